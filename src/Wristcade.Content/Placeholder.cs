@@ -1,0 +1,1 @@
+namespace Wristcade.Content; internal static class Placeholder { }

@@ -1,0 +1,312 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Wristcade.Engine;
+
+/// <summary>Settings of one engine.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Seed of every random draw; null draws a fresh one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Preferences file; null keeps preferences in memory.</summary>
+    public string? PrefsPath { get; init; }
+
+    public ILogSink[] LogSinks { get; init; } = [];
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
+    /// <summary>The Java bridge of the platform; null where there is none.</summary>
+    public IJavaBridge? JavaBridge { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}
+
+/// <summary>A world that is stepped once per fixed physics step.</summary>
+public interface IFixedStepWorld
+{
+    void Step(float dt);
+}
+
+/// <summary>
+/// One engine: the scene and every service its components reach. Hosts call <see cref="Step"/> once
+/// per frame after filling <see cref="Input"/> and the screen size; nothing here is static, so tests
+/// may run many engines side by side.
+/// </summary>
+public sealed class Engine
+{
+    readonly ConcurrentQueue<(string obj, string method, string arg)> _messages = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<Component> _startBatch = new();
+    readonly List<GameObject> _removals = new();
+    readonly List<Component> _componentRemovals = new();
+    readonly List<IFixedStepWorld> _worlds = new();
+    readonly List<Component> _targets = new();
+    double _fixedAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Log = new Log(options.LogSinks);
+        Time = new TimeState();
+        Input = new InputState();
+        Screen = new ScreenState();
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Random = new RandomSource(options.Seed);
+        Prefs = new Prefs(options.PrefsPath, Log);
+        Scene = new Scene(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Pool = new ObjectPool(this);
+        DebugLines = new DebugLines(this);
+        Platform = options.Platform;
+        JavaBridge = options.JavaBridge;
+    }
+
+    public EngineOptions Options { get; }
+    public Log Log { get; }
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public ScreenState Screen { get; }
+    public RandomSource Random { get; }
+    public Prefs Prefs { get; }
+    public Scene Scene { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public ObjectPool Pool { get; }
+    public DebugLines DebugLines { get; }
+    public RuntimePlatform Platform { get; }
+
+    /// <summary>The platform's Java bridge, or null where the platform offers none.</summary>
+    public IJavaBridge? JavaBridge { get; }
+
+    /// <summary>Messages waiting for the next frame.</summary>
+    public int PendingMessages => _messages.Count;
+
+    /// <summary>Raised after a message was delivered (for latency measurements).</summary>
+    public event Action<string, string>? MessageDelivered;
+
+    /// <summary>Adds a physics world stepped with the fixed step.</summary>
+    public void AddFixedStepWorld(IFixedStepWorld world) => _worlds.Add(world);
+
+    /// <summary>
+    /// Queues a call of the public method <paramref name="method"/>(string) on every component of the
+    /// shown object named <paramref name="objectName"/>. Safe from any thread; delivered on the main
+    /// thread at the start of the next frame, in arrival order, one text at a time.
+    /// </summary>
+    public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text));
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds; <paramref name="realDt"/> is the real time that
+    /// passed (the same as dt when not given). The order of one frame:
+    /// <list type="number">
+    /// <item>input and screen size were filled by the host before this call;</item>
+    /// <item>queued messages are delivered, one text at a time, in arrival order;</item>
+    /// <item>fixed steps (FixedUpdate, then the physics worlds) for the time that has passed;</item>
+    /// <item>Start of components woken since the last frame, then Update of every shown, enabled
+    /// component in scene order (depth first, components in the order added);</item>
+    /// <item>timed routines resume, in the order they started; delayed pool returns happen;</item>
+    /// <item>tweens advance;</item>
+    /// <item>LateUpdate in scene order;</item>
+    /// <item>destroyed objects leave the scene, changed preferences are written (once), expired
+    /// debug lines go and this frame's pressed/released input is cleared.</item>
+    /// </list>
+    /// The host draws after this returns.
+    /// </summary>
+    public void Step(float dt, double? realDt = null)
+    {
+        Time.BeginFrame(dt, realDt ?? dt);
+        DeliverMessages();
+        FixedSteps();
+        RunStarts();
+        Walk(Phase.Update);
+        Routines.Resume();
+        Pool.ProcessDelayed();
+        Tweens.Advance();
+        Walk(Phase.LateUpdate);
+        EndFrame();
+    }
+
+    /// <summary>Writes what must survive the app: call when quitting.</summary>
+    public void Shutdown() => Prefs.Save();
+
+    enum Phase { Fixed, Update, LateUpdate }
+
+    void Walk(Phase phase)
+    {
+        var roots = Scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], phase);
+    }
+
+    void Walk(GameObject o, Phase phase)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Started || !c.Enabled || c.Destroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: c.Update(); break;
+                    case Phase.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} of {c.GetType().Name} on {o.Name}: {e.GetType().Name}: {e.Message}");
+            }
+            if (!o.ActiveInHierarchy) return;
+        }
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], phase);
+    }
+
+    void FixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0) return;
+        _fixedAccumulator += Time.DeltaTime;
+        // At most five steps a frame, so a long stall does not snowball.
+        int n = 0;
+        while (_fixedAccumulator >= step && n < 5)
+        {
+            _fixedAccumulator -= step;
+            n++;
+            Walk(Phase.Fixed);
+            foreach (var w in _worlds) w.Step(step);
+        }
+        if (n == 5 && _fixedAccumulator > step) _fixedAccumulator = 0;
+    }
+
+    void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.PendingStart = false;
+            if (c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { Log.Error($"Start of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        }
+        _startBatch.Clear();
+    }
+
+    void DeliverMessages()
+    {
+        // Only what had arrived when the frame began; later texts wait for the next frame.
+        int n = _messages.Count;
+        while (n-- > 0 && _messages.TryDequeue(out var m))
+        {
+            var target = Scene.Find(m.obj);
+            if (target == null)
+            {
+                Log.Error($"message {m.method} not delivered: no shown object named {m.obj}");
+                continue;
+            }
+            _targets.Clear();
+            _targets.AddRange(target.ComponentList);
+            foreach (var c in _targets)
+            {
+                if (c.Destroyed) continue;
+                var call = MessageMethod(c.GetType(), m.method);
+                if (call == null) continue;
+                try { call(c, m.arg); }
+                catch (Exception e)
+                {
+                    Log.Error($"{m.method} of {c.GetType().Name} on {target.Name}: {e.GetType().Name}: {e.Message}");
+                }
+            }
+            MessageDelivered?.Invoke(m.obj, m.arg);
+        }
+    }
+
+    static readonly ConcurrentDictionary<(Type, string), Action<Component, string>?> s_methods = new();
+
+    static Action<Component, string>? MessageMethod(Type type, string name) =>
+        s_methods.GetOrAdd((type, name), static key =>
+        {
+            var mi = key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
+            if (mi == null || mi.ReturnType != typeof(void)) return null;
+            var p = System.Linq.Expressions.Expression.Parameter(typeof(Component));
+            var a = System.Linq.Expressions.Expression.Parameter(typeof(string));
+            var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, key.Item1), mi, a);
+            return System.Linq.Expressions.Expression.Lambda<Action<Component, string>>(body, p, a).Compile();
+        });
+
+    void EndFrame()
+    {
+        if (_componentRemovals.Count > 0)
+        {
+            foreach (var c in _componentRemovals) c.GameObject.RemoveComponentNow(c);
+            _componentRemovals.Clear();
+        }
+        if (_removals.Count > 0)
+        {
+            foreach (var o in _removals) o.DetachNow();
+            _removals.Clear();
+        }
+        Prefs.Save();
+        DebugLines.Expire();
+        Input.EndFrame();
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.PendingStart || c.Started) return;
+        c.PendingStart = true;
+        _startQueue.Add(c);
+    }
+
+    internal void QueueRemoval(GameObject o) => _removals.Add(o);
+    internal void QueueComponentRemoval(Component c) => _componentRemovals.Add(c);
+
+    internal void Wake(Component c)
+    {
+        if (c.Destroyed) return;
+        try
+        {
+            if (!c.Awoken)
+            {
+                c.Awoken = true;
+                c.Awake();
+            }
+            if (c.Enabled && c.GameObject.ActiveInHierarchy)
+            {
+                c.OnEnable();
+                if (!c.Started) QueueStart(c);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Awake of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.Awoken || c.Destroyed) return;
+        Routines.StopAll(c);
+        if (!c.Enabled) return;
+        try { c.OnDisable(); }
+        catch (Exception e) { Log.Error($"OnDisable of {c.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        Routines.StopAll(c);
+        c.Destroyed = true;
+        if (!c.Awoken) return;
+        try { c.OnDestroy(); }
+        catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+    }
+}

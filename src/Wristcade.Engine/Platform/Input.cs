@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Wristcade.Engine;
+
+/// <summary>Keys the engine knows; the desktop host maps its keyboard onto them.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, LeftShift, RightShift, LeftControl, F1, F2, F3, F12,
+    Count,
+}
+
+/// <summary>
+/// The input of the current frame, filled by the host before the frame runs. Pointer positions are
+/// pixels from the window's top-left corner. Pressed and released mean "this frame".
+/// </summary>
+public sealed class InputState
+{
+    const int Buttons = 3;
+    readonly bool[] _held = new bool[Buttons], _pressed = new bool[Buttons], _released = new bool[Buttons];
+    readonly bool[] _keyHeld = new bool[(int)Key.Count], _keyPressed = new bool[(int)Key.Count], _keyReleased = new bool[(int)Key.Count];
+
+    /// <summary>Pointer position in pixels.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Acceleration of the device in g; (0, 0, -1) lying flat at rest.</summary>
+    public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+
+    public bool GetMouseButtonDown(int button) => (uint)button < Buttons && _pressed[button];
+    public bool GetMouseButton(int button) => (uint)button < Buttons && _held[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < Buttons && _released[button];
+
+    public bool GetKeyDown(Key key) => _keyPressed[(int)key];
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+    public bool GetKeyUp(Key key) => _keyReleased[(int)key];
+
+    /// <summary>Sets a button's held state; pressed and released follow from the change.</summary>
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button >= Buttons) return;
+        if (down && !_held[button]) _pressed[button] = true;
+        if (!down && _held[button]) _released[button] = true;
+        _held[button] = down;
+    }
+
+    /// <summary>Sets all three flags of a button as a host read them.</summary>
+    public void SetMouseButton(int button, bool held, bool pressed, bool released)
+    {
+        if ((uint)button >= Buttons) return;
+        _held[button] = held; _pressed[button] |= pressed; _released[button] |= released;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (down && !_keyHeld[k]) _keyPressed[k] = true;
+        if (!down && _keyHeld[k]) _keyReleased[k] = true;
+        _keyHeld[k] = down;
+    }
+
+    /// <summary>A press and release within one frame (a tap of a key).</summary>
+    public void TapKey(Key key) { _keyPressed[(int)key] = true; _keyReleased[(int)key] = true; }
+
+    /// <summary>A click within one frame at a position.</summary>
+    public void Click(int button, Vector2 at)
+    {
+        MousePosition = at;
+        if ((uint)button >= Buttons) return;
+        _pressed[button] = true; _released[button] = true;
+    }
+
+    internal void EndFrame()
+    {
+        Array.Clear(_pressed); Array.Clear(_released);
+        Array.Clear(_keyPressed); Array.Clear(_keyReleased);
+    }
+}
+
+/// <summary>The screen: size, sleep timeout and the request to quit.</summary>
+public sealed class ScreenState
+{
+    /// <summary>Sleep timeout meaning the screen never dims.</summary>
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public int SleepTimeout { get; set; } = SystemSetting;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised on the main thread when the host reports a new size.</summary>
+    public event Action<int, int>? Resized;
+
+    public void SetSize(int width, int height)
+    {
+        width = Math.Max(1, width); height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width; Height = height;
+        Resized?.Invoke(width, height);
+    }
+
+    /// <summary>Asks the host to end the app after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+}
+
+public enum RuntimePlatform { Desktop, Android, IPhone }

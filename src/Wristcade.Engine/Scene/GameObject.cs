@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace Wristcade.Engine;
+
+/// <summary>A named object of the scene: a transform, components and children in sibling order.</summary>
+public sealed class GameObject
+{
+    readonly List<GameObject> _children = new();
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+
+    internal GameObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+        InScene = true;
+        engine.Scene.RootList.Add(this);
+        _activeInHierarchy = true;
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The object's own shown flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Shown and every ancestor shown (and in the scene).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    internal bool InScene { get; set; }
+
+    public GameObject GetChild(int index) => _children[index];
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Engine.Scene.RootIndex(this);
+
+    /// <summary>Moves this object to the last place among its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?._children ?? Engine.Scene.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Direct child with this name, shown or not.</summary>
+    public GameObject? FindChild(string name)
+    {
+        foreach (var c in _children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Child by a path of names separated by '/', shown or not.</summary>
+    public GameObject? Find(string path)
+    {
+        var cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            cur = cur.FindChild(part);
+            if (cur == null) return null;
+        }
+        return cur;
+    }
+
+    /// <summary>First object of this name in this subtree (depth first), this object included.</summary>
+    public GameObject? FindInDescendants(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in _children)
+            if (c.FindInDescendants(name) is { } hit) return hit;
+        return null;
+    }
+
+    public void SetParent(GameObject? parent, bool worldPositionStays = false)
+    {
+        if (parent == Parent || IsDestroyed) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
+        Vector3 pos = default; Quaternion rot = default;
+        if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; }
+        if (Parent != null) Parent._children.Remove(this);
+        else Engine.Scene.RootList.Remove(this);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else Engine.Scene.RootList.Add(this);
+        if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
+        RefreshActive();
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        bool now = _activeSelf && !IsDestroyed && InScene && (Parent == null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now)
+        {
+            // Index loop: Awake may add components.
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(_components[i]);
+                else Engine.Wake(_components[i]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _components.Count; i++) Engine.Disable(_components[i]);
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(component);
+        else if (_activeInHierarchy) Engine.Wake(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) into.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var l = new List<T>();
+        GetComponents(l);
+        return l;
+    }
+
+    /// <summary>First component of this type here or below, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
+    {
+        if (!includeHidden && !_activeInHierarchy && InScene) return null;
+        if (GetComponent<T>() is { } t) return t;
+        foreach (var c in _children)
+            if (c.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeHidden = false) where T : class
+    {
+        var l = new List<T>();
+        CollectInChildren(l, includeHidden);
+        return l;
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeHidden) where T : class
+    {
+        if (!includeHidden && !_activeSelf) return;
+        GetComponents(into);
+        foreach (var c in _children) c.CollectInChildren(into, includeHidden);
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of the frame; it is hidden at once.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        MarkDestroyed();
+        Engine.QueueRemoval(this);
+    }
+
+    void MarkDestroyed()
+    {
+        // Hide first so OnDisable runs while the subtree is still whole.
+        IsDestroyed = true;
+        RefreshActive();
+        foreach (var c in _children) c.MarkDestroyed();
+        foreach (var c in _components) Engine.DestroyComponent(c);
+    }
+
+    /// <summary>Destroys one component (kept in the list until the end of the frame, then removed).</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (component.GameObject != this || component.Destroyed) return;
+        Engine.Disable(component);
+        Engine.DestroyComponent(component);
+        Engine.QueueComponentRemoval(component);
+    }
+
+    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+
+    internal void DetachNow()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else Engine.Scene.RootList.Remove(this);
+        InScene = false;
+    }
+
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+    internal void SetActiveSelfRaw(bool v) => _activeSelf = v;
+    internal void SetParentRaw(GameObject? p) => Parent = p;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+
+namespace Wristcade.Engine;
+
+/// <summary>Wait of scaled game seconds; yields at least one frame.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait of real seconds that pausing and time scale do not stop; yields at least one frame.</summary>
+public sealed class WaitForRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until a condition holds, checked once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>
+/// A running timed routine. It is an iterator that yields what to wait for:
+/// <c>null</c> (the next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForRealSeconds"/>,
+/// <see cref="WaitUntil"/>, another <see cref="RoutineHandle"/> or a <see cref="Tween"/> (until it ends),
+/// or a nested <see cref="IEnumerator"/> (run inside this one).
+/// </summary>
+public sealed class RoutineHandle
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component? Owner;
+    internal int ReadyAfterFrame;          // resumes only in a later frame than this
+    internal double WaitUntilTime = double.NegativeInfinity;
+    internal double WaitUntilReal = double.NegativeInfinity;
+    internal RoutineHandle? WaitRoutine;
+    internal Tween? WaitTween;
+    internal Func<bool>? WaitCondition;
+
+    public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>Stops the routine where it waits; it never resumes.</summary>
+    public void Stop()
+    {
+        IsRunning = false;
+        Stack.Clear();
+        Owner = null;
+    }
+}
+
+/// <summary>Runs every timed routine of one engine, in the order they started.</summary>
+public sealed class RoutineRunner
+{
+    readonly Engine _engine;
+    readonly List<RoutineHandle> _running = new();
+    static readonly Predicate<RoutineHandle> s_finished = r => !r.IsRunning;
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator routine)
+    {
+        var h = new RoutineHandle { Owner = owner };
+        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            _engine.Log.Error($"routine not started: {owner.GameObject.Name} is not shown");
+            h.IsRunning = false;
+            return h;
+        }
+        h.Stack.Push(routine);
+        _running.Add(h);
+        Advance(h);
+        return h;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _running) if (r.Owner == owner) r.Stop();
+    }
+
+    internal void Resume()
+    {
+        int frame = _engine.Time.FrameCount;
+        // Index loop: routines started while resuming are appended and resume from the next frame.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || frame <= r.ReadyAfterFrame || !IsDone(r)) continue;
+            Advance(r);
+        }
+        _running.RemoveAll(s_finished);
+    }
+
+    bool IsDone(RoutineHandle r)
+    {
+        var t = _engine.Time;
+        if (t.Time < r.WaitUntilTime || t.RealtimeSinceStartup < r.WaitUntilReal) return false;
+        if (r.WaitRoutine is { IsRunning: true }) return false;
+        if (r.WaitTween is { IsActive: true }) return false;
+        if (r.WaitCondition != null && !r.WaitCondition()) return false;
+        return true;
+    }
+
+    void Advance(RoutineHandle r)
+    {
+        r.WaitUntilTime = r.WaitUntilReal = double.NegativeInfinity;
+        r.WaitRoutine = null;
+        r.WaitTween = null;
+        r.WaitCondition = null;
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"routine of {r.Owner?.GameObject.Name}: {e.GetType().Name}: {e.Message}");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return; // stopped itself
+            if (!more) { r.Stack.Pop(); continue; }
+            r.ReadyAfterFrame = _engine.Time.FrameCount;
+            switch (top.Current)
+            {
+                case null: return;
+                case WaitForSeconds w: r.WaitUntilTime = _engine.Time.Time + w.Seconds; return;
+                case WaitForRealSeconds w: r.WaitUntilReal = _engine.Time.RealtimeSinceStartup + w.Seconds; return;
+                case WaitUntil w: r.WaitCondition = w.Condition; return;
+                case RoutineHandle h: r.WaitRoutine = h; return;
+                case Tween tw: r.WaitTween = tw; return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                default: return; // anything else waits one frame
+            }
+        }
+        r.IsRunning = false;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Wristcade.Game; internal static class Placeholder { }
