@@ -78,6 +78,13 @@ public sealed class Engine
     public ObjectPool Pool { get; }
     public DebugLines DebugLines { get; }
     public RuntimePlatform Platform { get; }
+    public Localization Localization { get; } = new();
+
+    /// <summary>Services the host offers to game code.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The host's sound output; null plays nothing (headless).</summary>
+    public IAudioOutput? AudioOutput { get; set; }
 
     /// <summary>The platform's Java bridge, or null where the platform offers none.</summary>
     public IJavaBridge? JavaBridge { get; }

@@ -14,7 +14,7 @@ public enum Key
 
 /// <summary>
 /// The input of the current frame, filled by the host before the frame runs. Pointer positions are
-/// pixels from the window's top-left corner. Pressed and released mean "this frame".
+/// pixels from the window's bottom-left corner, y up (as the UI). Pressed and released mean "this frame".
 /// </summary>
 public sealed class InputState
 {

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Wristcade.Engine;
+
+/// <summary>A key of a track: a value at a time, eased from the previous key.</summary>
+public readonly record struct Key3(float Time, Vector3 Value, Ease Ease = Ease.InOutQuad);
+
+public enum TrackProperty { Position, Rotation, Scale, Active }
+
+/// <summary>Keys of one property of one object below the animator (path of child names, "" for the animator's own object).</summary>
+public sealed class AnimationTrack(string path, TrackProperty property, params Key3[] keys)
+{
+    public string Path { get; } = path;
+    public TrackProperty Property { get; } = property;
+
+    /// <summary>Keys in time order. Rotation values are Euler angles in degrees; Active uses X &gt; 0.5 as shown.</summary>
+    public Key3[] Keys { get; } = keys.OrderBy(k => k.Time).ToArray();
+
+    public Vector3 Evaluate(float t)
+    {
+        var k = Keys;
+        if (k.Length == 0) return default;
+        if (t <= k[0].Time) return k[0].Value;
+        for (int i = 1; i < k.Length; i++)
+        {
+            if (t > k[i].Time) continue;
+            if (Property == TrackProperty.Active) return k[i - 1].Value;
+            float span = k[i].Time - k[i - 1].Time;
+            float p = span <= 0 ? 1 : (t - k[i - 1].Time) / span;
+            return Vector3.Lerp(k[i - 1].Value, k[i].Value, Easing.Evaluate(k[i].Ease, p));
+        }
+        return k[^1].Value;
+    }
+}
+
+/// <summary>A named animation: tracks on child objects; its length is its last key.</summary>
+public sealed class AnimationClip(string name, params AnimationTrack[] tracks)
+{
+    public string Name { get; } = name;
+    public AnimationTrack[] Tracks { get; } = tracks;
+    public float Length { get; } = tracks.Length == 0 ? 0 : tracks.Max(t => t.Keys.Length == 0 ? 0 : t.Keys[^1].Time);
+    public bool Loop { get; init; }
+}
+
+/// <summary>
+/// Plays clips on named triggers. A trigger starts its clip from the beginning; at the clip's end the
+/// animated objects return to their rest pose and the idle clip (if any) loops again. A trigger with no
+/// clip is recorded and ignored. Every trigger is kept in <see cref="FiredTriggers"/>.
+/// </summary>
+public sealed class Animator : Component
+{
+    Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    readonly List<string> _fired = new();
+    Dictionary<(GameObject, TrackProperty), Vector3> _rest = new();
+    AnimationClip? _current;
+    float _time;
+
+    public AnimationClip? Idle { get; set; }
+    public IReadOnlyList<string> FiredTriggers => _fired;
+    public IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
+
+    /// <summary>The clip playing now (the idle clip between triggers).</summary>
+    public string? CurrentClip => (_current ?? Idle)?.Name;
+
+    public bool IsInIdle => _current == null;
+
+    public float Speed { get; set; } = 1f;
+
+    public Animator AddClip(string trigger, AnimationClip clip) { _clips[trigger] = clip; return this; }
+
+    public void SetTrigger(string trigger)
+    {
+        _fired.Add(trigger);
+        if (!_clips.TryGetValue(trigger, out var clip)) return;
+        RestorePose();
+        _current = clip;
+        _time = 0;
+        Apply(clip, 0);
+    }
+
+    public void ClearFiredTriggers() => _fired.Clear();
+
+    protected internal override void Awake() => CaptureRest();
+
+    protected internal override void Update()
+    {
+        _time += Time.DeltaTime * Speed;
+        if (_current != null)
+        {
+            if (_time >= _current.Length)
+            {
+                Apply(_current, _current.Length);
+                _current = null;
+                _time = 0;
+                RestorePose();
+            }
+            else { Apply(_current, _time); return; }
+        }
+        if (Idle is { } idle && idle.Length > 0) Apply(idle, _time % idle.Length);
+    }
+
+    void CaptureRest()
+    {
+        _rest.Clear();
+        foreach (var clip in _clips.Values.Append(Idle))
+        {
+            if (clip == null) continue;
+            foreach (var tr in clip.Tracks)
+            {
+                if (Resolve(tr.Path) is not { } o || _rest.ContainsKey((o, tr.Property))) continue;
+                _rest[(o, tr.Property)] = Read(o, tr.Property);
+            }
+        }
+    }
+
+    void RestorePose()
+    {
+        if (_rest.Count == 0) CaptureRest();
+        foreach (var ((o, prop), v) in _rest) Write(o, prop, v);
+    }
+
+    void Apply(AnimationClip clip, float t)
+    {
+        foreach (var tr in clip.Tracks)
+        {
+            if (Resolve(tr.Path) is not { } o) continue;
+            if (!_rest.ContainsKey((o, tr.Property))) _rest[(o, tr.Property)] = Read(o, tr.Property);
+            Write(o, tr.Property, tr.Evaluate(t));
+        }
+    }
+
+    GameObject? Resolve(string path) => path.Length == 0 ? GameObject : GameObject.Find(path);
+
+    static Vector3 Read(GameObject o, TrackProperty p) => p switch
+    {
+        TrackProperty.Position => o.Transform.LocalPosition,
+        TrackProperty.Rotation => o.Transform.LocalEulerAngles,
+        TrackProperty.Scale => o.Transform.LocalScale,
+        _ => new Vector3(o.ActiveSelf ? 1 : 0, 0, 0),
+    };
+
+    static void Write(GameObject o, TrackProperty p, Vector3 v)
+    {
+        switch (p)
+        {
+            case TrackProperty.Position: o.Transform.LocalPosition = v; break;
+            case TrackProperty.Rotation: o.Transform.LocalRotation = Mathx.FromEuler(v); break;
+            case TrackProperty.Scale: o.Transform.LocalScale = v; break;
+            default: o.SetActive(v.X > 0.5f); break;
+        }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        // The copy animates its own children; clips are shared, state is not.
+        var src = (Animator)source;
+        _clips = new Dictionary<string, AnimationClip>(src._clips, StringComparer.Ordinal);
+        _rest = new Dictionary<(GameObject, TrackProperty), Vector3>();
+        _fired.Clear();
+        _current = null;
+        _time = 0;
+    }
+}

@@ -1,0 +1,103 @@
+namespace Wristcade.Engine;
+
+/// <summary>A sound: mono 16-bit PCM samples at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, short[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>What the host's audio output needs from a source.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+}
+
+/// <summary>
+/// Plays a clip now or after a delay. <see cref="IsPlaying"/> is the engine's own: true from the call
+/// through the delay and the clip's length, false after <see cref="Stop"/> or the end, so game logic
+/// is the same with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    double _startAt = double.PositiveInfinity, _endAt = double.NegativeInfinity;
+    bool _heard;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Number of plays started so far (tests).</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying => Enabled && !Destroyed && Clip != null && (Loop ? _endAt > _startAt : Time.Time < _endAt);
+
+    /// <summary>Game time at which the current play is heard (after its delay).</summary>
+    public double StartTime => _startAt;
+
+    public void Play() => PlayDelayed(0);
+
+    public void PlayDelayed(float delay)
+    {
+        if (Clip == null) return;
+        delay = MathF.Max(0, float.IsFinite(delay) ? delay : 0);
+        _startAt = Time.Time + delay;
+        _endAt = Loop ? double.PositiveInfinity : _startAt + Clip.Length / MathF.Max(0.01f, Pitch);
+        _heard = false;
+        PlayCount++;
+        if (delay <= 0) StartOutput();
+    }
+
+    public void Stop()
+    {
+        bool wasHeard = _heard;
+        _startAt = double.PositiveInfinity;
+        _endAt = double.NegativeInfinity;
+        _heard = false;
+        if (wasHeard) Engine.AudioOutput?.Stop(this);
+    }
+
+    void StartOutput()
+    {
+        _heard = true;
+        Engine.AudioOutput?.Play(this);
+    }
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void Update()
+    {
+        if (!_heard && Time.Time >= _startAt && Time.Time < _endAt) StartOutput();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnCloned(Component source)
+    {
+        _startAt = double.PositiveInfinity;
+        _endAt = double.NegativeInfinity;
+        _heard = false;
+        PlayCount = 0;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Wristcade.Engine.Tests; public class Smoke { [Fact] public void Builds() { } }

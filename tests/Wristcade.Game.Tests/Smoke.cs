@@ -1,0 +1,1 @@
+namespace Wristcade.Game.Tests; public class Smoke { [Fact] public void Builds() { } }
