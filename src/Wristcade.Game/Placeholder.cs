@@ -1,1 +1,0 @@
-namespace Wristcade.Game; internal static class Placeholder { }

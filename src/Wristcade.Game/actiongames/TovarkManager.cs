@@ -1,0 +1,84 @@
+using Wristcade.Engine;
+
+namespace Wristcade.Game;
+
+/// <summary>
+/// The action-game controller on the scene object "Manager": receives every watch text, plays the
+/// reactions of the six action games, keeps the score board and runs the guide. Beside it on the same
+/// object sit the selection screen and the sound pool. Fields are in the system's declaration order;
+/// scene references stay empty until the scene fills them. No per-frame update: the work is driven by
+/// watch texts, the selection screens, buttons and the component's own timed routines.
+/// </summary>
+public partial class TovarkManager : Component
+{
+    /// <summary>The sound pool of this scene object, taken at start whatever the scene held.</summary>
+    public AudioManager? audioManager;
+
+    /// <summary>Sound routing: true plays game sounds on the phone, false on the watch. First value from
+    /// the scene; written only by the selection screens; never stored.</summary>
+    public bool phoneAudio = true;
+
+    public UIText? basketScoreText;
+
+    public Animator? airBasketball;
+    public Animator? airRevolver;
+    public Animator? airWhip;
+    public Animator? airMotoPower;
+    public Animator? airSlap;
+    public Animator? airFrisbee;
+
+    public AudioClip[] basketSnakeClips = [];
+    public AudioClip[] basketHitClips = [];
+    public AudioClip[] basketMissClips = [];
+    public AudioClip[] revolverClips = [];
+    public AudioClip[] candleClips = [];
+    public AudioClip[] motoClips = [];
+    public AudioClip[] motoStartClips = [];
+    public AudioClip[] motoAlertClips = [];
+    public AudioClip[] dogClips = [];
+    public AudioClip[] frisbeeThrowClips = [];
+    public AudioClip[] frisbeeClips = [];
+
+#pragma warning disable CS0169, CS0414 // read and written by the score board's SetScore
+    int shotCount;
+#pragma warning restore CS0169, CS0414
+
+    public UIImage? guideImage1;
+    public UIImage? guideImage2;
+    public Localize? localizeGudie1;
+    public Localize? localizeGudie2;
+    public RoutineHandle? guideRoutine;
+
+    public List<Picture> basketGuideSprites = new();
+    public List<Picture> revolverGuideSprites = new();
+    public List<Picture> candleGuideSprites = new();
+    public List<Picture> motoGuideSprites = new();
+    public List<Picture> dogGuideSprites = new();
+    public List<Picture> frisbeeGuideSprites = new();
+    public List<Picture> golfGuideSprites = new();
+
+    /// <summary>The guide panel; while it is shown the selection screen ignores the pointer.</summary>
+    public GameObject? guideObj;
+    public CanvasGroup? completeTip;
+
+    public List<GameObject> lightLs = new();
+    public List<GameObject> lightRs = new();
+    public GameObject? score23;
+    public GameObject? score60;
+
+    List<float> motoUpTimeList;
+
+    /// <summary>Repeat guard of the phone-side test input, in seconds of frame time.</summary>
+    public float timer;
+
+    public TovarkManager()
+    {
+        motoUpTimeList = new List<float>();
+    }
+
+    protected override void Start()
+    {
+        audioManager = GetComponent<AudioManager>();
+        Screen.SleepTimeout = ScreenState.NeverSleep;
+    }
+}
