@@ -1,0 +1,114 @@
+using System.Collections;
+using Wristcade.Engine;
+
+namespace Wristcade.Game;
+
+// The reactions of the six action games: a sound through the pool and a trigger on the game's model.
+// With an empty clip list a reaction plays no sound and still fires its trigger.
+public partial class TovarkManager
+{
+    /// <summary>Seconds from the throw sound to the result on the basketball model.</summary>
+    const float BasketFlightTime = 0.825f;
+    /// <summary>Seconds from a frisbee throw to its second sound.</summary>
+    const float FrisbeeFlightTime = 1.1f;
+    /// <summary>Moto motions older than this, in real seconds, no longer count for the rhythm.</summary>
+    const float MotoWindow = 6f;
+
+    static readonly WaitForSeconds s_basketFlight = new(BasketFlightTime);
+
+    /// <summary>A basketball throw; <paramref name="arg1"/> "miss" is a missed throw, anything else a basket.</summary>
+    public void Basket(string arg1) => StartRoutine(BasketDelay(arg1 == "miss"));
+
+    IEnumerator BasketDelay(bool isMiss)
+    {
+        if (isMiss)
+        {
+            PlaySound(RandomClip(basketMissClips));
+            yield return s_basketFlight;
+            airBasketball?.SetTrigger("Miss");
+            yield break;
+        }
+
+        // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
+        SetScore("airBasketball", shotCount - 1);
+        PlaySound(RandomClip(basketHitClips));
+        yield return s_basketFlight;
+        airBasketball?.SetTrigger("Hit");
+        SetScore("airBasketball", shotCount + 1);
+        StartRoutine(SetBasketBallLight());
+    }
+
+    /// <summary>A revolver shot.</summary>
+    public void Revolver()
+    {
+        PlaySound(RandomClip(revolverClips));
+        airRevolver?.SetTrigger("Hit");
+    }
+
+    /// <summary>A whip crack that puts out the candle.</summary>
+    public void Candle()
+    {
+        PlaySound(RandomClip(candleClips));
+        airWhip?.SetTrigger("Hit");
+    }
+
+    /// <summary>
+    /// One throttle motion. Three motions within 2 s start the engine, seven within 3.6 s sound the
+    /// alert; a burst sound still playing is not started again, and that motion stays silent.
+    /// </summary>
+    public void Moto()
+    {
+        float now = (float)Time.RealtimeSinceStartup;
+        var times = motoUpTimeList;
+        times.Add(now);
+        int old = 0;
+        while (old < times.Count && now - times[old] > MotoWindow) old++;
+        if (old > 0) times.RemoveRange(0, old);
+
+        var clip = RandomClip(motoClips);
+        int n = times.Count;
+        if (n >= 3 && times[n - 1] - times[n - 3] < 2f)
+        {
+            var start = RandomClip(motoStartClips);
+            clip = IsPlaying(start) ? null : start;
+        }
+        if (n >= 7 && times[n - 1] - times[n - 7] < 3.6f)
+        {
+            var alert = RandomClip(motoAlertClips);
+            clip = IsPlaying(alert) ? null : alert;
+        }
+        PlaySound(clip);
+        airMotoPower?.SetTrigger("Hit");
+    }
+
+    /// <summary>A slap from the left or the right; the dog turns away, three times in four flapping its ears.</summary>
+    public void Slap(bool isLeft)
+    {
+        PlaySound(RandomClip(dogClips));
+        bool ear = Random.Index(4) != 0;
+        string trigger = isLeft ? (ear ? "HitLeftEar" : "HitLeft") : (ear ? "HitRightEar" : "HitRight");
+        airSlap?.SetTrigger(trigger);
+    }
+
+    /// <summary>A frisbee throw to a random side, one time in two with a flourish; it lands 1.1 s later.</summary>
+    public void Frisbee()
+    {
+        PlaySound(RandomClip(frisbeeThrowClips));
+        bool left = Random.Index(2) == 0;
+        bool ear = Random.Index(2) == 1;
+        string trigger = left ? (ear ? "HitLeftEar" : "HitLeft") : (ear ? "HitRightEar" : "HitRight");
+        airFrisbee?.SetTrigger(trigger);
+        PlaySound(RandomClip(frisbeeClips), FrisbeeFlightTime);
+    }
+
+    /// <summary>A clip drawn uniformly from the list; none for an empty list (which draws nothing).</summary>
+    AudioClip? RandomClip(AudioClip[]? clips)
+    {
+        if (clips == null || clips.Length == 0) return null;
+        return clips[Random.Index(clips.Length)];
+    }
+
+    void PlaySound(AudioClip? clip, float delay = 0) => audioManager?.PlayAudio(clip, delay);
+
+    bool IsPlaying(AudioClip? clip) => audioManager != null && audioManager.AudioIsPlaying(clip);
+}

@@ -1,0 +1,45 @@
+namespace Wristcade.Game;
+
+/// <summary>
+/// The action games, in carousel order. The value names are also the game names in the watch
+/// messages, so they are spelled as the watch spells them. Carousel entry i sits at x = -10 × i.
+/// </summary>
+public enum AirType
+{
+    airBasketball = 0,
+    airRevolver = 1,
+    airWhip = 2,
+    airMotoPower = 3,
+    airSlap = 4,
+    airFrisbee = 5,
+    airGolf = 6,
+}
+
+/// <summary>Game names without formatting an enum value each time.</summary>
+public static class AirTypeNames
+{
+    static readonly string[] s_names =
+        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+
+    /// <summary>Number of games.</summary>
+    public const int Count = 7;
+
+    /// <summary>The wire name of a game; a value outside the enumeration gets its number, as enums print.</summary>
+    public static string Name(AirType type) =>
+        (uint)type < (uint)s_names.Length ? s_names[(int)type] : ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The game of a wire name (exact, case-sensitive).</summary>
+    public static bool TryParse(string? name, out AirType type)
+    {
+        for (int i = 0; i < s_names.Length; i++)
+        {
+            if (string.Equals(s_names[i], name, StringComparison.Ordinal))
+            {
+                type = (AirType)i;
+                return true;
+            }
+        }
+        type = default;
+        return false;
+    }
+}
