@@ -52,6 +52,7 @@ public sealed class Animator : Component
     Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     readonly List<string> _fired = new();
     Dictionary<(GameObject, TrackProperty), Vector3> _rest = new();
+    Dictionary<string, GameObject?> _paths = new(StringComparer.Ordinal);
     AnimationClip? _current;
     float _time;
 
@@ -129,7 +130,22 @@ public sealed class Animator : Component
         }
     }
 
-    GameObject? Resolve(string path) => path.Length == 0 ? GameObject : GameObject.Find(path);
+    // Paths are looked up once and kept while the object found stays below this animator.
+    GameObject? Resolve(string path)
+    {
+        if (path.Length == 0) return GameObject;
+        if (_paths.TryGetValue(path, out var o) && o != null && !o.IsDestroyed && IsBelow(o)) return o;
+        o = GameObject.Find(path);
+        _paths[path] = o;
+        return o;
+    }
+
+    bool IsBelow(GameObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == GameObject) return true;
+        return false;
+    }
 
     static Vector3 Read(GameObject o, TrackProperty p) => p switch
     {
@@ -156,6 +172,7 @@ public sealed class Animator : Component
         var src = (Animator)source;
         _clips = new Dictionary<string, AnimationClip>(src._clips, StringComparer.Ordinal);
         _rest = new Dictionary<(GameObject, TrackProperty), Vector3>();
+        _paths = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
         _fired.Clear();
         _current = null;
         _time = 0;

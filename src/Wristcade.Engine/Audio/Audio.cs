@@ -25,14 +25,21 @@ public sealed class AudioClip
 /// <summary>What the host's audio output needs from a source.</summary>
 public interface IAudioOutput
 {
+    /// <summary>The source's clip is heard from now (its delay has passed), with its volume, pitch and loop.</summary>
     void Play(AudioSource source);
+
     void Stop(AudioSource source);
+
+    /// <summary>The source is gone: free what the output keeps for it.</summary>
+    void Release(AudioSource source) { }
 }
 
 /// <summary>
 /// Plays a clip now or after a delay. <see cref="IsPlaying"/> is the engine's own: true from the call
 /// through the delay and the clip's length, false after <see cref="Stop"/> or the end, so game logic
-/// is the same with or without a sound device.
+/// is the same with or without a sound device. Sound runs on unscaled time, as a sound device does:
+/// pausing the game (time scale 0) neither holds a delay nor stretches a clip. Copies keep the
+/// settings (clip, volume, pitch, loop) but not a play in progress.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -48,9 +55,9 @@ public sealed class AudioSource : Component
     /// <summary>Number of plays started so far (tests).</summary>
     public int PlayCount { get; private set; }
 
-    public bool IsPlaying => Enabled && !Destroyed && Clip != null && (Loop ? _endAt > _startAt : Time.Time < _endAt);
+    public bool IsPlaying => Enabled && !Destroyed && Clip != null && (Loop ? _endAt > _startAt : Time.UnscaledTime < _endAt);
 
-    /// <summary>Game time at which the current play is heard (after its delay).</summary>
+    /// <summary>Unscaled time at which the current play is heard (after its delay).</summary>
     public double StartTime => _startAt;
 
     public void Play() => PlayDelayed(0);
@@ -59,7 +66,9 @@ public sealed class AudioSource : Component
     {
         if (Clip == null) return;
         delay = MathF.Max(0, float.IsFinite(delay) ? delay : 0);
-        _startAt = Time.Time + delay;
+        // A new play replaces the one in progress, also while it waits out its delay.
+        if (_heard) Engine.AudioOutput?.Stop(this);
+        _startAt = Time.UnscaledTime + delay;
         _endAt = Loop ? double.PositiveInfinity : _startAt + Clip.Length / MathF.Max(0.01f, Pitch);
         _heard = false;
         PlayCount++;
@@ -88,10 +97,15 @@ public sealed class AudioSource : Component
 
     protected internal override void Update()
     {
-        if (!_heard && Time.Time >= _startAt && Time.Time < _endAt) StartOutput();
+        if (!_heard && Time.UnscaledTime >= _startAt && Time.UnscaledTime < _endAt) StartOutput();
     }
 
     protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Engine.AudioOutput?.Release(this);
+
+    /// <summary>Whether the output was told to play the current play (its delay has passed).</summary>
+    public bool IsHeard => _heard && IsPlaying;
 
     protected internal override void OnCloned(Component source)
     {

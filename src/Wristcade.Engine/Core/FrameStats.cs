@@ -27,4 +27,8 @@ public sealed class FrameStats(int capacity = 4096)
     }
 
     public double Mean => _count == 0 ? 0 : _ring.Take(_count).Average();
+
+    public double Max => _count == 0 ? 0 : _ring.Take(_count).Max();
+
+    public void Clear() { _next = 0; _count = 0; }
 }

@@ -17,6 +17,12 @@ public sealed class LocalizationTable
     /// <summary>Adds an English and a Chinese text for a term.</summary>
     public LocalizationTable Add(string term, string en, string zh, bool _ = true) => Add(term, "en", en).Add(term, "zh", zh);
 
+    /// <summary>Adds an English and a Chinese text for a term (the unambiguous form of the above).</summary>
+    public LocalizationTable AddTexts(string term, string en, string zh) => Add(term, "en", en).Add(term, "zh", zh);
+
+    /// <summary>Languages that have at least one text.</summary>
+    public IEnumerable<string> Languages => _terms.Values.SelectMany(d => d.Keys).Distinct();
+
     public bool TryGet(string term, string language, out string text)
     {
         text = "";
@@ -31,15 +37,34 @@ public sealed class LocalizationTable
 /// <summary>The language in use and its table; a missing term shows the term itself.</summary>
 public sealed class Localization
 {
-    public LocalizationTable Table { get; set; } = new();
+    LocalizationTable _table = new();
+    string _language = SystemLanguage();
 
-    /// <summary>Language code, "en" or "zh".</summary>
-    public string Language { get; set; } = SystemLanguage();
+    /// <summary>The table in use; replacing it refreshes shown texts.</summary>
+    public LocalizationTable Table { get => _table; set { _table = value ?? new(); Version++; } }
 
-    /// <summary>Bumped when the language changes, so shown texts refresh.</summary>
+    /// <summary>Language code, "en" or "zh" ("zh-CN", "zh_TW.UTF-8" and the like are taken as "zh").</summary>
+    public string Language { get => _language; set => SetLanguage(value); }
+
+    /// <summary>Bumped when the language or table changes, so shown texts refresh.</summary>
     public int Version { get; private set; }
 
-    public void SetLanguage(string language) { Language = language; Version++; }
+    public void SetLanguage(string language)
+    {
+        var code = Normalize(language);
+        if (code == _language) return;
+        _language = code;
+        Version++;
+    }
+
+    /// <summary>The two-letter code of a language or locale name; "en" when empty.</summary>
+    public static string Normalize(string? language)
+    {
+        var s = (language ?? "").Trim();
+        int cut = s.IndexOfAny(['-', '_', '.', '@']);
+        if (cut >= 0) s = s[..cut];
+        return s.Length == 0 ? "en" : s.ToLowerInvariant();
+    }
 
     /// <summary>The text of a term in the current language, then in English, else the term itself.</summary>
     public string Get(string term)
@@ -52,8 +77,14 @@ public sealed class Localization
     /// <summary>"zh" when the system's language is Chinese, else "en".</summary>
     public static string SystemLanguage()
     {
-        var lang = Environment.GetEnvironmentVariable("LANG") ?? "";
-        if (lang.StartsWith("zh", StringComparison.OrdinalIgnoreCase)) return "zh";
+        // The POSIX order: LC_ALL overrides LC_MESSAGES, which overrides LANG.
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(v)) continue;
+            if (v is "C" or "POSIX" || v.StartsWith("C.", StringComparison.Ordinal)) break;
+            return Normalize(v) == "zh" ? "zh" : "en";
+        }
         return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh" ? "zh" : "en";
     }
 }

@@ -18,6 +18,22 @@ public sealed class Mesh
 
     /// <summary>Host-side handle (GPU buffers); the engine never reads it.</summary>
     public object? HostData { get; set; }
+
+    /// <summary>Smooth normals from the triangles (area-weighted); marks the mesh changed.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+            var face = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        Normals = n;
+        MarkChanged();
+    }
 }
 
 /// <summary>How a material is drawn: a shader name and named properties passed as uniforms.</summary>
@@ -48,6 +64,10 @@ public sealed class Material
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name);
     public void SetVector(string name, Vector4 value) => _vectors[name] = value;
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
+
+    /// <summary>A colour property, kept as a 4-vector (r, g, b, a).</summary>
+    public void SetColor(string name, Color c) => _vectors[name] = new Vector4(c.R, c.G, c.B, c.A);
+    public Color GetColor(string name) => _vectors.TryGetValue(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.Clear;
 
     /// <summary>A copy with its own properties.</summary>
     public Material Clone()
@@ -117,13 +137,117 @@ public sealed class Camera : Component
 
     /// <summary>Only objects whose layer bit is set here are drawn.</summary>
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Parallel projection instead of perspective; <see cref="OrthographicSize"/> is half the view height in world units.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Pixel size of what this camera draws into: its texture, else the screen.</summary>
+    public (int Width, int Height) TargetSize =>
+        TargetTexture is { IsReleased: false } t ? (t.Width, t.Height) : (Screen.Width, Screen.Height);
+
+    public float Aspect { get { var (w, h) = TargetSize; return w / (float)Math.Max(1, h); } }
+
+    /// <summary>World to camera space (x right, y up, z forward), System.Numerics row-vector form.</summary>
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
+
+    /// <summary>
+    /// Camera space (looking along +z) to clip space with depth -1..1 (OpenGL style). The z flip that
+    /// turns the scene's left-handed axes into the right-handed ones of clip space lives here.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float near = MathF.Max(1e-4f, NearClip), far = MathF.Max(near * 1.001f, FarClip);
+        aspect = aspect > 0 && float.IsFinite(aspect) ? aspect : 1;
+        var flip = Matrix4x4.CreateScale(1, 1, -1);
+        if (Orthographic)
+        {
+            float h = MathF.Max(1e-4f, OrthographicSize) * 2;
+            return flip * Matrix4x4.CreateOrthographic(h * aspect, h, near, far);
+        }
+        float fov = Math.Clamp(FieldOfView, 0.1f, 179f) * Mathx.Deg2Rad;
+        return flip * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+    }
+
+    /// <summary>
+    /// Pixel position in the target (bottom-left origin, y up) of a world point; z is the distance in
+    /// front of the camera in world units (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (w, h) = TargetSize;
+        var local = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(local, 1), ProjectionMatrix(w / (float)h));
+        if (MathF.Abs(clip.W) < 1e-12f) return new Vector3(float.NaN, float.NaN, local.Z);
+        float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+        return new Vector3((nx + 1) * 0.5f * w, (ny + 1) * 0.5f * h, local.Z);
+    }
+
+    /// <summary>The world ray through a pixel of the target (bottom-left origin).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
+    {
+        var (w, h) = TargetSize;
+        float nx = pixel.X / w * 2 - 1, ny = pixel.Y / h * 2 - 1;
+        var toWorld = Transform.LocalToWorld;
+        if (Orthographic)
+        {
+            float hh = OrthographicSize, hw = hh * w / h;
+            var o = Vector3.Transform(new Vector3(nx * hw, ny * hh, NearClip), toWorld);
+            return (o, Vector3.Normalize(Transform.Forward));
+        }
+        float t = MathF.Tan(Math.Clamp(FieldOfView, 0.1f, 179f) * Mathx.Deg2Rad / 2);
+        var dirLocal = new Vector3(nx * t * w / h, ny * t, 1);
+        var dir = Vector3.Normalize(Vector3.TransformNormal(dirLocal, toWorld));
+        return (Transform.Position, dir);
+    }
 }
 
-/// <summary>A directional or ambient light; the renderer uses the first of each.</summary>
+/// <summary>
+/// A directional light (it shines along its object's forward axis) with the scene's ambient colour;
+/// the renderer uses the first shown one.
+/// </summary>
 public sealed class Light : Component
 {
+    /// <summary>Direction the light travels, in world space.</summary>
+    public Vector3 Direction => Vector3.Normalize(Transform.Forward);
+
     public bool Directional { get; set; } = true;
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
     public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f, 1);
+}
+
+/// <summary>
+/// A straight line between two points, drawn in the 3D view with a width in world units. Points are
+/// in the object's local space unless <see cref="UseWorldSpace"/>.
+/// </summary>
+public sealed class LineRenderer : Component
+{
+    public Vector3 StartPoint { get; set; }
+    public Vector3 EndPoint { get; set; }
+    public bool UseWorldSpace { get; set; }
+    public float Width { get; set; } = 0.05f;
+    public Color Color { get; set; } = Color.White;
+
+    public int PositionCount => 2;
+
+    /// <summary>Sets point 0 (start) or 1 (end).</summary>
+    public void SetPosition(int index, Vector3 point)
+    {
+        if (index == 0) StartPoint = point;
+        else if (index == 1) EndPoint = point;
+        else throw new ArgumentOutOfRangeException(nameof(index), "a line has points 0 and 1");
+    }
+
+    public Vector3 GetPosition(int index) => index switch
+    {
+        0 => StartPoint,
+        1 => EndPoint,
+        _ => throw new ArgumentOutOfRangeException(nameof(index), "a line has points 0 and 1"),
+    };
+
+    /// <summary>The two points in world space.</summary>
+    public (Vector3 Start, Vector3 End) WorldPoints =>
+        UseWorldSpace ? (StartPoint, EndPoint)
+                      : (Transform.TransformPoint(StartPoint), Transform.TransformPoint(EndPoint));
 }

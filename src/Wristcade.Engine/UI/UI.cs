@@ -32,6 +32,15 @@ public sealed class Canvas : Component
     /// <summary>The button that the pointer pressed, until release.</summary>
     internal Button? PressedButton;
 
+    /// <summary>The slider that the pointer is dragging, until release.</summary>
+    internal Slider? DraggedSlider;
+
+    /// <summary>The button under the pointer in the latest frame.</summary>
+    internal Button? HoveredButton;
+
+    /// <summary>The canvas rectangle in reference pixels.</summary>
+    public Rect ReferenceRect { get { float s = ScaleFactor; return new Rect(0, 0, Screen.Width / s, Screen.Height / s); } }
+
     protected internal override void Update() => UIEvents.Process(this);
 }
 
@@ -125,6 +134,12 @@ public sealed class UIText : Graphic
     public float FontSize { get; set; } = 40;
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Bold { get; set; }
+
+    /// <summary>Breaks lines that are wider than the rectangle (at spaces, or between Chinese characters).</summary>
+    public bool WordWrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
 }
 
 public sealed class UIImage : Graphic
@@ -154,7 +169,7 @@ public sealed class CanvasGroup : Component
         {
             var comps = cur.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup g && !g.Destroyed) a *= Mathx.Clamp01(g.Alpha);
+                if (comps[i] is CanvasGroup { Destroyed: false, Enabled: true } g) a *= Mathx.Clamp01(g.Alpha);
         }
         return a;
     }
@@ -162,12 +177,16 @@ public sealed class CanvasGroup : Component
     internal static bool Reachable(GameObject o)
     {
         for (var cur = o; cur != null; cur = cur.Parent)
-            if (cur.GetComponent<CanvasGroup>() is { } g && (!g.Interactable || !g.BlocksRaycasts)) return false;
+            if (cur.GetComponent<CanvasGroup>() is { Enabled: true } g && (!g.Interactable || !g.BlocksRaycasts)) return false;
         return true;
     }
 }
 
-/// <summary>Calls its operations when the pointer is pressed and released over it.</summary>
+/// <summary>
+/// Calls its operations when the pointer is pressed and released over it (both over the same shown,
+/// interactable button). The painter tints <see cref="TargetGraphic"/> (by default the graphic on the
+/// button's own object) by the state colours.
+/// </summary>
 public sealed class Button : Component
 {
     readonly List<Action> _onClick = new();
@@ -176,41 +195,91 @@ public sealed class Button : Component
     public void AddListener(Action a) => _onClick.Add(a);
     public void RemoveAllListeners() => _onClick.Clear();
 
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1);
+    public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>The graphic that shows the state; null takes the graphic on this object.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>The pointer is over this button (as of the latest frame).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The pointer went down on this button and is still held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The tint of the current state.</summary>
+    public Color StateTint =>
+        !Interactable || !CanvasGroup.Reachable(GameObject) ? DisabledColor
+        : IsPressed && IsHovered ? PressedColor
+        : IsHovered ? HighlightedColor
+        : NormalColor;
+
+    /// <summary>The graphic that shows the state.</summary>
+    public Graphic? Target => TargetGraphic ?? GameObject.GetComponent<Graphic>();
+
     /// <summary>Calls every operation, as a click does.</summary>
     public void Click()
     {
         ClickCount++;
         foreach (var a in _onClick.ToArray()) a();
     }
+
+    protected internal override void OnDisable() { IsHovered = false; IsPressed = false; }
 }
 
-/// <summary>A value in a range, shown as a bar; the value is always clamped to the range.</summary>
+/// <summary>
+/// A value in a range, shown as a bar with a handle; the value is always clamped to the range (also
+/// when the range changes). The pointer drags it while held on it, left (min) to right (max).
+/// <see cref="Graphic.Color"/> is the handle's colour.
+/// </summary>
 public sealed class Slider : Graphic
 {
-    float _value;
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1;
-    public bool WholeNumbers { get; set; }
+    float _value, _min, _max = 1;
+    bool _whole;
+
+    public float MinValue { get => _min; set { _min = value; Value = _value; } }
+    public float MaxValue { get => _max; set { _max = value; Value = _value; } }
+    public bool WholeNumbers { get => _whole; set { _whole = value; Value = _value; } }
+    public bool Interactable { get; set; } = true;
     public Color FillColor { get; set; } = new(0.3f, 0.75f, 1f, 1);
     public Color BackColor { get; set; } = new(1, 1, 1, 0.25f);
     public event Action<float>? ValueChanged;
+
+    /// <summary>The pointer is dragging this slider.</summary>
+    public bool IsDragged { get; internal set; }
 
     public float Value
     {
         get => _value;
         set
         {
-            float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+            float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
             float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
-            if (WholeNumbers) v = MathF.Round(v);
+            if (_whole) v = Math.Clamp(MathF.Round(v), MathF.Ceiling(lo), MathF.Max(MathF.Ceiling(lo), MathF.Floor(hi)));
             if (v == _value) return;
             _value = v;
             ValueChanged?.Invoke(v);
         }
     }
 
-    /// <summary>Value as a fraction of the range.</summary>
-    public float NormalizedValue => MaxValue == MinValue ? 0 : (_value - MinValue) / (MaxValue - MinValue);
+    /// <summary>Value as a fraction of the range; setting it sets the value.</summary>
+    public float NormalizedValue
+    {
+        get => _max == _min ? 0 : (_value - _min) / (_max - _min);
+        set => Value = _min + (_max - _min) * Mathx.Clamp01(value);
+    }
+
+    /// <summary>Sets the value without raising <see cref="ValueChanged"/>.</summary>
+    public void SetValueWithoutNotify(float value)
+    {
+        var handler = ValueChanged;
+        ValueChanged = null;
+        try { Value = value; } finally { ValueChanged = handler; }
+    }
+
+    protected internal override void OnDisable() => IsDragged = false;
 }
 
 /// <summary>Places children side by side (horizontal) or one under the other (vertical), in child order.</summary>
@@ -223,10 +292,13 @@ public sealed class LayoutGroup : Component
     /// <summary>Centre the row (or column) in the parent along the layout axis.</summary>
     public bool Center { get; set; } = true;
 
-    /// <summary>Positions the shown children now.</summary>
+    readonly List<RectTransform> _items = new();
+
+    /// <summary>Positions the shown children now, in child order (first child left or at the top).</summary>
     public void Rebuild()
     {
-        var items = new List<RectTransform>();
+        var items = _items;
+        items.Clear();
         foreach (var c in GameObject.Children)
             if (c.ActiveSelf && !c.IsDestroyed && c.GetComponent<RectTransform>() is { } rt) items.Add(rt);
         float total = 0;
@@ -251,46 +323,141 @@ public sealed class LayoutGroup : Component
             }
             cursor += len + Spacing;
         }
+        items.Clear();
     }
+
+    protected internal override void OnCloned(Component source) => _items.Clear();
 
     protected internal override void LateUpdate() => Rebuild();
 }
 
-/// <summary>Pointer hits on buttons: press and release over the same shown button clicks it.</summary>
+/// <summary>
+/// Pointer hits on a canvas, in the canvas's Update. The topmost shown raycast target under the pointer
+/// (later siblings draw on top) decides: the button or slider it belongs to takes the pointer.
+/// A button clicks when the pointer is released over the same button it went down on. Hidden objects,
+/// disabled graphics, panels at opacity 0 and panels that block no raycasts are never hit; a graphic's
+/// own colour does not matter (a transparent image is a hit area). Nested canvases handle their own.
+/// </summary>
 internal static class UIEvents
 {
     public static void Process(Canvas canvas)
     {
         var input = canvas.Input;
-        if (input.GetMouseButtonDown(0)) canvas.PressedButton = HitButton(canvas, input.MousePosition);
+        var p = input.MousePosition;
+        var top = TopGraphic(canvas, p);
+        var hovered = ButtonOf(top);
+
+        if (canvas.HoveredButton != hovered)
+        {
+            if (canvas.HoveredButton != null) canvas.HoveredButton.IsHovered = false;
+            canvas.HoveredButton = hovered;
+        }
+        if (hovered != null) hovered.IsHovered = true;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            canvas.PressedButton = hovered;
+            if (hovered != null) hovered.IsPressed = true;
+            var slider = SliderOf(top);
+            if (slider != null)
+            {
+                canvas.DraggedSlider = slider;
+                slider.IsDragged = true;
+            }
+        }
+
+        if (canvas.DraggedSlider is { } dragged)
+        {
+            if (dragged.IsActiveAndEnabled && dragged.Interactable && (input.GetMouseButton(0) || input.GetMouseButtonUp(0) || input.GetMouseButtonDown(0)))
+            {
+                var r = dragged.GameObject.GetComponent<RectTransform>()?.ScreenRect;
+                if (r is { Width: > 0 } rect) dragged.NormalizedValue = (p.X - rect.X) / rect.Width;
+            }
+            if (!input.GetMouseButton(0) || !dragged.IsActiveAndEnabled)
+            {
+                dragged.IsDragged = false;
+                canvas.DraggedSlider = null;
+            }
+        }
+
         if (input.GetMouseButtonUp(0))
         {
             var pressed = canvas.PressedButton;
             canvas.PressedButton = null;
-            if (pressed != null && HitButton(canvas, input.MousePosition) == pressed) pressed.Click();
+            if (pressed != null)
+            {
+                pressed.IsPressed = false;
+                if (hovered == pressed) pressed.Click();
+            }
         }
     }
 
     /// <summary>The button under the topmost raycast target at a point, or null.</summary>
-    public static Button? HitButton(Canvas canvas, Vector2 p)
+    public static Button? HitButton(Canvas canvas, Vector2 p) => ButtonOf(TopGraphic(canvas, p));
+
+    static Button? ButtonOf(Graphic? top)
     {
-        Graphic? top = null;
-        Visit(canvas.GameObject, p, ref top);
         if (top == null) return null;
         for (var o = top.GameObject; o != null; o = o.Parent)
+        {
             if (o.GetComponent<Button>() is { } b) return b.Interactable && b.IsActiveAndEnabled ? b : null;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
         return null;
     }
 
-    // Later siblings draw on top, so the last hit in drawing order wins.
-    static void Visit(GameObject o, Vector2 p, ref Graphic? top)
+    static Slider? SliderOf(Graphic? top)
     {
-        if (!o.ActiveInHierarchy || !CanvasGroup.Reachable(o)) return;
-        foreach (var c in o.ComponentList)
-            if (c is Graphic g && g.RaycastTarget && g.Enabled && g.EffectiveColor.A > 0.001f
-                && o.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Contains(p))
-                top = g;
-        foreach (var child in o.ChildList) Visit(child, p, ref top);
+        if (top == null) return null;
+        for (var o = top.GameObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Slider>() is { } s) return s.Interactable && s.IsActiveAndEnabled ? s : null;
+            if (o.GetComponent<Button>() != null || o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    public static Graphic? TopGraphic(Canvas canvas, Vector2 p)
+    {
+        if (!canvas.IsActiveAndEnabled) return null;
+        Graphic? top = null;
+        float s = canvas.ScaleFactor;
+        Visit(canvas.GameObject, canvas.ReferenceRect, canvas.ReferenceRect, s, 1f, p, ref top, isRoot: true);
+        return top;
+    }
+
+    // Rectangles are worked out top-down in reference pixels, as RectTransform.ScreenRect does.
+    static void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, Vector2 p, ref Graphic? top, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!isRoot && o.GetComponent<Canvas>() != null) return;
+        Rect? own = null;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup { Destroyed: false, Enabled: true } g)
+            {
+                if (!g.Interactable || !g.BlocksRaycasts) return;
+                alpha *= Mathx.Clamp01(g.Alpha);
+            }
+        }
+        if (alpha <= 0.001f) return;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null && !isRoot)
+        {
+            var l = rt.LocalRect(parentRect);
+            own = new Rect(parentRect.X + l.X, parentRect.Y + l.Y, l.Width, l.Height);
+        }
+        if (own is { } r)
+        {
+            var screen = new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            if (screen.Contains(p))
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Graphic { RaycastTarget: true, Enabled: true, Destroyed: false } gr) top = gr;
+        }
+        var next = isRoot ? canvasRect : own ?? canvasRect;
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, p, ref top, false);
     }
 }
 
