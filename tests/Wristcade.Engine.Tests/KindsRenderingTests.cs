@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Wristcade.Engine.Tests;
+
+public class KindsRenderingTests
+{
+    static Camera MakeCamera(out Engine engine)
+    {
+        engine = new Engine(new EngineOptions { Seed = 1, ScreenWidth = 400, ScreenHeight = 200 });
+        var cam = engine.Scene.CreateObject("Camera").AddComponent<Camera>();
+        cam.FieldOfView = 90;
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, 200f, 100f)]     // straight ahead: the centre
+    [InlineData(5f, 0f, 5f, 300f, 100f)]     // +x is to the right: half way to the edge of a 2:1 view
+    [InlineData(0f, 5f, 5f, 200f, 200f)]     // +y is up, at the top edge
+    public void WorldToScreenPoint_LooksAlongPlusZ_WithXRightAndYUp(float x, float y, float z, float px, float py)
+    {
+        var cam = MakeCamera(out _);
+        var p = cam.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(px, p.X, 2);
+        Assert.Equal(py, p.Y, 2);
+        Assert.Equal(z, p.Z, 3);
+    }
+
+    [Fact]
+    public void ScreenPointToRay_GoesBackThroughTheSamePixel()
+    {
+        var cam = MakeCamera(out _);
+        cam.Transform.LocalPosition = new Vector3(1, 2, -3);
+        cam.Transform.LocalEulerAngles = new Vector3(10, 30, 0);
+        var (o, d) = cam.ScreenPointToRay(new Vector2(300, 50));
+        var back = cam.WorldToScreenPoint(o + d * 7);
+        Assert.Equal(300f, back.X, 1);
+        Assert.Equal(50f, back.Y, 1);
+    }
+
+    [Fact]
+    public void Camera_TargetSize_IsItsTexture_UntilReleased()
+    {
+        var cam = MakeCamera(out _);
+        var rt = new RenderTexture(64, 32, 0);
+        cam.TargetTexture = rt;
+        Assert.Equal((64, 32), cam.TargetSize);
+        int released = 0;
+        rt.ReleasedEvent += _ => released++;
+        rt.Release();
+        rt.Release();
+        Assert.Equal(1, released);
+        Assert.Equal((400, 200), cam.TargetSize);
+    }
+
+    [Fact]
+    public void Material_Properties_AreNamed_AndCopiesOwnTheirs()
+    {
+        var m = new Material("Desaturate");
+        m.SetFloat("_Saturation", 0.25f);
+        m.SetVector("_Tint", new Vector4(1, 2, 3, 4));
+        var copy = m.Clone();
+        copy.SetFloat("_Saturation", 1f);
+        Assert.Equal(0.25f, m.GetFloat("_Saturation"));
+        Assert.Equal(1f, copy.GetFloat("_Saturation"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), copy.GetVector("_Tint"));
+        Assert.True(m.HasProperty("_Tint"));
+        Assert.False(m.HasProperty("_WindStrength"));
+    }
+
+    [Fact]
+    public void FrameStats_Percentiles_OfTheLatestFrames()
+    {
+        var s = new FrameStats(100);
+        for (int i = 1; i <= 300; i++) s.Add(i <= 200 ? 1000 : i - 200);   // the ring keeps the last 100
+        Assert.Equal(100, s.Count);
+        Assert.Equal(50, s.Percentile(50));
+        Assert.Equal(95, s.Percentile(95));
+        Assert.Equal(99, s.Percentile(99));
+        Assert.Equal(100, s.Max);
+    }
+}
