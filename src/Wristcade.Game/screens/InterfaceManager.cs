@@ -228,4 +228,10 @@ public class InterfaceManager : Component
 
     /// <summary>The quit button.</summary>
     public void QuitApp() => Screen.Quit();
+
+    /// <summary>
+    /// The open-watch tip's button: starts the in-app simulated watch where the host offers one. It then
+    /// speaks to the app like a real watch, so its first message hides the tip the usual way.
+    /// </summary>
+    public void StartSimulatedWatch() => Engine.Services.Get<IWatchSimulator>()?.Start();
 }
