@@ -43,6 +43,8 @@ public sealed class Engine
     readonly List<Component> _componentRemovals = new();
     readonly List<IFixedStepWorld> _worlds = new();
     readonly List<Component> _targets = new();
+    readonly List<Component> _order = new();
+    int _orderVersion = -1;
     double _fixedAccumulator;
 
     public Engine(EngineOptions? options = null)
@@ -106,25 +108,34 @@ public sealed class Engine
     public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text));
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> seconds; <paramref name="realDt"/> is the real time that
-    /// passed (the same as dt when not given). The order of one frame:
+    /// Runs one frame of <paramref name="dt"/> seconds of game time before scaling; <paramref name="realDt"/>
+    /// is the real time that passed (the same as dt when not given). This is the one place that fixes
+    /// the order of a frame:
     /// <list type="number">
-    /// <item>input and screen size were filled by the host before this call;</item>
-    /// <item>queued messages are delivered, one text at a time, in arrival order;</item>
-    /// <item>fixed steps (FixedUpdate, then the physics worlds) for the time that has passed;</item>
-    /// <item>Start of components woken since the last frame, then Update of every shown, enabled
-    /// component in scene order (depth first, components in the order added);</item>
-    /// <item>timed routines resume, in the order they started; delayed pool returns happen;</item>
-    /// <item>tweens advance;</item>
+    /// <item>the host has filled the input snapshot and the screen size before this call; the clocks
+    /// advance and debug lines that have expired go;</item>
+    /// <item>messages queued for named objects are delivered, one text at a time, in arrival order
+    /// (only those that had arrived when the frame began);</item>
+    /// <item>fixed steps for the time that has passed (0.02 s each, at most five a frame): FixedUpdate,
+    /// then the physics worlds;</item>
+    /// <item>Start of every component woken since the last update phase, in wake order; then Update of
+    /// every shown, enabled, started component in scene order (roots in order, depth first, parents
+    /// before children, components in the order added);</item>
+    /// <item>timed routines resume, in the order they started (a one-frame wait made in this frame
+    /// resumes in the next); then delayed pool returns that are due;</item>
+    /// <item>tweens advance (a tween made in this frame counts its time from the next);</item>
     /// <item>LateUpdate in scene order;</item>
-    /// <item>destroyed objects leave the scene, changed preferences are written (once), expired
-    /// debug lines go and this frame's pressed/released input is cleared.</item>
+    /// <item>destroyed objects and components leave the scene, changed preferences are written (at most
+    /// one file write a frame) and this frame's pressed and released input is cleared.</item>
     /// </list>
-    /// The host draws after this returns.
+    /// The host draws after this returns. Each phase visits the scene as it stood when the phase began:
+    /// an object moved or made during a phase is visited at most once in it, and a component whose
+    /// object is hidden or destroyed during the phase is skipped from then on.
     /// </summary>
     public void Step(float dt, double? realDt = null)
     {
         Time.BeginFrame(dt, realDt ?? dt);
+        DebugLines.Expire();
         DeliverMessages();
         FixedSteps();
         RunStarts();
@@ -137,24 +148,17 @@ public sealed class Engine
     }
 
     /// <summary>Writes what must survive the app: call when quitting.</summary>
-    public void Shutdown() => Prefs.Save();
+    public void Shutdown() => Prefs.Flush();
 
     enum Phase { Fixed, Update, LateUpdate }
 
     void Walk(Phase phase)
     {
-        var roots = Scene.RootList;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], phase);
-    }
-
-    void Walk(GameObject o, Phase phase)
-    {
-        if (!o.ActiveInHierarchy) return;
-        var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        var order = SceneOrder();
+        for (int i = 0; i < order.Count; i++)
         {
-            var c = comps[i];
-            if (!c.Started || !c.Enabled || c.Destroyed) continue;
+            var c = order[i];
+            if (!c.Started || !c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
                 switch (phase)
@@ -166,12 +170,28 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                Log.Error($"{phase} of {c.GetType().Name} on {o.Name}: {e.GetType().Name}: {e.Message}");
+                Log.Error($"{phase} of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}");
             }
-            if (!o.ActiveInHierarchy) return;
         }
+    }
+
+    /// <summary>Every component of the scene in scene order; rebuilt only after the scene's shape changed.</summary>
+    List<Component> SceneOrder()
+    {
+        if (_orderVersion == Scene.Version) return _order;
+        _order.Clear();
+        var roots = Scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        _orderVersion = Scene.Version;
+        return _order;
+    }
+
+    void Collect(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        _order.AddRange(o.ComponentList);
         var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i], phase);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     void FixedSteps()
@@ -186,7 +206,7 @@ public sealed class Engine
             _fixedAccumulator -= step;
             n++;
             Walk(Phase.Fixed);
-            foreach (var w in _worlds) w.Step(step);
+            for (int i = 0; i < _worlds.Count; i++) _worlds[i].Step(step);
         }
         if (n == 5 && _fixedAccumulator > step) _fixedAccumulator = 0;
     }
@@ -232,7 +252,9 @@ public sealed class Engine
                     Log.Error($"{m.method} of {c.GetType().Name} on {target.Name}: {e.GetType().Name}: {e.Message}");
                 }
             }
-            MessageDelivered?.Invoke(m.obj, m.arg);
+            _targets.Clear();
+            try { MessageDelivered?.Invoke(m.obj, m.arg); }
+            catch (Exception e) { Log.Error($"MessageDelivered: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
@@ -262,7 +284,6 @@ public sealed class Engine
             _removals.Clear();
         }
         Prefs.Save();
-        DebugLines.Expire();
         Input.EndFrame();
     }
 
@@ -276,44 +297,49 @@ public sealed class Engine
     internal void QueueRemoval(GameObject o) => _removals.Add(o);
     internal void QueueComponentRemoval(Component c) => _componentRemovals.Add(c);
 
+    /// <summary>Awake once, then OnEnable if the component is enabled on a shown object.</summary>
     internal void Wake(Component c)
     {
         if (c.Destroyed) return;
-        try
+        if (!c.Awoken)
         {
-            if (!c.Awoken)
-            {
-                c.Awoken = true;
-                c.Awake();
-            }
-            if (c.Enabled && c.GameObject.ActiveInHierarchy)
-            {
-                c.OnEnable();
-                if (!c.Started) QueueStart(c);
-            }
+            c.Awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { Log.Error($"Awake of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
         }
-        catch (Exception e)
-        {
-            Log.Error($"Awake of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}");
-        }
+        Enable(c);
     }
 
-    internal void Disable(Component c)
+    /// <summary>OnEnable (once until the next OnDisable) and a pending Start.</summary>
+    internal void Enable(Component c)
     {
-        if (!c.Awoken || c.Destroyed) return;
-        Routines.StopAll(c);
-        if (!c.Enabled) return;
+        if (c.EnableNotified || c.Destroyed || !c.Awoken || !c.Enabled || !c.GameObject.ActiveInHierarchy) return;
+        c.EnableNotified = true;
+        try { c.OnEnable(); }
+        catch (Exception e) { Log.Error($"OnEnable of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        if (!c.Started && c.EnableNotified) QueueStart(c);
+    }
+
+    /// <summary>The component's object was hidden: its routines stop, and OnDisable runs if OnEnable had.</summary>
+    internal void Hide(Component c) => Disable(c, stopRoutines: true);
+
+    internal void Disable(Component c, bool stopRoutines)
+    {
+        if (stopRoutines) Routines.StopAll(c);
+        if (!c.EnableNotified) return;
+        c.EnableNotified = false;
         try { c.OnDisable(); }
-        catch (Exception e) { Log.Error($"OnDisable of {c.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"OnDisable of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.Destroyed) return;
-        Routines.StopAll(c);
+        Disable(c, stopRoutines: false);
         c.Destroyed = true;
+        Routines.StopAll(c);
         if (!c.Awoken) return;
         try { c.OnDestroy(); }
-        catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
     }
 }

@@ -32,9 +32,11 @@ public sealed class InputState
     public bool GetMouseButton(int button) => (uint)button < Buttons && _held[button];
     public bool GetMouseButtonUp(int button) => (uint)button < Buttons && _released[button];
 
-    public bool GetKeyDown(Key key) => _keyPressed[(int)key];
-    public bool GetKey(Key key) => _keyHeld[(int)key];
-    public bool GetKeyUp(Key key) => _keyReleased[(int)key];
+    public bool GetKeyDown(Key key) => Known(key) && _keyPressed[(int)key];
+    public bool GetKey(Key key) => Known(key) && _keyHeld[(int)key];
+    public bool GetKeyUp(Key key) => Known(key) && _keyReleased[(int)key];
+
+    static bool Known(Key key) => key > Key.None && key < Key.Count;
 
     /// <summary>Sets a button's held state; pressed and released follow from the change.</summary>
     public void SetMouseButton(int button, bool down)
@@ -54,6 +56,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
+        if (!Known(key)) return;
         int k = (int)key;
         if (down && !_keyHeld[k]) _keyPressed[k] = true;
         if (!down && _keyHeld[k]) _keyReleased[k] = true;
@@ -61,7 +64,11 @@ public sealed class InputState
     }
 
     /// <summary>A press and release within one frame (a tap of a key).</summary>
-    public void TapKey(Key key) { _keyPressed[(int)key] = true; _keyReleased[(int)key] = true; }
+    public void TapKey(Key key)
+    {
+        if (!Known(key)) return;
+        _keyPressed[(int)key] = true; _keyReleased[(int)key] = true;
+    }
 
     /// <summary>A click within one frame at a position.</summary>
     public void Click(int button, Vector2 at)

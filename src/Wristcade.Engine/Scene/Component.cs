@@ -7,12 +7,15 @@ namespace Wristcade.Engine;
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the component is on a shown object (at once when added to one,
 /// at the end of a scene load, or when its object is first shown);</item>
-/// <item><see cref="OnEnable"/> after Awake and whenever the object becomes shown again;</item>
-/// <item><see cref="Start"/> once, in the frame after Awake, before the first <see cref="Update"/>;</item>
+/// <item><see cref="OnEnable"/> after Awake and whenever the component becomes active again (its object
+/// shown, or <see cref="Enabled"/> set back to true);</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/>: at the start of the update phase of
+/// the next frame that runs (a component woken during a frame's Update starts in the next frame);</item>
 /// <item><see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/> each frame while the
 /// object is shown and the component enabled (order in <see cref="Engine.Step"/>);</item>
-/// <item><see cref="OnDisable"/> when the object is hidden; its timed routines stop then;</item>
-/// <item><see cref="OnDestroy"/> when the object or component is destroyed.</item>
+/// <item><see cref="OnDisable"/> when the object is hidden or the component disabled. Hiding the object
+/// also stops the component's timed routines; disabling the component alone does not;</item>
+/// <item><see cref="OnDestroy"/> when the object or component is destroyed (after OnDisable).</item>
 /// </list>
 /// </summary>
 public abstract class Component
@@ -24,14 +27,19 @@ public abstract class Component
     internal bool Started;
     internal bool Destroyed;
     internal bool PendingStart;
+    internal bool EnableNotified;   // OnEnable delivered and not yet matched by OnDisable
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
     public Engine Engine => GameObject.Engine;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+    internal bool IsAttached => _gameObject != null;
 
-    /// <summary>Whether Update and friends run; a hidden object runs none whatever this says.</summary>
+    /// <summary>
+    /// Whether Update and friends run; a hidden object runs none whatever this says. Turning it off
+    /// calls <see cref="OnDisable"/>, turning it on again <see cref="OnEnable"/>; routines keep running.
+    /// </summary>
     public bool Enabled
     {
         get => _enabled;
@@ -39,7 +47,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value && Awoken && !Started && GameObject.ActiveInHierarchy) Engine.QueueStart(this);
+            if (!Awoken || Destroyed) return;
+            if (value) Engine.Enable(this);
+            else Engine.Disable(this, stopRoutines: false);
         }
     }
 
@@ -84,6 +94,6 @@ public abstract class Component
     internal void ResetForClone()
     {
         _gameObject = null;
-        Awoken = Started = Destroyed = PendingStart = false;
+        Awoken = Started = Destroyed = PendingStart = EnableNotified = false;
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameObject
         Transform = new Transform(this);
         InScene = true;
         engine.Scene.RootList.Add(this);
+        engine.Scene.Touch();
         _activeInHierarchy = true;
     }
 
@@ -51,8 +52,9 @@ public sealed class GameObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent?._children ?? Engine.Scene.RootList;
-        list.Remove(this);
+        if (!list.Remove(this)) return;
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Engine.Scene.Touch();
     }
 
     /// <summary>Direct child with this name, shown or not.</summary>
@@ -86,6 +88,12 @@ public sealed class GameObject
     public void SetParent(GameObject? parent, bool worldPositionStays = false)
     {
         if (parent == Parent || IsDestroyed) return;
+        if (parent is { IsDestroyed: true })
+        {
+            Engine.Log.Error($"{Name} not moved: its new parent {parent.Name} is destroyed");
+            return;
+        }
+        if (parent != null && parent.Engine != Engine) throw new InvalidOperationException("the parent belongs to another engine");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
         Vector3 pos = default; Quaternion rot = default;
@@ -95,6 +103,7 @@ public sealed class GameObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Engine.Scene.RootList.Add(this);
+        Engine.Scene.Touch();
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         RefreshActive();
     }
@@ -111,18 +120,21 @@ public sealed class GameObject
         bool now = _activeSelf && !IsDestroyed && InScene && (Parent == null || Parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        // Index loops throughout: Awake and OnDisable may add components or children.
         if (now)
         {
-            // Index loop: Awake may add components.
-            for (int i = 0; i < _components.Count; i++)
+            for (int i = 0; i < _components.Count && _activeInHierarchy; i++)
             {
-                if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(_components[i]);
-                else Engine.Wake(_components[i]);
+                var c = _components[i];
+                // During a scene load, first wake-ups wait for the load's end; a component that is
+                // awake already just becomes active again.
+                if (Engine.Scene.IsLoading && !c.Awoken) Engine.Scene.NoteLoaded(c);
+                else Engine.Wake(c);
             }
         }
         else
         {
-            for (int i = 0; i < _components.Count; i++) Engine.Disable(_components[i]);
+            for (int i = 0; i < _components.Count; i++) Engine.Hide(_components[i]);
         }
         for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
     }
@@ -131,8 +143,11 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
+        if (component.IsAttached) throw new InvalidOperationException("the component is on an object already");
+        if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed");
         component.Attach(this);
         _components.Add(component);
+        Engine.Scene.Touch();
         if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(component);
         else if (_activeInHierarchy) Engine.Wake(component);
         return component;
@@ -183,7 +198,7 @@ public sealed class GameObject
 
     void CollectInChildren<T>(List<T> into, bool includeHidden) where T : class
     {
-        if (!includeHidden && !_activeSelf) return;
+        if (!includeHidden && !_activeInHierarchy && InScene) return;
         GetComponents(into);
         foreach (var c in _children) c.CollectInChildren(into, includeHidden);
     }
@@ -201,26 +216,30 @@ public sealed class GameObject
         // Hide first so OnDisable runs while the subtree is still whole.
         IsDestroyed = true;
         RefreshActive();
-        foreach (var c in _children) c.MarkDestroyed();
-        foreach (var c in _components) Engine.DestroyComponent(c);
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDestroyed();
+        for (int i = 0; i < _components.Count; i++) Engine.DestroyComponent(_components[i]);
     }
 
     /// <summary>Destroys one component (kept in the list until the end of the frame, then removed).</summary>
     public void DestroyComponent(Component component)
     {
-        if (component.GameObject != this || component.Destroyed) return;
-        Engine.Disable(component);
+        if (!component.IsAttached || component.GameObject != this || component.Destroyed) return;
         Engine.DestroyComponent(component);
         Engine.QueueComponentRemoval(component);
     }
 
-    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+    internal void RemoveComponentNow(Component c)
+    {
+        _components.Remove(c);
+        Engine.Scene.Touch();
+    }
 
     internal void DetachNow()
     {
         if (Parent != null) Parent._children.Remove(this);
         else Engine.Scene.RootList.Remove(this);
         InScene = false;
+        Engine.Scene.Touch();
     }
 
     internal List<GameObject> ChildList => _children;

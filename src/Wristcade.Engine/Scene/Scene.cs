@@ -18,6 +18,10 @@ public sealed class Scene
     internal List<GameObject> RootList => _roots;
     internal int RootIndex(GameObject o) => _roots.IndexOf(o);
 
+    /// <summary>Changes whenever objects are made, moved, reordered or leave, or components come and go.</summary>
+    internal int Version { get; private set; }
+    internal void Touch() => Version++;
+
     /// <summary>True inside <see cref="BeginLoad"/>: Awake waits until the whole scene exists.</summary>
     public bool IsLoading => _loadDepth > 0;
 
@@ -109,22 +113,19 @@ public sealed class Scene
 
     /// <summary>
     /// Copies <paramref name="source"/> with its components and children under <paramref name="parent"/>
-    /// (local transform kept). Fields of the copied components that point at objects or components
-    /// inside the copied subtree point at their copies; other references are shared.
+    /// (a root when null), keeping the local transform, names, tags and shown flags. The copy wakes as
+    /// one scene load. In the copied components:
+    /// <list type="bullet">
+    /// <item>fields that point at the source object, its transforms, children or components point at
+    /// their copies; references to anything outside the copied subtree are shared;</item>
+    /// <item>arrays, lists, sets and dictionaries are copied (one level deep, with the same remapping), so
+    /// no collection is shared between the source and the copy;</item>
+    /// <item>timed-routine handles and tweens are cleared: they belong to the source;</item>
+    /// <item>everything else is copied as it stands (delegates and other objects are shared); a component
+    /// that needs more overrides <see cref="Component.OnCloned"/>, called after the remapping.</item>
+    /// </list>
     /// </summary>
-    public GameObject Instantiate(GameObject source, GameObject? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>();
-        GameObject copy;
-        using (BeginLoad())
-        {
-            copy = CopyTree(source, parent, map, pairs);
-            foreach (var (src, dst) in pairs) Remap(dst, map);
-            foreach (var (src, dst) in pairs) dst.OnCloned(src);
-        }
-        return copy;
-    }
+    public GameObject Instantiate(GameObject source, GameObject? parent = null) => Copy(source, parent, hidden: false);
 
     public GameObject Instantiate(GameObject source, Vector3 position, Quaternion rotation, GameObject? parent = null)
     {
@@ -133,16 +134,41 @@ public sealed class Scene
         return copy;
     }
 
-    GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    /// <summary>A copy whose root is hidden, so nothing of it wakes until it is shown.</summary>
+    internal GameObject InstantiateHidden(GameObject source, GameObject? parent) => Copy(source, parent, hidden: true);
+
+    GameObject Copy(GameObject source, GameObject? parent, bool hidden)
+    {
+        if (source.IsDestroyed) throw new InvalidOperationException($"{source.Name} is destroyed and cannot be copied");
+        if (source.Engine != _engine) throw new InvalidOperationException("the object belongs to another engine");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component src, Component dst)>();
+        GameObject copy;
+        using (BeginLoad())
+        {
+            copy = CopyTree(source, parent, map, pairs, hidden);
+            foreach (var (_, dst) in pairs) Remap(dst, map);
+            foreach (var (src, dst) in pairs)
+            {
+                try { dst.OnCloned(src); }
+                catch (Exception e) { _engine.Log.Error($"OnCloned of {dst.GetType().Name} on {copy.Name}: {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        return copy;
+    }
+
+    GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, bool hidden)
     {
         var o = new GameObject(_engine, src.Name) { Tag = src.Tag, Layer = src.Layer };
-        o.SetActiveSelfRaw(src.ActiveSelf);
+        o.SetActiveSelfRaw(src.ActiveSelf && !hidden);
         o.Transform.CopyFrom(src.Transform);
         map[src] = o;
         map[src.Transform] = o.Transform;
         if (parent != null) o.SetParent(parent); else o.RefreshActive();
-        foreach (var c in src.ComponentList)
+        var comps = src.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Destroyed) continue;
             var d = c.CloneShallow();
             d.ResetForClone();
@@ -150,12 +176,14 @@ public sealed class Scene
             pairs.Add((c, d));
             o.AddComponent(d);
         }
-        foreach (var child in src.ChildList)
-            if (!child.IsDestroyed) CopyTree(child, o, map, pairs);
+        var kids = src.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+            if (!kids[i].IsDestroyed) CopyTree(kids[i], o, map, pairs, hidden: false);
         return o;
     }
 
     static readonly Dictionary<Type, FieldInfo[]> s_fieldCache = new();
+    static readonly Dictionary<Type, MethodInfo?> s_copierCache = new();
 
     static FieldInfo[] FieldsOf(Type t)
     {
@@ -164,46 +192,75 @@ public sealed class Scene
             if (s_fieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
             for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
-                list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var fi in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!fi.FieldType.IsValueType && !fi.FieldType.IsPointer && !typeof(Delegate).IsAssignableFrom(fi.FieldType) && fi.FieldType != typeof(string))
+                        list.Add(fi);
             return s_fieldCache[t] = list.ToArray();
         }
     }
-
-    static bool IsSceneRef(Type t) =>
-        typeof(GameObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
     static void Remap(Component dst, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(dst.GetType()))
         {
-            var ft = f.FieldType;
             var v = f.GetValue(dst);
             if (v == null) continue;
-            if (IsSceneRef(ft))
+            if (v is RoutineHandle or Tween) f.SetValue(dst, null);
+            else if (map.TryGetValue(v, out var m)) f.SetValue(dst, m);
+            else if (CopyCollection(v, map) is { } copied) f.SetValue(dst, copied);
+        }
+    }
+
+    static object Map(object? v, Dictionary<object, object> map) => (v != null && map.TryGetValue(v, out var m) ? m : v)!;
+
+    /// <summary>A one-level copy of an array, list, set or dictionary with scene references remapped; null for anything else.</summary>
+    static object? CopyCollection(object v, Dictionary<object, object> map)
+    {
+        if (v is Array a)
+        {
+            var na = (Array)a.Clone();
+            if (a.Rank == 1 && !a.GetType().GetElementType()!.IsValueType)
+                for (int i = 0; i < na.Length; i++) na.SetValue(Map(na.GetValue(i), map), i);
+            return na;
+        }
+        var type = v.GetType();
+        if (!type.IsGenericType) return null;
+        MethodInfo? copier;
+        lock (s_copierCache)
+        {
+            if (!s_copierCache.TryGetValue(type, out copier))
             {
-                if (map.TryGetValue(v, out var m)) f.SetValue(dst, m);
-            }
-            else if (ft.IsArray && IsSceneRef(ft.GetElementType()!))
-            {
-                var a = (Array)v;
-                var na = Array.CreateInstance(ft.GetElementType()!, a.Length);
-                for (int i = 0; i < a.Length; i++)
-                {
-                    var e = a.GetValue(i);
-                    na.SetValue(e != null && map.TryGetValue(e, out var m) ? m : e, i);
-                }
-                f.SetValue(dst, na);
-            }
-            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                // Lists are never shared between copies; references into the subtree follow the copy.
-                var src = (IList)v;
-                var nl = (IList)Activator.CreateInstance(ft, src.Count)!;
-                bool refs = IsSceneRef(ft.GetGenericArguments()[0]);
-                foreach (var e in src)
-                    nl.Add(refs && e != null && map.TryGetValue(e, out var m) ? m : e);
-                f.SetValue(dst, nl);
+                var def = type.GetGenericTypeDefinition();
+                string? name = def == typeof(List<>) ? nameof(CopyList)
+                    : def == typeof(HashSet<>) ? nameof(CopySet)
+                    : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+                    : null;
+                copier = name == null ? null
+                    : typeof(Scene).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(type.GetGenericArguments());
+                s_copierCache[type] = copier;
             }
         }
+        return copier?.Invoke(null, [v, map]);
+    }
+
+    static List<T> CopyList<T>(List<T> src, Dictionary<object, object> map)
+    {
+        var l = new List<T>(src.Count);
+        foreach (var e in src) l.Add((T)Map(e, map));
+        return l;
+    }
+
+    static HashSet<T> CopySet<T>(HashSet<T> src, Dictionary<object, object> map)
+    {
+        var s = new HashSet<T>(src.Comparer);
+        foreach (var e in src) s.Add((T)Map(e, map));
+        return s;
+    }
+
+    static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue> src, Dictionary<object, object> map) where TKey : notnull
+    {
+        var d = new Dictionary<TKey, TValue>(src.Count, src.Comparer);
+        foreach (var (k, e) in src) d[(TKey)Map(k, map)] = (TValue)Map(e, map);
+        return d;
     }
 }

@@ -11,7 +11,10 @@ public interface IPoolable
 
 /// <summary>
 /// Copies of templates that are reused: a returned object is hidden and handed out again by a later
-/// spawn of the same template. Objects not made by the pool are destroyed when returned.
+/// spawn of the same template. Objects not made by the pool are destroyed when returned. A fresh copy
+/// is made hidden and wakes (Awake, OnEnable) when it is shown at its spawn place; a reused one gets
+/// OnEnable again. <see cref="IPoolable.OnSpawned"/> runs after that, <see cref="IPoolable.OnReturned"/>
+/// before the object is hidden.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -66,8 +69,7 @@ public sealed class ObjectPool
                 return o;
             }
         }
-        var copy = _engine.Scene.Instantiate(template, parent);
-        copy.SetActive(false);
+        var copy = _engine.Scene.InstantiateHidden(template, parent);
         _made[copy] = new Entry(template);
         return copy;
     }
@@ -92,6 +94,11 @@ public sealed class ObjectPool
             obj.Destroy();
             return;
         }
+        if (obj.IsDestroyed)
+        {
+            _made.Remove(obj);
+            return;
+        }
         if (!e.Out) return;
         e.Out = false;
         _hooks.Clear();
@@ -102,7 +109,10 @@ public sealed class ObjectPool
         stack.Push(obj);
     }
 
-    /// <summary>Returns an object after <paramref name="delay"/> seconds of game time, unless it was returned (and perhaps spawned again) before.</summary>
+    /// <summary>
+    /// Returns an object after <paramref name="delay"/> seconds of game time, unless it was returned
+    /// before then: a delayed return never takes back an object that was spawned again meanwhile.
+    /// </summary>
     public void Return(GameObject obj, float delay)
     {
         if (delay <= 0) { Return(obj); return; }

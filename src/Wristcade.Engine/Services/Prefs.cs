@@ -12,10 +12,12 @@ public sealed class Prefs
 {
     public const int MaxKeyLength = 128;
     public const int MaxKeys = 1024;
+    const long MaxFileBytes = 1 << 20;
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Log _log;
     bool _dirty;
+    bool _lastWriteFailed;
 
     /// <summary>Path of the file; null keeps the values in memory only.</summary>
     public string? Path { get; }
@@ -45,12 +47,22 @@ public sealed class Prefs
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    /// <summary>Stores a value; a key over 128 characters or a 1,025th distinct key is refused with one error line.</summary>
+    /// <summary>
+    /// Stores a value; a key over 128 characters, a key that is not valid text (a lone surrogate) or a
+    /// 1,025th distinct key is refused with one error line. The key is never echoed: it may come from
+    /// the network.
+    /// </summary>
     public bool SetInt(string key, int value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         if (key.Length > MaxKeyLength)
         {
             _log.Error($"preference key refused: longer than {MaxKeyLength} characters");
+            return false;
+        }
+        if (!IsValidText(key))
+        {
+            _log.Error("preference key refused: not valid text");
             return false;
         }
         if (_values.TryGetValue(key, out var old))
@@ -71,28 +83,55 @@ public sealed class Prefs
 
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
 
-    /// <summary>Writes now if anything changed since the last write.</summary>
+    static bool IsValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Writes now if anything changed since the last write (the engine calls this once per frame and
+    /// on shutdown). A failed write is logged once and tried again with the next change or on quit.
+    /// </summary>
     public void Save()
     {
         if (!_dirty) return;
         _dirty = false;
         if (Path == null) return;
+        var tmp = Path + ".tmp";
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = Path + ".tmp";
-            File.WriteAllText(tmp, Serialize(), new UTF8Encoding(false));
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(Serialize());
+                f.Flush(flushToDisk: true);
+            }
             File.Move(tmp, Path, overwrite: true);
             WriteCount++;
+            _lastWriteFailed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Error($"preferences not saved: {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (!_lastWriteFailed) _log.Error($"preferences not saved: {e.Message}");
+            _lastWriteFailed = true;
         }
     }
 
-    string Serialize()
+    /// <summary>The final write on quit: also retries a write that failed.</summary>
+    internal void Flush()
+    {
+        if (_lastWriteFailed) _dirty = true;
+        Save();
+    }
+
+    byte[] Serialize()
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -101,7 +140,8 @@ public sealed class Prefs
             foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
     }
 
     void Load()
@@ -109,22 +149,29 @@ public sealed class Prefs
         if (Path == null || !File.Exists(Path)) return;
         try
         {
+            // A real file holds at most 1,024 short keys; anything far larger is not ours.
+            if (new FileInfo(Path).Length > MaxFileBytes) throw new JsonException("file too large");
             var text = File.ReadAllText(Path);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            int skipped = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    throw new JsonException($"value of \"{p.Name}\" is not a whole number");
-                if (p.Name.Length <= MaxKeyLength && _values.Count < MaxKeys) _values[p.Name] = v;
+                    throw new JsonException("a value is not a whole number");
+                if (p.Name.Length <= MaxKeyLength && IsValidText(p.Name) && (_values.Count < MaxKeys || _values.ContainsKey(p.Name))) _values[p.Name] = v;
+                else skipped++;
             }
+            if (skipped > 0) _log.Error($"preferences: {skipped} entries over the limits were not loaded");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
             var bad = Path + ".bad";
-            try { File.Move(Path, bad, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            _log.Error($"preferences unreadable, kept aside as {System.IO.Path.GetFileName(bad)} and defaults used: {e.Message}");
+            string kept;
+            try { File.Move(Path, bad, overwrite: true); kept = $"kept aside as {System.IO.Path.GetFileName(bad)}"; }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { kept = "could not be kept aside"; }
+            _log.Error($"preferences unreadable ({e.GetType().Name}), {kept}; defaults used");
         }
     }
 }

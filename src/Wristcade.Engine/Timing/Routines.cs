@@ -48,9 +48,17 @@ public sealed class RoutineHandle
     }
 }
 
-/// <summary>Runs every timed routine of one engine, in the order they started.</summary>
+/// <summary>
+/// Runs every timed routine of one engine, in the order they started. A routine runs at once up to its
+/// first wait; a wait of one frame (<c>yield return null</c>) always resumes in a later frame than the
+/// one it was made in; waits of seconds end in the first frame whose clock reaches their end.
+/// </summary>
 public sealed class RoutineRunner
 {
+    // Frame times are floats summed into a double clock: a wait of 0.3 s over three frames of 0.1 s
+    // must not miss its frame by a rounding error.
+    const double Tolerance = 1e-5;
+
     readonly Engine _engine;
     readonly List<RoutineHandle> _running = new();
     static readonly Predicate<RoutineHandle> s_finished = r => !r.IsRunning;
@@ -76,7 +84,8 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == owner) r.Stop();
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].Stop();
     }
 
     internal void Resume()
@@ -95,10 +104,19 @@ public sealed class RoutineRunner
     bool IsDone(RoutineHandle r)
     {
         var t = _engine.Time;
-        if (t.Time < r.WaitUntilTime || t.RealtimeSinceStartup < r.WaitUntilReal) return false;
+        if (t.Time + Tolerance < r.WaitUntilTime || t.RealtimeSinceStartup + Tolerance < r.WaitUntilReal) return false;
         if (r.WaitRoutine is { IsRunning: true }) return false;
         if (r.WaitTween is { IsActive: true }) return false;
-        if (r.WaitCondition != null && !r.WaitCondition()) return false;
+        if (r.WaitCondition != null)
+        {
+            try { return r.WaitCondition(); }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"routine of {r.Owner?.GameObject.Name}: wait condition: {e.GetType().Name}: {e.Message}");
+                r.Stop();
+                return false;
+            }
+        }
         return true;
     }
 
@@ -125,8 +143,8 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null: return;
-                case WaitForSeconds w: r.WaitUntilTime = _engine.Time.Time + w.Seconds; return;
-                case WaitForRealSeconds w: r.WaitUntilReal = _engine.Time.RealtimeSinceStartup + w.Seconds; return;
+                case WaitForSeconds w: r.WaitUntilTime = _engine.Time.Time + Finite(w.Seconds); return;
+                case WaitForRealSeconds w: r.WaitUntilReal = _engine.Time.RealtimeSinceStartup + Finite(w.Seconds); return;
                 case WaitUntil w: r.WaitCondition = w.Condition; return;
                 case RoutineHandle h: r.WaitRoutine = h; return;
                 case Tween tw: r.WaitTween = tw; return;
@@ -136,4 +154,7 @@ public sealed class RoutineRunner
         }
         r.IsRunning = false;
     }
+
+    // NaN would never end; infinity is a wait for ever, which is what it says.
+    static double Finite(float seconds) => float.IsNaN(seconds) ? 0 : seconds;
 }

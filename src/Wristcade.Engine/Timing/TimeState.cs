@@ -11,7 +11,7 @@ public sealed class TimeState
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Multiplier of game time; 0 pauses, 1 is normal.</summary>
+    /// <summary>Multiplier of game time; 0 pauses, 1 is normal (a negative value counts as 0).</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Scaled seconds since the engine started.</summary>
@@ -38,7 +38,7 @@ public sealed class TimeState
         if (!double.IsFinite(realDt) || realDt < 0) realDt = 0;
         FrameCount++;
         UnscaledDeltaTime = dt;
-        DeltaTime = dt * TimeScale;
+        DeltaTime = dt * (TimeScale > 0 && float.IsFinite(TimeScale) ? TimeScale : 0);
         _time += DeltaTime;
         _unscaledTime += dt;
         _realTime += realDt;

@@ -5,11 +5,14 @@ namespace Wristcade.Engine;
 /// <summary>
 /// A started tween. Time counts from the frame after it was made (a tween made between frames counts
 /// from the next frame); the start value is read when its delay has passed. Tweens on one value are
-/// not coordinated: the last writer of a frame wins.
+/// not coordinated: the last writer of a frame wins. The default ease is out-quad.
 /// </summary>
 public abstract class Tween
 {
-    float _elapsed;
+    // Frame times are floats: an end that is missed by a rounding error is still the end.
+    internal const float Tolerance = 1e-5f;
+
+    double _elapsed;
     bool _begun;
     Action? _onComplete;
     Action? _onStart;
@@ -34,11 +37,24 @@ public abstract class Tween
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween SetTarget(object target) { Target = target; return this; }
-    public Tween OnComplete(Action action) { _onComplete += action; return this; }
-    public Tween OnStart(Action action) { _onStart += action; return this; }
+    /// <summary>Called once when the tween ends; at once if it has ended already (a zero-duration tween).</summary>
+    public Tween OnComplete(Action action)
+    {
+        if (IsComplete) action();
+        else _onComplete += action;
+        return this;
+    }
 
-    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value.</summary>
-    public void Kill(bool complete = false)
+    /// <summary>Called once when the delay has passed; at once if that happened already.</summary>
+    public Tween OnStart(Action action)
+    {
+        if (_begun) action();
+        else _onStart += action;
+        return this;
+    }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value (and completes).</summary>
+    public virtual void Kill(bool complete = false)
     {
         if (!IsActive) return;
         if (complete) Goto(float.MaxValue);
@@ -48,22 +64,23 @@ public abstract class Tween
     internal void Step(float dt)
     {
         _elapsed += dt;
-        Goto(_elapsed);
+        Goto((float)_elapsed);
     }
 
     /// <summary>Places the tween at <paramref name="t"/> seconds after its start (delay included).</summary>
     internal void Goto(float t)
     {
         if (!IsActive || IsComplete) return;
-        if (t < Delay) return;
+        if (t + Tolerance < Delay) return;
         if (!_begun)
         {
             _begun = true;
             Begin();
             _onStart?.Invoke();
         }
-        float p = Duration <= 0 ? 1 : Mathx.Clamp01((t - Delay) / Duration);
-        Apply(p, t - Delay);
+        float local = MathF.Max(0, t - Delay);
+        float p = Duration <= 0 || local + Tolerance >= Duration ? 1 : Mathx.Clamp01(local / Duration);
+        Apply(p, p >= 1 ? MathF.Max(local, Duration) : local);
         if (p >= 1 && IsFinished(t - Delay))
         {
             IsComplete = true;
@@ -102,12 +119,25 @@ public sealed class ValueTween<T> : Tween
     /// <summary>Starts from this value instead of the one read when the tween begins.</summary>
     public ValueTween<T> From(T from) { _from = from; _fromGiven = true; return this; }
 
+    // The same settings as on every tween, keeping the type for chaining.
+    public new ValueTween<T> SetDelay(float seconds) { base.SetDelay(seconds); return this; }
+    public new ValueTween<T> SetEase(Ease ease) { base.SetEase(ease); return this; }
+    public new ValueTween<T> SetUpdate(bool ignoreTimeScale) { base.SetUpdate(ignoreTimeScale); return this; }
+    public new ValueTween<T> SetTarget(object target) { base.SetTarget(target); return this; }
+    public new ValueTween<T> OnComplete(Action action) { base.OnComplete(action); return this; }
+    public new ValueTween<T> OnStart(Action action) { base.OnStart(action); return this; }
+
     protected override void Begin() { if (!_fromGiven) _from = _get(); }
 
     protected override void Apply(float p, float localTime) => _set(p >= 1 ? _to : _lerp(_from, _to, Eased(p)));
 }
 
-/// <summary>A tween that runs others at start times of its own.</summary>
+/// <summary>
+/// A tween that runs others at start times of its own. Tweens added to it are run by the sequence
+/// only (each keeps its own start delay, counted from its place); killing the sequence kills them. A
+/// zero-duration tween made by <see cref="TweenRunner.To(Func{float}, Action{float}, float, float, float, Ease)"/>
+/// without delay has applied already when it is added.
+/// </summary>
 public sealed class Sequence : Tween
 {
     readonly List<(float at, Tween tween)> _items = new();
@@ -116,6 +146,12 @@ public sealed class Sequence : Tween
     float _end, _lastStart;
 
     public Sequence() => SetEase(Ease.Linear);
+
+    public new Sequence SetDelay(float seconds) { base.SetDelay(seconds); return this; }
+    public new Sequence SetUpdate(bool ignoreTimeScale) { base.SetUpdate(ignoreTimeScale); return this; }
+    public new Sequence SetTarget(object target) { base.SetTarget(target); return this; }
+    public new Sequence OnComplete(Action action) { base.OnComplete(action); return this; }
+    public new Sequence OnStart(Action action) { base.OnStart(action); return this; }
 
     public int Count => _items.Count;
 
@@ -161,6 +197,13 @@ public sealed class Sequence : Tween
         foreach (var (_, t) in _items) if (t.IsActive) return false;
         return true;
     }
+
+    public override void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        base.Kill(complete);
+        foreach (var (_, t) in _items) t.Kill();
+    }
 }
 
 /// <summary>Makes and advances the tweens of one engine.</summary>
@@ -168,7 +211,8 @@ public sealed class TweenRunner
 {
     readonly Engine _engine;
     readonly List<Tween> _running = new();
-    static readonly Predicate<Tween> s_finished = t => !t.IsActive;
+    // Tweens inside a sequence leave this list: their sequence runs them.
+    static readonly Predicate<Tween> s_finished = t => !t.IsActive || t.InSequence;
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -219,8 +263,12 @@ public sealed class TweenRunner
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
-        foreach (var t in _running)
-            if (t.IsActive && Equals(t.Target, target)) { t.Kill(complete); n++; }
+        // Index loop: a completion callback may start tweens.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t.IsActive && !t.InSequence && Equals(t.Target, target)) { t.Kill(complete); n++; }
+        }
         return n;
     }
 
@@ -228,11 +276,17 @@ public sealed class TweenRunner
     {
         var time = _engine.Time;
         int frame = time.FrameCount;
+        // Index loop: callbacks may start tweens; those count from the next frame.
         for (int i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
             if (!t.IsActive || t.InSequence || t.MadeInFrame >= frame) continue;
-            t.Step(t.IgnoreTimeScale ? time.UnscaledDeltaTime : time.DeltaTime);
+            try { t.Step(t.IgnoreTimeScale ? time.UnscaledDeltaTime : time.DeltaTime); }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"tween on {t.Target ?? "a value"}: {e.GetType().Name}: {e.Message}");
+                t.Kill();
+            }
         }
         _running.RemoveAll(s_finished);
     }

@@ -1,0 +1,228 @@
+using System.Collections;
+
+namespace Wristcade.Engine.Tests;
+
+public class LifecycleTests
+{
+    /// <summary>Writes every engine call into a shared journal.</summary>
+    sealed class Probe : Component
+    {
+        public List<string> Journal = new();
+        public string Id = "";
+        public Action<Probe>? OnUpdate;
+        public int Updates;
+        void W(string what) => Journal.Add($"{Id}.{what}");
+        protected internal override void Awake() => W("Awake");
+        protected internal override void OnEnable() => W("OnEnable");
+        protected internal override void Start() => W("Start");
+        protected internal override void Update() { Updates++; W("Update"); OnUpdate?.Invoke(this); }
+        protected internal override void LateUpdate() => W("LateUpdate");
+        protected internal override void OnDisable() => W("OnDisable");
+        protected internal override void OnDestroy() => W("OnDestroy");
+    }
+
+    static Probe Add(Engine e, List<string> journal, string id, GameObject? parent = null)
+    {
+        var o = e.Scene.CreateObject(id, parent);
+        return o.AddComponent(new Probe { Id = id, Journal = journal });
+    }
+
+    [Fact]
+    public void Frame_RunsWakeStartUpdateRoutinesTweensLate_InDocumentedOrder()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var a = Add(e, j, "A");
+        var b = Add(e, j, "B", a.GameObject);
+        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable"], j);
+
+        j.Clear();
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["A.Start", "B.Start", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], j);
+
+        a.StartRoutine(Journal(j));
+        float v = 0;
+        e.Tweens.To(() => v, x => { v = x; j.Add("tween"); }, 1, 10);
+        j.Clear();
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["A.Update", "B.Update", "routine", "tween", "A.LateUpdate", "B.LateUpdate"], j);
+    }
+
+    static IEnumerator Journal(List<string> j)
+    {
+        while (true) { yield return null; j.Add("routine"); }
+    }
+
+    [Fact]
+    public void SceneLoad_WakesAfterWholeSceneExists_InSceneOrder()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        using (e.Scene.BeginLoad())
+        {
+            Add(e, j, "A");
+            Add(e, j, "B");
+            Assert.Empty(j);
+        }
+        Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable"], j);
+    }
+
+    [Fact]
+    public void Hiding_StopsUpdate_AndShowingAgain_EnablesWithoutSecondAwakeOrStart()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var root = Add(e, j, "A");
+        var child = Add(e, j, "B", root.GameObject);
+        e.Step(CoreKit.Dt);
+
+        j.Clear();
+        root.GameObject.SetActive(false);
+        Assert.Equal(["A.OnDisable", "B.OnDisable"], j);
+        Assert.False(child.GameObject.ActiveInHierarchy);
+        Assert.True(child.GameObject.ActiveSelf);
+        e.Steps(3);
+        Assert.Equal(1, root.Updates);
+        Assert.Equal(1, child.Updates);
+
+        j.Clear();
+        root.GameObject.SetActive(true);
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["A.OnEnable", "B.OnEnable", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], j);
+    }
+
+    [Fact]
+    public void DisablingComponent_SkipsItsUpdate_AndCallsOnDisableOnEnable()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var a = Add(e, j, "A");
+        e.Step(CoreKit.Dt);
+        j.Clear();
+        a.Enabled = false;
+        e.Step(CoreKit.Dt);
+        a.Enabled = true;
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["A.OnDisable", "A.OnEnable", "A.Update", "A.LateUpdate"], j);
+    }
+
+    [Fact]
+    public void ComponentAddedToHiddenObject_WakesWhenShown_AndDisabledOneStartsWhenEnabled()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var o = e.Scene.CreateObject("H");
+        o.SetActive(false);
+        var p = o.AddComponent(new Probe { Id = "H", Journal = j });
+        e.Step(CoreKit.Dt);
+        Assert.Empty(j);
+
+        p.Enabled = false;
+        o.SetActive(true);
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["H.Awake"], j);
+
+        p.Enabled = true;
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["H.Awake", "H.OnEnable", "H.Start", "H.Update", "H.LateUpdate"], j);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdate_AwakesAtOnce_StartsAndUpdatesNextFrame()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var a = Add(e, j, "A");
+        a.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            self.GameObject.AddComponent(new Probe { Id = "N", Journal = j });
+        };
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["A.Start", "A.Update", "N.Awake", "N.OnEnable", "A.LateUpdate"], j.Skip(2));
+
+        j.Clear();
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["N.Start", "A.Update", "N.Update", "A.LateUpdate", "N.LateUpdate"], j);
+    }
+
+    [Fact]
+    public void Destroy_DuringUpdate_HidesAtOnce_CallsOnDestroyOnce_AndLeavesSceneAtFrameEnd()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var a = Add(e, j, "A");
+        var b = Add(e, j, "B");
+        var bChild = Add(e, j, "C", b.GameObject);
+        e.Step(CoreKit.Dt);
+
+        a.OnUpdate = _ =>
+        {
+            b.GameObject.Destroy();
+            b.GameObject.Destroy();
+            Assert.Null(e.Scene.Find("B"));
+            Assert.Contains(b.GameObject, e.Scene.Roots);
+        };
+        j.Clear();
+        e.Step(CoreKit.Dt);
+
+        Assert.Equal(["A.Update", "B.OnDisable", "C.OnDisable", "C.OnDestroy", "B.OnDestroy", "A.LateUpdate"], j);
+        Assert.DoesNotContain(b.GameObject, e.Scene.Roots);
+        Assert.True(bChild.GameObject.IsDestroyed);
+        Assert.Equal(1, b.Updates);
+    }
+
+    [Fact]
+    public void Destroy_WhenOnDestroyMovesASibling_StaysConsistent()
+    {
+        var (e, log) = CoreKit.New();
+        var j = new List<string>();
+        var parent = e.Scene.CreateObject("P");
+        var k = Enumerable.Range(0, 3).Select(i => Add(e, j, "K" + i, parent)).ToArray();
+        k[0].GameObject.AddComponent(new Releaser { Other = k[1].GameObject });
+
+        parent.Destroy();
+        e.Step(CoreKit.Dt);
+
+        Assert.Empty(log.Errors);
+        Assert.True(k[0].GameObject.IsDestroyed);
+        Assert.True(k[2].GameObject.IsDestroyed);
+        Assert.False(k[1].GameObject.IsDestroyed);
+        Assert.Equal([k[1].GameObject], e.Scene.Roots);
+    }
+
+    sealed class Releaser : Component
+    {
+        public GameObject Other = null!;
+        protected internal override void OnDestroy() => Other.SetParent(null);
+    }
+
+    [Fact]
+    public void ReorderingDuringUpdate_VisitsEveryComponentOncePerFrame()
+    {
+        var (e, _) = CoreKit.New();
+        var j = new List<string>();
+        var probes = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
+        e.Step(CoreKit.Dt);
+        probes[2].OnUpdate = self => self.GameObject.SetAsFirstSibling();
+        probes[0].OnUpdate = _ => probes[3].GameObject.SetParent(probes[1].GameObject);
+        e.Step(CoreKit.Dt);
+        Assert.All(probes, p => Assert.Equal(2, p.Updates));
+        e.Step(CoreKit.Dt);
+        Assert.All(probes, p => Assert.Equal(3, p.Updates));
+    }
+
+    [Fact]
+    public void ExceptionInUpdate_IsLoggedAsOneErrorLine_AndOthersStillRun()
+    {
+        var (e, log) = CoreKit.New();
+        var j = new List<string>();
+        var a = Add(e, j, "A");
+        var b = Add(e, j, "B");
+        e.Step(CoreKit.Dt);
+        a.OnUpdate = _ => throw new InvalidOperationException("boom");
+        e.Step(CoreKit.Dt);
+        Assert.Equal(2, b.Updates);
+        Assert.Single(log.Errors, l => l.Contains("Update of Probe on A") && l.Contains("boom"));
+    }
+}
