@@ -1,1 +1,126 @@
-Console.WriteLine("wristcade-watch");
+using System.Globalization;
+using Wristcade.Watch;
+
+// The simulated watch as a console program: connects to a running app, prints every text it
+// receives ("<") and sends (">"), and takes keys or a script of texts.
+return await WatchConsole.RunAsync(args);
+
+static class WatchConsole
+{
+    const string Usage = """
+        usage: wristcade-watch [--connect ws://127.0.0.1:47800/watch] [--token T] [--script FILE|-]
+                               [--game NAME] [--seed N]
+        keys:  T motion of the watch's game   B basketball throw   V revolver shot   W whip crack
+               O moto throttle   L slap from the left   R slap from the right   F frisbee throw
+               G golf swing   N next game   M sound routing   S send sync   E end   Q quit
+        script: one line each: a text sent as it stands, "wait SECONDS", blank or "# comment"
+        """;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        string connect = "ws://127.0.0.1:47800/watch";
+        string? token = null, script = null, game = null;
+        int? seed = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--connect": connect = Next() ?? connect; break;
+                case "--token": token = Next(); break;
+                case "--script": script = Next(); break;
+                case "--game": game = Next(); break;
+                case "--seed" when int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s): seed = s; break;
+                case "-h" or "--help": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine($"unknown argument {args[i]}\n{Usage}"); return 2;
+            }
+        }
+        if (!Uri.TryCreate(connect, UriKind.Absolute, out var uri) || uri.Scheme is not ("ws" or "wss"))
+        {
+            Console.Error.WriteLine($"not a ws:// address: {connect}");
+            return 2;
+        }
+        if (!string.IsNullOrEmpty(token)) uri = new UriBuilder(uri) { Query = "token=" + Uri.EscapeDataString(token) }.Uri;
+        if (script == null && Console.IsInputRedirected) script = "-";
+
+        WatchLinkClient client;
+        try { client = await WatchLinkClient.ConnectAsync(uri); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"cannot connect to {uri.GetLeftPart(UriPartial.Path)}: {e.Message}");
+            return 1;
+        }
+        var output = new object();
+        void Print(string line) { lock (output) Console.WriteLine(line); }
+        void Send(string text) { Print("> " + text); client.Send(text); }
+        var watch = new SimulatedWatch(Send, seed, game ?? "airBasketball");
+        watch.Received += text => Print("< " + text);
+        client.Received += watch.Receive;
+        client.Start();
+        Print($"connected to {uri.GetLeftPart(UriPartial.Path)}; watch game {watch.Game}");
+
+        int code = script != null ? await RunScript(script, client, Send) : await RunKeys(client, watch);
+        await client.DisposeAsync();
+        Print("closed: " + await client.Closed);
+        return code;
+    }
+
+    static async Task<int> RunScript(string path, WatchLinkClient client, Action<string> send)
+    {
+        TextReader reader;
+        try { reader = path == "-" ? Console.In : new StreamReader(path); }
+        catch (Exception e) { Console.Error.WriteLine($"cannot read {path}: {e.Message}"); return 2; }
+        using (reader)
+        {
+            int lineNo = 0;
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                lineNo++;
+                if (client.Closed.IsCompleted) return 1;
+                string t = line.Trim();
+                if (t.Length == 0 || t.StartsWith('#')) continue;
+                if (t.StartsWith("wait", StringComparison.Ordinal) && (t.Length == 4 || char.IsWhiteSpace(t[4])))
+                {
+                    if (!double.TryParse(t.AsSpan(4), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s <= 3600))
+                    {
+                        Console.Error.WriteLine($"{path}:{lineNo}: wait needs seconds from 0 to 3600");
+                        return 2;
+                    }
+                    await Task.WhenAny(Task.Delay(TimeSpan.FromSeconds(s)), client.Closed);
+                    continue;
+                }
+                send(line);
+            }
+        }
+        // Give the app a moment to answer the last text.
+        await Task.WhenAny(Task.Delay(500), client.Closed);
+        return 0;
+    }
+
+    static async Task<int> RunKeys(WatchLinkClient client, SimulatedWatch watch)
+    {
+        Console.WriteLine(Usage[Usage.IndexOf("keys:", StringComparison.Ordinal)..]);
+        while (!client.Closed.IsCompleted)
+        {
+            if (!Console.KeyAvailable) { await Task.WhenAny(Task.Delay(20), client.Closed); continue; }
+            switch (char.ToUpperInvariant(Console.ReadKey(intercept: true).KeyChar))
+            {
+                case 'T': watch.Motion(); break;
+                case 'B': watch.Basketball(); break;
+                case 'V': watch.MotionOf("airRevolver"); break;
+                case 'W': watch.MotionOf("airWhip"); break;
+                case 'O': watch.MotionOf("airMotoPower"); break;
+                case 'L': watch.Slap(left: true); break;
+                case 'R': watch.Slap(left: false); break;
+                case 'F': watch.MotionOf("airFrisbee"); break;
+                case 'G': watch.Golf(); break;
+                case 'N': watch.NextGame(); break;
+                case 'M': watch.ToggleSound(); break;
+                case 'S': watch.SendSync(); break;
+                case 'E': watch.End(); break;
+                case 'Q': return 0;
+            }
+        }
+        return 1;
+    }
+}

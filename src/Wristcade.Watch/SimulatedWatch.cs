@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Wristcade.Watch;
+
+/// <summary>
+/// The watch app's side of the protocol: keeps its selected game, its shot count per game and its
+/// sound routing; answers the phone's sync request, follows the phone's game and routing, and sends
+/// motion events, game changes and its end. Thread-safe: the network delivers texts on its own
+/// thread while keys or a script drive the motions; every text goes out through the send callback
+/// in the order the state changed.
+/// </summary>
+public sealed class SimulatedWatch
+{
+    readonly object _lock = new();
+    readonly Action<string> _send;
+    readonly Random _random;
+    readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    string _game;
+    bool _playAudioInWatch;
+
+    public SimulatedWatch(Action<string> send, int? seed = null, string game = "airBasketball", bool playAudioInWatch = false)
+    {
+        _send = send ?? throw new ArgumentNullException(nameof(send));
+        _random = seed is { } s ? new Random(s) : new Random();
+        _game = WatchTexts.Games.Contains(game) ? game : WatchTexts.Games[0];
+        _playAudioInWatch = playAudioInWatch;
+    }
+
+    public string Game { get { lock (_lock) return _game; } }
+    public bool PlayAudioInWatch { get { lock (_lock) return _playAudioInWatch; } }
+    public int CountOf(string game) { lock (_lock) return _counts.GetValueOrDefault(game); }
+
+    /// <summary>Raised (on the caller's thread) for every text from the phone, before the watch acts on it.</summary>
+    public event Action<string>? Received;
+
+    /// <summary>Takes one text from the phone. Never throws: text the watch cannot read is ignored.</summary>
+    public void Receive(string text)
+    {
+        Received?.Invoke(text);
+        string? mt = null, airType = null;
+        bool? flag = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return;
+            if (root.TryGetProperty("MT", out var v) && v.ValueKind == JsonValueKind.String) mt = v.GetString();
+            if (root.TryGetProperty("airType", out v) && v.ValueKind == JsonValueKind.String) airType = v.GetString();
+            if (root.TryGetProperty("playAudioInWatch", out v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) flag = v.GetBoolean();
+        }
+        catch (Exception) { return; }
+
+        lock (_lock)
+        {
+            switch (mt)
+            {
+                case "needSync":
+                    _send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch));
+                    break;
+                case "changeAir" when airType != null && WatchTexts.Games.Contains(airType):
+                    _game = airType;   // taken over quietly: a change is never echoed back
+                    break;
+                case "changeAudioInWatch" when flag != null:
+                    _playAudioInWatch = flag.Value;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Sends the watch's state unasked, as it answers a sync request.</summary>
+    public void SendSync() { lock (_lock) _send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch)); }
+
+    /// <summary>One motion of the watch's selected game.</summary>
+    public void Motion()
+    {
+        lock (_lock)
+        {
+            switch (_game)
+            {
+                case "airBasketball": Throw(); break;
+                case "airSlap": SendMotion(_random.Next(2) == 0 ? "LeftSide" : "RightSide"); break;
+                case "airGolf": SendMotion(SwingDistance()); break;
+                default: SendMotion(null); break;
+            }
+        }
+    }
+
+    /// <summary>Switches the watch to <paramref name="game"/> (reporting the change) and makes one motion there.</summary>
+    public void MotionOf(string game)
+    {
+        lock (_lock)
+        {
+            Select(game);
+            Motion();
+        }
+    }
+
+    /// <summary>A basketball throw; one throw in five misses.</summary>
+    public void Basketball() { lock (_lock) { Select("airBasketball"); Throw(); } }
+
+    public void Slap(bool left) { lock (_lock) { Select("airSlap"); SendMotion(left ? "LeftSide" : "RightSide"); } }
+
+    /// <summary>A golf swing of <paramref name="yards"/> (a random swing when null).</summary>
+    public void Golf(int? yards = null)
+    {
+        lock (_lock)
+        {
+            Select("airGolf");
+            SendMotion(yards is { } y ? y.ToString(CultureInfo.InvariantCulture) : SwingDistance());
+        }
+    }
+
+    /// <summary>The player picks the next game on the watch.</summary>
+    public void NextGame()
+    {
+        lock (_lock)
+        {
+            int i = WatchTexts.Games.ToList().IndexOf(_game);
+            Select(WatchTexts.Games[(i + 1) % WatchTexts.Games.Count]);
+        }
+    }
+
+    /// <summary>The player picks <paramref name="game"/> on the watch; reported when it differs.</summary>
+    public void SelectGame(string game) { lock (_lock) Select(game); }
+
+    /// <summary>The player flips the sound routing on the watch.</summary>
+    public void ToggleSound()
+    {
+        lock (_lock)
+        {
+            _playAudioInWatch = !_playAudioInWatch;
+            _send(WatchTexts.ChangeAudioInWatch(_playAudioInWatch));
+        }
+    }
+
+    /// <summary>The watch app stops.</summary>
+    public void End() { lock (_lock) _send(WatchTexts.End); }
+
+    void Select(string game)
+    {
+        if (!WatchTexts.Games.Contains(game) || game == _game) return;
+        _game = game;
+        _send(WatchTexts.ChangeAir(_game, _counts.GetValueOrDefault(_game)));
+    }
+
+    void Throw() => SendMotion(_random.Next(5) == 0 ? "miss" : "hit");
+
+    string SwingDistance() => _random.Next(80, 251).ToString(CultureInfo.InvariantCulture);
+
+    void SendMotion(string? arg1)
+    {
+        int n = _counts.GetValueOrDefault(_game);
+        n = n == int.MaxValue ? n : n + 1;
+        _counts[_game] = n;
+        _send(WatchTexts.Tovark(_game, n, arg1));
+    }
+}
