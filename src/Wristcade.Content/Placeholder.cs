@@ -1,1 +1,0 @@
-namespace Wristcade.Content; internal static class Placeholder { }
