@@ -14,6 +14,7 @@ public interface IWatchSimulator
     /// is not listening.</summary>
     string LinkAddress { get; }
 
-    /// <summary>Starts the simulated watch; does nothing when it runs already or the link is not listening.</summary>
+    /// <summary>Starts the simulated watch, which connects as soon as the link listens; does nothing
+    /// while it runs already.</summary>
     void Start();
 }

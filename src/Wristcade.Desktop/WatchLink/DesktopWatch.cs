@@ -1,0 +1,29 @@
+using Wristcade.Engine;
+using Wristcade.Game;
+
+namespace Wristcade.Desktop.WatchLink;
+
+/// <summary>How the desktop host puts the watch link into the platform.</summary>
+public static class DesktopWatch
+{
+    /// <summary>
+    /// Maps the watch plugin's Java class name in <paramref name="bridge"/> to the desktop plugin. The
+    /// plugin is made when the watch bridge opens, for the engine <paramref name="engine"/> returns then;
+    /// it registers itself and the simulated watch (<see cref="IWatchSimulator"/>) in the engine's services.
+    /// </summary>
+    public static void Register(StandInJavaBridge bridge, Func<Wristcade.Engine.Engine> engine, WatchLinkSettings settings)
+    {
+        bridge.Register(WearEngineOstraPlugin.PluginClassName, () =>
+        {
+            var e = engine();
+            var plugin = new DesktopWearEnginePlugin(e, settings);
+            e.Services.Register(plugin);
+            SimWatchService.For(e, settings);
+            return plugin;
+        });
+    }
+
+    /// <summary>Starts the in-app simulated watch (--sim-watch): it connects as soon as the link
+    /// listens and is driven by letter keys (<see cref="SimWatchKeys"/>).</summary>
+    public static void StartSimWatch(Wristcade.Engine.Engine engine, WatchLinkSettings settings) => SimWatchService.For(engine, settings).Start();
+}

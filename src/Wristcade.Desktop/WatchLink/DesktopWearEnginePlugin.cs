@@ -1,0 +1,71 @@
+using Wristcade.Engine;
+using Wristcade.Watch;
+
+namespace Wristcade.Desktop.WatchLink;
+
+/// <summary>
+/// The watch plugin of the desktop, made by the stand-in Java bridge under the plugin's Java class
+/// name: "initSDK" opens the WebSocket link, every text of the connected watch (and a ping report
+/// when a watch connects) goes to "OnPluginCallBack" of the callback object through the engine's
+/// message queue, so it runs on the main thread between frames.
+/// </summary>
+public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
+{
+    const string CallBackMethod = "OnPluginCallBack";
+
+    readonly Wristcade.Engine.Engine _engine;
+    volatile string? _callBackObjectName;
+
+    public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    {
+        _engine = engine;
+        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver);
+    }
+
+    /// <summary>The WebSocket endpoint behind the plugin.</summary>
+    public WatchLinkServer Link { get; }
+
+    public void setCallBackObjectName(string name) => _callBackObjectName = name;
+
+    /// <summary>Opens the link; a link that cannot start logs one error line and the game runs on without it.</summary>
+    public void initSDK() => Link.Start();
+
+    /// <summary>Passes one text to the connected watch unchanged; dropped while none is connected.</summary>
+    public void sendMessage(string msg) => Link.Send(msg ?? "");
+
+    public void getBoundDevices()
+    {
+        var w = Link.Current;
+        _engine.Log.Info(w == null ? "watch link: bound devices: none" : $"watch link: bound devices: 1 (watch #{w.Id} at {w.Remote})");
+    }
+
+    public void getCommonDevice()
+    {
+        var w = Link.Current;
+        _engine.Log.Info(w == null
+            ? $"watch link: common device: none connected{(Link.IsListening ? " (listening on " + Link.Address + ")" : " (not listening)")}"
+            : $"watch link: common device: watch #{w.Id} at {w.Remote}, connected {(DateTime.UtcNow - w.ConnectedAtUtc).TotalSeconds:0.0} s, {w.TextsIn} texts in, {w.TextsOut} out");
+    }
+
+    public void getAppVersion()
+    {
+        var w = Link.Current;
+        _engine.Log.Info(w == null ? "watch link: watch app version: unknown (no watch connected)"
+            : $"watch link: watch app version: {(w.UserAgent.Length > 0 ? w.UserAgent : "unknown")}");
+    }
+
+    void OnWatchConnected() => Deliver(WatchTexts.PingSuccess);
+
+    void Deliver(string text)
+    {
+        var name = _callBackObjectName;
+        if (name == null)
+        {
+            _engine.Log.Info("watch link: no callback object yet; dropped a watch text");
+            return;
+        }
+        _engine.SendMessage(name, CallBackMethod, text);
+    }
+
+    public void Dispose() => Link.Dispose();
+}

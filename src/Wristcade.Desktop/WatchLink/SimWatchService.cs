@@ -1,0 +1,113 @@
+using Wristcade.Engine;
+using Wristcade.Game;
+using Wristcade.Watch;
+
+namespace Wristcade.Desktop.WatchLink;
+
+/// <summary>
+/// The in-app simulated watch: the watch library connected over a real loopback WebSocket to this
+/// app's own link, so the whole road of a watch text is taken. Offered to the game as
+/// <see cref="IWatchSimulator"/>.
+/// </summary>
+public sealed class SimWatchService : IWatchSimulator
+{
+    readonly Wristcade.Engine.Engine _engine;
+    readonly WatchLinkSettings _settings;
+    SimWatchRunner? _runner;
+    bool _keysAdded;
+
+    SimWatchService(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    {
+        _engine = engine;
+        _settings = settings;
+    }
+
+    /// <summary>The engine's simulated watch, made and registered on first use.</summary>
+    public static SimWatchService For(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    {
+        if (engine.Services.Get<IWatchSimulator>() is SimWatchService s) return s;
+        s = new SimWatchService(engine, settings);
+        engine.Services.Register<IWatchSimulator>(s);
+        engine.Services.Register(s);
+        return s;
+    }
+
+    public bool IsRunning => _runner?.IsRunning == true;
+
+    public bool IsConnected => _runner?.IsConnected == true;
+
+    /// <summary>The watch's state; null until started.</summary>
+    public SimulatedWatch? Watch => _runner?.Watch;
+
+    public string LinkAddress => Plugin?.Link.Address ?? "";
+
+    DesktopWearEnginePlugin? Plugin => _engine.Services.Get<DesktopWearEnginePlugin>();
+
+    /// <summary>Starts the watch; it connects as soon as the link listens. Main thread.</summary>
+    public void Start()
+    {
+        if (IsRunning) return;
+        var old = _runner;
+        if (old != null) _ = old.DisposeAsync().AsTask();
+        var log = _engine.Log;
+        _runner = new SimWatchRunner(ConnectAddress, _engine.Options.Seed, line => log.Info(line));
+        _runner.Start();
+        if (!_keysAdded)
+        {
+            _keysAdded = true;
+            _engine.Scene.CreateObject("SimWatchKeys").AddComponent(new SimWatchKeys(this));
+        }
+    }
+
+    /// <summary>Stops the watch (tests and shutdown).</summary>
+    public async Task StopAsync()
+    {
+        if (_runner is { } r) await r.DisposeAsync().ConfigureAwait(false);
+    }
+
+    Uri? ConnectAddress()
+    {
+        var link = Plugin?.Link;
+        if (link is not { IsListening: true }) return null;
+        // A link on every interface is reached through loopback from inside the app.
+        string host = _settings.Host.Trim('[', ']') switch
+        {
+            "0.0.0.0" => "127.0.0.1",
+            "::" => "[::1]",
+            var h when h.Contains(':') => "[" + h + "]",
+            var h => h,
+        };
+        var b = new UriBuilder("ws", host, link.Port, "/watch");
+        if (!string.IsNullOrEmpty(_settings.Token)) b.Query = "token=" + Uri.EscapeDataString(_settings.Token);
+        return b.Uri;
+    }
+}
+
+/// <summary>
+/// Drives the in-app simulated watch from letter keys the game itself does not use:
+/// T motion of the watch's game, B basketball throw (one miss in five), V revolver shot, W whip crack,
+/// O moto throttle, L slap from the left, R slap from the right, F frisbee throw, G golf swing,
+/// N next game on the watch, M sound routing, S sync unasked, E end (the watch app stops).
+/// A key for another game first switches the watch to it, as a player would on the watch.
+/// </summary>
+public sealed class SimWatchKeys(SimWatchService service) : Component
+{
+    protected override void Update()
+    {
+        if (service.Watch is not { } w || !service.IsRunning) return;
+        var i = Input;
+        if (i.GetKeyDown(Key.T)) w.Motion();
+        if (i.GetKeyDown(Key.B)) w.Basketball();
+        if (i.GetKeyDown(Key.V)) w.MotionOf("airRevolver");
+        if (i.GetKeyDown(Key.W)) w.MotionOf("airWhip");
+        if (i.GetKeyDown(Key.O)) w.MotionOf("airMotoPower");
+        if (i.GetKeyDown(Key.L)) w.Slap(left: true);
+        if (i.GetKeyDown(Key.R)) w.Slap(left: false);
+        if (i.GetKeyDown(Key.F)) w.MotionOf("airFrisbee");
+        if (i.GetKeyDown(Key.G)) w.Golf();
+        if (i.GetKeyDown(Key.N)) w.NextGame();
+        if (i.GetKeyDown(Key.M)) w.ToggleSound();
+        if (i.GetKeyDown(Key.S)) w.SendSync();
+        if (i.GetKeyDown(Key.E)) w.End();
+    }
+}
