@@ -1,0 +1,36 @@
+using Wristcade.Engine;
+
+namespace Wristcade.Game.Tests.Fixtures;
+
+/// <summary>The watch plugin's Java class as a stand-in that records every call and every outbound text.</summary>
+public sealed class RecordingWatchPlugin : StandInJavaObject
+{
+    public List<string> Calls { get; } = new();
+    public List<string> Sent { get; } = new();
+    public string? CallBackObjectName { get; private set; }
+
+    public void setCallBackObjectName(string name)
+    {
+        Calls.Add("setCallBackObjectName");
+        CallBackObjectName = name;
+    }
+
+    public void initSDK() => Calls.Add("initSDK");
+
+    public void sendMessage(string msg)
+    {
+        Calls.Add("sendMessage");
+        Sent.Add(msg);
+    }
+
+    public void getBoundDevices() => Calls.Add("getBoundDevices");
+    public void getCommonDevice() => Calls.Add("getCommonDevice");
+    public void getAppVersion() => Calls.Add("getAppVersion");
+}
+
+/// <summary>Every test that opens the static watch bridge runs in this collection, one test at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WatchBridgeCollection
+{
+    public const string Name = "watch bridge";
+}

@@ -1,1 +1,0 @@
-namespace Wristcade.Game.Tests; public class Smoke { [Fact] public void Builds() { } }
