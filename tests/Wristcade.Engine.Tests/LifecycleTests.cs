@@ -204,8 +204,8 @@ public class LifecycleTests
         var j = new List<string>();
         var probes = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
         e.Step(CoreKit.Dt);
-        probes[2].OnUpdate = self => self.GameObject.SetAsFirstSibling();
-        probes[0].OnUpdate = _ => probes[3].GameObject.SetParent(probes[1].GameObject);
+        probes[0].OnUpdate = self => { self.OnUpdate = null; self.GameObject.SetAsLastSibling(); };
+        probes[2].OnUpdate = self => { self.OnUpdate = null; probes[3].GameObject.SetParent(probes[1].GameObject); };
         e.Step(CoreKit.Dt);
         Assert.All(probes, p => Assert.Equal(2, p.Updates));
         e.Step(CoreKit.Dt);

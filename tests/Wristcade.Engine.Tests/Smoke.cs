@@ -1,1 +1,0 @@
-namespace Wristcade.Engine.Tests; public class Smoke { [Fact] public void Builds() { } }
