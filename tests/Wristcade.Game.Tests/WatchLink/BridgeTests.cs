@@ -1,0 +1,168 @@
+using Wristcade.Engine;
+using Wristcade.Game.Tests.Fixtures;
+
+namespace Wristcade.Game.Tests.WatchLink;
+
+using Engine = Wristcade.Engine.Engine;
+
+/// <summary>A plugin stand-in that records each Java call with its arguments and can fail one method.</summary>
+public sealed class ScriptedPlugin : StandInJavaObject
+{
+    public List<string> Calls { get; } = new();
+    public string? FailOn { get; init; }
+
+    void Record(string call, string method)
+    {
+        Calls.Add(call);
+        if (method == FailOn) throw new JavaException($"java.lang.IllegalStateException: {method} failed");
+    }
+
+    public void setCallBackObjectName(string name) => Record($"setCallBackObjectName({name})", "setCallBackObjectName");
+    public void initSDK() => Record("initSDK()", "initSDK");
+    public void sendMessage(string msg) => Record($"sendMessage({msg})", "sendMessage");
+    public void getBoundDevices() => Record("getBoundDevices()", "getBoundDevices");
+    public void getCommonDevice() => Record("getCommonDevice()", "getCommonDevice");
+    public void getAppVersion() => Record("getAppVersion()", "getAppVersion");
+}
+
+[Collection(WatchBridgeCollection.Name)]
+public sealed class BridgeTests : IDisposable
+{
+    readonly MemoryLogSink _log = new();
+    readonly StandInJavaBridge _java = new();
+    readonly List<ScriptedPlugin> _made = new();
+
+    public BridgeTests() => WearEngineOstraPlugin.ResetForTests();
+
+    public void Dispose() => WearEngineOstraPlugin.ResetForTests();
+
+    Engine Bound(bool withJava = true)
+    {
+        var e = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = withJava ? _java : null });
+        WearEngineOstraPlugin.Bind(e);
+        return e;
+    }
+
+    void Offer(string? failOn = null) =>
+        _java.Register(WearEngineOstraPlugin.PluginClassName, () =>
+        {
+            var p = new ScriptedPlugin { FailOn = failOn };
+            _made.Add(p);
+            return p;
+        });
+
+    [Fact]
+    public void Init_CallsThePluginInOrder_ConstructThenNameThenInitSdk()
+    {
+        Offer();
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        Assert.Single(_made);
+        Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], _made[0].Calls);
+        Assert.True(WearEngineOstraPlugin.IsOpen);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // the platform offers no Java bridge (--no-watch)
+    [InlineData(true, false)]   // no host bound the bridge to an engine
+    public void WithoutJavaBridge_InitAndEveryCallDoNothing(bool withJava, bool bind)
+    {
+        Offer();
+        if (bind) Bound(withJava);
+        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.SendMessage(WatchMessages.NeedSync);
+        WearEngineOstraPlugin.SetCallBackObjectName("Other");
+        WearEngineOstraPlugin.GetBoundDevices();
+        WearEngineOstraPlugin.getCommonDevice();
+        WearEngineOstraPlugin.GetWatchAppVersion();
+        Assert.Empty(_made);
+        Assert.False(WearEngineOstraPlugin.IsOpen);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void SecondInit_MakesNoJavaCall_AndKeepsTheFirstName()
+    {
+        Offer();
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init("Other");
+        Assert.Single(_made);
+        Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], _made[0].Calls);
+    }
+
+    [Fact]
+    public void MissingClass_LogsOneErrorLine_LeavesTheBridgeClosed_AndTheNextInitTriesAgain()
+    {
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        var error = Assert.Single(_log.Lines);
+        Assert.StartsWith("ERROR ", error);
+        Assert.Contains(WearEngineOstraPlugin.PluginClassName, error);
+        Assert.False(WearEngineOstraPlugin.IsOpen);
+        WearEngineOstraPlugin.SendMessage("dropped");
+
+        WearEngineOstraPlugin.Init("Manager");
+        Assert.Equal(2, _log.Errors.Count());
+
+        Offer();   // the class turns up: the next attempt opens
+        WearEngineOstraPlugin.Init("Manager");
+        Assert.True(WearEngineOstraPlugin.IsOpen);
+        Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], Assert.Single(_made).Calls);
+    }
+
+    [Theory]
+    [InlineData("initSDK")]
+    [InlineData("setCallBackObjectName")]
+    public void FailureAfterConstruction_LogsOneErrorLine_AndTheBridgeCountsAsOpen(string failOn)
+    {
+        Offer(failOn);
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        Assert.Contains($"{failOn} failed", Assert.Single(_log.Errors));
+        Assert.True(WearEngineOstraPlugin.IsOpen);
+
+        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.SendMessage("{\"MT\":\"needSync\"}");
+        var calls = Assert.Single(_made).Calls;
+        Assert.Equal("sendMessage({\"MT\":\"needSync\"})", calls[^1]);
+        Assert.Single(_log.Errors);
+        // Nothing was undone and nothing was retried: initSDK ran at most once.
+        Assert.True(calls.Count(c => c == "initSDK()") <= 1);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"MT\":\"changeAir\",\"airType\":\"airSlap\"}")]
+    [InlineData("not json at all \u00e9 \ud83c\udfc0 \n second line")]
+    public void SendMessage_PassesTheTextUnchanged(string text)
+    {
+        Offer();
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.SendMessage(text);
+        Assert.Equal($"sendMessage({text})", _made[0].Calls[^1]);
+    }
+
+    [Fact]
+    public void Queries_CallTheirJavaMethods()
+    {
+        Offer();
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.GetBoundDevices();
+        WearEngineOstraPlugin.getCommonDevice();
+        WearEngineOstraPlugin.GetWatchAppVersion();
+        Assert.Equal(["getBoundDevices()", "getCommonDevice()", "getAppVersion()"], _made[0].Calls.Skip(2));
+    }
+
+    [Fact]
+    public void JavaErrorsWhileSending_ReachTheCaller()
+    {
+        Offer("sendMessage");
+        Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        Assert.Throws<JavaException>(() => WearEngineOstraPlugin.SendMessage("x"));
+    }
+}
