@@ -142,8 +142,9 @@ public partial class TovarkManager
         int index = 0;
         while (pictures != null && index < pictures.Count)
         {
-            if (guideImage1 != null) guideImage1.Color = OpaqueWhite;
-            if (guideImage2 != null) guideImage2.Color = ClearWhite;
+            // The last fade can end in the very frame the loop comes round; it must not undo the reset.
+            if (guideImage1 != null) { Tweens.Kill(guideImage1); guideImage1.Color = OpaqueWhite; }
+            if (guideImage2 != null) { Tweens.Kill(guideImage2); guideImage2.Color = ClearWhite; }
 
             if (guideImage1 != null) guideImage1.Picture = pictures[index];
             if (index + 1 == pictures.Count)
