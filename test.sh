@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Runs every test of the solution and ends with one line of totals: "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")"
+
+out="$(mktemp)"
+trap 'rm -f "$out"' EXIT
+
+dotnet test Wristcade.slnx "$@" 2>&1 | tee "$out"
+status=${PIPESTATUS[0]}
+
+# Each test assembly prints "Passed!  - Failed: X, Passed: Y, Skipped: Z, Total: ..." (or "Failed!  - ...").
+read -r passed failed skipped < <(
+  sed -n 's/.*\(Passed\|Failed\)! *- *Failed: *\([0-9]*\), *Passed: *\([0-9]*\), *Skipped: *\([0-9]*\).*/\2 \3 \4/p' "$out" |
+    awk '{f += $1; p += $2; s += $3} END {print p + 0, f + 0, s + 0}'
+)
+
+if [ "$passed" = 0 ] && [ "$failed" = 0 ] && [ "$status" = 0 ]; then
+  echo "test.sh: no test ran" >&2
+  status=1
+fi
+if [ "$failed" -gt 0 ] && [ "$status" = 0 ]; then status=1; fi
+
+echo "$passed passed, $failed failed, $skipped skipped"
+exit "$status"
