@@ -33,6 +33,8 @@ public class TransformTests
     [InlineData(-90, 0, 40)]
     [InlineData(90, 120, 75)]
     [InlineData(270, 10, 10)]
+    [InlineData(89.9f, 20, 30)]
+    [InlineData(-89.99f, 200, 300)]
     public void EulerAngles_AtGimbalLock_StillGiveTheSameRotation(float x, float y, float z)
     {
         var q = Mathx.FromEuler(new Vector3(x, y, z));

@@ -24,20 +24,21 @@ public static class Mathx
     /// <summary>Euler angles in degrees (0..360) of a rotation, inverse of <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        // Rotation matrix of q (Y * X * Z order); x from the m21 term.
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        // System.Numerics is row-vector: rows are the rotated basis vectors.
+        // Rotation matrix of q (Y * X * Z order). System.Numerics is row-vector: rows are the rotated
+        // basis vectors, so M32 = -sin x, (M31, M33) = cos x (sin y, cos y), (M12, M22) = cos x (sin z, cos z).
+        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
         float sinX = -m.M32;
-        float x, y, z;
-        if (MathF.Abs(sinX) > 0.99999f)
+        float cosX = MathF.Sqrt(m.M31 * m.M31 + m.M33 * m.M33);
+        // atan2 rather than asin: asin loses precision near a pitch of 90 degrees.
+        float x = MathF.Atan2(sinX, cosX), y, z;
+        if (cosX < 1e-5f)
         {
-            x = MathF.CopySign(MathF.PI / 2, sinX);
+            // Pitch of +-90: yaw and roll turn about the same axis; put it all in yaw.
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0;
         }
         else
         {
-            x = MathF.Asin(Math.Clamp(sinX, -1f, 1f));
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
