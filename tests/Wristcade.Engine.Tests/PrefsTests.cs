@@ -14,6 +14,7 @@ public class PrefsTests
         e.Prefs.SetInt("airBasketball", 12);
         e.Prefs.SetInt("../../escape", 3);
         e.Step(CoreKit.Dt);
+        File.WriteAllText(path + ".tmp", "{\"privacyAgree\": 0, \"air"); // a write cut short by a crash
 
         var (again, log) = CoreKit.New(path);
         Assert.Equal(1, again.Prefs.GetInt("privacyAgree"));
@@ -21,6 +22,8 @@ public class PrefsTests
         Assert.Equal(3, again.Prefs.GetInt("../../escape"));
         Assert.Equal(-1, again.Prefs.GetInt("golfScore", -1));
         Assert.Empty(log.Lines);
+        again.Prefs.SetInt("golfScore", 4);
+        again.Shutdown();
         Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(12, doc.RootElement.GetProperty("airBasketball").GetInt32());
