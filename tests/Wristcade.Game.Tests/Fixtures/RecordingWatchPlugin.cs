@@ -9,6 +9,9 @@ public sealed class RecordingWatchPlugin : StandInJavaObject
     public List<string> Sent { get; } = new();
     public string? CallBackObjectName { get; private set; }
 
+    /// <summary>Called with every outbound text as it is sent, to look at the scene at that moment.</summary>
+    public Action<string>? OnSend { get; set; }
+
     public void setCallBackObjectName(string name)
     {
         Calls.Add("setCallBackObjectName");
@@ -21,6 +24,7 @@ public sealed class RecordingWatchPlugin : StandInJavaObject
     {
         Calls.Add("sendMessage");
         Sent.Add(msg);
+        OnSend?.Invoke(msg);
     }
 
     public void getBoundDevices() => Calls.Add("getBoundDevices");
