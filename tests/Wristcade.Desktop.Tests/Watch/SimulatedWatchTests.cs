@@ -1,0 +1,108 @@
+using Wristcade.Game;
+using Wristcade.Watch;
+
+namespace Wristcade.Desktop.Tests.Watch;
+
+/// <summary>The watch app's side of the protocol, without a network.</summary>
+public sealed class SimulatedWatchTests
+{
+    readonly List<string> _sent = new();
+    readonly SimulatedWatch _watch;
+
+    public SimulatedWatchTests() => _watch = new SimulatedWatch(_sent.Add, seed: 3);
+
+    [Fact]
+    public void NeedSync_IsAnsweredWithTheWatchState()
+    {
+        _watch.Basketball();
+        _watch.ToggleSound();
+        _sent.Clear();
+        _watch.Receive("{\"MT\":\"needSync\"}");
+        Assert.Equal(["{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":1,\"playAudioInWatch\":true}"], _sent);
+    }
+
+    [Fact]
+    public void ThePhonesGameAndRouting_AreFollowedWithoutAnEcho()
+    {
+        _watch.Receive("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");
+        _watch.Receive("{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}");
+        Assert.Equal(("airWhip", true), (_watch.Game, _watch.PlayAudioInWatch));
+        _watch.Receive("{\"MT\":\"changeAir\",\"airType\":\"airChess\"}");
+        _watch.Receive("{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":\"false\"}");
+        Assert.Equal(("airWhip", true), (_watch.Game, _watch.PlayAudioInWatch));
+        Assert.Empty(_sent);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[\"needSync\"]")]
+    [InlineData("{\"MT\":7}")]
+    [InlineData("{\"MT\":\"needSync\"")]
+    [InlineData("{\"MT\":\"changeAir\",\"airType\":null}")]
+    public void TextsTheWatchCannotRead_AreIgnored(string text)
+    {
+        _watch.Receive(text);
+        Assert.Empty(_sent);
+        Assert.Equal("airBasketball", _watch.Game);
+    }
+
+    [Fact]
+    public void BasketballThrows_MissOnceInFive_AndCountUp()
+    {
+        for (int i = 0; i < 1000; i++) _watch.Basketball();
+        int misses = _sent.Count(t => t.EndsWith(",\"arg1\":\"miss\"}", StringComparison.Ordinal));
+        Assert.InRange(misses, 150, 250);
+        Assert.StartsWith("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":1000,\"arg1\":", _sent[^1]);
+        Assert.Equal(1000 - misses, _sent.Count(t => t.EndsWith(",\"arg1\":\"hit\"}", StringComparison.Ordinal)));
+        Assert.Equal(1000, _watch.CountOf("airBasketball"));
+    }
+
+    [Fact]
+    public void AMotionOfAnotherGame_SwitchesTheWatchFirst()
+    {
+        _watch.Slap(left: true);
+        _watch.Slap(left: false);
+        _watch.Golf(182);
+        _watch.MotionOf("airFrisbee");
+        _watch.NextGame();
+        Assert.Equal(
+        [
+            "{\"MT\":\"changeAir\",\"airType\":\"airSlap\",\"shotCount\":0}",
+            "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":1,\"arg1\":\"LeftSide\"}",
+            "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":2,\"arg1\":\"RightSide\"}",
+            "{\"MT\":\"changeAir\",\"airType\":\"airGolf\",\"shotCount\":0}",
+            "{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"shotCount\":1,\"arg1\":\"182\"}",
+            "{\"MT\":\"changeAir\",\"airType\":\"airFrisbee\",\"shotCount\":0}",
+            "{\"MT\":\"tovark\",\"airType\":\"airFrisbee\",\"shotCount\":1}",
+            "{\"MT\":\"changeAir\",\"airType\":\"airGolf\",\"shotCount\":1}",
+        ], _sent);
+    }
+
+    [Fact]
+    public void RandomGolfSwings_StayWithinTheSwingScale()
+    {
+        for (int i = 0; i < 200; i++) _watch.Golf();
+        foreach (var t in _sent.Skip(1))
+        {
+            Assert.True(WatchMessage.TryDecode(t, out var m));
+            Assert.InRange(int.Parse(m.Text("arg1")), 80, 250);
+        }
+    }
+
+    [Fact]
+    public void TheWatchesTexts_ReadOnThePhoneAsMeant()
+    {
+        _watch.Receive("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");
+        _watch.Motion();
+        _watch.Receive("{\"MT\":\"needSync\"}");
+        _watch.End();
+        Assert.True(WatchMessage.TryDecode(_sent[0], out var shot));
+        Assert.Equal(("tovark", "airWhip", 1, false), (shot.Type, shot.Text("airType"), shot.Count("shotCount"), shot.Has("arg1")));
+        Assert.True(WatchMessage.TryDecode(_sent[1], out var sync));
+        Assert.Equal(("sync", "airWhip", 1, false), (sync.Type, sync.Text("airType"), sync.Count("shotCount"), sync.Flag("playAudioInWatch")));
+        Assert.True(WatchMessage.TryDecode(_sent[2], out var end));
+        Assert.Equal("end", end.Type);
+        Assert.Equal(WatchMessages.NeedSync, WatchTexts.NeedSync);
+    }
+}
