@@ -1,1 +1,192 @@
-Console.WriteLine("wristcade");
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Wristcade.Desktop;
+using Wristcade.Desktop.Rendering;
+using Wristcade.Engine;
+using static Raylib_cs.Raylib;
+using EngineT = Wristcade.Engine.Engine;
+
+// ---- Initialisation ---------------------------------------------------------------------------
+
+DesktopOptions options;
+try { options = CommandLine.Parse(args); }
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"wristcade: {e.Message}. {CommandLine.Usage}");
+    return 2;
+}
+if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
+
+ILogSink logSink;
+try { logSink = options.LogPath is null or "-" ? new ConsoleLogSink() : new FileLogSink(options.LogPath); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+{
+    Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");
+    return 2;
+}
+
+StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
+EngineT? engineRef = null;
+var engine = engineRef = new EngineT(new EngineOptions
+{
+    Seed = options.Seed,
+    PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+    LogSinks = [logSink],
+    JavaBridge = bridge,
+    ScreenWidth = options.Width,
+    ScreenHeight = options.Height,
+});
+var log = engine.Log;
+if (bridge != null) WatchWiring.Register(bridge, () => engineRef, options.Watch, log);
+
+var stats = options.FrameStats ? new FrameStats(65536) : null;
+var stepStats = options.FrameStats ? new FrameStats(65536) : null;
+var drawStats = options.FrameStats ? new FrameStats(65536) : null;
+int exitCode = 0;
+
+if (options.Headless)
+{
+    // The same frames with no window: no drawing, no sound, the scene stepped in real time.
+    engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
+    FrontEnds.Build(engine, options.FrontEnd);
+    if (options.SimWatch) WatchWiring.StartSimWatch(engine, options.Watch);
+    var frameClock = Stopwatch.StartNew();
+    double lastFrame = 0;
+    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
+    {
+        double now = frameClock.Elapsed.TotalSeconds;
+        stats?.Add(now - lastFrame);
+        lastFrame = now;
+    });
+    log.Info($"headless: ran {ran} frames");
+    PrintStats();
+    (logSink as IDisposable)?.Dispose();
+    return 0;
+}
+
+SetTraceLogLevel(TraceLogLevel.Error);
+// No multisampling: scenes are drawn into pictures and smoothed when shown (see PostShaders).
+SetConfigFlags(ConfigFlags.ResizableWindow);
+InitWindow(options.Width, options.Height, "Wristcade");
+if (!IsWindowReady())
+{
+    Console.Error.WriteLine("wristcade: the window could not be opened (no OpenGL 3.3?)");
+    return 1;
+}
+SetWindowMinSize(180, 320);
+SetExitKey(KeyboardKey.Null);
+SetTargetFPS(Environment.GetEnvironmentVariable("WC_EXP_UNCAPPED") == "1" ? 0 : engine.Time.TargetFrameRate);
+engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+
+var audio = RaylibAudioOutput.Open(log);
+engine.AudioOutput = audio;
+
+var font = new FontAtlas(FontFiles.Find(log.Info));
+string language = options.Language ?? Localization.SystemLanguage();
+if (language == "zh" && !font.HasChinese)
+{
+    log.Info("no Chinese font found (the set-up script installs fonts-noto-cjk): showing the English texts");
+    language = "en";
+}
+engine.Localization.SetLanguage(language);
+
+var gpu = new GpuResources();
+var post = new PostShaders();
+var renderer = new SceneRenderer(engine, gpu, post);
+var painter = new UiPainter(engine, gpu, font, post);
+var input = new RaylibInput();
+
+FrontEnds.Build(engine, options.FrontEnd);
+if (options.SimWatch) WatchWiring.StartSimWatch(engine, options.Watch);
+foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
+
+var clock = Stopwatch.StartNew();
+double last = clock.Elapsed.TotalSeconds;
+int frame = 0, fps = engine.Time.TargetFrameRate;
+
+while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || frame < max))
+{
+    // ---- Update -------------------------------------------------------------------------------
+    double now = clock.Elapsed.TotalSeconds;
+    double real = frame == 0 ? 1.0 / Math.Max(1, fps) : now - last;
+    last = now;
+    if (frame > 0) stats?.Add(real);
+
+    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; SetTargetFPS(Environment.GetEnvironmentVariable("WC_EXP_UNCAPPED") == "1" ? 0 : Math.Max(0, fps)); }
+    engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    input.Fill(engine.Input);
+    long t0 = Stopwatch.GetTimestamp();
+    engine.Step((float)Math.Min(real, 0.1), real);
+    stepStats?.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
+    audio?.Update();
+    frame++;
+
+    // ---- Draw ---------------------------------------------------------------------------------
+    long d0 = Stopwatch.GetTimestamp();
+    BeginDrawing();
+    ClearBackground(Raylib_cs.Color.Black);
+    renderer.DrawCameras();
+    painter.Paint();
+    bool lastFrame = options.Frames is { } n && frame >= n;
+    if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+    drawStats?.Add(Stopwatch.GetElapsedTime(d0).TotalSeconds);
+    EndDrawing();
+}
+
+// ---- De-initialisation ------------------------------------------------------------------------
+
+engine.Shutdown();
+engine.AudioOutput = null;
+painter.Dispose();
+renderer.Dispose();
+post.Dispose();
+gpu.Dispose();
+font.Dispose();
+audio?.Dispose();
+CloseWindow();
+PrintStats();
+(logSink as IDisposable)?.Dispose();
+return exitCode;
+
+void SaveScreenshot(string path)
+{
+    try
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        bool ok = ExportImage(img, full);
+        UnloadImage(img);
+        if (ok) log.Info($"screenshot saved to {full}");
+        else { log.Error($"screenshot could not be written to {full}"); exitCode = 1; }
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        log.Error($"screenshot could not be written to {path}: {e.Message}");
+        exitCode = 1;
+    }
+}
+
+void PrintStats()
+{
+    if (stats == null) return;
+    static string Ms(double s) => (s * 1000).ToString("0.00", CultureInfo.InvariantCulture);
+    static string Line(string what, FrameStats f) =>
+        $"{what}: p50 {Ms(f.Percentile(50))} ms, p95 {Ms(f.Percentile(95))} ms, p99 {Ms(f.Percentile(99))} ms, max {Ms(f.Max)} ms";
+    Console.WriteLine($"frame stats over {stats.Count} frames");
+    Console.WriteLine(Line("frame time", stats));
+    if (stepStats is { Count: > 0 }) Console.WriteLine(Line("engine step", stepStats));
+    if (drawStats is { Count: > 0 }) Console.WriteLine(Line("draw submit (CPU)", drawStats));
+}
+
+static string DefaultPrefsPath()
+{
+    var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+    if (string.IsNullOrEmpty(config))
+        config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+    return Path.Combine(config, "wristcade", "prefs.json");
+}

@@ -126,6 +126,9 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1);
 
+    /// <summary>Haze toward <see cref="ClearColor"/> with distance, per world unit (0 for none).</summary>
+    public float FogDensity { get; set; }
+
     /// <summary>Whether the target is cleared before drawing (false draws over lower cameras).</summary>
     public bool ClearsTarget { get; set; } = true;
 

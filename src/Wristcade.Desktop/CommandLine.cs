@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Net;
+using Wristcade.Desktop.WatchLink;
+
+namespace Wristcade.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string FrontEnd { get; init; } = "action";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? PrefsPath { get; init; }
+    /// <summary>Log file, "-" for the console; null logs to the console.</summary>
+    public string? LogPath { get; init; }
+    /// <summary>"en" or "zh"; null follows the system language.</summary>
+    public string? Language { get; init; }
+    public WatchLinkSettings Watch { get; init; } = new();
+    public bool NoWatch { get; init; }
+    public bool SimWatch { get; init; }
+    public int? Seed { get; init; }
+    public bool FrameStats { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>A command line that cannot be run; the message is one line.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--screenshot FILE.png] " +
+        "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token T] " +
+        "[--no-watch] [--sim-watch] [--seed N] [--frame-stats]";
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> for unknown options and bad values.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        string? host = null; int? port = null; string? token = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            // --name=value is taken like --name value.
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            void NoValue() { if (inline != null) throw new UsageException($"{a} takes no value"); }
+
+            switch (a)
+            {
+                case "--frontend":
+                    var fe = Value();
+                    if (fe is not ("action" or "golf")) throw new UsageException($"--frontend must be action or golf, not '{fe}'");
+                    o = o with { FrontEnd = fe };
+                    break;
+                case "--size":
+                    var (w, h) = ParseSize(Value());
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--frames":
+                    o = o with { Frames = ParseInt(a, Value(), 1, int.MaxValue) };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot must name a .png file, not '{shot}'");
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--prefs": o = o with { PrefsPath = NonEmpty(a, Value()) }; break;
+                case "--log": o = o with { LogPath = NonEmpty(a, Value()) }; break;
+                case "--lang":
+                    var lang = Value();
+                    if (lang is not ("en" or "zh")) throw new UsageException($"--lang must be en or zh, not '{lang}'");
+                    o = o with { Language = lang };
+                    break;
+                case "--watch-listen":
+                    (host, port) = ParseEndpoint(Value());
+                    break;
+                case "--watch-token": token = NonEmpty(a, Value()); break;
+                case "--no-watch": NoValue(); o = o with { NoWatch = true }; break;
+                case "--sim-watch": NoValue(); o = o with { SimWatch = true }; break;
+                case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
+                case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default:
+                    throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
+        if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
+        var def = new WatchLinkSettings();
+        return o with { Watch = new WatchLinkSettings(host ?? def.Host, port ?? def.Port, token) };
+    }
+
+    static string NonEmpty(string name, string v) =>
+        v.Length == 0 ? throw new UsageException($"{name} needs a non-empty value") : v;
+
+    static int ParseInt(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new UsageException(min > 0 ? $"{name} needs a whole number of at least {min}, not '{v}'" : $"{name} needs a whole number, not '{v}'");
+        return n;
+    }
+
+    public static (int w, int h) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--size needs WxH with each side from 64 to 16384 pixels, not '{v}'");
+    }
+
+    /// <summary>HOST:PORT, with an IPv6 host in brackets ([::1]:47800).</summary>
+    public static (string host, int port) ParseEndpoint(string v)
+    {
+        string host, portText;
+        if (v.StartsWith('['))
+        {
+            int close = v.IndexOf(']');
+            if (close < 0 || close + 1 >= v.Length || v[close + 1] != ':') throw new UsageException($"--watch-listen needs HOST:PORT, not '{v}'");
+            host = v[1..close];
+            portText = v[(close + 2)..];
+            if (!IPAddress.TryParse(host, out _)) throw new UsageException($"--watch-listen has a bad IPv6 address '{host}'");
+        }
+        else
+        {
+            int colon = v.LastIndexOf(':');
+            if (colon <= 0 || v.IndexOf(':') != colon) throw new UsageException($"--watch-listen needs HOST:PORT, not '{v}'");
+            host = v[..colon];
+            portText = v[(colon + 1)..];
+        }
+        if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            throw new UsageException($"--watch-listen needs a port from 1 to 65535, not '{portText}'");
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) throw new UsageException($"--watch-listen needs a host, not '{host}'");
+        return (host, port);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Wristcade.Desktop;
+
+/// <summary>
+/// Start-up on a machine without a display (a server, CI): say so, then either re-run under Xvfb with
+/// a screenshot, or tell how to run.
+/// </summary>
+static class NoDisplay
+{
+    const string UnderXvfbVariable = "WRISTCADE_UNDER_XVFB";
+    public const string DefaultScreenshot = "wristcade-screenshot.png";
+    const int DefaultFrames = 300;
+
+    /// <summary>True when there is no display to open a window on (Linux and other X11/Wayland systems).</summary>
+    public static bool Missing()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Handles the run; returns the exit code.</summary>
+    public static int Handle(string[] args, DesktopOptions options)
+    {
+        Console.WriteLine("No display: DISPLAY and WAYLAND_DISPLAY are not set, so no window can open.");
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null || Environment.GetEnvironmentVariable(UnderXvfbVariable) == "1")
+        {
+            Console.WriteLine("Run it without a window:  dotnet run --project src/Wristcade.Desktop -- --headless --frames 300");
+            Console.WriteLine("or under a virtual display:  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Wristcade.Desktop -- --frames 300 --screenshot out.png");
+            return 0;
+        }
+
+        var childArgs = new List<string>(args);
+        string shot = options.Screenshot ?? DefaultScreenshot;
+        if (options.Screenshot == null) { childArgs.Add("--screenshot"); childArgs.Add(shot); }
+        if (options.Frames == null) { childArgs.Add("--frames"); childArgs.Add(DefaultFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        string fullShot = Path.GetFullPath(shot);
+        Console.WriteLine($"Running under Xvfb ({xvfb}) for {options.Frames ?? DefaultFrames} frames; the last frame goes to {fullShot}");
+
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
+        psi.ArgumentList.Add("-a");
+        psi.ArgumentList.Add("-s");
+        psi.ArgumentList.Add("-screen 0 1280x1024x24");
+        foreach (var a in SelfCommand()) psi.ArgumentList.Add(a);
+        foreach (var a in childArgs) psi.ArgumentList.Add(a);
+        psi.Environment[UnderXvfbVariable] = "1";
+        using var p = Process.Start(psi);
+        if (p == null) { Console.WriteLine("xvfb-run could not be started."); return 1; }
+        p.WaitForExit();
+        if (p.ExitCode == 0 && File.Exists(fullShot)) Console.WriteLine($"Saved the screenshot to {fullShot}");
+        else Console.WriteLine($"The run under Xvfb ended with exit code {p.ExitCode}.");
+        return p.ExitCode;
+    }
+
+    /// <summary>How to start this program again: its own executable, or the dotnet host with its assembly.</summary>
+    static IEnumerable<string> SelfCommand()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        yield return exe;
+        var name = Path.GetFileNameWithoutExtension(exe);
+        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            yield return typeof(NoDisplay).Assembly.Location;
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}

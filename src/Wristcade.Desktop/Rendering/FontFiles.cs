@@ -1,0 +1,147 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Wristcade.Desktop.Rendering;
+
+/// <summary>
+/// Finds a font on the system and reads it into memory as a single font file: Noto Sans CJK (which
+/// has Latin and Chinese) when installed, else a Latin sans-serif. A font collection (.ttc) is cut
+/// down to its Simplified Chinese member, because raylib reads the first font of a file only.
+/// </summary>
+static class FontFiles
+{
+    public sealed record Found(string Path, byte[] Data, bool HasChinese, string Extension);
+
+    static readonly string[] CjkNames =
+    [
+        "NotoSansCJK-Regular.ttc", "NotoSansCJKsc-Regular.otf", "NotoSansSC-Regular.otf", "NotoSansSC-Regular.ttf",
+        "NotoSansCJK-Medium.ttc", "NotoSansCJK-DemiLight.ttc", "wqy-microhei.ttc", "wqy-zenhei.ttc", "DroidSansFallbackFull.ttf",
+    ];
+
+    static readonly string[] LatinNames =
+    [
+        "NotoSans-Regular.ttf", "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf", "Ubuntu-R.ttf",
+    ];
+
+    static readonly string[] Roots = ["/usr/share/fonts", "/usr/local/share/fonts", "/usr/share/fonts-noto-cjk",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+        "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts"];
+
+    /// <summary>The best font found, or null (raylib's built-in font then draws Latin).</summary>
+    public static Found? Find(Action<string>? log = null)
+    {
+        var files = AllFontFiles();
+        foreach (var name in CjkNames)
+            foreach (var f in files)
+                if (string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase) && TryLoad(f, chinese: true, log) is { } hit)
+                    return hit;
+        foreach (var name in LatinNames)
+            foreach (var f in files)
+                if (string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase) && TryLoad(f, chinese: false, log) is { } hit)
+                    return hit;
+        return null;
+    }
+
+    static List<string> AllFontFiles()
+    {
+        var list = new List<string>();
+        foreach (var root in Roots)
+        {
+            if (!Directory.Exists(root)) continue;
+            try
+            {
+                foreach (var f in Directory.EnumerateFiles(root, "*.*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 6 }))
+                {
+                    var ext = Path.GetExtension(f).ToLowerInvariant();
+                    if (ext is ".ttf" or ".otf" or ".ttc") list.Add(f);
+                }
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    static Found? TryLoad(string path, bool chinese, Action<string>? log)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            if (data.Length > 12 && Encoding.ASCII.GetString(data, 0, 4) == "ttcf")
+            {
+                data = ExtractFromCollection(data, PickMember(data));
+                ext = data.Length > 4 && Encoding.ASCII.GetString(data, 0, 4) == "OTTO" ? ".otf" : ".ttf";
+            }
+            return new Found(path, data, chinese, ext);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            log?.Invoke($"font {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The index of the collection member whose name says Simplified Chinese ("SC"), else 0.</summary>
+    static int PickMember(byte[] ttc)
+    {
+        int count = (int)BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(8));
+        int best = 0;
+        for (int i = 0; i < count && 12 + 4 * i + 4 <= ttc.Length; i++)
+        {
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(12 + 4 * i));
+            var name = FamilyName(ttc, offset);
+            if (name == null) continue;
+            if (name.Contains(" SC", StringComparison.Ordinal) && !name.Contains("Mono", StringComparison.Ordinal)) return i;
+            if (name.Contains("SC", StringComparison.Ordinal)) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>The family name (name id 1, Windows Unicode) of the font whose table directory is at <paramref name="offset"/>.</summary>
+    static string? FamilyName(byte[] d, int offset)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(offset + 4));
+        for (int t = 0; t < tables; t++)
+        {
+            int rec = offset + 12 + 16 * t;
+            if (Encoding.ASCII.GetString(d, rec, 4) != "name") continue;
+            int nameOff = (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(rec + 8));
+            int count = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(nameOff + 2));
+            int strings = nameOff + BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(nameOff + 4));
+            for (int i = 0; i < count; i++)
+            {
+                int r = nameOff + 6 + 12 * i;
+                int platform = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(r));
+                int nameId = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(r + 6));
+                int len = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(r + 8));
+                int off = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(r + 10));
+                if (platform == 3 && nameId == 1) return Encoding.BigEndianUnicode.GetString(d, strings + off, len);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One member of a collection as a file of its own: the member's table directory is copied to the
+    /// start of the data. Table offsets in a collection count from the start of the file, so they
+    /// stay right; the tables themselves lie after every directory and are not overwritten.
+    /// </summary>
+    public static byte[] ExtractFromCollection(byte[] ttc, int index)
+    {
+        int count = (int)BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(8));
+        if (index < 0 || index >= count) throw new FormatException("no such font in the collection");
+        int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(12 + 4 * index));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(ttc.AsSpan(offset + 4));
+        int dirLength = 12 + 16 * tables;
+        int firstTable = int.MaxValue;
+        for (int t = 0; t < tables; t++)
+            firstTable = Math.Min(firstTable, (int)BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(offset + 12 + 16 * t + 8)));
+        if (firstTable < dirLength) throw new FormatException("the collection's tables start too early to move the directory");
+        var copy = (byte[])ttc.Clone();
+        Buffer.BlockCopy(ttc, offset, copy, 0, dirLength);
+        return copy;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Wristcade.Engine.Color;
+using EMesh = Wristcade.Engine.Mesh;
+using ERenderTexture = Wristcade.Engine.RenderTexture;
+using Picture = Wristcade.Engine.Picture;
+
+namespace Wristcade.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes, pictures and render textures, made on first use, remade when
+/// their Version changes, freed when the engine releases them or at shutdown.
+/// </summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; }
+    sealed class TargetEntry { public RenderTexture2D Target; }
+
+    readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ERenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<ERenderTexture> _released = new();
+    byte[] _pixelBuffer = [];
+
+    public static Color ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    /// <summary>The uploaded mesh, or false when it has no triangles.</summary>
+    public bool TryGetMesh(EMesh mesh, out Mesh gpu)
+    {
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry { Version = int.MinValue };
+            _meshes[mesh] = e;
+        }
+        if (e.Version != mesh.Version)
+        {
+            if (e.Valid) UnloadMesh(e.Mesh);
+            e.Valid = Upload(mesh, out e.Mesh);
+            e.Version = mesh.Version;
+        }
+        gpu = e.Mesh;
+        return e.Valid;
+    }
+
+    static bool Upload(EMesh src, out Mesh m)
+    {
+        m = default;
+        var v = src.Vertices;
+        var idx = src.Indices;
+        if (v.Length == 0) return false;
+        // Raylib indexes with 16 bits: larger meshes are drawn as plain triangle lists.
+        bool indexed = idx.Length > 0 && v.Length <= ushort.MaxValue;
+        int n = indexed || idx.Length == 0 ? v.Length : idx.Length;
+        int tris = idx.Length > 0 ? idx.Length / 3 : v.Length / 3;
+        if (tris == 0) return false;
+        int Src(int i) => indexed || idx.Length == 0 ? i : idx[i];
+
+        m.VertexCount = n;
+        m.TriangleCount = tris;
+        m.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = v[Src(i)];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+        }
+        m.Normals = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            int s = Src(i);
+            var q = s < src.Normals.Length ? src.Normals[s] : System.Numerics.Vector3.UnitY;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+        }
+        m.TexCoords = (float*)MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            int s = Src(i);
+            var uv = s < src.Uvs.Length ? src.Uvs[s] : default;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (src.Colors.Length == v.Length)
+        {
+            m.Colors = (byte*)MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = ToRl(src.Colors[Src(i)]);
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)MemAlloc((uint)(tris * 3 * sizeof(ushort)));
+            for (int i = 0; i < tris * 3; i++) m.Indices[i] = (ushort)Math.Clamp(idx[i], 0, v.Length - 1);
+        }
+        UploadMesh(ref m, false);
+        return true;
+    }
+
+    /// <summary>The texture of a picture, uploaded again when its Version changed.</summary>
+    public Texture2D Texture(Picture p)
+    {
+        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
+        int need = p.Width * p.Height * 4;
+        if (_pixelBuffer.Length < need) _pixelBuffer = new byte[need];
+        var px = p.Pixels;
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = ToRl(px[i]);
+            _pixelBuffer[i * 4] = c.R; _pixelBuffer[i * 4 + 1] = c.G; _pixelBuffer[i * 4 + 2] = c.B; _pixelBuffer[i * 4 + 3] = c.A;
+        }
+        if (e != null && e.Width == p.Width && e.Height == p.Height)
+        {
+            fixed (byte* data = _pixelBuffer) UpdateTexture(e.Texture, data);
+            GenTextureMipmaps(ref e.Texture);
+            e.Version = p.Version;
+            return e.Texture;
+        }
+        if (e != null) UnloadTexture(e.Texture);
+        e ??= new PictureEntry();
+        fixed (byte* data = _pixelBuffer)
+        {
+            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Texture = LoadTextureFromImage(img);
+        }
+        GenTextureMipmaps(ref e.Texture);
+        SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+        SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+        _pictures[p] = e;
+        return e.Texture;
+    }
+
+    /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>
+    public RenderTexture2D Target(ERenderTexture rt)
+    {
+        if (_targets.TryGetValue(rt, out var e)) return e.Target;
+        var t = LoadRenderTexture(rt.Width, rt.Height);
+        SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        _targets[rt] = new TargetEntry { Target = t };
+        rt.ReleasedEvent += r => { lock (_released) _released.Add(r); };
+        return t;
+    }
+
+    public bool HasTarget(ERenderTexture rt) => _targets.ContainsKey(rt);
+
+    /// <summary>Frees GPU copies of render textures the engine released (on the draw thread).</summary>
+    public void FreeReleased()
+    {
+        lock (_released)
+        {
+            foreach (var r in _released)
+                if (_targets.Remove(r, out var e)) UnloadRenderTexture(e.Target);
+            _released.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) if (e.Valid) UnloadMesh(e.Mesh);
+        foreach (var e in _pictures.Values) UnloadTexture(e.Texture);
+        foreach (var e in _targets.Values) UnloadRenderTexture(e.Target);
+        _meshes.Clear(); _pictures.Clear(); _targets.Clear();
+    }
+}

@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Wristcade.Engine;
+using static Raylib_cs.Raylib;
+using Camera = Wristcade.Engine.Camera;
+using EColor = Wristcade.Engine.Color;
+using Light = Wristcade.Engine.Light;
+
+namespace Wristcade.Desktop.Rendering;
+
+/// <summary>
+/// Draws every shown camera of the scene, lowest depth first, into its target: its render texture or
+/// the window. Per camera: clear, opaque meshes, lines (line renderers, then debug lines when shown),
+/// transparent meshes from far to near.
+/// <para>
+/// The scene's axes are left-handed (x right, y up, z forward). The camera's projection flips z into
+/// OpenGL's right-handed clip space, a mirror, so faces that are counter-clockwise seen from outside
+/// reach the rasteriser clockwise: the pass culls OpenGL "front" faces.
+/// </para>
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+
+    readonly Engine.Engine _engine;
+    readonly GpuResources _gpu;
+    readonly ShaderCache _shaders;
+    readonly List<(Camera cam, int order)> _cameras = new();
+    readonly List<MeshRenderer> _opaque = new();
+    readonly List<(MeshRenderer r, float dist)> _transparent = new();
+    readonly List<LineRenderer> _lines = new();
+    readonly List<Light> _lights = new();
+    readonly PostShaders _post;
+    RenderTexture2D _screenTarget;
+    int _screenW, _screenH;
+    int _pass;
+
+    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post)
+    {
+        _engine = engine;
+        _gpu = gpu;
+        _post = post;
+        _shaders = new ShaderCache(engine);
+    }
+
+    /// <summary>Mesh draws in the latest frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>True when some camera drew into the window this frame.</summary>
+    public bool DrewScreen { get; private set; }
+
+    public void DrawCameras()
+    {
+        DrawCalls = 0;
+        DrewScreen = false;
+        _gpu.FreeReleased();
+        Collect();
+        _cameras.Sort(static (a, b) => a.cam.Depth != b.cam.Depth ? a.cam.Depth.CompareTo(b.cam.Depth) : a.order.CompareTo(b.order));
+        var light = _lights.Count > 0 ? _lights[0] : null;
+        foreach (var (cam, _) in _cameras)
+        {
+            var rt = cam.TargetTexture is { IsReleased: false } t ? t : null;
+            int w, h;
+            if (rt != null)
+            {
+                BeginTextureMode(_gpu.Target(rt));
+                w = rt.Width; h = rt.Height;
+            }
+            else
+            {
+                // The window's cameras draw into a picture of the window's size, smoothed onto it below.
+                w = GetScreenWidth(); h = GetScreenHeight();
+                BeginTextureMode(ScreenTarget(w, h));
+                DrewScreen = true;
+            }
+            if (cam.ClearsTarget) ClearBackground(GpuResources.ToRl(cam.ClearColor with { A = 1 }));
+            DrawPass(cam, w, h, light);
+            EndTextureMode();
+        }
+        if (DrewScreen)
+            _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, _screenW, _screenH), Raylib_cs.Color.White);
+    }
+
+    RenderTexture2D ScreenTarget(int w, int h)
+    {
+        if (_screenTarget.Id != 0 && _screenW == w && _screenH == h) return _screenTarget;
+        if (_screenTarget.Id != 0) UnloadRenderTexture(_screenTarget);
+        _screenTarget = LoadRenderTexture(w, h);
+        SetTextureFilter(_screenTarget.Texture, TextureFilter.Bilinear);
+        _screenW = w; _screenH = h;
+        return _screenTarget;
+    }
+
+    void Collect()
+    {
+        _cameras.Clear(); _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _lights.Clear();
+        var roots = _engine.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    void Walk(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer { Enabled: true, Mesh: not null, Material: not null } mr: _opaque.Add(mr); break;
+                case Camera { Enabled: true } cam: _cameras.Add((cam, _cameras.Count)); break;
+                case LineRenderer { Enabled: true } lr: _lines.Add(lr); break;
+                case Light { Enabled: true } l: _lights.Add(l); break;
+            }
+        }
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i]);
+    }
+
+    void DrawPass(Camera cam, int w, int h, Light? light)
+    {
+        _pass++;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(w / (float)Math.Max(1, h));
+        var camPos = cam.Transform.Position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        var fog = new Vector4(cam.ClearColor.R, cam.ClearColor.G, cam.ClearColor.B, MathF.Max(0, cam.FogDensity));
+        var uniforms = light != null
+            ? new SceneUniforms(light.Direction, Rgb(light.Color) * light.Intensity, Rgb(light.Ambient), camPos, (float)_engine.Time.Time, fog)
+            : new SceneUniforms(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.One, new Vector3(0.35f, 0.37f, 0.42f), camPos, (float)_engine.Time.Time, fog);
+
+        _transparent.Clear();
+        foreach (var r in _opaque)
+        {
+            if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (r.Material!.Color.A < 0.999f)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, camPos)));
+                continue;
+            }
+            DrawMesh(r, uniforms);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in _lines)
+        {
+            if ((cam.CullingMask & (1 << (line.GameObject.Layer & 31))) == 0) continue;
+            DrawLine(line, camPos);
+        }
+        if (_engine.DebugLines.Visible)
+            foreach (var d in _engine.DebugLines.Lines) DrawLine3D(d.Start, d.End, GpuResources.ToRl(d.Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
+            foreach (var (r, _) in _transparent) DrawMesh(r, uniforms);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    void DrawMesh(MeshRenderer r, in SceneUniforms uniforms)
+    {
+        if (!_gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
+        var m = r.Material!;
+        var entry = m.Unlit ? _shaders.Get("Unlit") : _shaders.Get(m.Shader);
+        ShaderCache.SetScene(entry, _pass, uniforms);
+        ShaderCache.SetMaterial(entry, m);
+        var mat = entry.Material;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null
+            ? _gpu.Texture(m.Texture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        DrawCalls++;
+    }
+
+    static void DrawLine(LineRenderer line, Vector3 camPos)
+    {
+        var (a, b) = line.WorldPoints;
+        var c = GpuResources.ToRl(line.Color);
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-12f) return;
+        // A flat strip turned toward the camera.
+        var toCam = camPos - (a + b) / 2;
+        var side = Vector3.Cross(dir, toCam);
+        if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(dir, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-12f) { DrawLine3D(a, b, c); return; }
+        side = Vector3.Normalize(side) * MathF.Max(0.0005f, line.Width) / 2;
+        DrawTriangle3D(a - side, a + side, b + side, c);
+        DrawTriangle3D(a - side, b + side, b - side, c);
+    }
+
+    public void Dispose()
+    {
+        _shaders.Dispose();
+        if (_screenTarget.Id != 0) UnloadRenderTexture(_screenTarget);
+        _screenTarget = default;
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Raylib_cs;
+using Wristcade.Engine;
+using static Raylib_cs.Raylib;
+using EColor = Wristcade.Engine.Color;
+using Rect = Wristcade.Engine.Rect;
+
+namespace Wristcade.Desktop.Rendering;
+
+/// <summary>
+/// Paints the screen canvases over the 3D view, lowest sort order first; inside a canvas in scene
+/// order (later siblings on top). Rectangles are worked out top-down in reference pixels as
+/// <see cref="RectTransform.ScreenRect"/> does; panel opacities multiply down the tree; a button's
+/// state tints its target graphic. UI coordinates are bottom-left, y up; raylib's are top-left, y down.
+/// </summary>
+sealed class UiPainter : IDisposable
+{
+    readonly Engine.Engine _engine;
+    readonly GpuResources _gpu;
+    readonly FontAtlas _font;
+    readonly PostShaders _post;
+    readonly List<Canvas> _canvases = new();
+    readonly Dictionary<Graphic, EColor> _tints = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    int _screenH;
+
+    sealed class TextLayout
+    {
+        public string Text = "";
+        public float Size, Width;
+        public bool Wrap;
+        public int FontVersion;
+        public readonly List<(string line, float width)> Lines = new();
+    }
+
+    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post)
+    {
+        _engine = engine;
+        _gpu = gpu;
+        _font = font;
+        _post = post;
+    }
+
+    public void Paint()
+    {
+        _screenH = GetScreenHeight();
+        _canvases.Clear();
+        var roots = _engine.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        if (_canvases.Count == 0) return;
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+
+        // Texts first note their codepoints, so the atlas is rebuilt once, before anything is drawn.
+        foreach (var c in _canvases) NoteTexts(c.GameObject);
+
+        foreach (var canvas in _canvases)
+        {
+            _tints.Clear();
+            CollectTints(canvas.GameObject, true);
+            float s = canvas.ScaleFactor;
+            var refRect = canvas.ReferenceRect;
+            Visit(canvas.GameObject, refRect, refRect, s, 1f, isRoot: true);
+        }
+        if (_layouts.Count > 2048) _layouts.Clear();
+    }
+
+    void FindCanvases(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) FindCanvases(kids[i]);
+    }
+
+    void NoteTexts(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIText { Enabled: true } t) _font.Require(t.Text);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) NoteTexts(kids[i]);
+    }
+
+    void CollectTints(GameObject o, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!isRoot && o.GetComponent<Canvas>() != null) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button { Enabled: true } b && b.Target is { } g) _tints[g] = b.StateTint;
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTints(kids[i], false);
+    }
+
+    void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!isRoot && o.GetComponent<Canvas>() != null) return;   // painted on its own
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= Mathx.Clamp01(g.Alpha);
+        if (alpha <= 0.002f) return;
+
+        Rect? own = null;
+        if (!isRoot && o.GetComponent<RectTransform>() is { } rt)
+        {
+            var l = rt.LocalRect(parentRect);
+            own = new Rect(parentRect.X + l.X, parentRect.Y + l.Y, l.Width, l.Height);
+        }
+        if (own is { } r)
+        {
+            var screen = new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true } gr) continue;
+                var color = gr.Color;
+                if (_tints.TryGetValue(gr, out var tint)) color *= tint;
+                color = color.WithAlpha(color.A * alpha);
+                switch (gr)
+                {
+                    case UIImage img: PaintImage(img, screen, color, scale); break;
+                    case RawImage raw: PaintRaw(raw, screen, color); break;
+                    case UIText text: PaintText(text, screen, color, scale); break;
+                    case Slider slider: PaintSlider(slider, screen, color, alpha); break;
+                }
+            }
+        }
+        var next = isRoot ? canvasRect : own ?? canvasRect;
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, false);
+    }
+
+    /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>
+    Rectangle ToRl(Rect r) => new(r.X, _screenH - r.Y - r.Height, r.Width, r.Height);
+
+    void PaintImage(UIImage img, Rect screen, EColor color, float scale)
+    {
+        if (color.A <= 0.002f || screen.Width <= 0 || screen.Height <= 0) return;
+        var dst = ToRl(screen);
+        if (img.Picture is { } pic)
+        {
+            var tex = _gpu.Texture(pic);
+            if (img.PreserveAspect)
+            {
+                float k = MathF.Min(dst.Width / pic.Width, dst.Height / pic.Height);
+                float w = pic.Width * k, h = pic.Height * k;
+                dst = new Rectangle(dst.X + (dst.Width - w) / 2, dst.Y + (dst.Height - h) / 2, w, h);
+            }
+            DrawTexturePro(tex, new Rectangle(0, 0, pic.Width, pic.Height), dst, Vector2.Zero, 0, GpuResources.ToRl(color));
+            return;
+        }
+        FillRect(dst, img.CornerRadius * scale, color);
+    }
+
+    static void FillRect(Rectangle dst, float radiusPx, EColor color)
+    {
+        var c = GpuResources.ToRl(color);
+        float shortSide = MathF.Min(dst.Width, dst.Height);
+        if (radiusPx > 0.5f && shortSide > 1)
+        {
+            float roundness = Math.Clamp(2 * radiusPx / shortSide, 0, 1);
+            int segments = Math.Clamp((int)(radiusPx / 2), 6, 24);
+            DrawRectangleRounded(dst, roundness, segments, c);
+        }
+        else DrawRectangleRec(dst, c);
+    }
+
+    void PaintRaw(RawImage raw, Rect screen, EColor color)
+    {
+        if (raw.Texture is not { IsReleased: false } rt || color.A <= 0.002f) return;
+        var target = _gpu.Target(rt);
+        // Render textures are stored upside down: the smoothing draw turns them the right way up.
+        _post.DrawSmoothed(target, rt.Width, rt.Height, ToRl(screen), GpuResources.ToRl(color));
+    }
+
+    void PaintSlider(Slider s, Rect screen, EColor handle, float alpha)
+    {
+        var dst = ToRl(screen);
+        float barH = MathF.Max(2, dst.Height * 0.28f);
+        float radius = dst.Height * 0.42f;
+        float x0 = dst.X + radius, x1 = dst.X + dst.Width - radius;
+        float cy = dst.Y + dst.Height / 2;
+        var bar = new Rectangle(dst.X, cy - barH / 2, dst.Width, barH);
+        FillRect(bar, barH / 2, s.BackColor.WithAlpha(s.BackColor.A * alpha));
+        float hx = x0 + (x1 - x0) * Mathx.Clamp01(s.NormalizedValue);
+        var fill = new Rectangle(dst.X, cy - barH / 2, MathF.Max(barH, hx - dst.X), barH);
+        FillRect(fill, barH / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha));
+        var shadow = new EColor(0, 0, 0, 0.18f * alpha);
+        DrawCircleV(new Vector2(hx, cy + radius * 0.08f), radius * 1.04f, GpuResources.ToRl(shadow));
+        float grow = s.IsDragged ? 1.08f : 1f;
+        DrawCircleV(new Vector2(hx, cy), radius * grow, GpuResources.ToRl(handle));
+    }
+
+    void PaintText(UIText t, Rect screen, EColor color, float scale)
+    {
+        if (t.Text.Length == 0 || color.A <= 0.002f) return;
+        var font = _font.Font;
+        float size = MathF.Max(1, t.FontSize * scale);
+        var layout = Layout(t, font, size, screen.Width);
+        float lineH = size * t.LineSpacing;
+        float total = size + lineH * (layout.Lines.Count - 1);
+        var dst = ToRl(screen);
+        int align = (int)t.Alignment;
+        int col = align % 3, row = align / 3;
+        float y = row switch
+        {
+            0 => dst.Y,
+            1 => dst.Y + (dst.Height - total) / 2,
+            _ => dst.Y + dst.Height - total,
+        };
+        var c = GpuResources.ToRl(color);
+        foreach (var (line, width) in layout.Lines)
+        {
+            float x = col switch
+            {
+                0 => dst.X,
+                1 => dst.X + (dst.Width - width) / 2,
+                _ => dst.X + dst.Width - width,
+            };
+            if (line.Length > 0)
+            {
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                DrawTextEx(font, line, pos, size, 0, c);
+                if (t.Bold) DrawTextEx(font, line, pos + new Vector2(MathF.Max(1, size / 40), 0), size, 0, c);
+            }
+            y += lineH;
+        }
+    }
+
+    TextLayout Layout(UIText t, Font font, float size, float width)
+    {
+        if (!_layouts.TryGetValue(t, out var l)) _layouts[t] = l = new TextLayout { FontVersion = -1 };
+        if (ReferenceEquals(l.Text, t.Text) && l.Size == size && l.Width == width && l.Wrap == t.WordWrap && l.FontVersion == _font.Version) return l;
+        l.Text = t.Text; l.Size = size; l.Width = width; l.Wrap = t.WordWrap; l.FontVersion = _font.Version;
+        l.Lines.Clear();
+        var text = _font.Drawable(t.Text).Replace("\r\n", "\n");
+        foreach (var para in text.Split('\n'))
+        {
+            if (!t.WordWrap || width <= 0) { l.Lines.Add((para, Measure(font, para, size))); continue; }
+            Wrap(para, font, size, width, l.Lines);
+        }
+        return l;
+    }
+
+    static float Measure(Font font, string s, float size) => s.Length == 0 ? 0 : MeasureTextEx(font, s, size, 0).X;
+
+    /// <summary>Breaks at spaces, or between any two characters of Chinese text; a word wider than the line is cut.</summary>
+    static void Wrap(string para, Font font, float size, float width, List<(string, float)> into)
+    {
+        if (Measure(font, para, size) <= width) { into.Add((para, Measure(font, para, size))); return; }
+        var tokens = new List<string>();
+        var cur = new System.Text.StringBuilder();
+        foreach (var r in para.EnumerateRunes())
+        {
+            bool cjk = FontAtlas.IsCjk(r.Value);
+            if (cjk || r.Value == ' ')
+            {
+                if (cur.Length > 0) { tokens.Add(cur.ToString()); cur.Clear(); }
+                tokens.Add(r.ToString());
+            }
+            else cur.Append(r.ToString());
+        }
+        if (cur.Length > 0) tokens.Add(cur.ToString());
+
+        string line = "";
+        foreach (var tok in tokens)
+        {
+            string tryLine = line + tok;
+            if (line.Length == 0 || Measure(font, tryLine.TrimEnd(), size) <= width) { line = tryLine; continue; }
+            var done = line.TrimEnd();
+            into.Add((done, Measure(font, done, size)));
+            line = tok == " " ? "" : tok;
+        }
+        var last = line.TrimEnd();
+        if (last.Length > 0 || into.Count == 0) into.Add((last, Measure(font, last, size)));
+    }
+
+    public void Dispose() => _layouts.Clear();
+}
