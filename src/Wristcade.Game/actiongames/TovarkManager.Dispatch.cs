@@ -126,9 +126,10 @@ public partial class TovarkManager
         int.TryParse(arg1, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
             CultureInfo.InvariantCulture, out int d) ? d : 0;
 
-    // The desktop build has no watch in the hand: keys and the second pointer button stand in for it.
     protected override void Update()
     {
+        LandThrows();
+        // The desktop build has no watch in the hand: keys and the second pointer button stand in for it.
         if (Engine.Platform == RuntimePlatform.Desktop) ActionReact();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Wristcade.Engine;
 
 namespace Wristcade.Game;
@@ -14,29 +13,58 @@ public partial class TovarkManager
     /// <summary>Moto motions older than this, in real seconds, no longer count for the rhythm.</summary>
     const float MotoWindow = 6f;
 
-    static readonly WaitForSeconds s_basketFlight = new(BasketFlightTime);
+    /// <summary>A basketball throw in flight: when its result lands, in seconds of game time.</summary>
+    readonly record struct BasketThrow(double LandsAt, bool IsMiss);
+
+    // Throws in flight, oldest first. Kept as plain entries instead of one timed routine per throw, so
+    // a throw costs no allocation; each lands in the first frame whose clock reaches its time, as a
+    // wait of that length would, and nothing stops it.
+    readonly List<BasketThrow> _throwsInFlight = new();
 
     /// <summary>A basketball throw; <paramref name="arg1"/> "miss" is a missed throw, anything else a basket.</summary>
-    public void Basket(string arg1) => StartRoutine(BasketDelay(arg1 == "miss"));
+    public void Basket(string arg1) => BasketDelay(arg1 == "miss");
 
-    IEnumerator BasketDelay(bool isMiss)
+    /// <summary>The throw sound now; the result 0.825 s later (<see cref="LandThrows"/>).</summary>
+    void BasketDelay(bool isMiss)
     {
         if (isMiss)
         {
             PlaySound(RandomClip(basketMissClips));
-            yield return s_basketFlight;
-            airBasketball?.SetTrigger("Miss");
-            yield break;
         }
-
-        // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
-        SetScore("airBasketball", shotCount - 1);
-        PlaySound(RandomClip(basketHitClips));
-        yield return s_basketFlight;
-        airBasketball?.SetTrigger("Hit");
-        SetScore("airBasketball", shotCount + 1);
-        StartRoutine(SetBasketBallLight());
+        else
+        {
+            // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
+            SetScore("airBasketball", shotCount - 1);
+            PlaySound(RandomClip(basketHitClips));
+        }
+        _throwsInFlight.Add(new BasketThrow(Time.Time + BasketFlightTime, isMiss));
     }
+
+    /// <summary>Every frame: throws whose flight is over show their result, in the order thrown.</summary>
+    void LandThrows()
+    {
+        if (_throwsInFlight.Count == 0) return;
+        double now = Time.Time + WaitTolerance;
+        int landed = 0;
+        while (landed < _throwsInFlight.Count && _throwsInFlight[landed].LandsAt <= now) landed++;
+        if (landed == 0) return;
+        for (int i = 0; i < landed; i++)
+        {
+            if (_throwsInFlight[i].IsMiss)
+            {
+                airBasketball?.SetTrigger("Miss");
+                continue;
+            }
+            airBasketball?.SetTrigger("Hit");
+            // Read now, not at the throw: another throw or message may have set the count since.
+            SetScore("airBasketball", shotCount + 1);
+            StartRoutine(SetBasketBallLight());
+        }
+        _throwsInFlight.RemoveRange(0, landed);
+    }
+
+    /// <summary>Frame times are floats summed into a double clock; a flight must not miss its frame by a rounding error.</summary>
+    const double WaitTolerance = 1e-5;
 
     /// <summary>A revolver shot.</summary>
     public void Revolver()

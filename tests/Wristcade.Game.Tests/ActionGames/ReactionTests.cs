@@ -75,6 +75,17 @@ public class ReactionTests
         Assert.Equal("03", s.Tovark.basketScoreText.Text);
     }
 
+    [Fact]
+    public void ABasketInFlight_LandsEvenWhenTheWatchSwitchesGameAndSoundsStop()
+    {
+        using var s = new ManagerScene();
+        s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":5}");
+        s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");
+        s.Run(0.9f);
+        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal("05", s.Tovark.basketScoreText!.Text);
+    }
+
     [Theory]
     [InlineData("revolver", "revolver", 1)]
     [InlineData("candle", "candle", 2)]
