@@ -77,7 +77,7 @@ if (!IsWindowReady())
 }
 SetWindowMinSize(180, 320);
 SetExitKey(KeyboardKey.Null);
-SetTargetFPS(Environment.GetEnvironmentVariable("WC_EXP_UNCAPPED") == "1" ? 0 : engine.Time.TargetFrameRate);
+SetTargetFPS(Math.Max(0, engine.Time.TargetFrameRate));
 engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
 var audio = RaylibAudioOutput.Open(log);
@@ -114,7 +114,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     last = now;
     if (frame > 0) stats?.Add(real);
 
-    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; SetTargetFPS(Environment.GetEnvironmentVariable("WC_EXP_UNCAPPED") == "1" ? 0 : Math.Max(0, fps)); }
+    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     input.Fill(engine.Input);
     long t0 = Stopwatch.GetTimestamp();

@@ -18,10 +18,31 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the device; null (with one log line) when there is none.</summary>
     public static RaylibAudioOutput? Open(Log log)
     {
+        if (OperatingSystem.IsLinux() && !LinuxSoundPossible())
+        {
+            // Probing would only fill the console with the sound library's own complaints.
+            log.Info("audio: no sound device on this machine; running silent");
+            return null;
+        }
         InitAudioDevice();
         if (IsAudioDeviceReady()) return new RaylibAudioOutput();
         log.Info("audio: no sound device could be opened; running silent");
         return null;
+    }
+
+    /// <summary>A sound card, or a sound server's socket, exists.</summary>
+    static bool LinuxSoundPossible()
+    {
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     Sound ClipSound(AudioClip clip)

@@ -21,7 +21,7 @@ public static class DemoScene
     static readonly Color Mint = Color.FromHex("#5CC8A8");
     static readonly Color Sun = Color.FromHex("#FFC857");
     static readonly Color Lilac = Color.FromHex("#A78BDB");
-    static readonly Color Stone = Color.FromHex("#EDE6DA");
+    static readonly Color Stone = Color.FromHex("#E0D5C7");
 
     public static void Build(Engine.Engine engine)
     {
@@ -64,10 +64,10 @@ public static class DemoScene
             Solid(scene, "Ground", Meshes.Plane(40, 40), new Material { Color = Color.FromHex("#A3CF8C") }, new Vector3(0, -0.5f, 0));
             Solid(scene, "Pedestal", Meshes.Cylinder(2.3f, 0.3f, 72), new Material { Color = Stone }, new Vector3(0, -0.35f, 0));
 
-            var grass = new Material("Grass") { Color = Color.FromHex("#7DBA62") };
+            var grass = new Material("Grass") { Color = Color.FromHex("#7DBA62"), DoubleSided = true };
             grass.SetFloat("_WindStrength", 0.18f);
             grass.SetFloat("_WindFrequency", 0.35f);
-            Solid(scene, "Grass", GrassBlades(6000, 2.4f, 11f, seed: 7), grass, new Vector3(0, -0.5f, 0));
+            Solid(scene, "Grass", GrassBlades(4000, 2.4f, 10f, seed: 7), grass, new Vector3(0, -0.5f, 0));
 
             var ring = Solid(scene, "Ring", Meshes.Torus(0.55f, 0.2f), new Material { Color = Coral }, new Vector3(-1.35f, 0.45f, 0.35f));
             ring.AddComponent<Spinner>().Speed = new Vector3(25, 40, 0);
@@ -234,17 +234,18 @@ public static class DemoScene
             float turn = (float)(rnd.NextDouble() * Math.PI);
             var side = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * w;
             var lean = new Vector3(MathF.Sin(turn), 0, -MathF.Cos(turn)) * h * 0.25f;
+            // Normals lean up, so a meadow is lit like the ground under it, whichever way a blade faces.
             var normal = Vector3.Normalize(Vector3.Cross(side, Vector3.UnitY + lean));
             int b = v.Count;
             v.Add(root - side); v.Add(root + side); v.Add(root + lean + new Vector3(0, h, 0));
-            for (int k = 0; k < 3; k++) n.Add(Vector3.Normalize(normal + Vector3.UnitY * 1.5f));
+            for (int k = 0; k < 3; k++) n.Add(Vector3.Normalize(normal * 0.35f + Vector3.UnitY));
             uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(0.5f, 1));
             // Each blade a little lighter, darker or yellower than the next.
             float shade = 0.85f + (float)rnd.NextDouble() * 0.25f, warm = (float)rnd.NextDouble() * 0.12f;
             var c = new Color(MathF.Min(1, shade + warm), MathF.Min(1, shade), MathF.Min(1, shade - warm * 0.5f));
             col.Add(c); col.Add(c); col.Add(c);
-            // Both faces, so a blade is seen from either side.
-            idx.AddRange([b, b + 2, b + 1, b, b + 1, b + 2]);
+            // One face: the material draws both sides.
+            idx.AddRange([b, b + 1, b + 2]);
         }
         return new Mesh { Name = "grass", Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Indices = idx.ToArray() };
     }

@@ -34,6 +34,8 @@ sealed class PostShaders : IDisposable
             float lNW = dot(nw, w), lNE = dot(ne, w), lSW = dot(sw, w), lSE = dot(se, w), lM = dot(centre.rgb, w);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Flat areas keep their colour: only edges pay for the extra samples.
+            if (lMax - lMin < max(0.04, lMax * 0.125)) { finalColor = centre * colDiffuse * fragColor; return; }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * reduceMul, reduceMin);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -61,7 +63,9 @@ sealed class PostShaders : IDisposable
     public void DrawSmoothed(RenderTexture2D rt, int width, int height, Rectangle dst, Color tint)
     {
         var src = new Rectangle(0, 0, width, -height);
-        if (!Available) { DrawTexturePro(rt.Texture, src, dst, Vector2.Zero, 0, tint); return; }
+        // A picture shown at well under its size is already smooth (supersampled).
+        bool shrunk = dst.Width * 1.5f <= width && dst.Height * 1.5f <= height;
+        if (!Available || shrunk) { DrawTexturePro(rt.Texture, src, dst, Vector2.Zero, 0, tint); return; }
         SetShaderValue(_fxaa, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         BeginShaderMode(_fxaa);
         DrawTexturePro(rt.Texture, src, dst, Vector2.Zero, 0, tint);

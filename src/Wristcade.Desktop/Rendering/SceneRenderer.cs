@@ -189,11 +189,13 @@ sealed unsafe class SceneRenderer : IDisposable
         ShaderCache.SetScene(entry, _pass, uniforms);
         ShaderCache.SetMaterial(entry, m);
         var mat = entry.Material;
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null
             ? _gpu.Texture(m.Texture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

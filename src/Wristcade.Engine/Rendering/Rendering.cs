@@ -54,6 +54,9 @@ public sealed class Material
     /// <summary>Drawn without lighting (flat colour).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Both sides of each triangle are drawn (thin things such as leaves and blades of grass).</summary>
+    public bool DoubleSided { get; set; }
+
     public Picture? Texture { get; set; }
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
@@ -72,7 +75,7 @@ public sealed class Material
     /// <summary>A copy with its own properties.</summary>
     public Material Clone()
     {
-        var m = new Material(Shader) { Name = Name, Color = Color, Emission = Emission, Unlit = Unlit, Texture = Texture };
+        var m = new Material(Shader) { Name = Name, Color = Color, Emission = Emission, Unlit = Unlit, DoubleSided = DoubleSided, Texture = Texture };
         foreach (var (k, v) in _floats) m._floats[k] = v;
         foreach (var (k, v) in _vectors) m._vectors[k] = v;
         return m;
