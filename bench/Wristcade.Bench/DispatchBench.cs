@@ -20,18 +20,22 @@ using Engine = Wristcade.Engine.Engine;
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *DispatchBench*</code>
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(16384)]
+[InvocationCount(131072)]
 public class DispatchBench
 {
-    public static IEnumerable<string> Texts =>
-    [
-        "{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":12}",
-        "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":12,\"arg1\":\"miss\"}",
-        "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":12,\"arg1\":\"LeftSide\"}",
-    ];
+    static readonly Dictionary<string, string> s_texts = new()
+    {
+        ["revolver"] = "{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":12}",
+        ["basketball-hit"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":12}",
+        ["basketball-miss"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":12,\"arg1\":\"miss\"}",
+        ["slap"] = "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":12,\"arg1\":\"LeftSide\"}",
+    };
 
-    [ParamsSource(nameof(Texts))]
-    public string Text { get; set; } = "";
+    [Params("revolver", "basketball-hit", "basketball-miss", "slap")]
+    public string Motion { get; set; } = "revolver";
+
+    string Text => s_texts[Motion];
+    string _text = "";
 
     Engine _engine = null!;
     TovarkManager _tovark = null!;
@@ -46,27 +50,29 @@ public class DispatchBench
         BenchScene.Settle(_engine);
         _tovark = _engine.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
         _animators = _engine.Scene.FindAll<Animator>().ToArray();
+        _text = Text;
         // A first call of each kind outside the measurement.
-        _tovark.OnPluginCallBack(Text);
+        _tovark.OnPluginCallBack(_text);
         Cleanup();
     }
 
     [IterationCleanup]
     public void Cleanup()
     {
-        for (int i = 0; i < 3; i++) _engine.Step(1f);
+        // Throws land, their score lights start, flash and fade.
+        for (int i = 0; i < 5; i++) _engine.Step(1f);
         foreach (var a in _animators) a.ClearFiredTriggers();
     }
 
     [Benchmark(Baseline = true)]
     public JsonValueKind JsonDocumentParse()
     {
-        using var doc = JsonDocument.Parse(Text);
+        using var doc = JsonDocument.Parse(_text);
         return doc.RootElement.ValueKind;
     }
 
     [Benchmark]
-    public void OnPluginCallBack() => _tovark.OnPluginCallBack(Text);
+    public void OnPluginCallBack() => _tovark.OnPluginCallBack(_text);
 }
 
 /// <summary>Scenes the benchmarks run on.</summary>
