@@ -61,7 +61,7 @@ public static class DemoScene
             topCam.Depth = -1;
 
             // ---- Ground, pedestal, shapes ------------------------------------------------------
-            Solid(scene, "Ground", Meshes.Plane(40, 40), new Material { Color = Color.FromHex("#A3CF8C") }, new Vector3(0, -0.5f, 0));
+            Solid(scene, "Ground", Meshes.Plane(160, 160), new Material { Color = Color.FromHex("#A3CF8C") }, new Vector3(0, -0.5f, 0));
             Solid(scene, "Pedestal", Meshes.Cylinder(2.3f, 0.3f, 72), new Material { Color = Stone }, new Vector3(0, -0.35f, 0));
 
             var grass = new Material("Grass") { Color = Color.FromHex("#7DBA62"), DoubleSided = true };
