@@ -75,6 +75,13 @@ static class FontFiles
                 data = ExtractFromCollection(data, PickMember(data));
                 ext = data.Length > 4 && Encoding.ASCII.GetString(data, 0, 4) == "OTTO" ? ".otf" : ".ttf";
             }
+            // A fallback font with Chinese but no Latin (Droid Sans Fallback, for one) would lose every
+            // Latin letter: take only fonts that have both, and for Latin ones check the letters.
+            if (!HasGlyphs(data, "Aa09") || (chinese && !HasGlyphs(data, "的你好")))
+            {
+                log?.Invoke($"font {path} lacks {(chinese ? "Latin or Chinese" : "Latin")} letters; not used");
+                return null;
+            }
             return new Found(path, data, chinese, ext);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
@@ -122,6 +129,78 @@ static class FontFiles
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the font's character map has every character of <paramref name="chars"/>.</summary>
+    public static bool HasGlyphs(byte[] font, string chars)
+    {
+        try
+        {
+            int cmap = TableOffset(font, "cmap");
+            if (cmap < 0) return false;
+            int sub = -1, format = 0;
+            int count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(cmap + 2));
+            for (int i = 0; i < count; i++)
+            {
+                int r = cmap + 4 + 8 * i;
+                int platform = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(r));
+                int encoding = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(r + 2));
+                int off = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(r + 4));
+                int f = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(off));
+                bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+                if (!unicode || f is not (4 or 12)) continue;
+                if (sub < 0 || f == 12) { sub = off; format = f; }
+            }
+            if (sub < 0) return false;
+            foreach (var r in chars.EnumerateRunes())
+                if (!(format == 12 ? Maps12(font, sub, r.Value) : Maps4(font, sub, r.Value))) return false;
+            return true;
+        }
+        catch (ArgumentOutOfRangeException) { return false; }
+    }
+
+    static int TableOffset(byte[] d, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(4));
+        for (int t = 0; t < tables; t++)
+        {
+            int rec = 12 + 16 * t;
+            if (Encoding.ASCII.GetString(d, rec, 4) == tag) return (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(rec + 8));
+        }
+        return -1;
+    }
+
+    static bool Maps4(byte[] d, int sub, int c)
+    {
+        if (c > 0xFFFF) return false;
+        int segX2 = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(sub + 6));
+        int ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        for (int i = 0; i < segX2 / 2; i++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(ends + 2 * i));
+            if (c > end) continue;
+            int start = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(starts + 2 * i));
+            if (c < start) return false;
+            int delta = BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(deltas + 2 * i));
+            int rangeAt = ranges + 2 * i;
+            int range = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(rangeAt));
+            if (range == 0) return ((c + delta) & 0xFFFF) != 0;
+            int glyph = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(rangeAt + range + 2 * (c - start)));
+            return glyph != 0;
+        }
+        return false;
+    }
+
+    static bool Maps12(byte[] d, int sub, int c)
+    {
+        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(sub + 12));
+        for (int i = 0; i < groups; i++)
+        {
+            int g = sub + 16 + 12 * i;
+            uint start = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(g)), end = BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(g + 4));
+            if (c >= start && c <= end) return true;
+        }
+        return false;
     }
 
     /// <summary>
