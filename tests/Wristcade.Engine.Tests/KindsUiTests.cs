@@ -111,6 +111,7 @@ public class KindsUiTests
     [InlineData(0f, 1f, false, float.NaN, 0f)]
     [InlineData(-5f, 5f, true, 2.6f, 3f)]
     [InlineData(0.5f, 3.5f, true, 0f, 1f)]      // whole numbers stay inside the range
+    [InlineData(0.2f, 0.7f, true, 5f, 0.7f)]    // no whole number in the range: clamped all the same
     [InlineData(10f, 0f, false, 20f, 10f)]      // a reversed range still clamps
     public void Slider_Value_IsClampedToItsRange(float min, float max, bool whole, float set, float expected)
     {

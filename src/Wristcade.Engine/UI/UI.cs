@@ -257,7 +257,8 @@ public sealed class Slider : Graphic
         {
             float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
             float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
-            if (_whole) v = Math.Clamp(MathF.Round(v), MathF.Ceiling(lo), MathF.Max(MathF.Ceiling(lo), MathF.Floor(hi)));
+            // Whole numbers stay inside the range; a range with no whole number in it keeps the plain value.
+            if (_whole && MathF.Ceiling(lo) <= MathF.Floor(hi)) v = Math.Clamp(MathF.Round(v), MathF.Ceiling(lo), MathF.Floor(hi));
             if (v == _value) return;
             _value = v;
             ValueChanged?.Invoke(v);
