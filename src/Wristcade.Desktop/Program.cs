@@ -3,6 +3,8 @@ using System.Globalization;
 using Raylib_cs;
 using Wristcade.Desktop;
 using Wristcade.Desktop.Rendering;
+using Wristcade.Desktop.WatchLink;
+using Wristcade.Game;
 using Wristcade.Engine;
 using static Raylib_cs.Raylib;
 using EngineT = Wristcade.Engine.Engine;
@@ -39,7 +41,9 @@ var engine = engineRef = new EngineT(new EngineOptions
     ScreenHeight = options.Height,
 });
 var log = engine.Log;
-if (bridge != null) WatchWiring.Register(bridge, () => engineRef, options.Watch, log);
+// The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
+WearEngineOstraPlugin.Bind(engine);
+if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;
@@ -51,7 +55,7 @@ if (options.Headless)
     // The same frames with no window: no drawing, no sound, the scene stepped in real time.
     engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
     FrontEnds.Build(engine, options.FrontEnd);
-    if (options.SimWatch) WatchWiring.StartSimWatch(engine, options.Watch);
+    if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
     var frameClock = Stopwatch.StartNew();
     double lastFrame = 0;
     int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
@@ -60,6 +64,7 @@ if (options.Headless)
         stats?.Add(now - lastFrame);
         lastFrame = now;
     });
+    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
     log.Info($"headless: ran {ran} frames");
     PrintStats();
     (logSink as IDisposable)?.Dispose();
@@ -99,7 +104,7 @@ var painter = new UiPainter(engine, gpu, font, post);
 var input = new RaylibInput();
 
 FrontEnds.Build(engine, options.FrontEnd);
-if (options.SimWatch) WatchWiring.StartSimWatch(engine, options.Watch);
+if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
 var clock = Stopwatch.StartNew();
@@ -138,6 +143,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 // ---- De-initialisation ------------------------------------------------------------------------
 
 engine.Shutdown();
+// Close the watch politely (going away) rather than dropping the socket.
+engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
 engine.AudioOutput = null;
 painter.Dispose();
 renderer.Dispose();
