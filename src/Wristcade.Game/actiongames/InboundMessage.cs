@@ -93,7 +93,7 @@ public sealed class InboundMessage
             int slot = -1;
             for (int i = 0; i < s_utf8Names.Length; i++)
             {
-                if (reader.ValueTextEquals(s_utf8Names[i])) { slot = i; break; }
+                if (TextEquals(ref reader, s_utf8Names[i])) { slot = i; break; }
             }
             reader.Read();
             if (slot < 0) { reader.Skip(); continue; }
@@ -124,9 +124,13 @@ public sealed class InboundMessage
     static string KnownOrNew(ref Utf8JsonReader reader)
     {
         for (int i = 0; i < s_utf8KnownTexts.Length; i++)
-            if (reader.ValueTextEquals(s_utf8KnownTexts[i])) return s_knownTexts[i];
+            if (TextEquals(ref reader, s_utf8KnownTexts[i])) return s_knownTexts[i];
         return reader.GetString()!;
     }
+
+    // Texts without escapes (all the watch sends) are compared as they stand; the reader unescapes the rest.
+    static bool TextEquals(ref Utf8JsonReader reader, byte[] utf8) =>
+        reader.ValueIsEscaped ? reader.ValueTextEquals(utf8) : reader.ValueSpan.SequenceEqual(utf8);
 
     static int Slot(string name)
     {
