@@ -1,0 +1,76 @@
+using Wristcade.Engine;
+
+namespace Wristcade.Content.Action;
+
+/// <summary>The localisation table of the action-game front end, in English and Chinese.</summary>
+public static class ActionTexts
+{
+    /// <summary>The guide's terms: for each game the task line, then the how-to line.</summary>
+    public static readonly (string term, string en, string zh)[] GuideTerms =
+    [
+        ("尝试完成1次airBasketball吧", "Try one basketball throw!", "尝试完成1次投篮吧"),
+        ("使用佩戴手表的手发力airBasketball", "Throw upwards with the hand that wears the watch", "用戴手表的手向上发力投篮"),
+        ("尝试完成1次airRevolver吧", "Try one revolver shot!", "尝试完成1次左轮射击吧"),
+        ("使用佩戴手表的手发力airRevolver", "Aim with the watch hand and flick it up to fire", "戴手表的手瞄准，向上甩腕开枪"),
+        ("尝试完成1次airWhip吧", "Try one crack of the whip!", "尝试完成1次甩鞭吧"),
+        ("使用佩戴手表的手发力airWhip", "Swing the watch hand back, then down hard", "戴手表的手先向后扬起，再用力向下甩"),
+        ("尝试完成1次airMotoPower吧", "Try one twist of the throttle!", "尝试完成1次拧油门吧"),
+        ("使用佩戴手表的手发力airMotoPower", "Twist the watch wrist back like a throttle grip", "像拧油门一样向后转动戴手表的手腕"),
+        ("尝试完成1次airSlap吧", "Try one slap!", "尝试完成1次拍击吧"),
+        ("使用佩戴手表的手发力airSlap", "Swing the open watch hand sideways", "张开戴手表的手，横向挥动"),
+        ("尝试完成1次airFrisbee", "Try one frisbee throw!", "尝试完成1次飞盘投掷"),
+        ("使用佩戴手表的手发力airFrisbee", "Sweep the watch hand out across your body", "戴手表的手从身前横扫掷出"),
+        ("尝试完成一次挥杆吧", "Try one golf swing!", "尝试完成一次挥杆吧"),
+        ("使用佩戴手表的手发力挥杆", "Swing through with the hand that wears the watch", "使用佩戴手表的手发力挥杆"),
+    ];
+
+    /// <summary>The other texts of the screen: names, hints, tips, the notice and the buttons.</summary>
+    public static readonly (string term, string en, string zh)[] ScreenTerms =
+    [
+        ("game.airBasketball", "Basketball", "篮球"),
+        ("game.airRevolver", "Revolver", "左轮手枪"),
+        ("game.airWhip", "Whip & Candle", "甩鞭灭烛"),
+        ("game.airMotoPower", "Moto Power", "摩托油门"),
+        ("game.airSlap", "Slap", "拍一拍"),
+        ("game.airFrisbee", "Frisbee", "飞盘"),
+        ("game.airGolf", "Driving Range", "高尔夫练习场"),
+        ("hint.airBasketball", "Throw with your watch hand  ·  key 1", "戴表的手投篮  ·  按键 1"),
+        ("hint.airRevolver", "Flick your wrist up to fire  ·  key 2", "甩腕开枪  ·  按键 2"),
+        ("hint.airWhip", "Crack the whip at the flame  ·  key 3", "甩鞭打灭烛火  ·  按键 3"),
+        ("hint.airMotoPower", "Twist the throttle, faster and faster  ·  key 4", "拧油门，越快越响  ·  按键 4"),
+        ("hint.airSlap", "Slap from the left or right  ·  keys 5 and 6", "从左或右拍  ·  按键 5 和 6"),
+        ("hint.airFrisbee", "Throw, and the dog may catch it  ·  key 7", "掷出飞盘，小狗会去接  ·  按键 7"),
+        ("hint.airGolf", "Swing your watch hand to drive", "挥动戴表的手击球"),
+        ("swipe", "Swipe to choose a game", "左右滑动选择游戏"),
+        ("score.title", "SCORE", "得分"),
+        ("score.tens", "TENS", "十位"),
+        ("score.units", "UNITS", "个位"),
+        ("start.title", "Wristcade", "腕上游乐场"),
+        ("start.body", "Your watch is the controller.\nMove, and the game answers.", "手表就是手柄。\n挥一挥，游戏就有回应。"),
+        ("watch.title", "Open Wristcade on your watch", "请在手表上打开腕上游乐场"),
+        ("watch.body", "This tip closes when the watch app speaks.\nA desktop watch connects to\n{0}", "手表应用连接后，此提示会自动关闭。\n电脑上的手表请连接\n{0}"),
+        ("watch.sim", "Use the simulated watch", "使用模拟手表"),
+        ("watch.skip", "Play without a watch", "不用手表直接玩"),
+        ("guide.keys", "No watch? Press the key shown below the game.", "没有手表？按游戏下方提示的按键。"),
+        ("guide.done", "Great, you've got it!", "太棒了，你学会了！"),
+        ("privacy.title", "Before you play", "开始之前"),
+        ("privacy.body",
+            "Wristcade connects to your smart watch to receive your arm motions, the game you pick there and the " +
+            "score it counts. It sends the watch the game you choose here and where sounds should play.\n\n" +
+            "Nothing leaves your devices: only your consent and the latest scores are kept on this phone.",
+            "腕上游乐场会连接你的智能手表，接收手臂动作、你在手表上选择的游戏和计数；" +
+            "同时把你在这里选择的游戏和声音播放位置发送给手表。\n\n" +
+            "数据不会离开你的设备：本机只保存你的同意和最近的得分。"),
+        ("privacy.agree", "Agree and continue", "同意并继续"),
+        ("privacy.quit", "Quit", "退出"),
+        ("score.23", "23!", "23!"),
+        ("score.60", "60!", "60!"),
+    ];
+
+    public static LocalizationTable Table()
+    {
+        var t = new LocalizationTable();
+        foreach (var (term, en, zh) in GuideTerms.Concat(ScreenTerms)) t.Add(term, "en", en).Add(term, "zh", zh);
+        return t;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Wristcade.Content.Art;
+using Wristcade.Engine;
+using Wristcade.Game;
+using static Wristcade.Content.Action.UiKit;
+
+namespace Wristcade.Content.Action;
+
+/// <summary>
+/// The screen's UI, bottom to top: a shade for the texts, the top buttons, the score board, the game
+/// caption with the page dots, the count-23 and count-60 effects, the guide, the completion tip, the
+/// open-watch tip, the start tip and the privacy notice.
+/// </summary>
+internal sealed class ActionUi
+{
+    public GameObject Canvas = null!;
+    public UIImage AudioSettingImage = null!;
+    public Picture PhoneAudio = null!, WatchAudio = null!;
+    public UIText ScoreText = null!;
+    public readonly List<GameObject> LightsTens = new(), LightsUnits = new();
+    public GameObject Score23 = null!, Score60 = null!;
+    public GameObject CountPoint = null!;
+    public GameObject Guide = null!;
+    public UIImage GuideImage1 = null!, GuideImage2 = null!;
+    public Localize Guide1 = null!, Guide2 = null!;
+    public CanvasGroup CompleteTip = null!;
+    public GameObject StartTip = null!, OpenWatchTip = null!, PrivacyTip = null!;
+    public UIImage OpenWatchImage = null!;
+    public Picture OpenWatchRound = null!, OpenWatchSquare = null!;
+
+    static Vector2 V(float x, float y) => new(x, y);
+    static ResponsiveRect.Placement P(Vector2 anchor, Vector2 pos, Vector2 size) => ResponsiveRect.At(anchor, pos, size);
+
+    public static ActionUi Build(UiKit ui, InterfaceManager screen, TovarkManager game)
+    {
+        var u = new ActionUi();
+        var k = ui.Kit;
+        u.Canvas = k.Scene.CreateObject("Canvas");
+        var canvas = u.Canvas.AddComponent<Canvas>();
+        canvas.ReferenceWidth = 1080; canvas.ReferenceHeight = 1920; canvas.Match = 0.5f;
+
+        var shade = ui.Fill("Shade", u.Canvas);
+        ui.Image(shade, UiArt.Vignette());
+
+        u.TopButtons(ui, screen, game);
+        u.ScoreBoard(ui, screen);
+        u.Caption(ui, screen);
+        u.Effects(ui);
+        u.GuidePanel(ui, screen);
+        u.Completion(ui);
+        u.OpenWatch(ui, screen);
+        u.Start(ui);
+        u.Privacy(ui, screen);
+        return u;
+    }
+
+    void TopButtons(UiKit ui, InterfaceManager screen, TovarkManager game)
+    {
+        var bar = ui.Fill("TopBar", Canvas);
+        ui.Round("Quit", bar, TopLeft, V(44, -44), UiArt.Power(), screen.QuitApp);
+        PhoneAudio = UiArt.PhoneAudio();
+        WatchAudio = UiArt.WatchAudio();
+        (_, AudioSettingImage) = ui.Round("SoundRouting", bar, TopRight, V(-44, -44), PhoneAudio, screen.ChangeAudioSettingByButton);
+        ui.Round("Help", bar, TopRight, V(-200, -44), UiArt.Help(), game.StartGuide);
+    }
+
+    /// <summary>
+    /// The basketball score board: the score, a dim copy of it that stays when the flash fades, and
+    /// two rows of ten bulbs, tens above and units below; only the lit bulb of each digit flashes.
+    /// </summary>
+    void ScoreBoard(UiKit ui, InterfaceManager screen)
+    {
+        var size = V(760, 400);
+        var board = ui.At("ScoreBoard", Canvas, Top, V(0, -210), size);
+        Responsive(board, P(Top, V(0, -200), size), P(Left, V(60, 40), size));
+        board.AddComponent<CanvasGroup>();
+        var show = board.AddComponent<ShowForGame>();
+        show.Game = AirType.airBasketball;
+        show.Selection = screen;
+        ui.Panel(board, size, 44, Color.FromHex("#1E2444"), Color.FromHex("#11142A"));
+        ui.Text("Title", board, Top, V(0, -22), V(700, 50), "score.title", 36, Color.FromHex("#FFC83D"), bold: true);
+
+        var ghost = ui.Text("ScoreShadow", board, Top, V(0, -66), V(400, 150), null, 132, new Color(1, 1, 1, 0.22f), bold: true, text: "00");
+        ScoreText = ui.Text("ScoreText", board, Top, V(0, -66), V(400, 150), null, 132, Color.White, bold: true, text: "00");
+        ghost.GameObject.AddComponent<TextEcho>().Source = ScoreText;
+
+        var light = UiArt.Light(); var socket = UiArt.Socket();
+        void Row(string name, float y, string term, List<GameObject> lights, Color tint)
+        {
+            ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
+            for (int d = 0; d < 10; d++)
+            {
+                var pos = V(-225 + d * 58, y);
+                string digit = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ui.Image(ui.At($"{name}Socket{d}", board, Bottom, pos, V(56, 56)), socket);
+                ui.Text($"{name}Mark{d}", board, Bottom, pos + V(0, 1), V(56, 56), null, 24, new Color(1, 1, 1, 0.3f), text: digit);
+                var bulb = ui.At($"{name}{d}", board, Bottom, pos, V(56, 56));
+                bulb.AddComponent<CanvasGroup>().Alpha = 0;
+                ui.Image(ui.At("Glow", bulb, Centre, Vector2.Zero, V(96, 96)), light, tint);
+                ui.Text("Digit", bulb, Centre, V(0, 1), V(56, 56), null, 30, Color.FromHex("#1B1F36"), bold: true, text: digit);
+                lights.Add(bulb);
+            }
+        }
+        Row("LightL", 118, "score.tens", LightsTens, Color.FromHex("#FFC83D"));
+        Row("LightR", 46, "score.units", LightsUnits, Color.FromHex("#5BE08F"));
+    }
+
+    void Caption(UiKit ui, InterfaceManager screen)
+    {
+        var cap = ui.At("Caption", Canvas, Bottom, V(0, 170), V(1000, 260));
+        Responsive(cap, P(Bottom, V(0, 170), V(1000, 260)), ResponsiveRect.At(BottomRight, V(-20, 40), V(1000, 260)));
+        var titleShadow = ui.Text("TitleShadow", cap, Top, V(3, -4), V(1000, 90), null, 72, new Color(0, 0, 0.05f, 0.45f), bold: true);
+        var title = ui.Text("Title", cap, Top, V(0, 0), V(1000, 90), null, 72, Color.White, bold: true);
+        titleShadow.GameObject.AddComponent<TextEcho>().Source = title;
+        var hintShadow = ui.Text("HintShadow", cap, Top, V(2, -94), V(1000, 54), null, 34, new Color(0, 0, 0.05f, 0.5f));
+        var hint = ui.Text("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f));
+        hintShadow.GameObject.AddComponent<TextEcho>().Source = hint;
+        var c = cap.AddComponent<GameCaption>();
+        c.Selection = screen; c.Title = title; c.Hint = hint;
+        ui.Text("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 26, new Color(1, 1, 1, 0.6f));
+
+        var dots = ui.At("Dots", cap, Bottom, V(0, 6), V(700, 40));
+        var row = dots.AddComponent<LayoutGroup>();
+        row.Spacing = 26;
+        CountPoint = ui.At("Dot", dots, Centre, Vector2.Zero, V(30, 30));
+        ui.Image(CountPoint, UiArt.Dot(), Color.White);
+    }
+
+    /// <summary>The count-23 jersey and the count-60 snake: invisible until the score board flashes them.</summary>
+    void Effects(UiKit ui)
+    {
+        Score23 = ui.At("Score23", Canvas, Centre, V(0, 60), V(640, 640));
+        Score23.AddComponent<CanvasGroup>().Alpha = 0;
+        ui.Image(ui.Fill("Burst", Score23, -40), UiArt.Burst("burst-23", Color.FromHex("#FFC83D"), Color.FromHex("#1E2444")));
+        ui.Image(ui.Fill("Jersey", Score23, 90), UiArt.Jersey());
+        ui.Text("Number", Score23, Centre, V(0, -40), V(500, 260), "score.23", 200, Color.White, bold: true);
+
+        Score60 = ui.At("Score60", Canvas, Centre, V(0, 60), V(640, 640));
+        Score60.AddComponent<CanvasGroup>().Alpha = 0;
+        ui.Image(ui.Fill("Burst", Score60, -40), UiArt.Burst("burst-60", Color.FromHex("#8BE36B"), Color.FromHex("#1E2444")));
+        ui.Image(ui.Fill("Snake", Score60, 70), UiArt.Snake());
+        ui.Text("Number", Score60, Bottom, V(0, 40), V(500, 220), "score.60", 170, Color.White, bold: true);
+    }
+
+    /// <summary>
+    /// The guide: the task line, the two cross-fading pictures and the how-to line on a card over a
+    /// veil. Tall screens stack them, wide screens put the pictures left of the texts.
+    /// </summary>
+    void GuidePanel(UiKit ui, InterfaceManager screen)
+    {
+        Guide = ui.Fill("Guide", Canvas);
+        ui.Veil(Guide, 0.7f);
+        var tall = V(940, 1300); var wide = V(1560, 860);
+        var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
+        Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, 0), wide));
+        ui.Panel(card, tall, wide);
+
+        var art = ui.At("Pictures", card, Top, V(0, -190), V(720, 720));
+        Responsive(art, P(Top, V(0, -190), V(720, 720)), P(Left, V(70, 0), V(720, 720)));
+        GuideImage1 = ui.Image(ui.Fill("Image1", art), null);
+        GuideImage2 = ui.Image(ui.Fill("Image2", art), null, Color.White.WithAlpha(0));
+        GuideImage1.PreserveAspect = GuideImage2.PreserveAspect = true;
+
+        var copy = ui.At("Texts", card, Top, V(0, -40), V(860, 150));
+        Responsive(copy, P(Top, V(0, -40), V(860, 150)), P(Right, V(-70, 120), V(680, 300)));
+        var t1 = ui.Text("Task", copy, Centre, Vector2.Zero, V(860, 150), null, 58, Color.White, bold: true);
+        Responsive(t1.GameObject, P(Centre, Vector2.Zero, V(860, 150)), P(Centre, Vector2.Zero, V(680, 300)));
+        Guide1 = t1.GameObject.AddComponent<Localize>();
+
+        var how = ui.At("HowTo", card, Bottom, V(0, 170), V(860, 200));
+        Responsive(how, P(Bottom, V(0, 170), V(860, 200)), P(Right, V(-70, -110), V(680, 200)));
+        var t2 = ui.Text("Line", how, Centre, Vector2.Zero, V(860, 200), null, 42, TextLight);
+        Responsive(t2.GameObject, P(Centre, Vector2.Zero, V(860, 200)), P(Centre, Vector2.Zero, V(680, 200)));
+        Guide2 = t2.GameObject.AddComponent<Localize>();
+
+        var keys = ui.At("Keys", card, Bottom, V(0, 60), V(860, 100));
+        Responsive(keys, P(Bottom, V(0, 60), V(860, 100)), P(BottomRight, V(-70, 70), V(680, 120)));
+        var k1 = ui.Text("Line", keys, Centre, Vector2.Zero, V(860, 100), null, 32, Color.FromHex("#FFC83D"));
+        Responsive(k1.GameObject, P(Centre, Vector2.Zero, V(860, 100)), P(Centre, Vector2.Zero, V(680, 120)));
+        var hint = k1.GameObject.AddComponent<GameCaption>();
+        hint.Selection = screen; hint.Hint = k1;
+        Guide.SetActive(false);
+    }
+
+    void Completion(UiKit ui)
+    {
+        var tip = ui.At("CompleteTip", Canvas, Centre, V(0, 40), V(640, 440));
+        CompleteTip = tip.AddComponent<CanvasGroup>();
+        ui.Panel(tip, V(640, 440), 56);
+        ui.Image(ui.At("Check", tip, Top, V(0, -40), V(220, 220)), UiArt.Check());
+        ui.Text("Text", tip, Bottom, V(0, 50), V(580, 110), "guide.done", 52, Color.White, bold: true);
+        tip.SetActive(false);
+    }
+
+    void OpenWatch(UiKit ui, InterfaceManager screen)
+    {
+        OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
+        ui.Veil(OpenWatchTip, 0.55f);
+        var tall = V(940, 1240); var wide = V(1500, 800);
+        var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
+        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
+        ui.Panel(card, tall, wide);
+
+        OpenWatchRound = UiArt.OpenWatch(round: true);
+        OpenWatchSquare = UiArt.OpenWatch(round: false);
+        var pic = ui.At("Picture", card, Top, V(0, -40), V(420, 420));
+        Responsive(pic, P(Top, V(0, -40), V(420, 420)), P(Left, V(60, 0), V(520, 520)));
+        OpenWatchImage = ui.Image(pic, OpenWatchSquare);
+        OpenWatchImage.PreserveAspect = true;
+
+        var copy = ui.At("Texts", card, Bottom, V(0, 0), V(940, 780));
+        Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
+        ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
+        var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
+        body.GameObject.AddComponent<LinkAddressText>().Term = "watch.body";
+        ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
+        var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
+        skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
+        OpenWatchTip.SetActive(false);
+    }
+
+    void Start(UiKit ui)
+    {
+        StartTip = ui.Fill("StartTip", Canvas);
+        ui.Veil(StartTip, 0.35f);
+        var card = ui.At("Card", StartTip, Centre, V(0, 0), V(820, 700));
+        ui.Panel(card, V(820, 700), 64, Color.FromHex("#FF9A5C"), Color.FromHex("#D9481C"));
+        ui.Image(ui.At("Logo", card, Top, V(0, -30), V(320, 320)), UiArt.LogoPicture());
+        ui.Text("Title", card, Top, V(0, -350), V(760, 110), "start.title", 86, Color.White, bold: true);
+        ui.Text("Body", card, Bottom, V(0, 50), V(720, 180), "start.body", 40, Color.FromHex("#FFF1E6"));
+        StartTip.SetActive(false);
+    }
+
+    void Privacy(UiKit ui, InterfaceManager screen)
+    {
+        PrivacyTip = ui.Fill("PrivacyTip", Canvas);
+        ui.Veil(PrivacyTip, 0.8f);
+        var size = V(960, 960);
+        var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
+        ui.Panel(card, size, 56);
+        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), UiArt.Shield());
+        ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        var body = ui.Text("Body", card, Top, V(0, -290), V(860, 420), "privacy.body", 34, TextLight, TextAlign.UpperLeft);
+        body.LineSpacing = 1.3f;
+        ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
+        ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);
+        PrivacyTip.SetActive(false);
+    }
+}
