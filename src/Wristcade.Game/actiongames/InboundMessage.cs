@@ -30,13 +30,18 @@ public sealed class InboundMessage
     static readonly string[] s_names = ["pingResult", "MT", "airType", "arg1", "shotCount", "playAudioInWatch"];
     static readonly byte[][] s_utf8Names = s_names.Select(Encoding.UTF8.GetBytes).ToArray();
 
-    // Texts the watch sends every time; matched in place so they are never allocated again.
-    static readonly string[] s_knownTexts =
+    // Texts the watch sends every time, by the member that carries them; matched in place so they are
+    // never allocated again.
+    static readonly string[][] s_knownTexts =
     [
-        "SUCCESS", "sync", "changeAir", "changeAudioInWatch", "tovark", "end", "miss", "LeftSide",
-        "airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf",
+        ["SUCCESS"],
+        ["sync", "changeAir", "changeAudioInWatch", "tovark", "end"],
+        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"],
+        ["miss", "LeftSide"],
+        [],
+        [],
     ];
-    static readonly byte[][] s_utf8KnownTexts = s_knownTexts.Select(Encoding.UTF8.GetBytes).ToArray();
+    static readonly byte[][][] s_utf8KnownTexts = s_knownTexts.Select(t => t.Select(Encoding.UTF8.GetBytes).ToArray()).ToArray();
 
     static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -90,27 +95,40 @@ public sealed class InboundMessage
         while (reader.Read())
         {
             if (reader.TokenType == JsonTokenType.EndObject) break;
-            int slot = -1;
-            for (int i = 0; i < s_utf8Names.Length; i++)
-            {
-                if (TextEquals(ref reader, s_utf8Names[i])) { slot = i; break; }
-            }
+            int slot = NameSlot(ref reader);
             reader.Read();
             if (slot < 0) { reader.Skip(); continue; }
             // A name given twice keeps its last value.
-            _members[slot] = ReadValue(ref reader);
+            _members[slot] = ReadValue(ref reader, slot);
         }
         // Nothing but blanks may follow the object; the reader throws on anything else.
         return !reader.Read();
     }
 
-    static Member ReadValue(ref Utf8JsonReader reader)
+    /// <summary>The slot of a member name, or -1 for a member the dispatcher does not read.</summary>
+    static int NameSlot(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped)
+        {
+            // The six names differ in length, so the length picks the one candidate.
+            var span = reader.ValueSpan;
+            int slot = span.Length switch { 10 => PingResult, 2 => MT, 7 => AirType, 4 => Arg1, 9 => ShotCount, 16 => PlayAudioInWatch, _ => -1 };
+            return slot >= 0 && span.SequenceEqual(s_utf8Names[slot]) ? slot : -1;
+        }
+        for (int i = 0; i < s_utf8Names.Length; i++)
+            if (reader.ValueTextEquals(s_utf8Names[i])) return i;
+        return -1;
+    }
+
+    static Member ReadValue(ref Utf8JsonReader reader, int slot)
     {
         switch (reader.TokenType)
         {
             case JsonTokenType.String:
-                return new Member { Kind = Kind.String, Text = KnownOrNew(ref reader) };
+                return new Member { Kind = Kind.String, Text = KnownOrNew(ref reader, slot) };
             case JsonTokenType.Number:
+                // Counts are whole numbers: the integer reading is the quick one.
+                if (reader.TryGetInt32(out int n)) return new Member { Kind = Kind.Number, Number = n };
                 if (reader.TryGetDouble(out double d) && double.IsFinite(d)) return new Member { Kind = Kind.Number, Number = d };
                 return new Member { Kind = Kind.Number, Number = double.NaN, Text = Encoding.UTF8.GetString(reader.ValueSpan) };
             case JsonTokenType.True: return new Member { Kind = Kind.True };
@@ -121,16 +139,21 @@ public sealed class InboundMessage
         }
     }
 
-    static string KnownOrNew(ref Utf8JsonReader reader)
+    static string KnownOrNew(ref Utf8JsonReader reader, int slot)
     {
-        for (int i = 0; i < s_utf8KnownTexts.Length; i++)
-            if (TextEquals(ref reader, s_utf8KnownTexts[i])) return s_knownTexts[i];
+        var known = s_utf8KnownTexts[slot];
+        for (int i = 0; i < known.Length; i++)
+            if (TextEquals(ref reader, known[i])) return s_knownTexts[slot][i];
         return reader.GetString()!;
     }
 
     // Texts without escapes (all the watch sends) are compared as they stand; the reader unescapes the rest.
-    static bool TextEquals(ref Utf8JsonReader reader, byte[] utf8) =>
-        reader.ValueIsEscaped ? reader.ValueTextEquals(utf8) : reader.ValueSpan.SequenceEqual(utf8);
+    static bool TextEquals(ref Utf8JsonReader reader, byte[] utf8)
+    {
+        if (reader.ValueIsEscaped) return reader.ValueTextEquals(utf8);
+        var span = reader.ValueSpan;
+        return span.Length == utf8.Length && span.SequenceEqual(utf8);
+    }
 
     static int Slot(string name)
     {
