@@ -51,7 +51,6 @@ public static class ActionTexts
         ("watch.body", "This tip closes when the watch app speaks.\nA desktop watch connects to\n{0}", "手表应用连接后，此提示会自动关闭。\n电脑上的手表请连接\n{0}"),
         ("watch.sim", "Use the simulated watch", "使用模拟手表"),
         ("watch.skip", "Play without a watch", "不用手表直接玩"),
-        ("guide.keys", "No watch? Press the key shown below the game.", "没有手表？按游戏下方提示的按键。"),
         ("guide.done", "Great, you've got it!", "太棒了，你学会了！"),
         ("privacy.title", "Before you play", "开始之前"),
         ("privacy.body",

@@ -240,7 +240,7 @@ internal sealed class ActionUi
         ui.Panel(card, size, 56);
         ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), UiArt.Shield());
         ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
-        var body = ui.Text("Body", card, Top, V(0, -290), V(860, 420), "privacy.body", 34, TextLight, TextAlign.UpperLeft);
+        var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
         body.LineSpacing = 1.3f;
         ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
         ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);

@@ -30,7 +30,7 @@ internal static class BasketballStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Court(), Name = "court" }, C("#6F86C9"), C("#2F3D73"), C("#1C2448"));
+        StageRoom.Build(k, entry, new Material { Texture = StageArt.Court(), Name = "court" }, C("#6F86C9"), C("#2F3D73"), C("#1C2448"), outward: -12, endFloor: k.Lit(C("#C98F5B")));
         Bleachers(k, entry);
 
         var hoop = k.Obj("airBasketball", entry);

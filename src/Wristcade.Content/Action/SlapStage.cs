@@ -66,12 +66,14 @@ internal static class SlapStage
         for (int i = 0; i < 4; i++)
             Add(k.Capsule, skin, V(0.0f, 0.36f + (i is 1 or 2 ? 0.03f : 0), -0.15f + i * 0.1f), V((i - 1.5f) * -5, 0, 0), V(0.085f, 0.24f, 0.085f));
         Add(k.Capsule, shade, V(0.02f, 0.0f, -0.25f), V(50, 0, 0), V(0.09f, 0.22f, 0.09f));
-        // Wrist, sleeve and the watch on top of the wrist.
-        Add(k.Capsule, skin, V(-0.4f, -0.12f, 0), V(0, 0, 70), V(0.26f, 0.6f, 0.3f));
-        Add(k.Cylinder, C("#3AAFA9"), V(-1.0f, -0.32f, 0), V(0, 0, 70), V(0.36f, 0.7f, 0.4f));
-        Add(k.Cylinder, C("#454B5C"), V(-0.3f, -0.09f, 0), V(0, 0, 70), V(0.29f, 0.09f, 0.33f));
-        Add(ModelShapes.RoundedBox(V(0.1f, 0.16f, 0.18f), 0.035f, 2), C("#30343F"), V(-0.31f, -0.07f, -0.15f), V(0, 0, 70), Vector3.One);
-        Add(k.Cube, C("#4BD6FF"), V(-0.31f, -0.07f, -0.245f), V(0, 0, 70), V(0.08f, 0.12f, 0.01f));
+        // Forearm down and away from the wrist, the sleeve beyond it, the watch on the wrist.
+        var down = Vector3.Normalize(V(-0.8f, -0.6f, 0));
+        var wrist = V(0, -0.24f, 0);
+        Add(k.Capsule, skin, wrist + down * 0.42f, V(0, 0, -53), V(0.26f, 0.62f, 0.28f));
+        Add(k.Cylinder, C("#3AAFA9"), wrist + down * 1.05f, V(0, 0, -53), V(0.36f, 0.6f, 0.38f));
+        Add(k.Cylinder, C("#454B5C"), wrist + down * 0.17f, V(0, 0, -53), V(0.28f, 0.09f, 0.3f));
+        Add(ModelShapes.RoundedBox(V(0.1f, 0.16f, 0.18f), 0.035f, 2), C("#30343F"), wrist + down * 0.17f + V(0, 0, -0.14f), V(0, 0, -53), Vector3.One);
+        Add(k.Cube, C("#4BD6FF"), wrist + down * 0.17f + V(0, 0, -0.235f), V(0, 0, -53), V(0.08f, 0.12f, 0.01f));
         return m.Build();
     }
 

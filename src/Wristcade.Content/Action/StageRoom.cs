@@ -13,11 +13,21 @@ internal static class StageRoom
 {
     public const float Width = 10, FloorNear = -7, FloorFar = 6, BackdropHeight = 12;
 
-    public static void Build(Kit k, GameObject entry, Material floor, Color horizon, Color sky, Color? zenith = null)
+    /// <summary>
+    /// The floor and backdrop of one entry. <paramref name="outward"/> adds that many units of plain
+    /// floor (<paramref name="endFloor"/>) and backdrop on one side (negative: to the left), so the
+    /// carousel's ends show no empty space on wide screens.
+    /// </summary>
+    public static void Build(Kit k, GameObject entry, Material floor, Color horizon, Color sky, Color? zenith = null, float outward = 0, Material? endFloor = null)
     {
-        var f = k.Part("Floor", entry, Meshes.Plane(Width, FloorFar - FloorNear, 1, 1, "floor"), floor, V(0, 0, (FloorFar + FloorNear) / 2));
-        f.Transform.LocalScale = Vector3.One;
-        k.Part("Backdrop", entry, Backdrop(horizon, sky, zenith ?? sky), new Material { Unlit = true, Name = "backdrop" }, V(0, 0, FloorFar));
+        var backdrop = Backdrop(horizon, sky, zenith ?? sky);
+        var flat = new Material { Unlit = true, Name = "backdrop" };
+        k.Part("Floor", entry, Meshes.Plane(Width, FloorFar - FloorNear, 1, 1, "floor"), floor, V(0, 0, (FloorFar + FloorNear) / 2));
+        k.Part("Backdrop", entry, backdrop, flat, V(0, 0, FloorFar));
+        if (outward == 0) return;
+        float w = MathF.Abs(outward), cx = MathF.Sign(outward) * (Width + w) / 2;
+        k.Part("FloorEnd", entry, Meshes.Plane(w, FloorFar - FloorNear, 1, 1, "floor-end"), endFloor ?? floor, V(cx, -0.002f, (FloorFar + FloorNear) / 2));
+        k.Part("BackdropEnd", entry, backdrop, flat, V(cx, 0, FloorFar), null, new Vector3(w / Width, 1, 1));
     }
 
     /// <summary>A tall quad facing the camera whose vertex colours run from the horizon up through the sky.</summary>

@@ -15,7 +15,7 @@ namespace Wristcade.Content.Action;
 internal static class WhipStage
 {
     const int Links = 9;
-    const float LinkLength = 0.27f;
+    const float LinkLength = 0.25f;
     const float Droop = -13;
     public const float CrackTime = 0.3f;
 
@@ -94,8 +94,8 @@ internal static class WhipStage
     {
         var tracks = new List<AnimationTrack>
         {
-            Rot("Whip", (0, whipRest, Ease.Linear), (0.14f, whipRest + V(0, 0, 42), Ease.OutQuad), (0.27f, whipRest + V(0, 0, -16), Ease.InQuad),
-                (0.45f, whipRest + V(0, 0, -4), Ease.OutQuad), (0.9f, whipRest, Ease.InOutQuad)),
+            Rot("Whip", (0, whipRest, Ease.Linear), (0.14f, whipRest + V(0, 0, 42), Ease.OutQuad), (0.27f, whipRest + V(0, 0, 13), Ease.InQuad),
+                (0.45f, whipRest + V(0, 0, 4), Ease.OutQuad), (0.9f, whipRest, Ease.InOutQuad)),
             Act(fullPath + "/Crack", (0, false), (CrackTime, true), (CrackTime + 0.07f, false)),
             Scl(fullPath + "/Crack", (CrackTime, V(0.3f, 0.3f, 0.3f), Ease.Linear), (CrackTime + 0.03f, V(1.3f, 1.3f, 1.3f), Ease.OutQuad), (CrackTime + 0.07f, V(0.8f, 0.8f, 0.8f), Ease.Linear)),
         };
