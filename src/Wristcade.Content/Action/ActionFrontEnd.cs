@@ -33,12 +33,13 @@ public static class ActionFrontEnd
         engine.Localization.Table = ActionTexts.Table();
         // Sounds and pictures are made first and side by side; the scene only refers to them.
         var soundsTask = Task.Run(ActionSounds.Build);
-        var guides = GuideArt.All(GuidePictureSize);
+        var art = ActionArt.Paint(GuidePictureSize);
+        var guides = art.Guides;
         var sounds = soundsTask.GetAwaiter().GetResult();
 
         using (engine.Scene.BeginLoad())
         {
-            var k = new Kit(engine);
+            var k = new Kit(engine, art);
             var ui = new UiKit(k);
 
             var sun = k.Obj("Sun", null, default, V(48, 28, 0));

@@ -40,7 +40,7 @@ internal sealed class ActionUi
         canvas.ReferenceWidth = 1080; canvas.ReferenceHeight = 1920; canvas.Match = 0.5f;
 
         var shade = ui.Fill("Shade", u.Canvas);
-        ui.Image(shade, UiArt.Vignette());
+        ui.Image(shade, k.Art.Vignette);
 
         u.TopButtons(ui, screen, game);
         u.ScoreBoard(ui, screen);
@@ -57,11 +57,11 @@ internal sealed class ActionUi
     void TopButtons(UiKit ui, InterfaceManager screen, TovarkManager game)
     {
         var bar = ui.Fill("TopBar", Canvas);
-        ui.Round("Quit", bar, TopLeft, V(44, -44), UiArt.Power(), screen.QuitApp);
-        PhoneAudio = UiArt.PhoneAudio();
-        WatchAudio = UiArt.WatchAudio();
+        ui.Round("Quit", bar, TopLeft, V(44, -44), ui.Kit.Art.Power, screen.QuitApp);
+        PhoneAudio = ui.Kit.Art.PhoneAudio;
+        WatchAudio = ui.Kit.Art.WatchAudio;
         (_, AudioSettingImage) = ui.Round("SoundRouting", bar, TopRight, V(-44, -44), PhoneAudio, screen.ChangeAudioSettingByButton);
-        ui.Round("Help", bar, TopRight, V(-200, -44), UiArt.Help(), game.StartGuide);
+        ui.Round("Help", bar, TopRight, V(-200, -44), ui.Kit.Art.Help, game.StartGuide);
     }
 
     /// <summary>
@@ -84,7 +84,7 @@ internal sealed class ActionUi
         ScoreText = ui.Text("ScoreText", board, Top, V(0, -66), V(400, 150), null, 132, Color.White, bold: true, text: "00");
         ghost.GameObject.AddComponent<TextEcho>().Source = ScoreText;
 
-        var light = UiArt.Light(); var socket = UiArt.Socket();
+        var light = ui.Kit.Art.Light; var socket = ui.Kit.Art.Socket;
         void Row(string name, float y, string term, List<GameObject> lights, Color tint)
         {
             ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
@@ -123,7 +123,7 @@ internal sealed class ActionUi
         var row = dots.AddComponent<LayoutGroup>();
         row.Spacing = 26;
         CountPoint = ui.At("Dot", dots, Centre, Vector2.Zero, V(30, 30));
-        ui.Image(CountPoint, UiArt.Dot(), Color.White);
+        ui.Image(CountPoint, ui.Kit.Art.Dot, Color.White);
     }
 
     /// <summary>The count-23 jersey and the count-60 snake: invisible until the score board flashes them.</summary>
@@ -131,14 +131,14 @@ internal sealed class ActionUi
     {
         Score23 = ui.At("Score23", Canvas, Centre, V(0, 60), V(640, 640));
         Score23.AddComponent<CanvasGroup>().Alpha = 0;
-        ui.Image(ui.Fill("Burst", Score23, -40), UiArt.Burst("burst-23", Color.FromHex("#FFC83D"), Color.FromHex("#1E2444")));
-        ui.Image(ui.Fill("Jersey", Score23, 90), UiArt.Jersey());
+        ui.Image(ui.Fill("Burst", Score23, -40), ui.Kit.Art.Burst23);
+        ui.Image(ui.Fill("Jersey", Score23, 90), ui.Kit.Art.Jersey);
         ui.Text("Number", Score23, Centre, V(0, -40), V(500, 260), "score.23", 200, Color.White, bold: true);
 
         Score60 = ui.At("Score60", Canvas, Centre, V(0, 60), V(640, 640));
         Score60.AddComponent<CanvasGroup>().Alpha = 0;
-        ui.Image(ui.Fill("Burst", Score60, -40), UiArt.Burst("burst-60", Color.FromHex("#8BE36B"), Color.FromHex("#1E2444")));
-        ui.Image(ui.Fill("Snake", Score60, 70), UiArt.Snake());
+        ui.Image(ui.Fill("Burst", Score60, -40), ui.Kit.Art.Burst60);
+        ui.Image(ui.Fill("Snake", Score60, 70), ui.Kit.Art.Snake);
         ui.Text("Number", Score60, Bottom, V(0, 40), V(500, 220), "score.60", 170, Color.White, bold: true);
     }
 
@@ -187,7 +187,7 @@ internal sealed class ActionUi
         var tip = ui.At("CompleteTip", Canvas, Centre, V(0, 40), V(640, 440));
         CompleteTip = tip.AddComponent<CanvasGroup>();
         ui.Panel(tip, V(640, 440), 56);
-        ui.Image(ui.At("Check", tip, Top, V(0, -40), V(220, 220)), UiArt.Check());
+        ui.Image(ui.At("Check", tip, Top, V(0, -40), V(220, 220)), ui.Kit.Art.Check);
         ui.Text("Text", tip, Bottom, V(0, 50), V(580, 110), "guide.done", 52, Color.White, bold: true);
         tip.SetActive(false);
     }
@@ -201,8 +201,8 @@ internal sealed class ActionUi
         Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
         ui.Panel(card, tall, wide);
 
-        OpenWatchRound = UiArt.OpenWatch(round: true);
-        OpenWatchSquare = UiArt.OpenWatch(round: false);
+        OpenWatchRound = ui.Kit.Art.OpenWatchRound;
+        OpenWatchSquare = ui.Kit.Art.OpenWatchSquare;
         var pic = ui.At("Picture", card, Top, V(0, -40), V(420, 420));
         Responsive(pic, P(Top, V(0, -40), V(420, 420)), P(Left, V(60, 0), V(520, 520)));
         OpenWatchImage = ui.Image(pic, OpenWatchSquare);
@@ -225,7 +225,7 @@ internal sealed class ActionUi
         ui.Veil(StartTip, 0.35f);
         var card = ui.At("Card", StartTip, Centre, V(0, 0), V(820, 700));
         ui.Panel(card, V(820, 700), 64, Color.FromHex("#FF9A5C"), Color.FromHex("#D9481C"));
-        ui.Image(ui.At("Logo", card, Top, V(0, -30), V(320, 320)), UiArt.LogoPicture());
+        ui.Image(ui.At("Logo", card, Top, V(0, -30), V(320, 320)), ui.Kit.Art.Logo);
         ui.Text("Title", card, Top, V(0, -350), V(760, 110), "start.title", 86, Color.White, bold: true);
         ui.Text("Body", card, Bottom, V(0, 50), V(720, 180), "start.body", 40, Color.FromHex("#FFF1E6"));
         StartTip.SetActive(false);
@@ -238,7 +238,7 @@ internal sealed class ActionUi
         var size = V(960, 960);
         var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
         ui.Panel(card, size, 56);
-        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), UiArt.Shield());
+        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), ui.Kit.Art.Shield);
         ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
         var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
         body.LineSpacing = 1.3f;

@@ -30,7 +30,7 @@ internal static class BasketballStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Court(), Name = "court" }, C("#6F86C9"), C("#2F3D73"), C("#1C2448"), outward: -12, endFloor: k.Lit(C("#C98F5B")));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Court, Name = "court" }, C("#6F86C9"), C("#2F3D73"), C("#1C2448"), outward: -12, endFloor: k.Lit(C("#C98F5B")));
         Bleachers(k, entry);
 
         var hoop = k.Obj("airBasketball", entry);
@@ -39,10 +39,10 @@ internal static class BasketballStage
         r.Material = Desaturated();
 
         var rim = k.Part("Rim", hoop, Meshes.Torus(0.3f, 0.024f, 40, 10, "rim"), Desaturated(color: C("#FF5A1F")), RimCentre);
-        var net = new Material("Desaturate") { Texture = StageArt.Net(), Color = Color.White.WithAlpha(0.98f), Name = "net" };
+        var net = new Material("Desaturate") { Texture = k.Art.Net, Color = Color.White.WithAlpha(0.98f), Name = "net" };
         net.SetFloat("_Saturation", 1);
         k.Part("Net", rim, ModelShapes.Lathe([new(0.19f, -0.45f), new(0.25f, -0.2f), new(0.29f, 0)], 28, "net", true), net, Vector3.Zero);
-        k.Part("Ball", hoop, Meshes.Sphere(BallRadius, 20, 32, "ball"), Desaturated(StageArt.Basketball()), BallRest, V(10, 30, 0));
+        k.Part("Ball", hoop, Meshes.Sphere(BallRadius, 20, 32, "ball"), Desaturated(k.Art.Basketball), BallRest, V(10, 30, 0));
 
         var anim = hoop.AddComponent<Animator>();
         anim.AddClip("Hit", Hit()).AddClip("Miss", Miss());

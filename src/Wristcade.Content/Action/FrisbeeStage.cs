@@ -14,7 +14,7 @@ namespace Wristcade.Content.Action;
 /// </summary>
 internal static class FrisbeeStage
 {
-    static readonly Vector3 DiscRest = V(0.35f, 0.62f, -1.8f);
+    static readonly Vector3 DiscRest = V(0.75f, 0.5f, -1.1f);
     static readonly Vector3 DiscTilt = V(-28, 0, 0);
     static readonly Vector3 DogAt = V(0, 0, 1.9f);
     const float DogScale = 0.9f;
@@ -22,7 +22,7 @@ internal static class FrisbeeStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Grass(), Name = "grass" }, C("#DDF3FF"), C("#7CC6F2"), C("#3E8FD6"));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Grass, Name = "grass" }, C("#DDF3FF"), C("#7CC6F2"), C("#3E8FD6"));
         Park(k, entry);
 
         var root = k.Obj("airFrisbee", entry);

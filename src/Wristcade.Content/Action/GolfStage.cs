@@ -19,7 +19,7 @@ internal static class GolfStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Grass(256, stripes: true), Name = "fairway" }, C("#E4F6FF"), C("#8CCCF0"), C("#4A9AD8"), outward: 12);
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Fairway, Name = "fairway" }, C("#E4F6FF"), C("#8CCCF0"), C("#4A9AD8"), outward: 12);
         Range(k, entry);
 
         var root = k.Obj("airGolf", entry);

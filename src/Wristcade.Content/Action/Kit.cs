@@ -5,9 +5,12 @@ using Wristcade.Engine;
 namespace Wristcade.Content.Action;
 
 /// <summary>Short forms for placing scene objects, the way a scene file lists them.</summary>
-internal sealed class Kit(Engine.Engine engine)
+internal sealed class Kit(Engine.Engine engine, Art.ActionArt art)
 {
     public Engine.Engine Engine { get; } = engine;
+
+    /// <summary>The painted pictures the scene refers to.</summary>
+    public Art.ActionArt Art { get; } = art;
     public Scene Scene => Engine.Scene;
 
     // Unit shapes shared by every part that only scales them.

@@ -20,7 +20,7 @@ internal static class MotoStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Road(), Name = "road" }, C("#F6C6A8"), C("#7FA7D9"), C("#34477A"));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Road, Name = "road" }, C("#F6C6A8"), C("#7FA7D9"), C("#34477A"));
         Skyline(k, entry);
 
         var root = k.Obj("airMotoPower", entry);
@@ -59,7 +59,7 @@ internal static class MotoStage
     {
         var wheel = k.Obj(name, bike, at);
         k.Part("Tyre", wheel, Meshes.Torus(0.33f, 0.1f, 40, 14, "tyre"), k.Lit(C("#1F2128")), Vector3.Zero, V(90, 0, 0));
-        var rim = new Material { Texture = StageArt.Spokes(), Name = "spokes" };
+        var rim = new Material { Texture = k.Art.Spokes, Name = "spokes" };
         k.Part("RimNear", wheel, k.Disc, rim, V(0, 0, -0.04f), V(-90, 0, 0), V(0.5f, 1, 0.5f));
         k.Part("RimFar", wheel, k.Disc, rim, V(0, 0, 0.04f), V(90, 0, 0), V(0.5f, 1, 0.5f));
     }

@@ -15,7 +15,7 @@ internal static class RevolverStage
 {
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Sand(), Name = "sand" }, C("#FFD9A8"), C("#F59A5B"), C("#7A4A9C"));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Sand, Name = "sand" }, C("#FFD9A8"), C("#F59A5B"), C("#7A4A9C"));
         Desert(k, entry);
 
         var root = k.Obj("airRevolver", entry);
@@ -35,7 +35,7 @@ internal static class RevolverStage
         k.Part("Core", flash, k.Sphere, Glow(C("#FFF6C2")), Vector3.Zero, null, V(0.26f, 0.16f, 0.16f));
         for (int i = 0; i < 5; i++)
             k.Part($"Spike{i}", flash, k.Cone, Glow(i % 2 == 0 ? C("#FFB627") : C("#FF7A3D")), V(0.08f, 0, 0), V(i * 72, 0, -90 + (i % 2 == 0 ? 18 : -14)), V(0.12f, 0.42f, 0.12f));
-        k.Part("Halo", flash, k.Quad, Tint(Decal(StageArt.Glow(), 0.9f), C("#FFC857")), V(0.05f, 0, -0.05f), null, V(0.9f, 0.9f, 1));
+        k.Part("Halo", flash, k.Quad, Tint(Decal(k.Art.Glow, 0.9f), C("#FFC857")), V(0.05f, 0, -0.05f), null, V(0.9f, 0.9f, 1));
         flash.SetActive(false);
 
         // The target: legs, and a hinge at the bottom of the plate so a hit tips it over backwards.
@@ -46,7 +46,7 @@ internal static class RevolverStage
         var target = k.Obj("Target", root, V(1.25f, 0, 1.4f), V(0, -12, 0));
         k.Part("Stand", target, stand.Build(), k.VertexLit);
         var hinge = k.Obj("Hinge", target, V(0, 1.02f, 0));
-        k.Part("Plate", hinge, k.Disc, new Material { Texture = StageArt.Bullseye(), Name = "bullseye" }, V(0, 0.5f, -0.03f), V(-90, 0, 0), V(0.95f, 1, 0.95f));
+        k.Part("Plate", hinge, k.Disc, new Material { Texture = k.Art.Bullseye, Name = "bullseye" }, V(0, 0.5f, -0.03f), V(-90, 0, 0), V(0.95f, 1, 0.95f));
         k.Part("Back", hinge, k.Cylinder, k.Lit(C("#4A4E5A")), V(0, 0.5f, 0.01f), V(-90, 0, 0), V(0.99f, 0.05f, 0.99f));
         var spark = k.Obj("Spark", hinge, V(0.05f, 0.55f, -0.06f));
         for (int i = 0; i < 4; i++)

@@ -19,7 +19,7 @@ internal static class SlapStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Tiles(), Name = "tiles" }, C("#E6F7EE"), C("#8FD8B5"), C("#4BAE8A"));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Tiles, Name = "tiles" }, C("#E6F7EE"), C("#8FD8B5"), C("#4BAE8A"));
         Room(k, entry);
 
         var root = k.Obj("airSlap", entry);

@@ -21,7 +21,7 @@ internal static class WhipStage
 
     public static Animator Build(Kit k, GameObject entry)
     {
-        StageRoom.Build(k, entry, new Material { Texture = StageArt.Boards(), Name = "boards" }, C("#4A3F7A"), C("#2A2450"), C("#15122B"));
+        StageRoom.Build(k, entry, new Material { Texture = k.Art.Boards, Name = "boards" }, C("#4A3F7A"), C("#2A2450"), C("#15122B"));
         Room(k, entry);
 
         var root = k.Obj("airWhip", entry);
@@ -77,7 +77,7 @@ internal static class WhipStage
         var flame = k.Obj("Flame", candle, V(0, 1.96f, 0));
         k.Part("Outer", flame, k.Sphere, Glow(C("#FF9F1C")), V(0, 0.07f, 0), null, V(0.11f, 0.26f, 0.11f));
         k.Part("Inner", flame, k.Sphere, Glow(C("#FFE66D")), V(0, 0.05f, -0.02f), null, V(0.06f, 0.15f, 0.06f));
-        var glow = Decal(StageArt.Glow(), 0.6f);
+        var glow = Decal(k.Art.Glow, 0.6f);
         glow.Color = C("#FFB347").WithAlpha(0.55f);
         k.Part("Halo", flame, k.Quad, glow, V(0, 0.08f, 0.05f), null, V(1.5f, 1.5f, 1));
 

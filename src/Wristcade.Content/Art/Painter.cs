@@ -35,16 +35,7 @@ public sealed class Painter
         var d = (b - a) * Scale;
         var a0 = a * Scale;
         float len2 = MathF.Max(1e-6f, d.LengthSquared());
-        if (d.X == 0)
-        {
-            // Vertical: one colour per row.
-            float lastY = float.NaN; Color last = ca;
-            return (_, y) =>
-            {
-                if (y != lastY) { lastY = y; last = Color.Lerp(ca, cb, Mathx.Clamp01((y - a0.Y) * d.Y / len2)); }
-                return last;
-            };
-        }
+        if (d.X == 0) return (_, y) => Color.Lerp(ca, cb, Mathx.Clamp01((y - a0.Y) * d.Y / len2));
         return (x, y) => Color.Lerp(ca, cb, Mathx.Clamp01(Vector2.Dot(new Vector2(x, y) - a0, d) / len2));
     }
 
@@ -69,30 +60,37 @@ public sealed class Painter
         float inv = 1 / Scale;
         var px = Picture.Pixels;
         // Tiles: the distances change by at most one pixel per pixel, so one sample at a tile's centre
-        // tells whether the whole tile is inside, outside or on the edge.
+        // tells whether the whole tile is inside, outside or on the edge. Rows of tiles touch disjoint
+        // pixels, so large fills paint them side by side.
         const int T = 8;
         float reach = T * 0.7072f + soft * 0.5f;
-        for (int ty = y0; ty <= y1; ty += T)
-        for (int tx = x0; tx <= x1; tx += T)
+        int rows = (y1 - y0) / T + 1;
+        void Row(int r)
         {
-            int ex = Math.Min(x1, tx + T - 1), ey = Math.Min(y1, ty + T - 1);
-            float cx = (tx + ex + 1) * 0.5f, cy = (ty + ey + 1) * 0.5f;
-            float dc = sdf(new Vector2(cx * inv, cy * inv)) * Scale;
-            if (dc > reach) continue;
-            bool full = dc < -reach;
-            for (int y = ty; y <= ey; y++)
-            for (int x = tx; x <= ex; x++)
+            int ty = y0 + r * T;
+            for (int tx = x0; tx <= x1; tx += T)
             {
-                float fx = x + 0.5f, fy = y + 0.5f;
-                float cov = full ? 1 : Mathx.Clamp01(0.5f - sdf(new Vector2(fx * inv, fy * inv)) * Scale / soft);
-                if (cov <= 0) continue;
-                var c = brush(fx, fy);
-                float a = c.A * cov;
-                if (a <= 0) continue;
-                ref var dst = ref px[y * Width + x];
-                dst = a >= 1 ? c : Over(c, a, dst);
+                int ex = Math.Min(x1, tx + T - 1), ey = Math.Min(y1, ty + T - 1);
+                float cx = (tx + ex + 1) * 0.5f, cy = (ty + ey + 1) * 0.5f;
+                float dc = sdf(new Vector2(cx * inv, cy * inv)) * Scale;
+                if (dc > reach) continue;
+                bool full = dc < -reach;
+                for (int y = ty; y <= ey; y++)
+                for (int x = tx; x <= ex; x++)
+                {
+                    float fx = x + 0.5f, fy = y + 0.5f;
+                    float cov = full ? 1 : Mathx.Clamp01(0.5f - sdf(new Vector2(fx * inv, fy * inv)) * Scale / soft);
+                    if (cov <= 0) continue;
+                    var c = brush(fx, fy);
+                    float a = c.A * cov;
+                    if (a <= 0) continue;
+                    ref var dst = ref px[y * Width + x];
+                    dst = a >= 1 ? c : Over(c, a, dst);
+                }
             }
         }
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 48_000) Parallel.For(0, rows, Row);
+        else for (int r = 0; r < rows; r++) Row(r);
         Picture.MarkChanged();
     }
 

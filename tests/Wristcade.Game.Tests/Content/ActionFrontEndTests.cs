@@ -189,6 +189,27 @@ public sealed class ActionFrontEndFlowTests
         Assert.Equal("Frisbee", caption.Title!.Text);
     }
 
+    sealed class FakeSimulator : IWatchSimulator
+    {
+        public int Starts;
+        public bool IsRunning => Starts > 0;
+        public string LinkAddress => "ws://127.0.0.1:47999/watch";
+        public void Start() => Starts++;
+    }
+
+    [Fact]
+    public void OpenWatchTip_NamesTheLinkAddress_AndItsButtonStartsTheSimulatedWatch()
+    {
+        using var s = new BuiltFrontEnd();
+        var sim = new FakeSimulator();
+        s.Engine.Services.Register<IWatchSimulator>(sim);
+        s.Engine.Step(1f / 60);
+        var body = s.Engine.Scene.FindFirst<LinkAddressText>()!.GetComponent<UIText>()!;
+        Assert.Contains("ws://127.0.0.1:47999/watch", body.Text);
+        ButtonNamed(s.Engine, "UseSimulatedWatch").Click();
+        Assert.Equal(1, sim.Starts);
+    }
+
     [Fact]
     public void EveryReaction_PlaysThroughWithoutAnError()
     {

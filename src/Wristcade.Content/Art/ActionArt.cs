@@ -1,0 +1,39 @@
+using Wristcade.Engine;
+
+namespace Wristcade.Content.Art;
+
+/// <summary>
+/// The pictures of the action front end that take a while to paint, painted side by side before the
+/// scene is put together (the scene only refers to them, as a scene refers to its assets).
+/// </summary>
+public sealed class ActionArt
+{
+    public Picture Court = null!, Basketball = null!, Net = null!, Bullseye = null!, Sand = null!, Grass = null!, Fairway = null!;
+    public Picture Road = null!, Boards = null!, Tiles = null!, Glow = null!, Spokes = null!;
+    public Picture OpenWatchRound = null!, OpenWatchSquare = null!, Burst23 = null!, Burst60 = null!, Jersey = null!, Snake = null!;
+    public Picture Check = null!, Shield = null!, Logo = null!, Vignette = null!, Light = null!, Socket = null!, Dot = null!;
+    public Picture PhoneAudio = null!, WatchAudio = null!, Power = null!, Help = null!;
+    public List<Picture>[] Guides = [];
+
+    public static ActionArt Paint(int guideSize)
+    {
+        var a = new ActionArt();
+        System.Action[] jobs =
+        [
+            () => a.Court = StageArt.Court(), () => a.Basketball = StageArt.Basketball(), () => a.Net = StageArt.Net(),
+            () => a.Bullseye = StageArt.Bullseye(), () => a.Sand = StageArt.Sand(), () => a.Grass = StageArt.Grass(),
+            () => a.Fairway = StageArt.Grass(256, stripes: true), () => a.Road = StageArt.Road(), () => a.Boards = StageArt.Boards(),
+            () => a.Tiles = StageArt.Tiles(), () => a.Glow = StageArt.Glow(), () => a.Spokes = StageArt.Spokes(),
+            () => a.OpenWatchRound = UiArt.OpenWatch(round: true), () => a.OpenWatchSquare = UiArt.OpenWatch(round: false),
+            () => a.Burst23 = UiArt.Burst("burst-23", Color.FromHex("#FFC83D"), Color.FromHex("#1E2444")),
+            () => a.Burst60 = UiArt.Burst("burst-60", Color.FromHex("#8BE36B"), Color.FromHex("#1E2444")),
+            () => a.Jersey = UiArt.Jersey(), () => a.Snake = UiArt.Snake(), () => a.Check = UiArt.Check(), () => a.Shield = UiArt.Shield(),
+            () => a.Logo = UiArt.LogoPicture(), () => a.Vignette = UiArt.Vignette(), () => a.Light = UiArt.Light(), () => a.Socket = UiArt.Socket(),
+            () => a.Dot = UiArt.Dot(), () => a.PhoneAudio = UiArt.PhoneAudio(), () => a.WatchAudio = UiArt.WatchAudio(),
+            () => a.Power = UiArt.Power(), () => a.Help = UiArt.Help(),
+            () => a.Guides = GuideArt.All(guideSize),
+        ];
+        Parallel.Invoke(jobs);
+        return a;
+    }
+}
