@@ -99,6 +99,25 @@ public class PrefsTests
     }
 
     [Fact]
+    public void ReservedKeys_AreStored_WhenOtherKeysFilledEveryPlace_AndSurviveARestart()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var (e, log) = CoreKit.New(path);
+        e.Prefs.Reserve("privacyAgree", "airBasketball");
+        for (int i = 0; i < 1024; i++) e.Prefs.SetInt("junk" + i, i);
+        Assert.False(e.Prefs.SetInt("junk-more", 1));
+        Assert.True(e.Prefs.SetInt("privacyAgree", 1));
+        Assert.True(e.Prefs.SetInt("airBasketball", 12));
+        e.Step(CoreKit.Dt);
+
+        var (again, againLog) = CoreKit.New(path);
+        Assert.Equal(1, again.Prefs.GetInt("privacyAgree"));
+        Assert.Equal(12, again.Prefs.GetInt("airBasketball"));
+        Assert.Empty(againLog.Errors);
+    }
+
+    [Fact]
     public void FileOverTheKeyLimit_LoadsTheFirstKeys_AndSaysSoOnce()
     {
         using var dir = new TempDir();
@@ -106,7 +125,7 @@ public class PrefsTests
         var json = "{" + string.Join(",", Enumerable.Range(0, 1100).Select(i => $"\"k{i}\": {i}")) + ", \"" + new string('x', 200) + "\": 1}";
         File.WriteAllText(path, json);
         var (e, log) = CoreKit.New(path);
-        Assert.Equal(1024, e.Prefs.Count);
+        Assert.Equal(Prefs.MaxKeys + Prefs.MaxReserved, e.Prefs.Count);
         Assert.Equal(1023, e.Prefs.GetInt("k1023"));
         Assert.Single(log.Errors);
     }

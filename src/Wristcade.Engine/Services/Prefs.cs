@@ -12,9 +12,13 @@ public sealed class Prefs
 {
     public const int MaxKeyLength = 128;
     public const int MaxKeys = 1024;
+
+    /// <summary>Keys the app names itself (<see cref="Reserve"/>), stored beyond <see cref="MaxKeys"/>.</summary>
+    public const int MaxReserved = 64;
     const long MaxFileBytes = 1 << 20;
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly HashSet<string> _reserved = new(StringComparer.Ordinal);
     readonly Log _log;
     bool _dirty;
     bool _lastWriteFailed;
@@ -43,6 +47,17 @@ public sealed class Prefs
 
     public int Count => _values.Count;
 
+    /// <summary>
+    /// Marks keys that the app itself names (consent, its games' counts): they are stored even when
+    /// keys from elsewhere (names that arrive over the network) have filled the 1,024 places, so
+    /// such names can never crowd them out. At most <see cref="MaxReserved"/> keys.
+    /// </summary>
+    public void Reserve(params string[] keys)
+    {
+        foreach (var k in keys)
+            if (_reserved.Count < MaxReserved && k.Length <= MaxKeyLength) _reserved.Add(k);
+    }
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -69,7 +84,7 @@ public sealed class Prefs
         {
             if (old == value) return true;
         }
-        else if (_values.Count >= MaxKeys)
+        else if (_values.Count >= MaxKeys && !_reserved.Contains(key))
         {
             _log.Error($"preference key refused: {MaxKeys} keys stored already");
             return false;
@@ -159,7 +174,7 @@ public sealed class Prefs
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
                     throw new JsonException("a value is not a whole number");
-                if (p.Name.Length <= MaxKeyLength && IsValidText(p.Name) && (_values.Count < MaxKeys || _values.ContainsKey(p.Name))) _values[p.Name] = v;
+                if (p.Name.Length <= MaxKeyLength && IsValidText(p.Name) && (_values.Count < MaxKeys + MaxReserved || _values.ContainsKey(p.Name))) _values[p.Name] = v;
                 else skipped++;
             }
             if (skipped > 0) _log.Error($"preferences: {skipped} entries over the limits were not loaded");

@@ -21,6 +21,9 @@ public static class AirTypeNames
     static readonly string[] s_names =
         ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
 
+    /// <summary>Every game's wire name, in value order.</summary>
+    public static IReadOnlyList<string> All => s_names;
+
     /// <summary>Number of games.</summary>
     public const int Count = 7;
 

@@ -65,6 +65,10 @@ public class InterfaceManager : Component
 
     protected override void Awake()
     {
+        // Consent and the games' own counts keep their places however many game names the watch sends.
+        Prefs.Reserve("privacyAgree");
+        Prefs.Reserve([.. AirTypeNames.All]);
+
         Log.Info("airType = " + AirTypeNames.Name(airType));
 
         modeCount = modeParent != null ? modeParent.GetComponentsInChildren<Animator>().Count : 0;

@@ -195,7 +195,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
             using (var doc = JsonDocument.Parse(File.ReadAllText(prefs)))
             {
                 var keys = doc.RootElement.EnumerateObject().ToList();
-                Assert.InRange(keys.Count, 2, 1024);
+                Assert.InRange(keys.Count, 2, Wristcade.Engine.Prefs.MaxKeys + Wristcade.Engine.Prefs.MaxReserved);
                 Assert.All(keys, p => Assert.True(p.Name.Length <= 128 && p.Value.TryGetInt32(out _), p.Name));
                 Assert.Contains(keys, p => p.Name == "privacyAgree" && p.Value.GetInt32() == 1);
             }
@@ -213,6 +213,8 @@ public class DispatchFuzzTests(ITestOutputHelper output)
             Assert.Equal(triggers + 1, s.Entries[1].FiredTriggers.Count);
             Assert.Equal(plays + 1, s.Audio.audioSourceList.Sum(a => a.PlayCount));
             Assert.Contains(s.PlayingClips(), c => c.StartsWith("revolver"));
+            // Junk game names filled the free places, yet a real game's count is still stored.
+            Assert.Equal(77, s.Engine.Prefs.GetInt("airRevolver"));
             Assert.Equal(AirType.airRevolver, s.Screen.airType);
             Assert.Equal(77, s.Engine.Prefs.GetInt("airRevolver"));
         }

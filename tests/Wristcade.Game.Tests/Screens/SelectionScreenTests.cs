@@ -68,6 +68,22 @@ public class SelectionScreenTests
         }
     }
 
+    [Fact]
+    public void Consent_IsStored_EvenAfterJunkGameNamesFilledThePreferences()
+    {
+        using var s = new ManagerScene(new() { PrivacyAgreed = false });
+        for (int i = 0; i < 1100; i++)
+            s.Engine.SendMessage("Manager", "OnPluginCallBack", $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
+        s.Step();
+        Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
+
+        s.Screen.AgreePrivacy();
+        s.Engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airWhip\",\"shotCount\":3}");
+        s.Step();
+        Assert.Equal(1, s.Engine.Prefs.GetInt("privacyAgree"));
+        Assert.Equal(3, s.Engine.Prefs.GetInt("airWhip"));
+    }
+
     public static TheoryData<int, float, int> Swipes => new()
     {
         // from entry, release x minus press x, entry afterwards
