@@ -78,7 +78,7 @@ public sealed class ActionSounds
     public static AudioClip Render(string name, int variant, Func<Noise, int, Signal> recipe)
     {
         var sig = recipe(new Noise(Noise.SeedOf(name, variant)), variant);
-        sig = sig.Trim().Declick(0.002f, 0.04f).Normalize(0.84f);
+        sig = sig.Trim().Declick(0.002f, 0.04f).Level(0.16f, 0.84f);
         return new AudioClip($"{name}-{variant + 1}", sig.ToPcm(), Signal.Rate);
     }
 

@@ -68,6 +68,42 @@ public sealed class Signal
         return (float)Math.Sqrt(s / Data.Length);
     }
 
+    /// <summary>The loudness of the loudest stretch of <paramref name="window"/> seconds (RMS).</summary>
+    public float LoudestRms(float window = 0.3f)
+    {
+        int n = Math.Clamp(ToIndex(window), 1, Length);
+        double sum = 0, best = 0;
+        for (int i = 0; i < Length; i++)
+        {
+            sum += Data[i] * Data[i];
+            if (i >= n) sum -= Data[i - n] * Data[i - n];
+            if (i >= n - 1) best = Math.Max(best, sum);
+        }
+        return (float)Math.Sqrt(Math.Max(0, best) / n);
+    }
+
+    /// <summary>
+    /// Brings a clip whose loudest stretch is quieter than <paramref name="targetRms"/> up toward it,
+    /// rounding off the peaks that would pass full scale (a crack stays sharp, its body gets heard),
+    /// then scales the peak to <paramref name="peak"/>.
+    /// </summary>
+    public Signal Level(float targetRms, float peak, float maxBoost = 3)
+    {
+        Normalize(peak);
+        float rms = LoudestRms();
+        if (rms > 1e-6f && rms < targetRms)
+        {
+            Gain(MathF.Min(maxBoost, targetRms / rms));
+            for (int i = 0; i < Data.Length; i++)
+            {
+                float x = Data[i], a = MathF.Abs(x);
+                // Above the knee, peaks bend smoothly toward 1.
+                if (a > peak) Data[i] = MathF.CopySign(peak + (1 - peak) * MathF.Tanh((a - peak) / (1 - peak)), x);
+            }
+        }
+        return Normalize(peak);
+    }
+
     /// <summary>Scales so that the loudest sample sits at <paramref name="peak"/> (full scale 1).</summary>
     public Signal Normalize(float peak = 0.85f)
     {
