@@ -25,6 +25,32 @@ public class KindsRenderingTests
         Assert.Equal(z, p.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0.1f, true)]      // ahead
+    [InlineData(0f, 0f, -5f, 1f, false)]      // behind the camera
+    [InlineData(30f, 0f, 5f, 1f, false)]      // far to the right of a 2:1 view of 90 degrees
+    [InlineData(11f, 0f, 5f, 1.5f, true)]     // just outside the edge, but its radius reaches in
+    [InlineData(0f, 0f, 2000f, 1f, false)]    // beyond the far plane
+    public void Frustum_KeepsWhatTheCameraCanSee(float x, float y, float z, float radius, bool seen)
+    {
+        var cam = MakeCamera(out _);
+        cam.Transform.LocalPosition = new Vector3(0, 0, 0);
+        var f = Frustum.Of(cam, cam.Aspect);
+        Assert.Equal(seen, f.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void Mesh_BoundingSphere_CoversEveryVertex_AndFollowsChanges()
+    {
+        var mesh = new Mesh { Vertices = [new(0, 0, 0), new(2, 0, 0), new(0, 4, 0)] };
+        var (c, r) = mesh.BoundingSphere;
+        Assert.All(mesh.Vertices, v => Assert.True(Vector3.Distance(v, c) <= r + 1e-5f));
+        mesh.Vertices = [new(10, 10, 10), new(12, 10, 10)];
+        mesh.MarkChanged();
+        Assert.Equal(new Vector3(11, 10, 10), mesh.BoundingSphere.Center);
+        Assert.Equal(1f, mesh.BoundingSphere.Radius, 4);
+    }
+
     [Fact]
     public void ScreenPointToRay_GoesBackThroughTheSamePixel()
     {

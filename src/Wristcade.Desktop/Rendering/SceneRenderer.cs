@@ -140,10 +140,13 @@ sealed unsafe class SceneRenderer : IDisposable
             ? new SceneUniforms(light.Direction, Rgb(light.Color) * light.Intensity, Rgb(light.Ambient), camPos, (float)_engine.Time.Time, fog)
             : new SceneUniforms(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.One, new Vector3(0.35f, 0.37f, 0.42f), camPos, (float)_engine.Time.Time, fog);
 
+        // Skip what lies wholly outside the view: the carousel keeps every game's stage in the scene.
+        var frustum = Frustum.FromMatrix(view * proj);
         _transparent.Clear();
         foreach (var r in _opaque)
         {
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (!InView(r, frustum)) continue;
             if (r.Material!.Color.A < 0.999f)
             {
                 _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, camPos)));
@@ -180,6 +183,16 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    static bool InView(MeshRenderer r, in Frustum frustum)
+    {
+        var (center, radius) = r.Mesh!.BoundingSphere;
+        var m = r.Transform.LocalToWorld;
+        // The largest axis scale bounds how far the sphere can stretch.
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return frustum.Intersects(Vector3.Transform(center, m), radius * scale);
+    }
 
     void DrawMesh(MeshRenderer r, in SceneUniforms uniforms)
     {

@@ -15,9 +15,6 @@ public sealed class LocalizationTable
     }
 
     /// <summary>Adds an English and a Chinese text for a term.</summary>
-    public LocalizationTable Add(string term, string en, string zh, bool _ = true) => Add(term, "en", en).Add(term, "zh", zh);
-
-    /// <summary>Adds an English and a Chinese text for a term (the unambiguous form of the above).</summary>
     public LocalizationTable AddTexts(string term, string en, string zh) => Add(term, "en", en).Add(term, "zh", zh);
 
     /// <summary>Languages that have at least one text.</summary>

@@ -19,6 +19,30 @@ public sealed class Mesh
     /// <summary>Host-side handle (GPU buffers); the engine never reads it.</summary>
     public object? HostData { get; set; }
 
+    (Vector3 Center, float Radius) _bounds;
+    int _boundsVersion = -1;
+
+    /// <summary>A sphere in local space around every vertex (centre of the box around them); kept until the mesh changes.</summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_boundsVersion == Version) return _bounds;
+            if (Vertices.Length == 0) _bounds = (Vector3.Zero, 0);
+            else
+            {
+                Vector3 min = Vertices[0], max = Vertices[0];
+                foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+                var c = (min + max) / 2;
+                float r2 = 0;
+                foreach (var v in Vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
+                _bounds = (c, MathF.Sqrt(r2));
+            }
+            _boundsVersion = Version;
+            return _bounds;
+        }
+    }
+
     /// <summary>Smooth normals from the triangles (area-weighted); marks the mesh changed.</summary>
     public void RecalculateNormals()
     {

@@ -300,8 +300,10 @@ public sealed class LayoutGroup : Component
     {
         var items = _items;
         items.Clear();
-        foreach (var c in GameObject.Children)
-            if (c.ActiveSelf && !c.IsDestroyed && c.GetComponent<RectTransform>() is { } rt) items.Add(rt);
+        // Index loop: this runs every frame and must not allocate an enumerator.
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { ActiveSelf: true, IsDestroyed: false } c && c.GetComponent<RectTransform>() is { } rt) items.Add(rt);
         float total = 0;
         foreach (var rt in items) total += Vertical ? rt.SizeDelta.Y : rt.SizeDelta.X;
         total += Spacing * Math.Max(0, items.Count - 1);
