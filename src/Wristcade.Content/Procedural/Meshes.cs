@@ -13,7 +13,7 @@ public static class Meshes
     public static Mesh Box(Vector3 size, string name = "box")
     {
         var h = size / 2;
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         void Face(Vector3 n, Vector3 u, Vector3 v)
         {
             // u x v = n, so (-u-v, u-v, u+v, -u+v) runs counter-clockwise seen from outside.
@@ -38,7 +38,7 @@ public static class Meshes
     public static Mesh Sphere(float radius = 0.5f, int rings = 24, int segments = 36, string name = "sphere")
     {
         rings = Math.Max(3, rings); segments = Math.Max(3, segments);
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         for (int r = 0; r <= rings; r++)
         {
             float theta = MathF.PI * r / rings;
@@ -71,7 +71,7 @@ public static class Meshes
     static Mesh Frustum(float r0, float r1, float height, int segments, string name)
     {
         segments = Math.Max(3, segments);
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         float y0 = -height / 2, y1 = height / 2;
         // Side normals lean by the slope of the side.
         float slope = (r0 - r1) / MathF.Max(1e-6f, height);
@@ -93,7 +93,7 @@ public static class Meshes
         return b.Build();
     }
 
-    static void Cap(Builder b, float r, float y, int side, int segments)
+    static void Cap(MeshBuilder b, float r, float y, int side, int segments)
     {
         var n = new Vector3(0, side, 0);
         int centre = b.Count;
@@ -110,7 +110,7 @@ public static class Meshes
     public static Mesh Torus(float radius = 0.4f, float tube = 0.15f, int segments = 48, int sides = 20, string name = "torus")
     {
         segments = Math.Max(3, segments); sides = Math.Max(3, sides);
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         for (int s = 0; s <= segments; s++)
         {
             float u = 2 * MathF.PI * s / segments;
@@ -136,7 +136,7 @@ public static class Meshes
     public static Mesh Plane(float width = 10, float depth = 10, int cellsX = 1, int cellsZ = 1, string name = "plane")
     {
         cellsX = Math.Max(1, cellsX); cellsZ = Math.Max(1, cellsZ);
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         for (int z = 0; z <= cellsZ; z++)
             for (int x = 0; x <= cellsX; x++)
             {
@@ -151,39 +151,5 @@ public static class Meshes
                 b.Quad(a, a + 1, a + row + 1, a + row);
             }
         return b.Build();
-    }
-
-    /// <summary>
-    /// Collects vertices and triangles. Triangles are turned, where needed, so that they face the way
-    /// of their vertex normals: the shapes above then need no hand-checked winding.
-    /// </summary>
-    sealed class Builder(string name)
-    {
-        readonly List<Vector3> _v = new(), _n = new();
-        readonly List<Vector2> _uv = new();
-        readonly List<int> _i = new();
-
-        public int Count => _v.Count;
-
-        public void Add(Vector3 p, Vector3 n, Vector2 uv) { _v.Add(p); _n.Add(n); _uv.Add(uv); }
-
-        public void Tri(int a, int b, int c)
-        {
-            var face = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
-            if (face.LengthSquared() < 1e-14f) return;   // degenerate (pole or apex)
-            if (Vector3.Dot(face, _n[a] + _n[b] + _n[c]) < 0) (b, c) = (c, b);
-            _i.Add(a); _i.Add(b); _i.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
-
-        public Mesh Build() => new()
-        {
-            Name = name,
-            Vertices = _v.ToArray(),
-            Normals = _n.ToArray(),
-            Uvs = _uv.ToArray(),
-            Indices = _i.ToArray(),
-        };
     }
 }
