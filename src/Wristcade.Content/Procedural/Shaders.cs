@@ -77,9 +77,9 @@ public static class ShaderCode
             vec3 ambient = mix(ground, sky, n.y * 0.5 + 0.5);
             vec3 lightLin = toLinear(wcLightColor);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 60.0) * 0.35 * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), 60.0) * 0.35 * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-            vec3 c = a * (ambient + lightLin * (0.8 * ndl + 0.2 * wrap)) + lightLin * spec + sky * rim;
+            vec3 c = a * (ambient + lightLin * (0.8 * ndl + 0.2 * wrap)) + lightLin * specular + sky * rim;
             return toDisplay(c);
         }
 
