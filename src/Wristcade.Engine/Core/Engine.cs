@@ -170,7 +170,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                Log.Error($"{phase} of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}");
+                LogFailure(phase.ToString(), c, e);
             }
         }
     }
@@ -222,7 +222,7 @@ public sealed class Engine
             if (c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             c.Started = true;
             try { c.Start(); }
-            catch (Exception e) { Log.Error($"Start of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { LogFailure("Start", c, e); }
         }
         _startBatch.Clear();
     }
@@ -249,7 +249,7 @@ public sealed class Engine
                 try { call(c, m.arg); }
                 catch (Exception e)
                 {
-                    Log.Error($"{m.method} of {c.GetType().Name} on {target.Name}: {e.GetType().Name}: {e.Message}");
+                    LogFailure(m.method, c, e);
                 }
             }
             _targets.Clear();
@@ -287,6 +287,10 @@ public sealed class Engine
         Input.EndFrame();
     }
 
+    /// <summary>One error line for a call into a component that threw; the frame goes on.</summary>
+    void LogFailure(string call, Component c, Exception e) =>
+        Log.Error($"{call} of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}");
+
     internal void QueueStart(Component c)
     {
         if (c.PendingStart || c.Started) return;
@@ -305,7 +309,7 @@ public sealed class Engine
         {
             c.Awoken = true;
             try { c.Awake(); }
-            catch (Exception e) { Log.Error($"Awake of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { LogFailure("Awake", c, e); }
         }
         Enable(c);
     }
@@ -316,7 +320,7 @@ public sealed class Engine
         if (c.EnableNotified || c.Destroyed || !c.Awoken || !c.Enabled || !c.GameObject.ActiveInHierarchy) return;
         c.EnableNotified = true;
         try { c.OnEnable(); }
-        catch (Exception e) { Log.Error($"OnEnable of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { LogFailure("OnEnable", c, e); }
         if (!c.Started && c.EnableNotified) QueueStart(c);
     }
 
@@ -329,7 +333,7 @@ public sealed class Engine
         if (!c.EnableNotified) return;
         c.EnableNotified = false;
         try { c.OnDisable(); }
-        catch (Exception e) { Log.Error($"OnDisable of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { LogFailure("OnDisable", c, e); }
     }
 
     internal void DestroyComponent(Component c)
@@ -340,6 +344,6 @@ public sealed class Engine
         Routines.StopAll(c);
         if (!c.Awoken) return;
         try { c.OnDestroy(); }
-        catch (Exception e) { Log.Error($"OnDestroy of {c.GetType().Name} on {c.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { LogFailure("OnDestroy", c, e); }
     }
 }
