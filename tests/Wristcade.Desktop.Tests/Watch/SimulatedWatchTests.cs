@@ -79,13 +79,21 @@ public sealed class SimulatedWatchTests
         ], _sent);
     }
 
+    /// <summary>A sent text as the phone's dispatcher reads it.</summary>
+    static InboundMessage Read(string text)
+    {
+        var m = new InboundMessage();
+        Assert.True(m.TryDecode(text), text);
+        return m;
+    }
+
     [Fact]
     public void RandomGolfSwings_StayWithinTheSwingScale()
     {
         for (int i = 0; i < 200; i++) _watch.Golf();
         foreach (var t in _sent.Skip(1))
         {
-            Assert.True(WatchMessage.TryDecode(t, out var m));
+            var m = Read(t);
             Assert.InRange(int.Parse(m.Text("arg1")), 80, 250);
         }
     }
@@ -97,11 +105,11 @@ public sealed class SimulatedWatchTests
         _watch.Motion();
         _watch.Receive("{\"MT\":\"needSync\"}");
         _watch.End();
-        Assert.True(WatchMessage.TryDecode(_sent[0], out var shot));
+        var shot = Read(_sent[0]);
         Assert.Equal(("tovark", "airWhip", 1, false), (shot.Type, shot.Text("airType"), shot.Count("shotCount"), shot.Has("arg1")));
-        Assert.True(WatchMessage.TryDecode(_sent[1], out var sync));
+        var sync = Read(_sent[1]);
         Assert.Equal(("sync", "airWhip", 1, false), (sync.Type, sync.Text("airType"), sync.Count("shotCount"), sync.Flag("playAudioInWatch")));
-        Assert.True(WatchMessage.TryDecode(_sent[2], out var end));
+        var end = Read(_sent[2]);
         Assert.Equal("end", end.Type);
         Assert.Equal(WatchMessages.NeedSync, WatchTexts.NeedSync);
     }

@@ -1,19 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Wristcade.Game;
 
-namespace Wristcade.Game;
-
-/// <summary>
-/// A member of an inbound text with the wrong kind of value (or missing where it is read). The
-/// dispatcher ends the handling of that message with one error line; steps already taken stand.
-/// </summary>
-public sealed class WatchMessageException(string message) : Exception(message);
+namespace Wristcade.Game.Tests.WatchLink;
 
 /// <summary>
-/// One inbound text, watch to phone, decoded into a dictionary of its members. Everything here comes
-/// from the watch and is untrusted: decoding never throws, and the readings throw nothing but
-/// <see cref="WatchMessageException"/>.
+/// A plain reader of inbound texts over JsonDocument, kept beside the tests as the reference the
+/// dispatcher's allocation-free reader is held to: one inbound text decoded into a dictionary of its
+/// members. Decoding never throws, and the readings throw nothing but <see cref="WatchMessageException"/>.
 /// </summary>
 public sealed class WatchMessage
 {
