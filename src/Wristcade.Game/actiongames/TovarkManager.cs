@@ -6,8 +6,9 @@ namespace Wristcade.Game;
 /// The action-game controller on the scene object "Manager": receives every watch text, plays the
 /// reactions of the six action games, keeps the score board and runs the guide. Beside it on the same
 /// object sit the selection screen and the sound pool. Fields are in the system's declaration order;
-/// scene references stay empty until the scene fills them. No per-frame update: the work is driven by
-/// watch texts, the selection screens, buttons and the component's own timed routines.
+/// scene references stay empty until the scene fills them. The work is driven by watch texts, the
+/// selection screens, buttons and the component's own timed routines; the per-frame update only lands
+/// basketball throws in flight and, on a desktop, reads the test input.
 /// </summary>
 public partial class TovarkManager : Component
 {
