@@ -218,9 +218,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var c = GpuResources.ToRl(line.Color);
         var dir = b - a;
         if (dir.LengthSquared() < 1e-12f) return;
-        // A flat strip turned toward the camera.
-        var toCam = camPos - (a + b) / 2;
-        var side = Vector3.Cross(dir, toCam);
+        // A flat strip turned toward the camera, or lying level for a band over the ground.
+        var side = line.Alignment == LineAlignment.Ground ? Vector3.Cross(dir, Vector3.UnitY) : Vector3.Cross(dir, camPos - (a + b) / 2);
         if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(dir, Vector3.UnitY);
         if (side.LengthSquared() < 1e-12f) { DrawLine3D(a, b, c); return; }
         side = Vector3.Normalize(side) * MathF.Max(0.0005f, line.Width) / 2;

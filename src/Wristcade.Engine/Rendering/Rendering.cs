@@ -247,6 +247,15 @@ public sealed class Light : Component
     public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f, 1);
 }
 
+/// <summary>Which way a line's width runs.</summary>
+public enum LineAlignment
+{
+    /// <summary>A strip turned toward the camera: the same width from every side.</summary>
+    View,
+    /// <summary>A band lying flat: its width runs level, across the line (an aim line over the ground).</summary>
+    Ground,
+}
+
 /// <summary>
 /// A straight line between two points, drawn in the 3D view with a width in world units. Points are
 /// in the object's local space unless <see cref="UseWorldSpace"/>.
@@ -258,6 +267,7 @@ public sealed class LineRenderer : Component
     public bool UseWorldSpace { get; set; }
     public float Width { get; set; } = 0.05f;
     public Color Color { get; set; } = Color.White;
+    public LineAlignment Alignment { get; set; } = LineAlignment.View;
 
     public int PositionCount => 2;
 
