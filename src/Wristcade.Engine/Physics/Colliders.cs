@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Wristcade.Engine;
+
+/// <summary>
+/// A shape that takes part in collisions. On an object with a <see cref="Rigidbody"/> it is part of that
+/// body; on any other object it is fixed ground or a wall, placed where its object stands when it is
+/// switched on (moving such an object later does not move the collider). Switching it off
+/// (<see cref="Component.Enabled"/> or hiding the object) takes it out of the world at once: a ball
+/// resting on it falls. The tag of its object names the kind of ground to contact listeners.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>How the surface answers balls (see <see cref="PhysicsSurface"/>).</summary>
+    public PhysicsSurface Surface { get; set; } = PhysicsSurface.Hard;
+
+    /// <summary>The world this collider belongs to; null for the engine's default world.</summary>
+    public PhysicsWorld? World { get; set; }
+
+    internal object? Shape;          // the physics library's shape(s) while in a world
+    internal object? StaticBody;     // own body when the object has no rigid body
+    internal PhysicsWorld? JoinedWorld;
+
+    /// <summary>The world it joins: its own, else that of a rigid body beside it, else the default.</summary>
+    internal PhysicsWorld ResolveWorld() =>
+        World ?? GetComponent<Rigidbody>()?.World ?? PhysicsWorld.Of(Engine);
+
+    /// <summary>The point of this collider closest to <paramref name="point"/> (world space); the point itself when inside.</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
+
+    protected internal override void OnEnable() => ResolveWorld().ColliderOn(this);
+
+    protected internal override void OnDisable() => JoinedWorld?.ColliderOff(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        Shape = null; StaticBody = null; JoinedWorld = null;
+    }
+
+    /// <summary>Largest axis of the object's world scale.</summary>
+    internal float MaxScale { get { var s = Vector3.Abs(Transform.LossyScale); return MathF.Max(s.X, MathF.Max(s.Y, s.Z)); } }
+}
+
+/// <summary>A sphere around the object's position; its radius is scaled by the object's largest scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float WorldRadius => Radius * MaxScale;
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var c = Transform.Position;
+        var d = point - c;
+        float len = d.Length();
+        float r = WorldRadius;
+        return len <= r ? point : c + d * (r / len);
+    }
+}
+
+/// <summary>A box centred on the object, turned with it; <see cref="Size"/> is scaled by the object's scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Vector3 WorldSize => Vector3.Abs(Size * Transform.LossyScale);
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var rot = Transform.Rotation;
+        var centre = Transform.Position;
+        var local = Vector3.Transform(point - centre, Quaternion.Inverse(rot));
+        var h = WorldSize / 2;
+        var clamped = Vector3.Clamp(local, -h, h);
+        return centre + Vector3.Transform(clamped, rot);
+    }
+}
+
+/// <summary>
+/// A fixed surface of triangles (a fairway, a green). Front faces (counter-clockwise, as every mesh
+/// here) face the side that collides: a ball coming from behind passes through. A mesh collider on a
+/// moving rigid body is not supported: the world takes it as fixed ground.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    /// <summary>The triangles, in the object's local space (the mesh renderer's mesh when null).</summary>
+    public Mesh? Mesh { get; set; }
+
+    internal Mesh? ResolvedMesh => Mesh ?? GetComponent<MeshRenderer>()?.Mesh;
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var mesh = ResolvedMesh;
+        if (mesh == null || mesh.Indices.Length < 3) return Transform.Position;
+        var m = Transform.LocalToWorld;
+        var best = Transform.Position;
+        float bestD = float.PositiveInfinity;
+        var v = mesh.Vertices; var idx = mesh.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var p = PhysicsMath.ClosestOnTriangle(point, Vector3.Transform(v[idx[i]], m), Vector3.Transform(v[idx[i + 1]], m), Vector3.Transform(v[idx[i + 2]], m));
+            float d = Vector3.DistanceSquared(p, point);
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        return best;
+    }
+}
+
+internal static class PhysicsMath
+{
+    /// <summary>Closest point of triangle abc to p (the standard region test).</summary>
+    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a; var ac = c - a; var ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return a;
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1 / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+
+    /// <summary>Whether p, projected on the plane of abc, lies inside the triangle (with a small margin).</summary>
+    public static bool ProjectsInside(Vector3 p, Vector3 a, Vector3 b, Vector3 c, float margin)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float n2 = n.LengthSquared();
+        if (n2 < 1e-12f) return false;
+        // Barycentric weights from the signed areas of the three sub-triangles.
+        float wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n2;
+        float wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n2;
+        float wc = 1 - wa - wb;
+        return wa >= -margin && wb >= -margin && wc >= -margin;
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wristcade.Engine;
+
+/// <summary>
+/// A physics world stepped by the engine's fixed step (0.02 s). Scenes normally use the engine's
+/// default world (<see cref="Of"/>); a scene that wants several (a course beside a range, each with its
+/// own balls) makes more with the constructor and hands them to its bodies and colliders. Game code sees
+/// only this facade, <see cref="Rigidbody"/>, the colliders and <see cref="Collision"/>.
+/// <para>One step, in this order:</para>
+/// <list type="number">
+/// <item>each body: a transform moved by game code is a teleport; forces added for this step change the
+/// velocity; <see cref="IPhysicsStepListener"/>s act; a ball on a surface loses rolling speed;</item>
+/// <item>the world steps (contacts, gravity, solver), single-threaded and in its deterministic mode, so
+/// the same history gives the same result bit for bit;</item>
+/// <item>landings of balls bounce by their surface;</item>
+/// <item>positions and rotations are written back to the transforms;</item>
+/// <item>first contacts reach the bodies' <see cref="ICollisionListener"/>s.</item>
+/// </list>
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepWorld
+{
+    readonly Engine _engine;
+    readonly World _world;
+    readonly List<Rigidbody> _bodies = new();
+    readonly List<Collision> _enters = new();
+    readonly List<Collision> _delivering = new();
+    readonly Dictionary<(Rigidbody, RigidBody), int> _touching = new();
+    readonly List<(Rigidbody, RigidBody)> _scratchPairs = new();
+    readonly List<Collider> _scratchColliders = new();
+    readonly List<RigidBodyShape> _scratchShapes = new();
+
+    /// <summary>The engine's default world (made on first use, with the default gravity).</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        var w = engine.Services.Get<PhysicsWorld>();
+        if (w == null) engine.Services.Register(w = new PhysicsWorld(engine));
+        return w;
+    }
+
+    /// <summary>A new world stepped with the engine's fixed step from now on.</summary>
+    public PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0, -9.81f, 0),
+            NarrowPhaseFilter = new EdgeFilter(),
+        };
+        engine.AddFixedStepWorld(this);
+    }
+
+    /// <summary>Gravity in units/s^2; (0, -9.81, 0) unless set (golf scenes use 10.728 yards/s^2).</summary>
+    public Vector3 Gravity { get => V(_world.Gravity); set => _world.Gravity = J(value); }
+
+    /// <summary>Whether this world steps with the engine's fixed step (false holds everything still).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Moving bodies in the world now.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>One step of <paramref name="dt"/> seconds; the engine calls it with its fixed step.</summary>
+    public void Step(float dt)
+    {
+        if (!Enabled || !(dt > 0) || !float.IsFinite(dt)) return;
+        StepCount++;
+        for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        _world.Step(dt, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+        DeliverContacts();
+    }
+
+    void BeforeStep(Rigidbody rb, float dt)
+    {
+        var body = (RigidBody)rb.Body!;
+        var t = rb.Transform;
+        var pos = t.Position; var rot = t.Rotation;
+        if (pos != rb.LastPosition || rot != rb.LastRotation)
+        {
+            body.Position = J(pos);
+            body.Orientation = JQ(rot);
+            body.SetActivationState(true);
+            rb.LastPosition = pos; rb.LastRotation = rot;
+        }
+        var f = rb.TakeForce();
+        if (f != Vector3.Zero && body.MotionType == MotionType.Dynamic)
+        {
+            body.Velocity += J(f * (dt / rb.Mass));
+            body.SetActivationState(true);
+        }
+        // Read each step: components may come and go on the object.
+        var listeners = rb.StepListeners;
+        listeners.Clear();
+        rb.GameObject.GetComponents(listeners);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try { listeners[i].OnPhysicsStep(rb, dt); }
+            catch (Exception e) { _engine.Log.Error($"physics step of {listeners[i].GetType().Name} on {rb.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+        }
+        if (rb.RollsOnSurfaces) Roll(rb, body, dt);
+        rb.StepStartVelocity = V(body.Velocity);
+    }
+
+    void AfterStep(Rigidbody rb)
+    {
+        var body = (RigidBody)rb.Body!;
+        if (rb.BouncePending)
+        {
+            rb.BouncePending = false;
+            Bounce(rb, body);
+        }
+        if (!body.IsActive || body.MotionType == MotionType.Static) return;
+        var t = rb.Transform;
+        t.Position = V(body.Position);
+        t.Rotation = Q(body.Orientation);
+        rb.LastPosition = t.Position;
+        rb.LastRotation = t.Rotation;
+    }
+
+    void DeliverContacts()
+    {
+        if (_enters.Count == 0) return;
+        _delivering.AddRange(_enters);
+        _enters.Clear();
+        for (int i = 0; i < _delivering.Count; i++)
+        {
+            var c = _delivering[i];
+            var listeners = c.Body.CollisionListeners;
+            listeners.Clear();
+            c.Body.GameObject.GetComponents(listeners);
+            for (int k = 0; k < listeners.Count; k++)
+            {
+                if (!c.Body.IsActiveAndEnabled) break;
+                try { listeners[k].OnCollisionEnter(c); }
+                catch (Exception e) { _engine.Log.Error($"OnCollisionEnter of {listeners[k].GetType().Name} on {c.Body.GameObject.Name}: {e.GetType().Name}: {e.Message}"); }
+            }
+        }
+        _delivering.Clear();
+    }
+
+    // ---- bodies -------------------------------------------------------------------------------------
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = J(t.Position);
+        body.Orientation = JQ(t.Rotation);
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponents(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (!c.IsActiveAndEnabled || c is MeshCollider) continue;
+            if (c.JoinedWorld != null) c.JoinedWorld.ColliderOff(c);
+            var shape = MakeConvex(c);
+            body.AddShape(shape);
+            c.Shape = shape;
+            c.JoinedWorld = this;
+        }
+        body.SetMassInertia(rb.Mass);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.Damping = (Math.Clamp(rb.Damping.Linear, 0, 1), Math.Clamp(rb.Damping.Angular, 0, 1));
+        body.Friction = MathF.Max(0, rb.Friction);
+        body.Restitution = Math.Clamp(rb.Restitution, 0, 1);
+        body.EnableCcd = rb.ContinuousCollision;
+        body.Velocity = J(rb.StoredVelocity);
+        body.AngularVelocity = J(rb.StoredAngularVelocity);
+        body.BeginCollide += arb => Began(rb, arb);
+        body.EndCollide += arb => Ended(rb, arb);
+        rb.Body = body;
+        rb.JoinedWorld = this;
+        rb.LastPosition = t.Position;
+        rb.LastRotation = t.Rotation;
+        rb.ContactCount = 0;
+        rb.BouncePending = false;
+        _bodies.Add(rb);
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.Body is not RigidBody body) return;
+        _world.Remove(body);
+        ForgetPairs(rb, null);
+        _bodies.Remove(rb);
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponents(_scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.StaticBody == null && c.JoinedWorld == this) { c.Shape = null; c.JoinedWorld = null; }
+        rb.Body = null;
+        rb.JoinedWorld = null;
+        rb.ContactCount = 0;
+        rb.BouncePending = false;
+    }
+
+    /// <summary>Takes the body out and puts it back with its settings and shapes as they stand now.</summary>
+    internal void Refresh(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        var v = rb.Velocity; var w = rb.AngularVelocity;
+        Remove(rb);
+        rb.Velocity = v; rb.AngularVelocity = w;
+        Add(rb);
+    }
+
+    internal bool IsSleeping(Rigidbody rb) => rb.Body is RigidBody b && !b.IsActive;
+
+    internal Vector3 GetVelocity(Rigidbody rb) => rb.Body is RigidBody b ? V(b.Velocity) : rb.StoredVelocity;
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => rb.Body is RigidBody b ? V(b.AngularVelocity) : rb.StoredAngularVelocity;
+
+    internal void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        if (rb.Body is not RigidBody b || b.MotionType == MotionType.Static) return;
+        b.Velocity = J(v);
+        if (v != Vector3.Zero) b.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(Rigidbody rb, Vector3 w)
+    {
+        if (rb.Body is not RigidBody b || b.MotionType == MotionType.Static) return;
+        b.AngularVelocity = J(w);
+    }
+
+    internal void Wake(Rigidbody rb) { if (rb.Body is RigidBody b) b.SetActivationState(true); }
+
+    // ---- colliders ----------------------------------------------------------------------------------
+
+    internal void ColliderOn(Collider c)
+    {
+        if (c.JoinedWorld != null) return;
+        var rb = c.GetComponent<Rigidbody>();
+        if (rb != null && c is not MeshCollider)
+        {
+            // Part of a moving body: the body takes it when it joins (or now, if it is in already).
+            if (rb.JoinedWorld != null) rb.JoinedWorld.Refresh(rb);
+            return;
+        }
+        var t = c.Transform;
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.Position = J(t.Position);
+        body.Orientation = JQ(t.Rotation);
+        if (c is MeshCollider mc)
+        {
+            var mesh = mc.ResolvedMesh;
+            if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
+            body.AddShapes(TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)), MassInertiaUpdateMode.Preserve);
+        }
+        else body.AddShape(MakeConvex(c));
+        body.MotionType = MotionType.Static;
+        body.Friction = MathF.Max(0, c.Surface.Friction);
+        body.Restitution = Math.Clamp(c.Surface.Restitution, 0, 1);
+        c.StaticBody = body;
+        c.JoinedWorld = this;
+    }
+
+    internal void ColliderOff(Collider c)
+    {
+        if (c.JoinedWorld != this) return;
+        if (c.StaticBody is RigidBody body)
+        {
+            _world.Remove(body);
+            ForgetPairs(null, body);
+            c.StaticBody = null;
+            c.JoinedWorld = null;
+            // Bodies that rested on it must notice that it is gone.
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = (RigidBody)_bodies[i].Body!;
+                b.ClearContactCache();
+                b.SetActivationState(true);
+            }
+            return;
+        }
+        c.Shape = null;
+        c.JoinedWorld = null;
+        if (c.GetComponent<Rigidbody>() is { Body: not null } rb) Refresh(rb);
+    }
+
+    static RigidBodyShape MakeConvex(Collider c) => c switch
+    {
+        SphereCollider s => new SphereShape(MathF.Max(1e-4f, s.WorldRadius)),
+        BoxCollider b => new BoxShape(J(Vector3.Max(b.WorldSize, new Vector3(1e-4f)))),
+        _ => throw new NotSupportedException($"{c.GetType().Name} cannot be part of a moving body"),
+    };
+
+    static TriangleMesh MakeTriangles(Mesh mesh, Vector3 scale)
+    {
+        var v = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < v.Length; i++) v[i] = J(mesh.Vertices[i] * scale);
+        return new TriangleMesh(v, mesh.Indices, ignoreDegenerated: true);
+    }
+
+    // ---- conversions --------------------------------------------------------------------------------
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    static JQuaternion JQ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

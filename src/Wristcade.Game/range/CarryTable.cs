@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Wristcade.Game;
+
+/// <summary>
+/// Launch speed per unit of force, so that a swing shown as D yards carries about D yards. Carry grows
+/// with the square of the speed in a vacuum and more slowly in air, so no single ratio serves: the
+/// table is made once by flying the same model as the game (the air of <see cref="BallAero"/>, gravity,
+/// the physics step) and finding, by bisection, the speed whose carry is D at the launch angle.
+/// Between its entries it is interpolated; outside them the nearest entry holds. A putt (no lift at
+/// launch) gets the speed that rolls about D yards on the fairway.
+/// </summary>
+public sealed class CarryTable
+{
+    /// <summary>Yards between table entries, and the longest carry in the table.</summary>
+    public const float Step = 5, MaxCarry = 300;
+
+    readonly float[] _speeds;   // entry i: speed for a carry of (i + 1) × Step
+
+    static readonly ConcurrentDictionary<(float angle, float dt), CarryTable> s_made = new();
+
+    /// <summary>Launch elevation in degrees, the physics step in seconds.</summary>
+    public float LaunchAngle { get; }
+    public float Dt { get; }
+
+    CarryTable(float launchAngle, float dt)
+    {
+        LaunchAngle = launchAngle;
+        Dt = dt;
+        int n = (int)(MaxCarry / Step);
+        _speeds = new float[n];
+        for (int i = 0; i < n; i++) _speeds[i] = SpeedFor((i + 1) * Step);
+    }
+
+    /// <summary>The table for a launch angle and step, made once per process (the result never changes).</summary>
+    public static CarryTable For(float launchAngleDegrees = 45, float dt = 0.02f) =>
+        s_made.GetOrAdd((launchAngleDegrees, dt), key => new CarryTable(key.angle, key.dt));
+
+    /// <summary>The launch speed (yards/s) whose carry is <paramref name="yards"/>.</summary>
+    public float SpeedForCarry(float yards)
+    {
+        if (!(yards > 0)) return 0;
+        float f = yards / Step - 1;
+        if (f <= 0) return _speeds[0] * yards / Step;  // short: in proportion, toward 0
+        int i = (int)f;
+        if (i >= _speeds.Length - 1) return _speeds[^1];
+        return _speeds[i] + (_speeds[i + 1] - _speeds[i]) * (f - i);
+    }
+
+    /// <summary>Speed per unit of force for a swing shown as <paramref name="yards"/> with <paramref name="force"/>.</summary>
+    public float SwingRatio(float yards, float force) =>
+        MathF.Abs(force) > 1e-6f && float.IsFinite(force) ? SpeedForCarry(MathF.Abs(yards)) / MathF.Abs(force) : 0;
+
+    /// <summary>A putt's launch speed for about <paramref name="yards"/> of roll on a surface that slows it by <paramref name="rollDeceleration"/>.</summary>
+    public static float PuttSpeed(float yards, float rollDeceleration)
+    {
+        if (!(yards > 0) || !float.IsFinite(yards)) return 0;
+        // A putt starts sliding; friction turns a sphere's slide into a roll at 5/7 of its speed.
+        return MathF.Sqrt(2 * rollDeceleration * yards) * 7f / 5f;
+    }
+
+    /// <summary>Carry, highest point and flight time of a launch at <paramref name="speed"/>, as the game flies it.</summary>
+    public (float carry, float apex, float time) Fly(float speed) => Fly(speed, LaunchAngle, Dt);
+
+    /// <summary>
+    /// Flies one launch in the game's own step order: air at the step's midpoint, then gravity (none in
+    /// the first step, as the physics world does for a body just woken), then the move; ends where the
+    /// ball comes back to its launch height.
+    /// </summary>
+    public static (float carry, float apex, float time) Fly(float speed, float launchAngle, float dt)
+    {
+        float a = launchAngle * MathF.PI / 180;
+        var v = new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * speed;
+        var p = Vector3.Zero;
+        float spin = BallAero.LaunchSpin(speed), apex = 0, t = 0;
+        for (int step = 0; step < 20000; step++)
+        {
+            v = BallAero.Step(v, spin, dt);
+            spin = BallAero.Decay(spin, dt);
+            if (step > 0) v.Y -= BallAero.Gravity * dt;
+            var next = p + v * dt;
+            t += dt;
+            if (next.Y < 0 && step > 0)
+            {
+                // Between the two points, where the path crosses the launch height.
+                float s = p.Y / (p.Y - next.Y);
+                return (p.Z + (next.Z - p.Z) * s, apex, t - dt + dt * s);
+            }
+            p = next;
+            apex = MathF.Max(apex, p.Y);
+        }
+        return (p.Z, apex, t);
+    }
+
+    float SpeedFor(float carry)
+    {
+        float lo = 0, hi = 20;
+        while (Fly(hi).carry < carry && hi < 1e4f) hi *= 2;
+        for (int i = 0; i < 40 && hi - lo > 1e-4f; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Fly(mid).carry < carry) lo = mid; else hi = mid;
+        }
+        return (lo + hi) / 2;
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Wristcade.Engine.Tests;
+
+public class PhysicsTests
+{
+    const float Dt = 0.02f;   // one fixed step per frame
+    static readonly Vector3 Gravity = new(0, -10.728f, 0);
+
+    sealed class Contacts : Component, ICollisionListener
+    {
+        public readonly List<(string tag, Vector3 point, Vector3 normal, Vector3 before)> Seen = new();
+        public void OnCollisionEnter(in Collision c) => Seen.Add((c.GameObject.Tag, c.Point, c.Normal, c.VelocityBefore));
+    }
+
+    static (Engine e, PhysicsWorld world) NewWorld()
+    {
+        var (e, _) = CoreKit.New();
+        var world = PhysicsWorld.Of(e);
+        world.Gravity = Gravity;
+        return (e, world);
+    }
+
+    static GameObject Ground(Engine e, PhysicsSurface surface, string tag = "golfGround", bool mesh = false)
+    {
+        var g = e.Scene.CreateObject("ground");
+        g.Tag = tag;
+        if (mesh)
+        {
+            g.Transform.LocalPosition = new Vector3(0, 0, 0);
+            // Two triangles facing up, counter-clockwise seen from above.
+            var m = new Mesh
+            {
+                Vertices = [new(-50, 0, -50), new(50, 0, -50), new(50, 0, 50), new(-50, 0, 50)],
+                Indices = [0, 2, 1, 0, 3, 2],
+            };
+            m.RecalculateNormals();
+            g.AddComponent(new MeshCollider { Mesh = m, Surface = surface });
+        }
+        else
+        {
+            g.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            g.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100), Surface = surface });
+        }
+        return g;
+    }
+
+    static Rigidbody Ball(Engine e, Vector3 at, string name = "ball")
+    {
+        var o = e.Scene.CreateObject(name);
+        o.Transform.LocalPosition = at;
+        var rb = o.AddComponent(new Rigidbody { Mass = 0.04593f, RollsOnSurfaces = true });
+        o.AddComponent(new SphereCollider { Radius = 0.2f });
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DroppedBall_BouncesBySurface_ThenRestsOnTheGround_WithOneFirstContact(bool mesh)
+    {
+        var (e, _) = NewWorld();
+        Ground(e, PhysicsSurface.Fairway, mesh: mesh);
+        var rb = Ball(e, new Vector3(0, 5, 0));
+        var seen = rb.GameObject.AddComponent<Contacts>();
+        float peakAfter = 0; bool landed = false;
+        for (int i = 0; i < 400; i++)
+        {
+            e.Step(Dt);
+            if (seen.Seen.Count > 0) landed = true;
+            if (landed) peakAfter = MathF.Max(peakAfter, rb.Transform.Position.Y);
+        }
+        Assert.InRange(rb.Transform.Position.Y, 0.17f, 0.23f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        var first = seen.Seen[0];
+        Assert.Equal("golfGround", first.tag);
+        Assert.True(Vector3.Distance(first.point, new Vector3(0, 0, 0)) < 0.1f, $"point {first.point}");
+        Assert.True(first.normal.Y > 0.99f);
+        // Falling 4.8 units: about 10.1 units/s down; fairway restitution 0.3 sends it up about 0.43 unit.
+        Assert.InRange(first.before.Y, -10.6f, -9.6f);
+        Assert.InRange(peakAfter - 0.2f, 0.3f, 0.6f);
+    }
+
+    [Fact]
+    public void RestingBall_FallsWhenItsGroundIsSwitchedOff()
+    {
+        var (e, _) = NewWorld();
+        var ground = Ground(e, PhysicsSurface.Green);
+        var rb = Ball(e, new Vector3(0, 0.2f, 0));
+        e.Steps(150, Dt); // long enough to fall asleep
+        Assert.InRange(rb.Transform.Position.Y, 0.17f, 0.23f);
+        ground.GetComponent<BoxCollider>()!.Enabled = false;
+        e.Steps(30, Dt);
+        Assert.True(rb.Transform.Position.Y < -1, $"y = {rb.Transform.Position.Y}");
+        Assert.False(rb.IsTouching);
+    }
+
+    [Fact]
+    public void SetVelocity_ReplacesTheOld_AndAForceActsForOneStepOnly()
+    {
+        var (e, world) = NewWorld();
+        world.Gravity = Vector3.Zero;
+        var rb = Ball(e, Vector3.Zero);
+        rb.Velocity = new Vector3(3, 0, 0);
+        rb.Velocity = new Vector3(0, 0, 2);
+        e.Step(Dt);
+        Assert.Equal(new Vector3(0, 0, 2), rb.Velocity);
+        rb.AddForce(new Vector3(0, 0, 0.04593f * 10));   // 10 units/s^2 for one step: +0.2 units/s
+        e.Step(Dt);
+        e.Step(Dt);
+        Assert.Equal(2.2f, rb.Velocity.Z, 4);
+        Assert.Equal(Dt * 2 + Dt * 2.2f * 2, rb.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void PooledCopies_GetBodiesOfTheirOwn_LeaveTheWorldWhenReturned_AndComeBack()
+    {
+        var (e, world) = NewWorld();
+        Ground(e, PhysicsSurface.Fairway);
+        var template = Ball(e, new Vector3(0, 0.2f, 0), "template").GameObject;
+        template.SetActive(false);
+        Assert.Equal(0, world.BodyCount);
+
+        var a = e.Pool.Spawn(template, new Vector3(1, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        var b = e.Pool.Spawn(template, new Vector3(-1, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        Assert.Equal(2, world.BodyCount);
+        a.Velocity = new Vector3(0, 0, 5);
+        e.Steps(10, Dt);
+        Assert.True(a.Transform.Position.Z > 0.5f && MathF.Abs(b.Transform.Position.Z) < 1e-3f);
+
+        e.Pool.Return(a.GameObject);
+        Assert.Equal(1, world.BodyCount);
+        var again = e.Pool.Spawn(template, new Vector3(5, 3, 5), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        Assert.Same(a, again);
+        Assert.Equal(2, world.BodyCount);
+        e.Steps(100, Dt);
+        Assert.InRange(again.Transform.Position.Y, 0.17f, 0.23f);
+        Assert.Equal(5, again.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Teleport_MovingTheTransformPutsTheBodyThere()
+    {
+        var (e, _) = NewWorld();
+        Ground(e, PhysicsSurface.Fairway);
+        var rb = Ball(e, new Vector3(0, 0.2f, 0));
+        e.Steps(120, Dt);
+        rb.Transform.LocalPosition = new Vector3(7, 0.2f, 9);
+        e.Steps(5, Dt);
+        Assert.Equal(7, rb.Transform.Position.X, 2);
+        Assert.Equal(9, rb.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void PuttOnAGreen_RollsAboutElevenUnits_AndStops()
+    {
+        var (e, _) = NewWorld();
+        Ground(e, PhysicsSurface.Green, mesh: true);
+        var rb = Ball(e, new Vector3(0, 0.2f, 0));
+        e.Steps(5, Dt);
+        rb.Velocity = new Vector3(0, 0, 5);
+        e.Steps(600, Dt);
+        Assert.InRange(rb.Transform.Position.Z, 9f, 13f);
+        Assert.InRange(rb.Transform.Position.Y, 0.17f, 0.23f);
+        Assert.True(rb.Velocity.Length() < 0.01f);
+    }
+
+    static List<Vector3> Shots(int seed)
+    {
+        var (e, _) = NewWorld();
+        Ground(e, PhysicsSurface.Fairway, mesh: true);
+        var r = new Random(seed);
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rb = Ball(e, new Vector3(i * 0.3f, 0.2f, 0), "b" + i);
+            rb.Velocity = new Vector3((float)r.NextDouble() - 0.5f, 10 + (float)r.NextDouble() * 10, 15 + (float)r.NextDouble() * 20);
+            balls.Add(rb);
+        }
+        e.Steps(400, Dt);
+        return balls.Select(b => b.Transform.Position).ToList();
+    }
+
+    [Fact]
+    public void SameHistory_GivesTheSameRestingPlaces_BitForBit()
+    {
+        var a = Shots(3);
+        var b = Shots(3);
+        Assert.Equal(a.Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Z))),
+                     b.Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Z))));
+    }
+}

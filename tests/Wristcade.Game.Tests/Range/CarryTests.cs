@@ -1,0 +1,68 @@
+using System.Numerics;
+using Wristcade.Engine;
+
+namespace Wristcade.Game.Tests.Range;
+
+using Engine = Wristcade.Engine.Engine;
+
+public class CarryTests
+{
+    /// <summary>A flat fairway of two triangles and a ball on it, in a world of golf gravity.</summary>
+    internal static (Engine e, Rigidbody ball, BallFlight flight) Fairway()
+    {
+        var e = new Engine(new EngineOptions { Seed = 5 });
+        PhysicsWorld.Of(e).Gravity = new Vector3(0, -BallAero.Gravity, 0);
+        var g = e.Scene.CreateObject("fairway");
+        var m = new Mesh { Vertices = [new(-100, 0, -20), new(100, 0, -20), new(100, 0, 500), new(-100, 0, 500)], Indices = [0, 2, 1, 0, 3, 2] };
+        m.RecalculateNormals();
+        g.AddComponent(new MeshCollider { Mesh = m, Surface = PhysicsSurface.Fairway });
+        var o = e.Scene.CreateObject("ball");
+        o.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        var rb = o.AddComponent(new Rigidbody { Mass = 0.04593f, RollsOnSurfaces = true });
+        o.AddComponent(new SphereCollider { Radius = 0.2f });
+        var flight = o.AddComponent<BallFlight>();
+        for (int i = 0; i < 60; i++) e.Step(0.02f);   // settles, falls asleep
+        return (e, rb, flight);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(120)]
+    [InlineData(180)]
+    [InlineData(250)]
+    public void SwingShownAsD_CarriesDWithinTwoPercent(float d)
+    {
+        var (e, ball, flight) = Fairway();
+        var table = CarryTable.For();
+        float force = d / 250 * 50;
+        var v = Vector3.Normalize(new Vector3(0, 1, 1)) * force * table.SwingRatio(d, force);
+        ball.Velocity = v;
+        flight.Launch(v);
+        for (int i = 0; i < 600 && !flight.Landed; i++) e.Step(0.02f);
+        Assert.True(flight.Landed);
+        Assert.InRange(flight.Carry, d * 0.98f, d * 1.02f);
+        // The model itself, without the world, agrees to a fraction of a percent.
+        Assert.InRange(table.Fly(v.Length()).carry, d * 0.995f, d * 1.005f);
+        for (int i = 0; i < 1500 && !flight.Resting; i++) e.Step(0.02f);
+        Assert.True(flight.Resting);
+        Assert.True(flight.Total > flight.Carry, $"total {flight.Total} carry {flight.Carry}");
+        Assert.True(flight.Total < flight.Carry * 1.35f, $"total {flight.Total} carry {flight.Carry}");
+    }
+
+    [Fact]
+    public void Table_GrowsWithDistance_AndHoldsItsEndsForNonsense()
+    {
+        var t = CarryTable.For();
+        float last = 0;
+        for (float d = 5; d <= CarryTable.MaxCarry; d += 5)
+        {
+            float s = t.SpeedForCarry(d);
+            Assert.True(s > last, $"speed for {d}");
+            last = s;
+        }
+        Assert.Equal(0, t.SpeedForCarry(-3));
+        Assert.Equal(0, t.SpeedForCarry(float.NaN));
+        Assert.Equal(t.SpeedForCarry(CarryTable.MaxCarry), t.SpeedForCarry(1e9f));
+        Assert.Equal(0, t.SwingRatio(100, 0));
+    }
+}
