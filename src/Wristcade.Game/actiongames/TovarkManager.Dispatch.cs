@@ -5,8 +5,9 @@ using Wristcade.Engine;
 namespace Wristcade.Game;
 
 /// <summary>
-/// What a golf swing from the watch is handed to: the driving range. The dispatcher gives the swing
-/// distance in yards to the first one in the scene; without one, a swing does nothing more.
+/// What a golf swing from the watch is handed to: the driving range, or on the golf front end the
+/// golf-mode screen. The dispatcher gives the swing distance in yards to the first one in the scene;
+/// without one, a swing does nothing more.
 /// </summary>
 public interface IWatchSwingTarget
 {
@@ -51,10 +52,19 @@ public partial class TovarkManager
         }
     }
 
-    /// <summary>Acts on a typed message; "MT" was a JSON string. Without a selection screen beside it nothing happens.</summary>
+    /// <summary>
+    /// Acts on a typed message; "MT" was a JSON string. Without the action-game screen beside it (the
+    /// golf front end) only a golf swing is taken, and handed to the golf screen's active controller.
+    /// </summary>
     void RouteByType(string type, InboundMessage msgJson)
     {
-        if (GetComponent<InterfaceManager>() is not { } screen) return;
+        if (GetComponent<InterfaceManager>() is not { } screen)
+        {
+            if (type == "tovark" && GetComponent<AirGolfInterfaceManager>() != null
+                && msgJson.Has("airType") && msgJson.Text("airType") == "airGolf")
+                GolfSwing(msgJson.Has("arg1") ? msgJson.Text("arg1") : "");
+            return;
+        }
         switch (type)
         {
             case "sync":
@@ -114,12 +124,12 @@ public partial class TovarkManager
             case "airMotoPower": Moto(); break;
             case "airSlap": Slap(arg1 == "LeftSide"); break;
             case "airFrisbee": Frisbee(); break;
-            case "airGolf":
-                int distance = SwingDistance(arg1);
-                Engine.Scene.FindFirst<IWatchSwingTarget>()?.WatchHit(distance);
-                break;
+            case "airGolf": GolfSwing(arg1); break;
         }
     }
+
+    /// <summary>A golf swing goes to the first swing target of the scene: the driving range, or the golf screen's active controller.</summary>
+    void GolfSwing(string arg1) => Engine.Scene.FindFirst<IWatchSwingTarget>()?.WatchHit(SwingDistance(arg1));
 
     /// <summary>A whole decimal number in the 32-bit range, blanks around it and a sign allowed; anything else is 0.</summary>
     static int SwingDistance(string arg1) =>

@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Wristcade.Engine;
+
+namespace Wristcade.Game;
+
+// One swing, one launch: the swing entries, the test swing, the hit of each mode, the launch with its
+// landing prediction, and the driving mode's balls.
+public partial class AirGolfManager
+{
+    const float FullScale = 250;
+    const int MaxDrivenBalls = 50;
+    const float ChargePerSecond = 20;
+
+    // Whether the ball in play was driven since it was teed up; the next drive then tees up a new one.
+    bool _ballDriven;
+
+    /// <summary>A swing measured elsewhere (a watch), in yards on the 0 to 250 scale; ignored while not active. Not clamped.</summary>
+    public void WatchHit(float m_watchDistance)
+    {
+        if (!active) return;
+        watchDistance = m_watchDistance;
+        Hit();
+    }
+
+    /// <summary>
+    /// The desktop test swing: the second pointer button charges from <see cref="inputForceMin"/> by 20
+    /// a second while held and swings on release (active controllers only); the third button starts
+    /// all four resets, whatever the mode.
+    /// </summary>
+    public void DevelopInput()
+    {
+        var input = Input;
+        if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
+        if (input.GetMouseButtonUp(1) && active)
+        {
+            watchDistance = ChargeYards;
+            Hit();
+        }
+        if (input.GetMouseButton(1)) inputForce += ChargePerSecond * Time.DeltaTime;
+        if (input.GetMouseButtonDown(2))
+        {
+            StartRoutine(ResetSwing());
+            StartRestart(ResetPutter());
+            StartRoutine(ResetTraining());
+            StartRoutine(ResetMap());
+        }
+    }
+
+    /// <summary>True while the test swing charges (the second pointer button held).</summary>
+    public bool IsCharging => Input.GetMouseButton(1);
+
+    /// <summary>The swing the test charge stands for now, in yards (0..250), for a charge bar.</summary>
+    public float ChargeYards
+    {
+        get
+        {
+            float y = inputForce / inputForceMax * FullScale;
+            return float.IsNaN(y) ? 0 : Math.Clamp(y, 0, FullScale);
+        }
+    }
+
+    bool IsFull => watchDistance > swingDistance;
+
+    void Hit()
+    {
+        switch (golfMode)
+        {
+            case GolfMode.golfSwing: StartRoutine(SwingHit()); break;
+            case GolfMode.golfPutter:
+            case GolfMode.golfTraining:
+            case GolfMode.golfMap: StartRoutine(HoleHit()); break;
+        }
+    }
+
+    /// <summary>A drive: a ball on the tee (a new one if the last was driven), one frame, then the launch toward the hole with a little random sideways.</summary>
+    IEnumerator SwingHit()
+    {
+        ChangeDrivingBall();
+        yield return null;
+        RequestCamera(RigDriving);
+        SetDistance();
+        bool full = IsFull;
+        audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
+        BeginShot();
+        _puttLength = null;
+        float r = Random.Range(-randomXMax, randomXMax);
+        var dir = Normalize(ToHole() + Vector3.UnitY * (full ? 1 : 0)) + Vector3.UnitX * r;
+        GiveForce(dir, watchDistance / FullScale * inputForceMax);
+    }
+
+    /// <summary>
+    /// A shot of the putting, training or map mode: only from ready (else the air-swing sound). A putt
+    /// near the hole is sized by the distance alone; the launch rises at the slope to the hole, plus 45°
+    /// for a full swing.
+    /// </summary>
+    IEnumerator HoleHit()
+    {
+        SetDistance();
+        bool full = IsFull;
+        if (golfState != GolfState.ready)
+        {
+            audioManager?.PlayAudio(full ? swing : putter, 0);
+            yield break;
+        }
+        float force;
+        float d = HoleDistance();
+        _puttLength = null;
+        if (full) force = watchDistance / FullScale * inputForceMax;
+        else if (d < autoPutterDistance)
+        {
+            force = AutoPutterForce(d);
+            _puttLength = Math.Clamp(d, 0.1f, 7.8f) + AutoPuttPast;
+        }
+        else force = watchDistance / FullScale * inputForceMax * putterForceBuff;
+        audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
+        BeginShot();
+        var h = Horizontal(ToHole());
+        GiveForce(h + Vector3.UnitY * (full ? 1 : 0), force);
+    }
+
+    /// <summary>The force of a putt from <paramref name="d"/> units: the distance clamped to 0.1..7.8, raised to <see cref="autoPutterPow"/> above 1, times <see cref="autoPutterRatio"/>.</summary>
+    public float AutoPutterForce(float d)
+    {
+        float c = Math.Clamp(d, 0.1f, 7.8f);
+        return (c > 1 ? MathF.Pow(c, autoPutterPow) : c) * autoPutterRatio;
+    }
+
+    /// <summary>What every played shot does before the launch: fly, the effect at the ball, the timer, one more stroke.</summary>
+    void BeginShot()
+    {
+        _pendingRestart?.Stop();
+        _pendingRestart = null;
+        golfState = GolfState.fly;
+        if (ball != null) SpawnHitEffect(ball.Transform);
+        stopTimer = 0;
+        SetScore(Strokes() + 1);
+    }
+
+    /// <summary>
+    /// Launches the ball: its velocity becomes <paramref name="direction"/> × <paramref name="force"/> ×
+    /// the speed per force (replacing the old one), and the landing point is predicted
+    /// <c>f / M × (1 − k c²) × 250</c> along the level part of the direction, c = (M − f) / M.
+    /// </summary>
+    void GiveForce(Vector3 direction, float force)
+    {
+        if (ball == null) return;
+        var from = ball.Transform.Position;
+        ball.Velocity = direction * force * SpeedPerForce(direction, force);
+        ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
+        float m = inputForceMax, c = (m - force) / m;
+        float l = force / m * (1 - calCutRatio * c * c) * FullScale;
+        calculateDropPoint = from + Normalize(Horizontal(direction)) * l;
+        Engine.DebugLines.Draw(calculateDropPoint, from, new Color(1, 0.92f, 0.016f, 1), 10);
+    }
+
+    /// <summary>
+    /// Launch speed per unit of force. One constant cannot make a shot shown as D yards go D yards
+    /// (carry grows about with the square of the speed; a putt's roll with the square too), so the
+    /// speed is the one for the shot's length L = f / M × 250: a full swing gets the speed whose carry
+    /// is L at its 45° launch (the flight table), a putt the speed that rolls L on the ground it lies
+    /// on, and a putt sized by the distance to the hole the speed that rolls just that far. The length
+    /// of the direction does not change the speed.
+    /// </summary>
+    float SpeedPerForce(Vector3 direction, float force)
+    {
+        float f = MathF.Abs(force), len = direction.Length();
+        if (!(f > 1e-6f) || !(len > 1e-6f) || !float.IsFinite(f * len)) return baseForceRatio;
+        float length = f / inputForceMax * FullScale;
+        // A full swing's direction has an upward part of 1 (45° on the flat); a putt's follows the slope.
+        bool lifted = direction.Y / len > 0.5f;
+        float speed = lifted
+            ? CarryTable.For(LaunchAngle, Time.FixedDeltaTime).SpeedForCarry(length)
+            : CarryTable.PuttSpeed(_puttLength ?? length, RollDeceleration());
+        return speed / (f * len);
+    }
+
+    /// <summary>The elevation of a full swing from flat ground, degrees.</summary>
+    const float LaunchAngle = 45;
+
+    /// <summary>How far past the hole a putt sized by the distance is aimed, so a straight one drops.</summary>
+    const float AutoPuttPast = 0.25f;
+
+    // The roll a putt sized by the distance aims for; null for any other shot.
+    float? _puttLength;
+
+    float RollDeceleration() =>
+        ball is { IsTouching: true } b ? b.GroundSurface.RollDeceleration : PhysicsSurface.Green.RollDeceleration;
+
+    /// <summary>Shows the last swing as whole yards ("123 YDS") and logs the same text.</summary>
+    public void SetDistance()
+    {
+        string text = watchDistance.ToString("f0", CultureInfo.InvariantCulture) + " YDS";
+        if (flyDistance != null) flyDistance.Text = text;
+        Log.Info(text);
+    }
+
+    /// <summary>
+    /// Before a drive: when the ball in play was driven already, a new ball is teed up from the pool
+    /// and the old one joins the earlier balls (the oldest of more than 50 goes back to the pool).
+    /// </summary>
+    public void ChangeDrivingBall()
+    {
+        if (ball == null) return;
+        if (_ballDriven)
+        {
+            var old = ball.GameObject;
+            var next = Pool.Spawn(old, old.Parent);
+            next.Transform.Rotation = Quaternion.Identity;
+            next.Transform.LocalPosition = ballPoint;
+            balls.Add(old);
+            ball = next.GetComponent<Rigidbody>() ?? ball;
+            ball.Velocity = Vector3.Zero;
+            ball.AngularVelocity = Vector3.Zero;
+            Log.Info("ball pos set " + Mathx.Format(next.Transform.Position));
+        }
+        _ballDriven = true;
+        if (balls.Count > MaxDrivenBalls)
+        {
+            Pool.Return(balls[0]);
+            balls.RemoveAt(0);
+        }
+        Log.Info("ball pos set " + Mathx.Format(ball.Transform.Position));
+    }
+
+    Vector3 ToHole() => ball == null || winPoint == null ? Vector3.Zero : Normalize(winPoint.Position - ball.Transform.Position);
+
+    float HoleDistance() => ball == null || winPoint == null ? float.PositiveInfinity : Vector3.Distance(ball.Transform.Position, winPoint.Position);
+
+    static Vector3 Horizontal(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>A vector of length 0.00001 or less normalises to zero.</summary>
+    static Vector3 Normalize(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 0.00001f && float.IsFinite(len) ? v / len : Vector3.Zero;
+    }
+}

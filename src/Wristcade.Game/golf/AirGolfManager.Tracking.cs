@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Wristcade.Engine;
+
+namespace Wristcade.Game;
+
+// Following the ball after a shot, per mode: when it counts as stopped or holed, the views while it
+// comes down, and the small displays (marker, aim line, the green's surface near the hole).
+public partial class AirGolfManager
+{
+    /// <summary>Slow time after which a ball near the hole counts as holed.</summary>
+    const float HoledAfter = 0.2f;
+    /// <summary>A ball resting nearer than this to the hole is in.</summary>
+    const float HoledWithin = 0.5f;
+    /// <summary>Views change only while the ball comes down below this local height.</summary>
+    const float DescentHeight = 40;
+    /// <summary>A descending ball nearer than this to the hole (level distance) brings the green view.</summary>
+    const float GreenViewDistance = 200;
+    /// <summary>A ball this far below the tee, or this far from it, has left the course.</summary>
+    const float FallLimit = 50, RangeLimit = 2000;
+
+    float Speed => ball?.Velocity.Length() ?? 0;
+
+    bool IsSlow => Speed <= stopVelocity;
+
+    /// <summary>Driving: a ball slow for more than <see cref="stopTimeMax"/> seconds since the shot goes back on the tee.</summary>
+    void SwingUpdateCheck()
+    {
+        ReturnLostBalls();
+        if (LeftCourse()) return;
+        if (golfState != GolfState.fly || !IsSlow) return;
+        stopTimer += Time.DeltaTime;
+        if (stopTimer > stopTimeMax)
+        {
+            Log.Info("(ball.velocity.magnitude <= stopVelocity&&!proMode)");
+            golfState = GolfState.ready;
+            StartRoutine(ResetSwing());
+        }
+    }
+
+    /// <summary>Putting: holed after more than 0.2 s slow within 0.5 of the hole; otherwise back on the tee after <see cref="stopTimeMax"/>.</summary>
+    void PutterUpdateCheck()
+    {
+        if (stopTimer > stopTimeMax) HoldBall();
+        if (LeftCourse()) return;
+        if (golfState != GolfState.fly || !IsSlow) return;
+        stopTimer += Time.DeltaTime;
+        float d = HoleDistance();
+        if (stopTimer > HoledAfter && d < HoledWithin)
+        {
+            golfState = GolfState.win;
+            StartRestart(Win());
+            return;
+        }
+        if (stopTimer > stopTimeMax && _pendingRestart is not { IsRunning: true })
+        {
+            // Once per stop: the state stays fly through the reset's half second.
+            Log.Info(d.ToString(CultureInfo.InvariantCulture));
+            StartRestart(ResetPutter());
+        }
+    }
+
+    void TrainingUpdateCheck() => HoleUpdateCheck();
+
+    void MapUpdateCheck() => HoleUpdateCheck();
+
+    /// <summary>
+    /// Training and map: aim line and green surface; while a full swing's ball comes down, the end view
+    /// (flying away from the hole) or the green view (within 200 of it); once slow, holed or, after
+    /// <see cref="stopTimeMax"/>, at rest where it lies with a start view behind it.
+    /// </summary>
+    void HoleUpdateCheck()
+    {
+        UpdateLine();
+        GreenColliderSwitch();
+        if (stopTimer > stopTimeMax) HoldBall();
+        if (LeftCourse()) return;
+        if (ball == null || winPoint == null) return;
+
+        var v = ball.Velocity;
+        bool slow = v.Length() <= stopVelocity;
+        if (ball.Transform.LocalPosition.Y < DescentHeight && v.Y < 1 && !slow && watchDistance >= swingDistance)
+        {
+            var hole = winPoint.Position;
+            var pos = ball.Transform.Position;
+            float dz = hole.Z - pos.Z;
+            if (dz > 0) EndOffset.X = -MathF.Abs(EndOffset.X);
+            else if (dz < 0) EndOffset.X = MathF.Abs(EndOffset.X);
+            var t = Horizontal(hole - pos);
+            if (Vector3.Dot(t, Horizontal(v)) < 0)
+            {
+                RequestCamera(RigEnd);
+                return;
+            }
+            if (t.Length() < GreenViewDistance)
+            {
+                RequestCamera(RigGreen);
+                return;
+            }
+        }
+
+        if (golfState != GolfState.fly || !slow) return;
+        stopTimer += Time.DeltaTime;
+        float d = HoleDistance();
+        Log.Info(d.ToString(CultureInfo.InvariantCulture));
+        if (stopTimer > HoledAfter && d < HoledWithin)
+        {
+            golfState = GolfState.win;
+            StartRestart(Win());
+            return;
+        }
+        if (stopTimer > stopTimeMax)
+        {
+            RequestCamera(NextStartRig());
+            golfState = GolfState.ready;
+        }
+    }
+
+    /// <summary>The green's landing surface is on from <see cref="holeColliderDistance"/> out and off inside it.</summary>
+    public void GreenColliderSwitch()
+    {
+        if (greenLandCollider == null) return;
+        bool on = HoleDistance() >= holeColliderDistance;
+        if (greenLandCollider.Enabled != on) greenLandCollider.Enabled = on;
+    }
+
+    /// <summary>The aim line from the marker to the hole at the marker's height, in the local positions of both.</summary>
+    public void UpdateLine()
+    {
+        if (line == null || ballLight == null || winPoint == null) return;
+        var marker = ballLight.LocalPosition;
+        var hole = winPoint.LocalPosition;
+        line.SetPosition(0, marker + new Vector3(0, 0.01f, 0));
+        line.SetPosition(1, new Vector3(hole.X, marker.Y + 0.1f, hole.Z));
+    }
+
+    /// <summary>The marker follows the ball over the ground at its own height and shrinks to half size as the ball climbs from 99 to 199 units above the tee.</summary>
+    public void UpdateBallLight()
+    {
+        if (ballLight == null || ball == null) return;
+        var b = ball.Transform.Position;
+        var m = ballLight.Position;
+        ballLight.Position = new Vector3(b.X, m.Y, b.Z);
+        float s = MarkerScale(ball.Transform.LocalPosition.Y - ballPoint.Y);
+        ballLight.LocalScale = new Vector3(s, s, s);
+    }
+
+    /// <summary>100 / (h + 1) clamped to 0.5..1, for a ball <paramref name="h"/> units above the tee.</summary>
+    public static float MarkerScale(float h)
+    {
+        float s = 100 / (h + 1);
+        return float.IsNaN(s) ? 0.5f : Math.Clamp(s, 0.5f, 1f);
+    }
+
+    /// <summary>
+    /// A ball in play that left the course (not a number, fallen far below the tee or gone far past
+    /// it) would keep the controller in flight for ever: the hole is restarted with one log line.
+    /// </summary>
+    bool LeftCourse()
+    {
+        if (ball == null || !IsLost(ball.GameObject)) return false;
+        Log.Info("ball left the course at " + Mathx.Format(ball.Transform.Position) + ": the hole starts again");
+        switch (golfMode)
+        {
+            case GolfMode.golfSwing:
+                golfState = GolfState.ready;
+                StartRoutine(ResetSwing());
+                break;
+            case GolfMode.golfPutter:
+                // Back on the tee at once, so the check does not find it again during the wait.
+                StartRestart(ResetPutter());
+                break;
+            default:
+                StartRestart(golfMode == GolfMode.golfMap ? ResetMap() : ResetTraining());
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>Earlier drives that left the course go back to the pool and leave the list, with one log line each.</summary>
+    void ReturnLostBalls()
+    {
+        for (int i = balls.Count - 1; i >= 0; i--)
+        {
+            if (balls[i] is not { } b || !IsLost(b)) continue;
+            Log.Info("a driven ball left the course at " + Mathx.Format(b.Transform.Position) + ": back to the pool");
+            Pool.Return(b);
+            balls.RemoveAt(i);
+        }
+    }
+
+    bool IsLost(GameObject b)
+    {
+        var local = b.Transform.LocalPosition;
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z)) return true;
+        var off = local - ballPoint;
+        return off.Y < -FallLimit || new Vector2(off.X, off.Z).LengthSquared() > RangeLimit * RangeLimit;
+    }
+}
