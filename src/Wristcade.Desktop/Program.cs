@@ -54,7 +54,9 @@ if (options.Headless)
 {
     // The same frames with no window: no drawing, no sound, the scene stepped in real time.
     engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
-    FrontEnds.Build(engine, options.FrontEnd);
+    var headlessFrontEnds = new FrontEnds(engine, options.FrontEnd);
+    engine.Services.Register<IFrontEndHost>(headlessFrontEnds);
+    headlessFrontEnds.BuildFirst();
     if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
     var frameClock = Stopwatch.StartNew();
     double lastFrame = 0;
@@ -63,6 +65,7 @@ if (options.Headless)
         double now = frameClock.Elapsed.TotalSeconds;
         stats?.Add(now - lastFrame);
         lastFrame = now;
+        headlessFrontEnds.SwitchIfAsked();
     });
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
     log.Info($"headless: ran {ran} frames");
@@ -103,7 +106,9 @@ var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
 var input = new RaylibInput();
 
-FrontEnds.Build(engine, options.FrontEnd);
+var frontEnds = new FrontEnds(engine, options.FrontEnd);
+engine.Services.Register<IFrontEndHost>(frontEnds);
+frontEnds.BuildFirst();
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
@@ -127,6 +132,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     stepStats?.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
     audio?.Update();
     frame++;
+    if (frontEnds.SwitchIfAsked())
+        foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();

@@ -104,4 +104,18 @@ public class KindsRenderingTests
         Assert.Equal(99, s.Percentile(99));
         Assert.Equal(100, s.Max);
     }
+
+    [Theory]
+    [InlineData(5f, true)]      // in front, between near and far
+    [InlineData(-5f, false)]    // behind the camera
+    [InlineData(150f, false)]   // past the far plane
+    public void AParallelCamera_ClipsWhatLiesBehindIt_AndPastItsFarPlane(float z, bool seen)
+    {
+        var (e, _) = CoreKit.New();
+        var cam = e.Scene.CreateObject("cam").AddComponent<Camera>();
+        (cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip) = (true, 10, 1, 100);
+        var clip = Vector4.Transform(new Vector4(0, 0, z, 1), cam.ViewMatrix * cam.ProjectionMatrix(1));
+        float depth = clip.Z / clip.W;
+        Assert.Equal(seen, depth is >= -1 and <= 1);
+    }
 }

@@ -48,9 +48,9 @@ internal sealed class ActionUi
         u.Effects(ui);
         u.GuidePanel(ui, screen);
         u.Completion(ui);
-        u.OpenWatch(ui, screen);
-        u.Start(ui);
-        u.Privacy(ui, screen);
+        var tips = TipsUi.Build(ui, u.Canvas, screen);
+        (u.OpenWatchTip, u.OpenWatchImage, u.OpenWatchRound, u.OpenWatchSquare) = (tips.OpenWatchTip, tips.OpenWatchImage, tips.OpenWatchRound, tips.OpenWatchSquare);
+        (u.StartTip, u.PrivacyTip) = (tips.StartTip, tips.PrivacyTip);
         return u;
     }
 
@@ -190,60 +190,5 @@ internal sealed class ActionUi
         ui.Image(ui.At("Check", tip, Top, V(0, -40), V(220, 220)), ui.Kit.Art.Check);
         ui.Text("Text", tip, Bottom, V(0, 50), V(580, 110), "guide.done", 52, Color.White, bold: true);
         tip.SetActive(false);
-    }
-
-    void OpenWatch(UiKit ui, InterfaceManager screen)
-    {
-        OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
-        ui.Veil(OpenWatchTip, 0.55f);
-        var tall = V(940, 1240); var wide = V(1500, 800);
-        var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
-        ui.Panel(card, tall, wide);
-
-        OpenWatchRound = ui.Kit.Art.OpenWatchRound;
-        OpenWatchSquare = ui.Kit.Art.OpenWatchSquare;
-        var pic = ui.At("Picture", card, Top, V(0, -40), V(420, 420));
-        Responsive(pic, P(Top, V(0, -40), V(420, 420)), P(Left, V(60, 0), V(520, 520)));
-        OpenWatchImage = ui.Image(pic, OpenWatchSquare);
-        OpenWatchImage.PreserveAspect = true;
-
-        var copy = ui.At("Texts", card, Bottom, V(0, 0), V(940, 780));
-        Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
-        ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
-        var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
-        body.GameObject.AddComponent<LinkAddressText>().Term = "watch.body";
-        ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
-        var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
-        skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
-        OpenWatchTip.SetActive(false);
-    }
-
-    void Start(UiKit ui)
-    {
-        StartTip = ui.Fill("StartTip", Canvas);
-        ui.Veil(StartTip, 0.35f);
-        var card = ui.At("Card", StartTip, Centre, V(0, 0), V(820, 700));
-        ui.Panel(card, V(820, 700), 64, Color.FromHex("#FF9A5C"), Color.FromHex("#D9481C"));
-        ui.Image(ui.At("Logo", card, Top, V(0, -30), V(320, 320)), ui.Kit.Art.Logo);
-        ui.Text("Title", card, Top, V(0, -350), V(760, 110), "start.title", 86, Color.White, bold: true);
-        ui.Text("Body", card, Bottom, V(0, 50), V(720, 180), "start.body", 40, Color.FromHex("#FFF1E6"));
-        StartTip.SetActive(false);
-    }
-
-    void Privacy(UiKit ui, InterfaceManager screen)
-    {
-        PrivacyTip = ui.Fill("PrivacyTip", Canvas);
-        ui.Veil(PrivacyTip, 0.8f);
-        var size = V(960, 960);
-        var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
-        ui.Panel(card, size, 56);
-        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), ui.Kit.Art.Shield);
-        ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
-        var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
-        body.LineSpacing = 1.3f;
-        ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
-        ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);
-        PrivacyTip.SetActive(false);
     }
 }

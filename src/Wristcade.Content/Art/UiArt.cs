@@ -114,6 +114,27 @@ public static class UiArt
         return pic;
     }
 
+    /// <summary>The golf-modes button: a flag in a cup on a green.</summary>
+    public static Picture GolfFlag(int size = 128)
+    {
+        var (g, pic) = New("golf-flag", size, size, 128);
+        g.Fill(p => Sdf.RoundBox((p - V(64, 100)) / V(1, 0.32f), V(38, 30), 30) * 0.32f, V(20, 86), V(108, 114), Painter.Solid(Color.FromHex("#7DCB5C")));
+        g.Circle(V(64, 100), 6, Color.FromHex("#1B1F36"));
+        g.Capsule(V(64, 98), V(64, 22), 3.5f, Color.White);
+        g.Polygon([V(66, 22), V(102, 34), V(66, 46)], Color.FromHex("#FF6B4A"));
+        return pic;
+    }
+
+    /// <summary>The back button: an arrow pointing left.</summary>
+    public static Picture Back(int size = 128)
+    {
+        var (g, pic) = New("back", size, size, 128);
+        g.Capsule(V(40, 64), V(92, 64), 6, Color.White);
+        g.Capsule(V(40, 64), V(62, 42), 6, Color.White);
+        g.Capsule(V(40, 64), V(62, 86), 6, Color.White);
+        return pic;
+    }
+
     /// <summary>The app's mark: a watch face with motion arcs on either side.</summary>
     public static void Logo(Painter g, Vector2 c, float r)
     {

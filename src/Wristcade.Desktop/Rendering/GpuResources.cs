@@ -127,7 +127,7 @@ sealed unsafe class GpuResources : IDisposable
         }
         GenTextureMipmaps(ref e.Texture);
         SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-        SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
         _pictures[p] = e;
         return e.Texture;

@@ -22,6 +22,7 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class SceneRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     readonly Engine.Engine _engine;
     readonly GpuResources _gpu;
@@ -75,7 +76,12 @@ sealed unsafe class SceneRenderer : IDisposable
                 DrewScreen = true;
             }
             if (cam.ClearsTarget) ClearBackground(GpuResources.ToRl(cam.ClearColor with { A = 1 }));
+            // See-through things blend their colour but leave the picture opaque: a target whose alpha
+            // dropped under them would let the black behind it darken them when it is put on screen.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
             DrawPass(cam, w, h, light);
+            EndBlendMode();
             EndTextureMode();
         }
         if (DrewScreen)

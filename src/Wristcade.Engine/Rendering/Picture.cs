@@ -21,6 +21,9 @@ public sealed class Picture
 
     public object? HostData { get; set; }
 
+    /// <summary>Repeats beyond the 0..1 texture coordinates (a detail texture laid over wide ground) instead of holding its edge.</summary>
+    public bool Tiles { get; set; }
+
     public Color this[int x, int y]
     {
         get => Pixels[y * Width + x];

@@ -192,8 +192,13 @@ public sealed class Camera : Component
         var flip = Matrix4x4.CreateScale(1, 1, -1);
         if (Orthographic)
         {
+            // OpenGL's depth runs -1..1 from near to far. The library's parallel projection maps depth to
+            // 0..1, which leaves what lies behind the camera inside the clip range (no divide culls it).
             float h = MathF.Max(1e-4f, OrthographicSize) * 2;
-            return flip * Matrix4x4.CreateOrthographic(h * aspect, h, near, far);
+            var m = Matrix4x4.CreateOrthographic(h * aspect, h, near, far);
+            m.M33 = -2 / (far - near);
+            m.M43 = -(far + near) / (far - near);
+            return flip * m;
         }
         float fov = Math.Clamp(FieldOfView, 0.1f, 179f) * Mathx.Deg2Rad;
         return flip * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);

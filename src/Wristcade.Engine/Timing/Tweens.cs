@@ -272,6 +272,14 @@ public sealed class TweenRunner
         return n;
     }
 
+    /// <summary>Kills every tween (a scene that is put away takes its tweens with it).</summary>
+    public void KillAll()
+    {
+        // Index loop: killing does not change the list, but a completion elsewhere might add to it.
+        for (int i = 0; i < _running.Count; i++) _running[i].Kill();
+        _running.Clear();
+    }
+
     internal void Advance()
     {
         var time = _engine.Time;

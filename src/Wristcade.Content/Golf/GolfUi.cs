@@ -1,0 +1,195 @@
+using System.Numerics;
+using Wristcade.Content.Action;
+using Wristcade.Engine;
+using Wristcade.Game;
+using static Wristcade.Content.Action.UiKit;
+
+namespace Wristcade.Content.Golf;
+
+/// <summary>The texts and picture of one golf controller's view.</summary>
+internal sealed record GolfView(GameObject Root, RawImage Image, UIText Score, UIText Par, UIText Distance, UIText Result, RawImage? Map);
+
+/// <summary>
+/// The golf front end's canvas, bottom to top: the four golf views (each the controller's picture
+/// over the whole screen with its stroke count, par, last swing and result), the charge bar, the
+/// carousel card with the mode's name and the page dots, the top buttons, the guide, and the tips
+/// and notice every home screen has.
+/// </summary>
+internal sealed class GolfUi
+{
+    public GameObject Canvas = null!;
+    public readonly GolfView[] Views = new GolfView[4];
+    public RawImage CarouselImage = null!;
+    public GameObject CountPoint = null!;
+    public GameObject Guide = null!;
+    public UIImage AudioSettingImage = null!;
+    public TipsUi Tips = null!;
+
+    static Vector2 V(float x, float y) => new(x, y);
+    static ResponsiveRect.Placement P(Vector2 anchor, Vector2 pos, Vector2 size) => ResponsiveRect.At(anchor, pos, size);
+
+    static readonly Color Gold = Color.FromHex("#FFC83D"), Shadow = new(0, 0.02f, 0.05f, 0.55f);
+    static readonly string[] ScoreLabels = ["golf.drives", "golf.strokes", "golf.strokes", "golf.strokes"];
+
+    public static GolfUi Build(UiKit ui, AirGolfInterfaceManager screen, TovarkManager game, List<Picture> guidePictures)
+    {
+        var u = new GolfUi();
+        var k = ui.Kit;
+        u.Canvas = k.Scene.CreateObject("Canvas");
+        var canvas = u.Canvas.AddComponent<Canvas>();
+        canvas.ReferenceWidth = 1080; canvas.ReferenceHeight = 1920; canvas.Match = 0.5f;
+
+        for (int i = 0; i < 4; i++) u.Views[i] = View(ui, u.Canvas, i);
+        var shade = ui.Fill("Shade", u.Canvas);
+        ui.Image(shade, k.Art.Vignette, new Color(1, 1, 1, 0.55f));
+        u.Charge(ui, screen);
+        u.Card(ui, screen);
+        u.TopButtons(ui, screen);
+        u.GuidePanel(ui, guidePictures);
+        u.Tips = TipsUi.Build(ui, u.Canvas, screen, "golfwatch.body");
+        // Here no watch message hides the tip, so its simulated-watch button does.
+        u.Tips.SimulatedWatch.GameObject.AddComponent<HideOnClick>().Target = u.Tips.OpenWatchTip;
+        _ = game;
+        return u;
+    }
+
+    /// <summary>A text with a soft dark copy under it, readable over any sky or grass.</summary>
+    static UIText Shadowed(UiKit ui, string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color, bool bold = true, string text = "", TextAlign align = TextAlign.MiddleCenter)
+    {
+        var back = ui.Text(name + "Shadow", parent, anchor, pos + V(3, -4), size, null, fontSize, Shadow, align, bold, text);
+        var t = ui.Text(name, parent, anchor, pos, size, term, fontSize, color, align, bold, text);
+        back.GameObject.AddComponent<TextEcho>().Source = t;
+        return t;
+    }
+
+    static GolfView View(UiKit ui, GameObject canvas, int mode)
+    {
+        var root = ui.Fill($"View{mode}", canvas);
+        // The picture keeps the screen's full height; its width follows the screen's shape.
+        var pic = ui.Kit.Scene.CreateObject("GolfImage", root);
+        var rt = pic.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0.5f, 0); rt.AnchorMax = new Vector2(0.5f, 1); rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = V(1080, 0);
+        var image = pic.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+
+        var hud = ui.Fill("Hud", root);
+        string m = ModeCaption.Modes[mode];
+        Shadowed(ui, "Mode", hud, TopLeft, V(44, -200), V(620, 70), "golf." + m, 54, Color.White, align: TextAlign.MiddleLeft);
+        Shadowed(ui, "Hole", hud, TopLeft, V(46, -262), V(620, 50), "golf.hole." + m, 32, new Color(1, 1, 1, 0.9f), bold: false, align: TextAlign.MiddleLeft);
+
+        var card = ui.At("ScoreCard", hud, TopRight, V(-36, -190), V(250, 200));
+        ui.Panel(card, V(250, 200), 36);
+        ui.Text("Label", card, Top, V(0, -16), V(230, 40), ScoreLabels[mode], 26, TextSoft, bold: true);
+        var score = ui.Text("Score", card, Top, V(0, -52), V(230, 110), null, 96, Color.White, bold: true, text: "0");
+        var par = Shadowed(ui, "Par", hud, TopRight, V(-36, -400), V(250, 56), null, 38, Gold);
+        // The range has no par to play against.
+        if (mode == 0) { par.GameObject.SetActive(false); par.GameObject.Parent!.FindChild("ParShadow")?.SetActive(false); }
+
+        var distRoot = ui.At("LastSwing", hud, Bottom, V(0, 690), V(700, 130));
+        Responsive(distRoot, P(Bottom, V(0, 690), V(700, 130)), P(BottomRight, V(-40, 150), V(520, 130)));
+        Shadowed(ui, "Label", distRoot, Top, V(0, 0), V(700, 40), "golf.last", 28, new Color(1, 1, 1, 0.85f));
+        var dist = Shadowed(ui, "Distance", distRoot, Bottom, V(0, 0), V(700, 90), null, 76, Color.White, text: "—");
+
+        var result = ui.Text("Result", hud, Centre, V(0, 220), V(1000, 360), null, 128, Gold.WithAlpha(0), bold: true);
+        result.LineSpacing = 1.05f;
+
+        RawImage? map = null;
+        if (mode == 3)
+        {
+            var frame = ui.At("MapInset", hud, TopRight, V(-36, -470), V(330, 460));
+            Responsive(frame, P(TopRight, V(-36, -470), V(330, 460)), P(TopRight, V(-36, -470), V(300, 420)));
+            ui.Panel(frame, V(330, 460), 28);
+            var inner = ui.Fill("Map", frame, 14);
+            map = inner.AddComponent<RawImage>();
+            map.RaycastTarget = false;
+            inner.AddComponent<RenderTextureFit>();
+            ui.Text("Label", frame, Top, V(0, 30), V(300, 40), "golf.map", 26, TextSoft, bold: true);
+        }
+        root.SetActive(false);
+        return new GolfView(root, image, score, par, dist, result, map);
+    }
+
+    void Charge(UiKit ui, AirGolfInterfaceManager screen)
+    {
+        var bar = ui.At("ChargeBar", Canvas, Bottom, V(0, 600), V(640, 86));
+        Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(0, 330), V(640, 86)));
+        ui.Panel(bar, V(640, 86), 43);
+        var track = ui.At("Track", bar, Left, V(20, 0), V(600, 34));
+        ui.Image(track, null, new Color(1, 1, 1, 0.12f));
+        var fill = ui.At("Fill", track, Left, V(0, 0), V(0, 34));
+        var fillImage = ui.Image(fill, null, Gold);
+        var label = ui.Text("Yards", bar, Top, V(0, 60), V(400, 50), null, 36, Color.White, bold: true);
+        bar.SetActive(false);
+        // The bar is shown and hidden from a holder that stays shown.
+        var c = ui.Fill("ChargeWatch", Canvas).AddComponent<ChargeBar>();
+        (c.Selection, c.Bar, c.Fill, c.FillImage, c.Label, c.FullWidth) = (screen, bar, fill.GetComponent<RectTransform>(), fillImage, label, 600);
+    }
+
+    /// <summary>The carousel card at the bottom: the modes' dioramas, the mode's name and how it plays, the dots.</summary>
+    void Card(UiKit ui, AirGolfInterfaceManager screen)
+    {
+        var tall = V(1020, 520); var wide = V(760, 440);
+        var card = ui.At("Carousel", Canvas, Bottom, V(0, 30), tall);
+        Responsive(card, P(Bottom, V(0, 30), tall), P(BottomLeft, V(30, 24), wide));
+        ui.Panel(card, tall, wide, 44);
+        var view = ui.At("View", card, Top, V(0, -18), V(980, 250));
+        Responsive(view, P(Top, V(0, -18), V(980, 250)), P(Top, V(0, -16), V(720, 200)));
+        CarouselImage = view.AddComponent<RawImage>();
+        CarouselImage.RaycastTarget = false;
+        view.AddComponent<RenderTextureFit>();
+
+        var title = ui.Text("Title", card, Top, V(0, -274), V(960, 70), null, 54, Color.White, bold: true);
+        var hint = ui.Text("Hint", card, Top, V(0, -338), V(960, 50), null, 30, TextLight);
+        Responsive(title.GameObject, P(Top, V(0, -274), V(960, 70)), P(Top, V(0, -222), V(720, 60)));
+        Responsive(hint.GameObject, P(Top, V(0, -338), V(960, 50)), P(Top, V(0, -280), V(720, 46)));
+        var cap = card.AddComponent<ModeCaption>();
+        (cap.Selection, cap.Title, cap.Hint) = (screen, title, hint);
+        var keys = ui.Text("Keys", card, Bottom, V(0, 72), V(960, 44), "golf.keys", 24, Gold.WithAlpha(0.9f));
+        Responsive(keys.GameObject, P(Bottom, V(0, 72), V(960, 44)), P(Bottom, V(0, 62), V(720, 60)));
+
+        var dots = ui.At("Dots", card, Bottom, V(0, 22), V(400, 36));
+        var row = dots.AddComponent<LayoutGroup>();
+        row.Spacing = 24;
+        CountPoint = ui.At("Dot", dots, Centre, Vector2.Zero, V(26, 26));
+        ui.Image(CountPoint, ui.Kit.Art.Dot, Color.White);
+    }
+
+    void TopButtons(UiKit ui, AirGolfInterfaceManager screen)
+    {
+        var bar = ui.Fill("TopBar", Canvas);
+        var art = ui.Kit.Art;
+        ui.Round("Quit", bar, TopLeft, V(44, -44), art.Power, screen.QuitApp);
+        var (back, _) = ui.Round("ActionGames", bar, TopLeft, V(200, -44), art.Back, null);
+        back.GameObject.AddComponent<FrontEndButton>().Target = "action";
+        (_, AudioSettingImage) = ui.Round("SoundRouting", bar, TopRight, V(-44, -44), art.PhoneAudio, screen.ChangeAudioSettingByButton);
+        var (help, _) = ui.Round("Help", bar, TopRight, V(-200, -44), art.Help, null);
+        HelpButton = help;
+    }
+
+    Button HelpButton = null!;
+
+    /// <summary>The guide: how a swing becomes a shot, with the arm and watch making the swing.</summary>
+    void GuidePanel(UiKit ui, List<Picture> pictures)
+    {
+        Guide = ui.Fill("Guide", Canvas);
+        ui.Veil(Guide, 0.72f);
+        var tall = V(940, 1320); var wide = V(1560, 860);
+        var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
+        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
+        ui.Panel(card, tall, wide);
+        ui.Text("Title", card, Top, V(0, -40), V(860, 90), "golf.guide.title", 58, Color.White, bold: true);
+        var art = ui.At("Picture", card, Top, V(0, -150), V(560, 560));
+        Responsive(art, P(Top, V(0, -150), V(560, 560)), P(Left, V(80, -30), V(560, 560)));
+        var img = ui.Image(ui.Fill("Image", art), pictures.Count > 0 ? pictures[^1] : null);
+        img.PreserveAspect = true;
+        var body = ui.Text("Body", card, Bottom, V(0, 200), V(840, 360), "golf.guide.body", 36, TextLight, TextAlign.UpperLeft);
+        Responsive(body.GameObject, P(Bottom, V(0, 200), V(840, 360)), P(Right, V(-70, 40), V(760, 420)));
+        body.LineSpacing = 1.3f;
+        var ok = ui.Pill("Ok", card, Bottom, V(0, 60), V(480, 120), "golf.guide.ok", null);
+        Responsive(ok.GameObject, P(Bottom, V(0, 60), V(480, 120)), P(BottomRight, V(-210, 60), V(480, 120)));
+        ok.GameObject.AddComponent<HideOnClick>().Target = Guide;
+        HelpButton.GameObject.AddComponent<ShowOnClick>().Target = Guide;
+        Guide.SetActive(false);
+    }
+}

@@ -1,0 +1,27 @@
+using Wristcade.Engine;
+using Wristcade.Game;
+
+namespace Wristcade.Content.Golf;
+
+/// <summary>The name of the golf mode in the carousel's view and how it plays: the terms "golf.MODE" and "golfhint.MODE".</summary>
+public sealed class ModeCaption : Component
+{
+    public static readonly string[] Modes = ["golfSwing", "golfPutter", "golfTraining", "golfMap"];
+
+    public AirGolfInterfaceManager? Selection;
+    public UIText? Title;
+    public UIText? Hint;
+
+    int _shown = -1, _language = -1;
+
+    protected override void LateUpdate()
+    {
+        if (Selection == null) return;
+        int i = Math.Clamp((int)MathF.Round(-Selection.targetVector.X / 10), 0, Modes.Length - 1);
+        if (i == _shown && _language == Engine.Localization.Version) return;
+        _shown = i;
+        _language = Engine.Localization.Version;
+        if (Title != null) Title.Text = Engine.Localization.Get("golf." + Modes[i]);
+        if (Hint != null) Hint.Text = Engine.Localization.Get("golfhint." + Modes[i]);
+    }
+}
