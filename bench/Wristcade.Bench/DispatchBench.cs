@@ -180,7 +180,7 @@ static class BenchScene
     public static void Settle(Engine engine)
     {
         for (int i = 0; i < 150; i++) engine.Step(1f / 60);
-        engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
+        engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
         for (int i = 0; i < 300; i++) engine.Step(1f / 60);
     }
 }

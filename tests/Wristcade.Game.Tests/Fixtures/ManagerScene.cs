@@ -202,7 +202,7 @@ public sealed class ManagerScene : IDisposable
     /// <summary>Delivers one watch text the way the plugin does, then runs the frame.</summary>
     public void Watch(string text)
     {
-        Engine.SendMessage("Manager", "OnPluginCallBack", text);
+        Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
         Engine.Step(1f / 60);
     }
 
