@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Wristcade.Engine;
@@ -90,20 +89,6 @@ static class BenchScene
     {
         if (engine.JavaBridge is StandInJavaBridge java) java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
         WearEngineOstraPlugin.Bind(engine);
-    }
-
-    /// <summary>The content's action-game front end if it exists (the name of what was built is returned).</summary>
-    public static string BuildWhole(Engine engine)
-    {
-        var type = Type.GetType("Wristcade.Content.ActionFrontEnd, Wristcade.Content");
-        var build = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)]);
-        if (build != null)
-        {
-            build.Invoke(null, [engine]);
-            return "Wristcade.Content.ActionFrontEnd";
-        }
-        BuildSmall(engine, silentClips: false);
-        return "the benchmark's small Manager scene";
     }
 
     /// <summary>
