@@ -138,12 +138,8 @@ static class BenchScene
 
         (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
             (animators[0], animators[1], animators[2], animators[3], animators[4], animators[5]);
-        AudioClip[] Clips(string name) =>
-            [new AudioClip(name + "0", new short[silentClips ? 0 : 22050]), new AudioClip(name + "1", new short[silentClips ? 0 : 22050])];
-        t.basketSnakeClips = Clips("snake"); t.basketHitClips = Clips("hit"); t.basketMissClips = Clips("miss");
-        t.revolverClips = Clips("revolver"); t.candleClips = Clips("candle"); t.motoClips = Clips("moto");
-        t.motoStartClips = Clips("motoStart"); t.motoAlertClips = Clips("motoAlert"); t.dogClips = Clips("dog");
-        t.frisbeeThrowClips = Clips("frisbeeThrow"); t.frisbeeClips = Clips("frisbee");
+        foreach (var list in TovarkManager.ClipLists)
+            list.Of(t) = [new AudioClip(list.Name + "0", new short[silentClips ? 0 : 22050]), new AudioClip(list.Name + "1", new short[silentClips ? 0 : 22050])];
         t.basketScoreText = Ui("Score").AddComponent<UIText>();
         t.guideObj = Ui("Guide", false);
         t.guideImage1 = t.guideObj.AddComponent<UIImage>();

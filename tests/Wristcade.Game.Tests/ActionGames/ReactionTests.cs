@@ -27,7 +27,7 @@ public class ReactionTests
         s.Tovark.SetScore("airBasketball", 12);
 
         var sounds = Started(s, () => s.Tovark.Basket("miss"));
-        Assert.Single(sounds, c => c.StartsWith("miss"));
+        Assert.Single(sounds, c => c.StartsWith("basketMiss"));
 
         s.Engine.Step(0.8f);
         s.Engine.Step(0.02f);
@@ -45,7 +45,7 @@ public class ReactionTests
         s.Tovark.SetScore("airBasketball", 12); // as the dispatch does with the watch's new count
 
         var sounds = Started(s, () => s.Tovark.Basket("Miss")); // case matters: a scored throw
-        Assert.Single(sounds, c => c.StartsWith("hit"));
+        Assert.Single(sounds, c => c.StartsWith("basketHit"));
         Assert.Equal("11", s.Tovark.basketScoreText!.Text);
 
         s.Engine.Step(0.82f);

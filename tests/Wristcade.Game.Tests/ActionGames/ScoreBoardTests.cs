@@ -101,7 +101,7 @@ public class ScoreBoardTests
         s.Tovark.Basket("");
         s.Run(0.825f + 0.25f + 0.02f);
 
-        Assert.Contains(s.PlayingClips(), c => c.StartsWith("snake"));
+        Assert.Contains(s.PlayingClips(), c => c.StartsWith("basketSnake"));
         Assert.True(s.Tovark.score60!.GetComponent<CanvasGroup>()!.Alpha > 0);
         float mid = s.BasketMaterial.GetFloat("_Saturation");
         Assert.InRange(mid, 0.01f, 0.99f);

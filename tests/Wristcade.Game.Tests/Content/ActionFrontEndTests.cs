@@ -149,8 +149,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
     [Fact]
     public void GuidePictures_ComeInFramesOfOneSize_ForEveryGame()
     {
-        var g = scene.Game;
-        foreach (var list in new[] { g.basketGuideSprites, g.revolverGuideSprites, g.candleGuideSprites, g.motoGuideSprites, g.dogGuideSprites, g.frisbeeGuideSprites, g.golfGuideSprites })
+        foreach (var list in TovarkManager.GuideLists.Select(l => l.Of(scene.Game)))
         {
             Assert.InRange(list.Count, 2, 5);
             Assert.All(list, p => Assert.Equal((ActionFrontEnd.GuidePictureSize, ActionFrontEnd.GuidePictureSize), (p.Width, p.Height)));

@@ -141,19 +141,13 @@ public sealed class ManagerScene : IDisposable
         (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
             (Entries[0], Entries[1], Entries[2], Entries[3], Entries[4], Entries[5]);
 
-        AudioClip[] Clips(string name) => Enumerable.Range(0, o.ClipsPerList)
-            .Select(i => new AudioClip($"{name}{i}", new short[(int)(1000 * ClipLength)], 1000)).ToArray();
-        t.basketSnakeClips = Clips("snake");
-        t.basketHitClips = Clips("hit");
-        t.basketMissClips = Clips("miss");
-        t.revolverClips = Clips("revolver");
-        t.candleClips = Clips("candle");
-        t.motoClips = Clips("moto");
-        t.motoStartClips = Clips("motoStart");
-        t.motoAlertClips = Clips("motoAlert");
-        t.dogClips = Clips("dog");
-        t.frisbeeThrowClips = Clips("frisbeeThrow");
-        t.frisbeeClips = Clips("frisbee");
+        // Clips and pictures are named after their list: "basketHit0", "revolver1", "dog2" ...
+        foreach (var list in TovarkManager.ClipLists)
+        {
+            string name = list.Name[..^"Clips".Length];
+            list.Of(t) = Enumerable.Range(0, o.ClipsPerList)
+                .Select(i => new AudioClip($"{name}{i}", new short[(int)(1000 * ClipLength)], 1000)).ToArray();
+        }
 
         GuideObj = scene.CreateObject("Guide", ui);
         t.guideObj = GuideObj;
@@ -167,14 +161,11 @@ public sealed class ManagerScene : IDisposable
         t.localizeGudie2 = l2.AddComponent<Localize>();
         GuideObj.SetActive(false);
 
-        List<Picture> Pictures(string game) => Enumerable.Range(0, 3).Select(i => new Picture(1, 1, $"{game}{i}")).ToList();
-        t.basketGuideSprites = Pictures("basket");
-        t.revolverGuideSprites = Pictures("revolver");
-        t.candleGuideSprites = Pictures("candle");
-        t.motoGuideSprites = Pictures("moto");
-        t.dogGuideSprites = Pictures("dog");
-        t.frisbeeGuideSprites = Pictures("frisbee");
-        t.golfGuideSprites = Pictures("golf");
+        foreach (var list in TovarkManager.GuideLists)
+        {
+            string name = list.Name[..^"GuideSprites".Length];
+            list.Of(t) = Enumerable.Range(0, 3).Select(i => new Picture(1, 1, $"{name}{i}")).ToList();
+        }
 
         var complete = scene.CreateObject("CompleteTip", ui);
         t.completeTip = complete.AddComponent<CanvasGroup>();
