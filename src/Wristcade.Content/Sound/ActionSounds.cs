@@ -3,12 +3,12 @@ using Wristcade.Game;
 
 namespace Wristcade.Content.Sound;
 
-/// <summary>Moments of the basketball animations that the sounds land on (seconds).</summary>
+/// <summary>
+/// Moments of the basketball animations that the sounds land on (seconds). The clips start when the
+/// controller fires the result, <see cref="TovarkManager.BasketFlightTime"/> after the throw sound.
+/// </summary>
 public static class BasketTiming
 {
-    /// <summary>The controller fires the result trigger this long after the throw sound starts.</summary>
-    public const float TriggerDelay = 0.825f;
-
     /// <summary>Into the "Hit" and "Miss" clips: the ball reaches the rim.</summary>
     public const float Arrive = 0.5f;
 
@@ -93,7 +93,7 @@ public sealed class ActionSounds
 
     static Signal BasketHit(Noise rng, int v)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
         var s = new Signal(arrive + 1.6f);
         s.Mix(Throw(rng, Pick(v, 1f, 1.15f, 0.9f)), 0, 0.35f);
         // The ball spinning in through the air, just before it drops in.
@@ -103,7 +103,7 @@ public sealed class ActionSounds
         float level = 0.85f;
         foreach (var b in BasketTiming.HitBounces)
         {
-            s.Mix(Voices.Bounce(rng, level, Pick(v, 1f, 0.95f, 1.05f)), BasketTiming.TriggerDelay + b);
+            s.Mix(Voices.Bounce(rng, level, Pick(v, 1f, 0.95f, 1.05f)), TovarkManager.BasketFlightTime + b);
             level *= 0.6f;
         }
         return Fx.Room(s, 1.2f, 0.2f, 0.45f);
@@ -111,16 +111,16 @@ public sealed class ActionSounds
 
     static Signal BasketMiss(Noise rng, int v)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
         var s = new Signal(arrive + 1.9f);
         s.Mix(Throw(rng, Pick(v, 1f, 0.9f, 1.1f)), 0, 0.35f);
         s.Mix(Voices.Clang(rng, Pick(v, 1f, 0.93f, 1.08f), Pick(v, 1f, 1.2f, 0.8f)), arrive, 1.0f);
         if (v == 2) s.Mix(Voices.Clang(rng, 1.08f, 0.5f), arrive + 0.14f, 0.45f); // rattles round the rim
-        s.Mix(Voices.Board(rng), BasketTiming.TriggerDelay + BasketTiming.MissBoard, Pick(v, 0.5f, 0.7f, 0.35f));
+        s.Mix(Voices.Board(rng), TovarkManager.BasketFlightTime + BasketTiming.MissBoard, Pick(v, 0.5f, 0.7f, 0.35f));
         float level = 0.7f;
         foreach (var b in BasketTiming.MissBounces)
         {
-            s.Mix(Voices.Bounce(rng, level), BasketTiming.TriggerDelay + b);
+            s.Mix(Voices.Bounce(rng, level), TovarkManager.BasketFlightTime + b);
             level *= 0.55f;
         }
         return Fx.Room(s, 1.2f, 0.22f, 0.45f);

@@ -119,6 +119,17 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.NotNull(own);
     }
 
+    [Theory]
+    [InlineData("HitLeft")]
+    [InlineData("HitRight")]
+    public void FrisbeeDisc_LandsWhenTheLandingSoundPlays(string trigger)
+    {
+        var disc = scene.Game.airFrisbee!.Clips[trigger].Tracks.Single(t => t.Path == "Disc" && t.Property == TrackProperty.Position);
+        float land = TovarkManager.FrisbeeFlightTime;
+        Assert.InRange(disc.Evaluate(land).Y, 0, 0.1f);
+        for (float t = 0.1f; t < land - 0.05f; t += 0.01f) Assert.True(disc.Evaluate(t).Y > 0.1f, $"the disc is down at {t:0.00} s");
+    }
+
     public static TheoryData<string> GuideTerms() => new()
     {
         "尝试完成1次airBasketball吧", "使用佩戴手表的手发力airBasketball", "尝试完成1次airRevolver吧", "使用佩戴手表的手发力airRevolver",

@@ -40,7 +40,7 @@ public sealed class ActionSoundsTests
     [InlineData(false)]
     public void BasketSounds_LandWhereTheBallReachesTheRim(bool hit)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
         foreach (var c in s_sounds.Value[hit ? nameof(TovarkManager.basketHitClips) : nameof(TovarkManager.basketMissClips)])
         {
             double waiting = Rms(c.Samples, 0.45f, arrive - 0.1f), impact = Rms(c.Samples, arrive - 0.02f, arrive + 0.2f);
