@@ -36,7 +36,7 @@ public sealed class InboundMessage
     [
         ["SUCCESS"],
         ["sync", "changeAir", "changeAudioInWatch", "tovark", "end"],
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"],
+        [.. AirTypeNames.All],
         ["miss", "LeftSide"],
         [],
         [],

@@ -15,8 +15,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
 {
     const int Texts = 12_000;
 
-    static readonly string[] Games =
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+    static readonly string[] Games = [.. AirTypeNames.All];
 
     static readonly string[] Valid =
     [
