@@ -10,7 +10,7 @@ static class WatchConsole
     static readonly string Keys = "keys:  " + WatchKeys.Describe(["Q quit"], 100, "       ");
 
     static readonly string Usage = $"""
-        usage: wristcade-watch [--connect ws://127.0.0.1:47800/watch] [--token T] [--script FILE|-]
+        usage: wristcade-watch [--connect {WatchTexts.DefaultLinkAddress}] [--token T] [--script FILE|-]
                                [--game NAME] [--seed N]
         {Keys}
         script: one line each: a text sent as it stands, "wait SECONDS", blank or "# comment"
@@ -18,7 +18,7 @@ static class WatchConsole
 
     public static async Task<int> RunAsync(string[] args)
     {
-        string connect = "ws://127.0.0.1:47800/watch";
+        string connect = WatchTexts.DefaultLinkAddress;
         string? token = null, script = null, game = null;
         int? seed = null;
         for (int i = 0; i < args.Length; i++)

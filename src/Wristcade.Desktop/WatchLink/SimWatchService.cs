@@ -77,7 +77,7 @@ public sealed class SimWatchService : IWatchSimulator
             var h when h.Contains(':') => "[" + h + "]",
             var h => h,
         };
-        var b = new UriBuilder("ws", host, link.Port, "/watch");
+        var b = new UriBuilder("ws", host, link.Port, WatchLinkDefaults.Path);
         if (!string.IsNullOrEmpty(_settings.Token)) b.Query = "token=" + Uri.EscapeDataString(_settings.Token);
         return b.Uri;
     }

@@ -118,6 +118,7 @@ public sealed class SimulatedWatchTests
     public void TheWatchsCopyOfTheProtocol_IsThePhones()
     {
         Assert.Equal(AirTypeNames.All, WatchTexts.Games);
+        Assert.Equal(WatchTexts.DefaultLinkAddress, WatchLinkDefaults.Address);
         Assert.Equal(WatchMessages.NeedSync, WatchTexts.NeedSync);
         foreach (bool flag in new[] { true, false })
             Assert.Equal(WatchMessages.ChangeAudioInWatch(flag), WatchTexts.ChangeAudioInWatch(flag));
