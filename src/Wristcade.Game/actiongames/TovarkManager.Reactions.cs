@@ -13,6 +13,12 @@ public partial class TovarkManager
     public const float FrisbeeFlightTime = 1.1f;
     /// <summary>Moto motions older than this, in real seconds, no longer count for the rhythm.</summary>
     const float MotoWindow = 6f;
+    /// <summary>This many throttle motions within less than the span (real seconds) start the engine.</summary>
+    const int MotoStartMotions = 3;
+    const float MotoStartSpan = 2f;
+    /// <summary>This many throttle motions within less than the span (real seconds) sound the alert.</summary>
+    const int MotoAlertMotions = 7;
+    const float MotoAlertSpan = 3.6f;
 
     /// <summary>A basketball throw in flight: when its result lands, in seconds of game time.</summary>
     readonly record struct BasketThrow(double LandsAt, bool IsMiss);
@@ -96,12 +102,12 @@ public partial class TovarkManager
 
         var clip = RandomClip(motoClips);
         int n = times.Count;
-        if (n >= 3 && times[n - 1] - times[n - 3] < 2f)
+        if (n >= MotoStartMotions && times[n - 1] - times[n - MotoStartMotions] < MotoStartSpan)
         {
             var start = RandomClip(motoStartClips);
             clip = IsPlaying(start) ? null : start;
         }
-        if (n >= 7 && times[n - 1] - times[n - 7] < 3.6f)
+        if (n >= MotoAlertMotions && times[n - 1] - times[n - MotoAlertMotions] < MotoAlertSpan)
         {
             var alert = RandomClip(motoAlertClips);
             clip = IsPlaying(alert) ? null : alert;
