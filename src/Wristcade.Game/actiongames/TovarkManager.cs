@@ -56,9 +56,7 @@ public partial class TovarkManager : Component
         new(nameof(frisbeeClips), t => ref t.frisbeeClips),
     ];
 
-#pragma warning disable CS0169, CS0414 // read and written by the score board's SetScore
     int shotCount;
-#pragma warning restore CS0169, CS0414
 
     public UIImage? guideImage1;
     public UIImage? guideImage2;
