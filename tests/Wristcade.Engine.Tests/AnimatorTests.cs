@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wristcade.Engine.Tests;
 
-public class KindsAnimatorTests
+public class AnimatorTests
 {
     const float Dt = 0.05f;
 
