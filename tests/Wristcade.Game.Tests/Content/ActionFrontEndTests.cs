@@ -65,6 +65,32 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.Equal(10, scene.Game.lightRs.Count);
     }
 
+    /// <summary>The tests' small scene (<see cref="ManagerScene"/>) names what the three components refer to as this one does.</summary>
+    [Theory]
+    [MemberData(nameof(ManagerComponents))]
+    public void TheTestsSmallScene_NamesItsReferencesAsTheRealOne(Type type)
+    {
+        using var small = new ManagerScene(new() { Unfrozen = false });
+        var real = scene.Manager.Components.Single(x => x.GetType() == type);
+        var copy = small.Manager.Components.Single(x => x.GetType() == type);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string[] want = ObjectNames(f.GetValue(real)), got = ObjectNames(f.GetValue(copy));
+            Assert.True(want.SequenceEqual(got), $"{type.Name}.{f.Name}: [{string.Join(", ", want)}] here, [{string.Join(", ", got)}] in the small scene");
+        }
+        var shaders = scene.Game.airBasketball!.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Select(r => r.Material!.Shader);
+        Assert.Contains(small.BasketMaterial.Shader, shaders);
+    }
+
+    /// <summary>Names of the scene objects a field refers to; pictures, clips and plain values have none.</summary>
+    static string[] ObjectNames(object? value) => value switch
+    {
+        GameObject o => [o.Name],
+        Component c => [c.GameObject.Name],
+        IEnumerable items and not string => items.Cast<object?>().SelectMany(ObjectNames).ToArray(),
+        _ => [],
+    };
+
     [Fact]
     public void Carousel_HasSevenEntriesTenUnitsApart_EachWithOneAnimator()
     {
