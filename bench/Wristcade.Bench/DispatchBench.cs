@@ -1,6 +1,5 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Wristcade.Content;
 using Wristcade.Engine;
 using Wristcade.Game;
 
@@ -45,10 +44,7 @@ public class DispatchBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = new StandInJavaBridge() });
-        BenchScene.BindQuietBridge(_engine);
-        _engine.Prefs.SetInt("privacyAgree", 1);
-        ActionFrontEnd.Build(_engine);
+        _engine = BenchScene.ActionFrontEnd();
         _tovark = _engine.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
         foreach (var list in TovarkManager.ClipLists) list.Of(_tovark) = [new AudioClip(list.Name + "0", []), new AudioClip(list.Name + "1", [])];
         BenchScene.Settle(_engine);
@@ -88,11 +84,19 @@ static class BenchScene
         public void sendMessage(string msg) { }
     }
 
-    /// <summary>A watch bridge whose plugin drops what it is sent.</summary>
-    public static void BindQuietBridge(Engine engine)
+    /// <summary>
+    /// An engine with the action front end, the player's consent given and the watch bridge opened on
+    /// a plugin that drops what it is sent.
+    /// </summary>
+    public static Engine ActionFrontEnd()
     {
-        if (engine.JavaBridge is StandInJavaBridge java) java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
+        var java = new StandInJavaBridge();
+        java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
+        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java });
         WearEngineOstraPlugin.Bind(engine);
+        engine.Prefs.SetInt("privacyAgree", 1);
+        Wristcade.Content.ActionFrontEnd.Build(engine);
+        return engine;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Wristcade.Content;
 using Wristcade.Engine;
 
 namespace Wristcade.Bench;
@@ -23,10 +22,7 @@ public class IdleFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = new StandInJavaBridge() });
-        BenchScene.BindQuietBridge(_engine);
-        _engine.Prefs.SetInt("privacyAgree", 1);
-        ActionFrontEnd.Build(_engine);
+        _engine = BenchScene.ActionFrontEnd();
         if (WatchConnected) BenchScene.Settle(_engine);
         else for (int i = 0; i < 450; i++) _engine.Step(1f / 60);
     }
