@@ -34,7 +34,7 @@ EngineT? engineRef = null;
 var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
-    PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+    PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
     LogSinks = [logSink],
     JavaBridge = bridge,
     ScreenWidth = options.Width,
@@ -54,7 +54,7 @@ if (options.Headless)
 {
     // The same frames with no window: no drawing, no sound, the scene stepped in real time.
     engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
-    var headlessFrontEnds = new FrontEnds(engine, options.FrontEnd);
+    var headlessFrontEnds = new FrontEndHost(engine, options.FrontEnd);
     engine.Services.Register<IFrontEndHost>(headlessFrontEnds);
     headlessFrontEnds.BuildFirst();
     if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
@@ -106,7 +106,7 @@ var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
 var input = new RaylibInput();
 
-var frontEnds = new FrontEnds(engine, options.FrontEnd);
+var frontEnds = new FrontEndHost(engine, options.FrontEnd);
 engine.Services.Register<IFrontEndHost>(frontEnds);
 frontEnds.BuildFirst();
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
@@ -195,12 +195,4 @@ void PrintStats()
     Console.WriteLine(Line("frame time", stats));
     if (stepStats is { Count: > 0 }) Console.WriteLine(Line("engine step", stepStats));
     if (drawStats is { Count: > 0 }) Console.WriteLine(Line("draw submit (CPU)", drawStats));
-}
-
-static string DefaultPrefsPath()
-{
-    var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-    if (string.IsNullOrEmpty(config))
-        config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-    return Path.Combine(config, "wristcade", "prefs.json");
 }

@@ -58,6 +58,8 @@ public abstract class SelectionScreen : Component
     protected const float EntrySpacing = 10;
     /// <summary>Share of the remaining distance eased per frame.</summary>
     const float EaseShare = 0.1f;
+    /// <summary>Seconds the start tip is shown.</summary>
+    const float StartTipTime = 2;
 
     protected static readonly Color DotDim = new(1, 1, 1, 0.1f);
 
@@ -83,7 +85,7 @@ public abstract class SelectionScreen : Component
         if (startTip != null)
         {
             startTip.SetActive(true);
-            StartRoutine(ActiveDelay(startTip, 2));
+            StartRoutine(ActiveDelay(startTip, StartTipTime));
         }
         openWatchTip?.SetActive(true);
 
