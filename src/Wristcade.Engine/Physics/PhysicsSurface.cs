@@ -11,7 +11,7 @@ namespace Wristcade.Engine;
 public readonly record struct PhysicsSurface(float Restitution, float Friction, float RollDeceleration, float TangentKeep)
 {
     /// <summary>Mown fairway: a low bounce and a long roll.</summary>
-    public static readonly PhysicsSurface Fairway = new(0.30f, 0.5f, 1.3f, 0.45f);
+    public static readonly PhysicsSurface Fairway = new(0.30f, 0.5f, 1.6f, 0.35f);
 
     /// <summary>Long grass beside the fairway: the ball sits down quickly.</summary>
     public static readonly PhysicsSurface Rough = new(0.18f, 0.8f, 4.5f, 0.25f);
