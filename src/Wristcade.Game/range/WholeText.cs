@@ -18,13 +18,13 @@ public static class WholeText
         return t;
     }
 
-    /// <summary>The text of <paramref name="value"/> in format "f0" (halves round away from zero, as "f0" does).</summary>
+    /// <summary>The text of <paramref name="value"/> in format "f0" (halves round to the even neighbour, as "f0" does).</summary>
     public static string F0(float value)
     {
         if (value >= 0 && value < Cached - 0.5f)
         {
             // Exact in double: a float's halves are representable, so this rounds as the formatter does.
-            int i = (int)Math.Round((double)value, MidpointRounding.AwayFromZero);
+            int i = (int)Math.Round((double)value, MidpointRounding.ToEven);
             return s_whole[i];
         }
         return value.ToString("f0", CultureInfo.InvariantCulture);
