@@ -19,6 +19,9 @@ public readonly record struct PhysicsSurface(float Restitution, float Friction, 
     /// <summary>A putting green, about Stimp 10: a 5 units/s putt rolls about 11 units.</summary>
     public static readonly PhysicsSurface Green = new(0.20f, 0.6f, 0.6f, 0.30f);
 
+    /// <summary>Sand or soft dirt: the ball plugs and hardly rolls.</summary>
+    public static readonly PhysicsSurface Sand = new(0.06f, 1.0f, 9f, 0.12f);
+
     /// <summary>A hard surface (a mat, a path, a board).</summary>
     public static readonly PhysicsSurface Hard = new(0.45f, 0.4f, 1.0f, 0.7f);
 }

@@ -77,6 +77,9 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// <summary>The flight record of the latest launched ball (null before the first launch).</summary>
     public BallFlight? LastShot { get; private set; }
 
+    /// <summary>Whether the view was up in the latest frame (airGolf selected).</summary>
+    public bool IsGolfShown { get; private set; }
+
     /// <summary>Launches so far (readouts and cameras notice a new shot by it).</summary>
     public int Launches { get; private set; }
 
@@ -127,6 +130,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
 
         DropLostBalls();
         bool shown = IsGolf();
+        IsGolfShown = shown;
         if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) FadeEveryFrame(group, shown);
         if (!shown) return;
 
