@@ -98,7 +98,7 @@ internal static class CourseGolf
     static void Inset(UiKit ui, ActionUi view, GolfManager golf, RenderTexture picture)
     {
         var size = V2(440, 470);
-        var panel = ui.At("CoursePanel", view.Canvas, TopRight, V2(-40, -200), size);
+        var panel = ui.At("CoursePanel", view.Canvas, TopRight, V2(-40, -380), size);
         panel.SetSiblingIndex(2);   // over the range's view, under the carousel's screen
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;

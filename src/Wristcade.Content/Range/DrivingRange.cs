@@ -58,14 +58,15 @@ internal static class DrivingRange
 
         var tee = k.Obj("Tee", root);
         var ball = Ball(k, tee, pool, assets.Sounds, dust, bits);
+        var look = ball.GameObject.Find("Golf-ball/Look")!.AddComponent<ScreenSizeFloor>();
 
         var marker = k.Obj("BallLight", root, V(0, 0.03f, 0));
         var ring = new Material { Color = C("#FFB347").WithAlpha(0.8f), Unlit = true, DoubleSided = true, Name = "ball-marker" };
         k.Part("Ring", marker, Ring(0.8f, 0.16f, 40), ring);
         k.Part("Dot", marker, ModelShapes.Disc(0.35f, 24), new Material { Color = C("#FFE0A8").WithAlpha(0.55f), Unlit = true, Name = "ball-marker-dot" });
 
-        var camObj = k.Obj("GolfCamera", root, V(0, 3, -7));
-        camObj.Transform.LookAt(Origin + V(0, -6.2f, 33));
+        var camObj = k.Obj("GolfCamera", root, V(0, 3.4f, -8.5f));
+        camObj.Transform.LookAt(Origin + V(0, -4.9f, 30.6f));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 52;
         cam.NearClip = 0.15f;
@@ -86,6 +87,7 @@ internal static class DrivingRange
         range.putterHit = assets.Sounds.PutterHit;
         range.audioManager = pool;
         rig.Range = range;
+        look.Camera = cam;
 
         var trail = k.Obj("Trail", root).AddComponent<BallTrail>();
         trail.Range = range;
@@ -112,7 +114,8 @@ internal static class DrivingRange
         var thud = ball.AddComponent<LandingSound>();
         (thud.Audio, thud.Grass, thud.Ground) = (pool, sounds.LandGrass, sounds.LandGround);
         // The ball shown is a little smaller than the one that collides: it sits up on the tee peg.
-        k.Part("Golf-ball", ball, Meshes.Sphere(0.14f, 12, 18, "golf-ball"), k.Lit(C("#FBFBF8")));
+        var shown = k.Obj("Golf-ball", ball);
+        k.Part("Look", shown, Meshes.Sphere(0.14f, 12, 18, "golf-ball"), k.Lit(C("#FBFBF8")));
         return rb;
     }
 

@@ -14,11 +14,13 @@ public sealed class RangeCamera : Component
 {
     public GolfManager1? Range;
     /// <summary>Tee view: where the camera stands and looks, relative to the tee (yards).</summary>
-    public Vector3 TeeOffset = new(0, 3.0f, -7f), TeeLook = new(0, -6.2f, 33);
+    public Vector3 TeeOffset = new(0, 3.4f, -8.5f), TeeLook = new(0, -4.9f, 30.6f);
     /// <summary>Behind and above the ball in flight.</summary>
     public Vector3 FollowOffset = new(5f, 2.5f, -14f);
     /// <summary>Seconds a resting ball is held in view before the camera goes back.</summary>
     public float Hold = 1.4f;
+    /// <summary>The view is at least this wide (degrees) and this tall, whatever the window's shape.</summary>
+    public float MinHorizontalFov = 40, MinVerticalFov = 44;
     /// <summary>How fast the camera catches up (1/s).</summary>
     public float Stiffness = 2.6f;
 
@@ -65,6 +67,12 @@ public sealed class RangeCamera : Component
         _look = anchor + Damp(_look - anchor, wantLook - anchor, ref _lookVel, dt, Stiffness * 1.6f);
         Transform.Position = _pos;
         Transform.LookAt(_look);
+        if (GetComponent<Camera>() is { } cam)
+        {
+            float aspect = cam.Aspect;
+            float needed = 2 * MathF.Atan(MathF.Tan(MinHorizontalFov * Mathx.Deg2Rad / 2) / MathF.Max(0.1f, aspect)) * Mathx.Rad2Deg;
+            cam.FieldOfView = MathF.Max(MinVerticalFov, needed);
+        }
     }
 
     static Vector3 Damp(Vector3 x, Vector3 target, ref Vector3 v, float dt, float w)

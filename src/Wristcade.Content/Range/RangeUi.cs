@@ -42,20 +42,20 @@ internal static class RangeUi
     /// </summary>
     static CanvasGroup[] DistanceList(UiKit ui, GameObject parent)
     {
-        ui.Text("ListTitle", parent, TopLeft, V(70, -200), V(460, 44), "range.list", 28, new Color(1, 1, 1, 0.9f), TextAlign.MiddleCenter, bold: true);
-        var column = ui.At("DistanceList", parent, TopLeft, V(70, -250), V(460, 560));
+        ui.Text("ListTitle", parent, TopLeft, V(70, -380), V(460, 44), "range.list", 28, new Color(1, 1, 1, 0.9f), TextAlign.MiddleCenter, bold: true);
+        var column = ui.At("DistanceList", parent, TopLeft, V(70, -425), V(460, 480));
         column.Transform.LocalScale = new Vector3(1, -1, 1);
         var layout = column.AddComponent<LayoutGroup>();
         layout.Vertical = true;
         var entries = new CanvasGroup[4];
         for (int i = 0; i < 4; i++)
         {
-            var entry = ui.At("Distance" + i, column, Centre, Vector2.Zero, V(460, 140));
+            var entry = ui.At("Distance" + i, column, Centre, Vector2.Zero, V(460, 120));
             entries[i] = entry.AddComponent<CanvasGroup>();
             entries[i].Alpha = 0;
             entry.Transform.LocalScale = new Vector3(1, -1, 1);
-            var shadow = ui.Text("Shadow", entry, Centre, V(4, -5), V(460, 140), null, 128, new Color(0, 0.05f, 0, 0.45f), bold: true, text: "0");
-            var text = ui.Text("DistanceText", entry, Centre, Vector2.Zero, V(460, 140), null, 128, Color.White, bold: true, text: "0");
+            var shadow = ui.Text("Shadow", entry, Centre, V(4, -5), V(460, 120), null, 116, new Color(0, 0.05f, 0, 0.45f), bold: true, text: "0");
+            var text = ui.Text("DistanceText", entry, Centre, Vector2.Zero, V(460, 120), null, 116, Color.White, bold: true, text: "0");
             text.WordWrap = shadow.WordWrap = false;
             shadow.GameObject.AddComponent<TextEcho>().Source = text;
         }
@@ -64,8 +64,8 @@ internal static class RangeUi
 
     static void Readout(UiKit ui, GameObject parent, GolfManager1 range)
     {
-        var size = V(940, 190);
-        var card = ui.At("ShotReadout", parent, Bottom, V(0, 445), size);
+        var size = V(940, 170);
+        var card = ui.At("ShotReadout", parent, Top, V(0, -190), size);
         var group = card.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         ui.Image(ui.Fill("Back", card), null, new Color(0.05f, 0.09f, 0.12f, 0.6f)).CornerRadius = 36;
@@ -73,9 +73,9 @@ internal static class RangeUi
         r.Range = range; r.Group = group;
         UIText Column(string name, string term, float x)
         {
-            ui.Text(name + "Label", card, Top, V(x, -18), V(300, 40), term, 28, Color.FromHex("#FFC83D"), bold: true);
-            var value = ui.Text(name, card, Top, V(x - 20, -58), V(220, 110), null, 84, Color.White, TextAlign.MiddleRight, bold: true, text: "0");
-            ui.Text(name + "Unit", card, Top, V(x + 137, -86), V(80, 60), "range.yd", 34, new Color(1, 1, 1, 0.8f), TextAlign.MiddleLeft);
+            ui.Text(name + "Label", card, Top, V(x, -14), V(300, 40), term, 28, Color.FromHex("#FFC83D"), bold: true);
+            var value = ui.Text(name, card, Top, V(x - 20, -50), V(220, 100), null, 80, Color.White, TextAlign.MiddleRight, bold: true, text: "0");
+            ui.Text(name + "Unit", card, Top, V(x + 137, -76), V(80, 60), "range.yd", 34, new Color(1, 1, 1, 0.8f), TextAlign.MiddleLeft);
             return value;
         }
         r.Carry = Column("Carry", "range.carry", -300);

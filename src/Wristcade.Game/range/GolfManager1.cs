@@ -84,6 +84,8 @@ public class GolfManager1 : Component, IWatchSwingTarget
     public int Launches { get; private set; }
 
     GameObject? _ballTemplate;
+    float _shotDistance;
+    int _reported;
     RenderTexture? _texture;
     Tween? _fade;
     float _fadeTarget = -1;
@@ -129,6 +131,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         if (input.GetMouseButtonDown(2)) ResetBall();
 
         DropLostBalls();
+        ReportShot();
         bool shown = IsGolf();
         IsGolfShown = shown;
         if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) FadeEveryFrame(group, shown);
@@ -309,6 +312,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
             flight.Launch(b.Velocity);
             LastShot = flight;
         }
+        _shotDistance = distance;
         Launches++;
         StartRoutine(GrassWind());
     }
@@ -401,6 +405,15 @@ public class GolfManager1 : Component, IWatchSwingTarget
             yield return null;
             time += Time.DeltaTime;
         }
+    }
+
+    /// <summary>One line per shot once its ball rests: the swing, and carry, total and height in yards.</summary>
+    void ReportShot()
+    {
+        if (LastShot is not { Resting: true, Landed: true } shot || _reported == Launches) return;
+        _reported = Launches;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"shot {_shotDistance:0} yd: carry {shot.Carry:0.0} yd, total {shot.Total:0.0} yd, height {shot.Apex:0.0} yd"));
     }
 
     /// <summary>

@@ -320,6 +320,30 @@ public class DrivingRangeTests
         Assert.Empty(r.Log.Errors);
     }
 
+    [Fact]
+    public void QuickSwings_EachLaunchedTheFrameAfterItsBallIsPlaced_StillCarryTheirDistance()
+    {
+        using var r = Golf();
+        var rnd = new Random(4);
+        var shots = new List<(float d, BallFlight flight)>();
+        for (int i = 0; i < 55; i++)
+        {
+            float d = rnd.Next(60, 251);
+            r.Range.WatchHit(d);
+            r.Step();
+            shots.Add((d, r.Range.LastShot!));
+            r.Run(0.45f);
+        }
+        r.Run(14);
+        // The last few shots' balls are still on the range (older ones went back to the pool and flew again).
+        foreach (var (d, flight) in shots.TakeLast(5))
+        {
+            Assert.True(flight.Resting, $"{d}: still moving");
+            Assert.InRange(flight.Carry, d * 0.97f, d * 1.03f);
+            Assert.InRange(flight.Total, flight.Carry, flight.Carry * 1.3f);
+        }
+    }
+
     static string RestingPlaces(int seed)
     {
         using var r = new RangeScene(new ManagerScene.Options { Seed = seed }, randomSpread: true);
