@@ -88,14 +88,14 @@ public class GolfManager : Component
 
     /// <summary>
     /// Fades the panel in over 0.25 s or out over 1 s, from where it stands. Called every frame; a
-    /// frame in which the panel already stands at the target with no other fade running makes none,
-    /// as that fade would change nothing.
+    /// frame in which the panel stands at the target (within a step too small to see) with no fade
+    /// running the other way makes none, as that fade would change nothing.
     /// </summary>
     public void FadeUI(bool isFadeIn)
     {
         if (golfUI == null) return;
         float target = isFadeIn ? 1 : 0;
-        if (golfUI.Alpha == target && (_fade == null || !_fade.IsActive || _fadeTarget == target)) return;
+        if (GolfManager1.FadeQuiet(golfUI.Alpha, target, _fade, _fadeTarget)) return;
         _fade = golfUI.FadeTo(target, isFadeIn ? 0.25f : 1f);
         _fadeTarget = target;
     }

@@ -151,16 +151,26 @@ public class GolfManager1 : Component, IWatchSwingTarget
 
     /// <summary>
     /// A new fade toward the target every frame, as the range has always done; a frame in which the
-    /// panel already stands at the target with no other fade running would start a fade that changes
-    /// nothing, so none is made.
+    /// panel stands at the target (within a step too small to see) with no fade running toward the
+    /// other way would start a fade that changes nothing, so none is made. The fades already running
+    /// end exactly at the target.
     /// </summary>
     void FadeEveryFrame(CanvasGroup group, bool shown)
     {
         float target = shown ? 1 : 0;
-        if (group.Alpha == target && (_fade == null || !_fade.IsActive || _fadeTarget == target)) return;
+        if (FadeQuiet(group.Alpha, target, _fade, _fadeTarget)) return;
         _fade = FadeUI(group, shown, 0.25f);
         _fadeTarget = target;
     }
+
+    /// <summary>
+    /// Fades restarted every frame creep toward their end in ever smaller steps, and near 1 a float's step
+    /// is too coarse to take them: within this of the target the panel counts as there.
+    /// </summary>
+    internal const float FadeCloseEnough = 0.002f;
+
+    internal static bool FadeQuiet(float alpha, float target, Tween? last, float lastTarget) =>
+        MathF.Abs(alpha - target) < FadeCloseEnough && (last == null || !last.IsActive || lastTarget == target);
 
     /// <summary>Whether airGolf is the selected game; also keeps the range's state across game switches.</summary>
     public bool IsGolf()

@@ -123,6 +123,16 @@ public class CourseGolfTests
     }
 
     [Fact]
+    public void Panel_ComesToRestAtItsTarget_WithoutANewFadeEveryFrameForEver()
+    {
+        using var c = new Course();
+        c.S.Run(3);
+        Assert.Equal(1f, c.View.golfUI!.Alpha);
+        c.S.Step();
+        Assert.Equal(0, c.S.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void AnotherGame_HidesTheView_AndPutsTheCameraBack()
     {
         using var c = new Course();

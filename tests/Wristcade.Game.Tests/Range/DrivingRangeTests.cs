@@ -234,6 +234,21 @@ public class DrivingRangeTests
     }
 
     [Fact]
+    public void View_ComesToRestAtItsTarget_WithoutANewFadeEveryFrameForEver()
+    {
+        using var r = Golf();
+        r.Run(3);
+        var group = r.View.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha);
+        r.Step();
+        Assert.Equal(0, r.Engine.Tweens.Count);
+        r.SelectOther();
+        r.Run(3);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0, r.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void ScreenResize_RemakesTheTextureOnce_AndRefitsTheViewWidth()
     {
         using var r = Golf();
