@@ -81,7 +81,8 @@ internal static class CourseGolf
         cam.ClearColor = DrivingRange.Haze;
         cam.FogDensity = 0.002f;
         cam.Depth = -4;
-        cam.TargetTexture = new RenderTexture(640, 400, 24);
+        // The inset is about 200 x 125 pixels on a phone-sized window: twice that is sharp enough.
+        cam.TargetTexture = new RenderTexture(416, 260, 24);
         camObj.AddComponent<FollowBall>().Ball = ball;
 
         var golf = root.AddComponent<GolfManager>();

@@ -247,7 +247,7 @@ internal static class DrivingRange
             idx.AddRange([b, b + 1, b + 2]);
         }
         int placed = 0;
-        while (placed < 9000)
+        while (placed < 3500)
         {
             float x = (float)(rnd.NextDouble() * 70 - 35), z = (float)(rnd.NextDouble() * 70 - 12);
             var g = RangeLayout.At(x, z);
@@ -315,9 +315,16 @@ internal static class DrivingRange
                 if (R() < 0.7f) yield return V(x + R() * 3, 0, 360 + R() * 12);
             }
         }
-        Line("TreesLeft", Side(-1));
-        Line("TreesRight", Side(1));
-        Line("TreesBack", Back());
+        // In stretches, so the camera skips those out of its view.
+        var left = Side(-1).ToList(); var right = Side(1).ToList();
+        for (int i = 0; i < 6; i++)
+        {
+            Line($"TreesLeft{i}", left.Where(p => Math.Min(5, (int)((p.Z + 40) / 67)) == i));
+            Line($"TreesRight{i}", right.Where(p => Math.Min(5, (int)((p.Z + 40) / 67)) == i));
+        }
+        var back = Back().ToList();
+        Line("TreesBackLeft", back.Where(p => p.X < 0));
+        Line("TreesBackRight", back.Where(p => p.X >= 0));
     }
 
     static void Boards(Kit k, GameObject root, RangeArt art)
