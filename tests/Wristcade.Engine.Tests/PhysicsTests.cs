@@ -165,6 +165,55 @@ public class PhysicsTests
         Assert.True(rb.Velocity.Length() < 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BallLandingOnARestingBall_PassesThroughIt_UnlessBallsCollide(bool collide)
+    {
+        var (e, world) = NewWorld();
+        world.BallsCollide = collide;
+        Ground(e, PhysicsSurface.Fairway, mesh: true);
+        var resting = Ball(e, new Vector3(0, 0.2f, 0), "resting");
+        e.Steps(80, Dt);
+        var falling = Ball(e, new Vector3(0.05f, 3, -3), "falling");
+        falling.Velocity = new Vector3(0, -30, 30);
+        e.Steps(300, Dt);
+        Assert.InRange(resting.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.InRange(falling.Transform.Position.Y, 0.15f, 0.25f);
+        if (!collide) Assert.Equal(0, resting.Transform.Position.Z, 3);   // not touched at all
+        else Assert.NotEqual(0, resting.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void FastSteepLandings_OnAFineMesh_NeverFallThrough()
+    {
+        var (e, _) = NewWorld();
+        // 2.5-unit cells: many edges and corners for a landing to meet.
+        var g = e.Scene.CreateObject("ground");
+        var v = new List<Vector3>(); var idx = new List<int>();
+        for (float z = -10; z < 700; z += 2.5f)
+            for (float x = -40; x < 40; x += 2.5f)
+            {
+                int o = v.Count;
+                v.AddRange([new(x, 0, z), new(x + 2.5f, 0, z), new(x + 2.5f, 0, z + 2.5f), new(x, 0, z + 2.5f)]);
+                idx.AddRange([o, o + 2, o + 1, o, o + 3, o + 2]);
+            }
+        var m = new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+        m.RecalculateNormals();
+        g.AddComponent(new MeshCollider { Mesh = m, Surface = PhysicsSurface.Fairway });
+        var r = new Random(8);
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+        {
+            var rb = Ball(e, new Vector3(i - 20, 0.2f, 0), "b" + i);
+            float speed = 30 + (float)r.NextDouble() * 50;   // lands 80 to 600 units out, at up to 80 units/s
+            rb.Velocity = Vector3.Normalize(new Vector3(0, 1, 1)) * speed;
+            balls.Add(rb);
+        }
+        e.Steps(900, Dt);
+        foreach (var b in balls) Assert.InRange(b.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
     static List<Vector3> Shots(int seed)
     {
         var (e, _) = NewWorld();

@@ -31,7 +31,9 @@ public static class ActionFrontEnd
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
+        foreach (var (term, en, zh) in Range.RangeTexts.Terms) engine.Localization.Table.Add(term, "en", en).Add(term, "zh", zh);
         // Sounds and pictures are made first and side by side; the scene only refers to them.
+        var rangeTask = Range.DrivingRange.Prepare();
         var soundsTask = Task.Run(ActionSounds.Build);
         var art = ActionArt.Paint(GuidePictureSize);
         var guides = art.Guides;
@@ -84,6 +86,9 @@ public static class ActionFrontEnd
             pool.audioSourceObj = source;
 
             var view = ActionUi.Build(ui, screen, game);
+            var rangeAssets = rangeTask.GetAwaiter().GetResult();
+            Range.DrivingRange.Build(k, ui, view, pool, rangeAssets);
+            Range.CourseGolf.Build(k, ui, view, pool, rangeAssets);
 
             screen.startTip = view.StartTip;
             screen.openWatchTip = view.OpenWatchTip;

@@ -40,7 +40,7 @@ public static class ActionTexts
         ("hint.airMotoPower", "Twist the throttle, faster and faster  ·  key 4", "拧油门，越快越响  ·  按键 4"),
         ("hint.airSlap", "Slap from the left or right  ·  keys 5 and 6", "从左或右拍  ·  按键 5 和 6"),
         ("hint.airFrisbee", "Throw, and the dog may catch it  ·  key 7", "掷出飞盘，小狗会去接  ·  按键 7"),
-        ("hint.airGolf", "Swing your watch hand to drive", "挥动戴表的手击球"),
+        ("hint.airGolf", "Swing your watch hand to drive  ·  hold right click", "挥动戴表的手击球  ·  按住右键"),
         ("swipe", "Swipe to choose a game", "左右滑动选择游戏"),
         ("score.title", "SCORE", "得分"),
         ("score.tens", "TENS", "十位"),

@@ -66,7 +66,7 @@ public static class DemoScene
 
             var grass = new Material("Grass") { Color = Color.FromHex("#7DBA62"), DoubleSided = true };
             grass.SetFloat("_WindStrength", 0.18f);
-            grass.SetFloat("_WindFrequency", 0.35f);
+            grass.SetVector("_WindFrequency", new Vector4(0.05f, 0.6f, 0.3f, 0));
             Solid(scene, "Grass", GrassBlades(4000, 2.4f, 10f, seed: 7), grass, new Vector3(0, -0.5f, 0));
 
             var ring = Solid(scene, "Ring", Meshes.Torus(0.55f, 0.2f), new Material { Color = Coral }, new Vector3(-1.35f, 0.45f, 0.35f));

@@ -119,8 +119,11 @@ public static class ShaderCode
         """;
 
     /// <summary>
-    /// Grass: the vertex stage sways each vertex sideways by its height above the mesh's base, with
-    /// "_WindStrength" (world units at height 1) and "_WindFrequency" (sways per second).
+    /// Grass: the vertex stage bends each blade sideways in proportion to its height above the mesh's
+    /// base. A light breeze always stirs it; "_WindStrength" (world units at height 1) adds a gust that
+    /// rolls across the field, "_WindFrequency" shapes it: x the ripple (waves per unit along the field),
+    /// y the gust's share of the sway, z a fast flutter of the tips. Frequencies in time are fixed, so
+    /// changing the values never makes the blades jump.
     /// </summary>
     public const string GrassVertex = """
         #version 330
@@ -133,7 +136,7 @@ public static class ShaderCode
         uniform mat4 matNormal;
         uniform float wcTime;
         uniform float _WindStrength;
-        uniform float _WindFrequency;
+        uniform vec4 _WindFrequency;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -143,10 +146,13 @@ public static class ShaderCode
             vec3 p = vertexPosition;
             vec3 world = vec3(matModel * vec4(p, 1.0));
             float h = max(p.y, 0.0);
-            float wave = sin(wcTime * 6.2831853 * _WindFrequency + world.x * 0.7 + world.z * 0.45);
-            float gust = sin(wcTime * 6.2831853 * _WindFrequency * 0.37 + world.z * 0.2) * 0.5 + 0.5;
-            p.x += wave * _WindStrength * h * h * (0.6 + 0.4 * gust);
-            p.z += wave * _WindStrength * h * h * 0.3;
+            float breeze = sin(wcTime * 2.3 + world.x * 0.9 + world.z * 0.6) * 0.05;
+            float ripple = 0.4 + 8.0 * _WindFrequency.x;
+            float gust = sin(wcTime * 6.5 - (world.z + world.x * 0.3) * ripple);
+            float flutter = sin(wcTime * 21.0 + world.x * 5.0 + world.z * 3.0);
+            float sway = breeze + _WindStrength * (gust * (0.35 + 0.65 * _WindFrequency.y) + flutter * 0.35 * _WindFrequency.z);
+            p.x += sway * h * 1.2;
+            p.z += sway * h * 0.5;
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;

@@ -93,7 +93,15 @@ sealed class UiPainter : IDisposable
         for (int i = 0; i < kids.Count; i++) CollectTints(kids[i], false);
     }
 
-    void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot)
+    void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot) =>
+        Visit(o, parentRect, canvasRect, scale, alpha, isRoot, Vector2.One, Vector2.One);
+
+    /// <summary>
+    /// <paramref name="size"/> is the product of the ancestors' scale magnitudes (sizes and offsets shrink
+    /// with it), <paramref name="mirror"/> the sign of their product per axis: a parent scaled by -1
+    /// vertically lays its children out upside down. Glyphs themselves are always drawn upright.
+    /// </summary>
+    void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot, Vector2 size, Vector2 mirror)
     {
         if (!o.ActiveInHierarchy) return;
         if (!isRoot && o.GetComponent<Canvas>() != null) return;   // painted on its own
@@ -105,12 +113,30 @@ sealed class UiPainter : IDisposable
         Rect? own = null;
         if (!isRoot && o.GetComponent<RectTransform>() is { } rt)
         {
-            var l = rt.LocalRect(parentRect);
-            own = new Rect(parentRect.X + l.X, parentRect.Y + l.Y, l.Width, l.Height);
+            // Laid out in the parent's own units, then shrunk and mirrored as the ancestors are.
+            var unscaled = new Rect(0, 0, parentRect.Width / size.X, parentRect.Height / size.Y);
+            var l = rt.LocalRect(unscaled);
+            l = new Rect(l.X * size.X, l.Y * size.Y, l.Width * size.X, l.Height * size.Y);
+            float x = mirror.X < 0 ? parentRect.Width - l.X - l.Width : l.X;
+            float y = mirror.Y < 0 ? parentRect.Height - l.Y - l.Height : l.Y;
+            var placed = new Rect(parentRect.X + x, parentRect.Y + y, l.Width, l.Height);
+            var s = o.Transform.LocalScale;
+            if (s.X != 1 || s.Y != 1)
+            {
+                float px = placed.X + placed.Width * (mirror.X < 0 ? 1 - rt.Pivot.X : rt.Pivot.X);
+                float py = placed.Y + placed.Height * (mirror.Y < 0 ? 1 - rt.Pivot.Y : rt.Pivot.Y);
+                float ax = MathF.Abs(s.X), ay = MathF.Abs(s.Y);
+                placed = new Rect(px + (placed.X - px) * ax, py + (placed.Y - py) * ay, placed.Width * ax, placed.Height * ay);
+                size *= new Vector2(ax, ay);
+                mirror *= new Vector2(MathF.Sign(s.X), MathF.Sign(s.Y));
+                if (ax <= 1e-4f || ay <= 1e-4f) return;
+            }
+            own = placed;
         }
         if (own is { } r)
         {
             var screen = new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            float textScale = scale * MathF.Min(size.X, size.Y);
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic { Enabled: true } gr) continue;
@@ -121,14 +147,14 @@ sealed class UiPainter : IDisposable
                 {
                     case UIImage img: PaintImage(img, screen, color, scale); break;
                     case RawImage raw: PaintRaw(raw, screen, color); break;
-                    case UIText text: PaintText(text, screen, color, scale); break;
+                    case UIText text: PaintText(text, screen, color, textScale); break;
                     case Slider slider: PaintSlider(slider, screen, color, alpha); break;
                 }
             }
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
         var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, false);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, false, size, mirror);
     }
 
     /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>

@@ -157,9 +157,20 @@ public sealed partial class PhysicsWorld
 
     static float Radius(Rigidbody rb) => rb.GetComponent<SphereCollider>()?.WorldRadius ?? 0;
 
+    /// <summary>Keeps balls from meeting one another unless the world says they may.</summary>
+    sealed class BallPairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (owner.BallsCollide) return true;
+            return !(proxyA is RigidBodyShape { RigidBody.Tag: Rigidbody { RollsOnSurfaces: true } }
+                  && proxyB is RigidBodyShape { RigidBody.Tag: Rigidbody { RollsOnSurfaces: true } });
+        }
+    }
+
     /// <summary>
-    /// Drops a ball's contact with a triangle whose plane the ball's centre does not project into: the
-    /// neighbouring triangle holds the ball there, and the edge contact would make it hop.
+    /// Drops a slow ball's contact with a triangle whose plane the ball's centre does not project into:
+    /// the neighbouring triangle holds the ball there, and the edge contact would make it hop.
     /// </summary>
     sealed class EdgeFilter : INarrowPhaseFilter
     {
@@ -168,6 +179,8 @@ public sealed partial class PhysicsWorld
             TriangleShape? tri = shapeA as TriangleShape ?? shapeB as TriangleShape;
             RigidBodyShape ball = tri == shapeA ? shapeB : shapeA;
             if (tri == null || ball is not SphereShape || ball.RigidBody?.Tag is not Rigidbody { RollsOnSurfaces: true }) return true;
+            // A fast ball's contact is found ahead of where it stands (continuous detection): keep it.
+            if (ball.RigidBody.EnableCcd) return true;
             tri.GetWorldVertices(out var a, out var b, out var c);
             return PhysicsMath.ProjectsInside(V(ball.RigidBody.Position), V(a), V(b), V(c), 0.02f);
         }

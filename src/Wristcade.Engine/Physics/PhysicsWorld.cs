@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             Gravity = new JVector(0, -9.81f, 0),
             NarrowPhaseFilter = new EdgeFilter(),
         };
+        _world.BroadPhaseFilter = new BallPairFilter(this);
         engine.AddFixedStepWorld(this);
     }
 
@@ -60,6 +61,13 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
 
     /// <summary>Whether this world steps with the engine's fixed step (false holds everything still).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether two balls (bodies that roll on surfaces) collide with each other. Off by default: balls on
+    /// a range pass through one another, and a fast ball landing on a resting one would drive it
+    /// through the ground.
+    /// </summary>
+    public bool BallsCollide { get; set; }
 
     /// <summary>Moving bodies in the world now.</summary>
     public int BodyCount => _bodies.Count;

@@ -35,13 +35,17 @@ public sealed class BallFlight : Component, IPhysicsStepListener
     public int Shots { get; private set; }
 
     bool _leftGround;
+    float _time;
+
+    /// <summary>Height above the launch point (yards) at which a shot counts as off the ground.</summary>
+    const float LeaveHeight = 0.15f;
 
     /// <summary>Starts a shot from where the ball is: its spin from the launch speed, a fresh record.</summary>
     public void Launch(Vector3 velocity)
     {
         LaunchPoint = Transform.Position;
         Spin = BallAero.LaunchSpin(velocity.Length());
-        InFlight = true; Landed = false; Resting = false; _leftGround = false;
+        InFlight = true; Landed = false; Resting = false; _leftGround = false; _time = 0;
         Carry = Total = Apex = 0;
         Shots++;
     }
@@ -56,22 +60,32 @@ public sealed class BallFlight : Component, IPhysicsStepListener
     public void OnPhysicsStep(Rigidbody body, float dt)
     {
         if (!InFlight) return;
+        _time += dt;
         var p = Transform.Position;
         var flat = new Vector2(p.X - LaunchPoint.X, p.Z - LaunchPoint.Z);
         Total = flat.Length();
         Apex = MathF.Max(Apex, p.Y - LaunchPoint.Y);
-        if (!body.IsTouching) _leftGround = true;
-        if (!Landed && _leftGround && body.IsTouching)
+        bool touching = body.IsTouching;
+        // Off the ground once clearly above where it started: a ball just put on the tee may not have
+        // met the ground yet when it is launched.
+        if (!_leftGround && !touching && p.Y > LaunchPoint.Y + LeaveHeight) _leftGround = true;
+        if (!Landed && touching && _leftGround)
         {
             Landed = true;
             Carry = Total;
         }
-        if (!body.IsTouching && !Landed)
+        else if (!Landed && touching && p.Y <= LaunchPoint.Y + LeaveHeight && (Total > LeaveHeight * 3 || _time > 1))
+        {
+            // A ball that rolls off without flying (a putt) has no carry.
+            Landed = true;
+            Carry = 0;
+        }
+        if (!touching)
         {
             body.Velocity = BallAero.Step(body.Velocity, Spin, dt);
             Spin = BallAero.Decay(Spin, dt);
         }
-        if (Landed && body.IsTouching && body.Velocity.Length() < RestSpeed)
+        if (Landed && touching && body.Velocity.Length() < RestSpeed)
         {
             InFlight = false;
             Resting = true;

@@ -1,0 +1,386 @@
+using System.Numerics;
+using Wristcade.Content.Action;
+using Wristcade.Content.Procedural;
+using Wristcade.Content.Sound;
+using Wristcade.Engine;
+using Wristcade.Game;
+using static Wristcade.Content.Action.Kit;
+
+namespace Wristcade.Content.Range;
+
+/// <summary>
+/// The driving range of airGolf, far from the carousel and filmed by its own camera (1 unit = 1 yard):
+/// <list type="bullet">
+/// <item>sky, far hills, tree lines, the painted ground (<see cref="RangeLayout"/>) with colliders per
+/// kind of ground, tagged "golfGrass" (turf) or "golfGround" (sand, worn dirt);</item>
+/// <item>the tee box with the mat and ball ("Ball" with its "Golf-ball" child) and neighbouring bays,
+/// grass tufts swaying with the "Grass" shader, yardage boards every 50 yards, five target greens
+/// with flags, the one at 200 yards being <c>winPoint</c>;</item>
+/// <item>the marker, the hit effect, the dust and grass landing effects, the trail and the camera rig;</item>
+/// <item><see cref="GolfManager1"/> on "DrivingRange", wired to its view and texts (<see cref="RangeUi"/>).</item>
+/// </list>
+/// </summary>
+internal static class DrivingRange
+{
+    /// <summary>Where the range's tee stands in the scene: far enough that no other camera sees it.</summary>
+    public static readonly Vector3 Origin = new(0, 0, 3000);
+
+    public static readonly Color Haze = Color.FromHex("#CFE3F1");
+    public const float BallRadius = 0.2f, BallMass = 0.04593f;
+
+    /// <summary>Pictures and sounds, made off the main thread while the rest of the scene is painted.</summary>
+    public sealed record Assets(RangeArt Art, RangeSounds Sounds);
+
+    public static Task<Assets> Prepare() => Task.Run(() =>
+    {
+        var sounds = Task.Run(RangeSounds.Build);
+        var art = RangeArt.Paint();
+        return new Assets(art, sounds.GetAwaiter().GetResult());
+    });
+
+    public static GolfManager1 Build(Kit k, UiKit ui, ActionUi view, AudioManager pool, Assets assets)
+    {
+        PhysicsWorld.Of(k.Engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
+        var root = k.Obj("DrivingRange", null, Origin);
+
+        Sky(k, root);
+        PaintedGround(k, root, assets.Art);
+        Colliders(k, root);
+        Trees(k, root);
+        var grass = Grass(k, root);
+        Boards(k, root, assets.Art);
+        var win = Greens(k, root);
+        Bays(k, root);
+
+        var dust = Effect(k, root, "DustEffect", Color.FromHex("#C9B588"), 12, 0.35f, (1.2f, 3.2f), 0.9f, 1.6f);
+        var bits = Effect(k, root, "GrassEffect", Color.FromHex("#5E9A33"), 14, 0.12f, (2f, 4.5f), 1f, 1.1f);
+        var hit = Effect(k, root, "HitEffect", Color.FromHex("#FFFFFF"), 10, 0.1f, (2.5f, 5f), 0.5f, 0.5f);
+
+        var tee = k.Obj("Tee", root);
+        var ball = Ball(k, tee, pool, assets.Sounds, dust, bits);
+        var look = ball.GameObject.Find("Golf-ball/Look")!.AddComponent<ScreenSizeFloor>();
+
+        var marker = k.Obj("BallLight", root, V(0, 0.03f, 0));
+        var ring = new Material { Color = C("#FFB347").WithAlpha(0.8f), Unlit = true, DoubleSided = true, Name = "ball-marker" };
+        k.Part("Ring", marker, Ring(0.8f, 0.16f, 40), ring);
+        k.Part("Dot", marker, ModelShapes.Disc(0.35f, 24), new Material { Color = C("#FFE0A8").WithAlpha(0.55f), Unlit = true, Name = "ball-marker-dot" });
+
+        var camObj = k.Obj("GolfCamera", root, V(0, 3.4f, -8.5f));
+        camObj.Transform.LookAt(Origin + V(0, -4.9f, 30.6f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 52;
+        cam.NearClip = 0.15f;
+        cam.FarClip = 2600;
+        cam.ClearColor = Haze;
+        cam.FogDensity = 0.0017f;
+        cam.Depth = -5;
+        var rig = camObj.AddComponent<RangeCamera>();
+
+        var range = root.AddComponent<GolfManager1>();
+        range.ball = ball;
+        range.winPoint = win;
+        range.ballLight = marker;
+        range.golfCamera = cam;
+        range.hitEffect = hit;
+        range.grass = grass;
+        range.swingHit = assets.Sounds.SwingHit;
+        range.putterHit = assets.Sounds.PutterHit;
+        range.audioManager = pool;
+        rig.Range = range;
+        look.Camera = cam;
+
+        var trail = k.Obj("Trail", root).AddComponent<BallTrail>();
+        trail.Range = range;
+        root.AddComponent<RandomSwingKey>().Range = range;
+
+        RangeUi.Build(ui, view, range);
+        // While the range covers the whole screen the carousel behind it need not be drawn.
+        if (k.Scene.Find("Main Camera") is { } main && range.golfImage?.GetComponent<CanvasGroup>() is { } cover)
+            main.AddComponent<HiddenBehind>().Cover = cover;
+        return range;
+    }
+
+    // ---- the ball ----------------------------------------------------------------------------
+
+    static Rigidbody Ball(Kit k, GameObject tee, AudioManager pool, RangeSounds sounds, GameObject dust, GameObject bits)
+    {
+        var ball = k.Obj("Ball", tee, V(0, BallRadius, 0));
+        var rb = ball.AddComponent(new Rigidbody { Mass = BallMass, RollsOnSurfaces = true });
+        ball.AddComponent(new SphereCollider { Radius = BallRadius });
+        ball.AddComponent<BallFlight>();
+        var effects = ball.AddComponent<GolfBall>();
+        effects.groundEffect = dust;
+        effects.grassEffect = bits;
+        var thud = ball.AddComponent<LandingSound>();
+        (thud.Audio, thud.Grass, thud.Ground) = (pool, sounds.LandGrass, sounds.LandGround);
+        // The ball shown is a little smaller than the one that collides: it sits up on the tee peg.
+        var shown = k.Obj("Golf-ball", ball);
+        k.Part("Look", shown, Meshes.Sphere(0.14f, 12, 18, "golf-ball"), k.Lit(C("#FBFBF8")));
+        return rb;
+    }
+
+    /// <summary>A pooled puff: bits of one colour that fly out and fade (hidden template).</summary>
+    static GameObject Effect(Kit k, GameObject root, string name, Color color, int count, float size, (float min, float max) speed, float rise, float life)
+    {
+        var fx = k.Obj(name, root);
+        var rnd = new Random(name.Length * 97 + count);
+        var mat = new Material { Color = color.WithAlpha(0.92f), Name = name + "-bit" };
+        for (int i = 0; i < count; i++)
+        {
+            float s = size * (0.7f + (float)rnd.NextDouble() * 0.6f);
+            k.Part("Bit" + i, fx, k.SmallSphere, mat, V(0, 0.1f, 0), null, V(s, s, s));
+        }
+        var burst = fx.AddComponent<BurstEffect>();
+        (burst.MinSpeed, burst.MaxSpeed, burst.Rise, burst.Lifetime) = (speed.min, speed.max, rise, life);
+        fx.SetActive(false);
+        return fx;
+    }
+
+    static Mesh Ring(float radius, float width, int segments)
+    {
+        var b = new MeshBuilder("ring");
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = 2 * MathF.PI * s / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.Add(d * (radius - width / 2), Vector3.UnitY, new Vector2(s / (float)segments, 0));
+            b.Add(d * (radius + width / 2), Vector3.UnitY, new Vector2(s / (float)segments, 1));
+        }
+        for (int s = 0; s < segments; s++) b.Quad(s * 2, s * 2 + 1, s * 2 + 3, s * 2 + 2);
+        return b.Build();
+    }
+
+    // ---- sky and ground ----------------------------------------------------------------------
+
+    static void Sky(Kit k, GameObject root)
+    {
+        // A dome seen from inside: haze at the horizon, blue overhead.
+        var dome = Meshes.Sphere(2000, 16, 32, "sky");
+        var cols = new Color[dome.Vertices.Length];
+        for (int i = 0; i < cols.Length; i++)
+        {
+            float up = Mathx.Clamp01(dome.Vertices[i].Y / 2000);
+            cols[i] = up < 0.08f ? Color.Lerp(Haze, C("#B4D6F0"), up / 0.08f) : Color.Lerp(C("#B4D6F0"), C("#4F8FD6"), MathF.Pow((up - 0.08f) / 0.92f, 0.6f));
+            dome.Normals[i] = -dome.Normals[i];
+        }
+        dome.Colors = cols;
+        StageRoom.FaceToward(dome);
+        k.Part("Sky", root, dome, new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
+
+        // Far hills, hazy blue-green, all round.
+        var hills = new MeshBuilder("hills");
+        int n = 96;
+        for (int i = 0; i <= n; i++)
+        {
+            float a = i / (float)n * MathF.PI * 2;
+            float h = 40 + 28 * MathF.Sin(a * 3 + 0.5f) + 16 * MathF.Sin(a * 7 + 1.3f) + 9 * MathF.Sin(a * 13);
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            var nrm = Vector3.Normalize(-d + Vector3.UnitY * 0.6f);
+            hills.Add(d * 1400 + V(0, -5, 150), nrm, new Vector2(0, 0));
+            hills.Add(d * 1450 + V(0, h, 150), nrm, new Vector2(0, 1));
+        }
+        for (int i = 0; i < n; i++) hills.Quad(i * 2, i * 2 + 2, i * 2 + 3, i * 2 + 1);
+        k.Part("Hills", root, hills.Build(), new Material { Color = C("#8FB39B"), Name = "hills" });
+
+        // Plain rough far beyond the painted ground.
+        k.Part("Land", root, Meshes.Plane(3000, 3000, 4, 4, "land"), k.Lit(C("#46752A")), V(0, -0.05f, 150));
+    }
+
+    static void PaintedGround(Kit k, GameObject root, RangeArt art)
+    {
+        float w = RangeLayout.MaxX - RangeLayout.MinX, d = RangeLayout.MaxZ - RangeLayout.MinZ;
+        var mesh = Meshes.Plane(w, d, 12, 20, "range-ground");
+        k.Part("GroundView", root, mesh, new Material { Texture = art.Ground, Name = "range-ground" },
+            V((RangeLayout.MinX + RangeLayout.MaxX) / 2, 0, (RangeLayout.MinZ + RangeLayout.MaxZ) / 2));
+    }
+
+    /// <summary>
+    /// Colliders per kind of ground from cells of 2.5 yards (finer where balls land), each kind its
+    /// own tagged object, all in one plane so a ball rolls from one onto the next.
+    /// </summary>
+    static void Colliders(Kit k, GameObject root)
+    {
+        const float cell = 2.5f, inner = 60;
+        var groups = new Dictionary<(string tag, PhysicsSurface surface), (List<Vector3> v, List<int> i)>();
+        void Quad(Ground g, float x0, float z0, float x1, float z1)
+        {
+            var key = (RangeLayout.Tag(g), RangeLayout.Surface(g));
+            if (!groups.TryGetValue(key, out var m)) groups[key] = m = (new List<Vector3>(), new List<int>());
+            int o = m.v.Count;
+            m.v.Add(V(x0, 0, z0)); m.v.Add(V(x1, 0, z0)); m.v.Add(V(x1, 0, z1)); m.v.Add(V(x0, 0, z1));
+            // Counter-clockwise seen from above: the faces point up.
+            m.i.AddRange([o, o + 2, o + 1, o, o + 3, o + 2]);
+        }
+        for (float z = RangeLayout.MinZ; z < RangeLayout.MaxZ - 1e-3f; z += cell)
+            for (float x = -inner; x < inner - 1e-3f; x += cell)
+                Quad(RangeLayout.At(x + cell / 2, z + cell / 2), x, z, x + cell, z + cell);
+        // Wide strips of rough either side, out to beyond the trees.
+        Quad(Ground.Rough, -400, RangeLayout.MinZ, -inner, RangeLayout.MaxZ);
+        Quad(Ground.Rough, inner, RangeLayout.MinZ, 400, RangeLayout.MaxZ);
+        Quad(Ground.Rough, -400, RangeLayout.MaxZ, 400, 800);
+        Quad(Ground.Rough, -400, -200, 400, RangeLayout.MinZ);
+        foreach (var ((tag, surface), (v, i)) in groups)
+        {
+            var o = k.Obj("Ground " + tag + " " + surface.RollDeceleration.ToString(System.Globalization.CultureInfo.InvariantCulture), root);
+            o.Tag = tag;
+            var mesh = new Mesh { Name = o.Name, Vertices = v.ToArray(), Indices = i.ToArray() };
+            mesh.RecalculateNormals();
+            o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface });
+        }
+    }
+
+    /// <summary>Tufts of grass around the tee and along the fairway's edge near it, swaying in the wind.</summary>
+    static GameObject Grass(Kit k, GameObject root)
+    {
+        var rnd = new Random(17);
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
+        void Blade(Vector3 at, float h, float w, Color c)
+        {
+            float turn = (float)(rnd.NextDouble() * Math.PI);
+            var side = new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * w;
+            var lean = new Vector3(MathF.Sin(turn), 0, -MathF.Cos(turn)) * h * 0.3f;
+            int b = v.Count;
+            v.Add(at - side); v.Add(at + side); v.Add(at + lean + new Vector3(0, h, 0));
+            for (int i = 0; i < 3; i++) n.Add(Vector3.UnitY);
+            uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(0.5f, 1));
+            col.Add(c); col.Add(c); col.Add(c);
+            idx.AddRange([b, b + 1, b + 2]);
+        }
+        int placed = 0;
+        while (placed < 3500)
+        {
+            float x = (float)(rnd.NextDouble() * 70 - 35), z = (float)(rnd.NextDouble() * 70 - 12);
+            var g = RangeLayout.At(x, z);
+            // Keep the mat and the ball's line clear.
+            if (MathF.Abs(x) < 1.6f && z > -1.5f && z < 1.5f) continue;
+            float tall = g switch { Ground.Rough => 0.45f, Ground.Tee => 0.12f, Ground.Worn => 0.1f, _ => 0.14f };
+            float keep = g == Ground.Rough ? 1 : 0.25f;
+            if (rnd.NextDouble() > keep) continue;
+            float shade = 0.8f + (float)rnd.NextDouble() * 0.35f;
+            var c = g == Ground.Rough ? new Color(0.33f * shade, 0.52f * shade, 0.2f * shade) : new Color(0.42f * shade, 0.68f * shade, 0.25f * shade);
+            // A tuft: a few blades round one root.
+            var at = new Vector3(x, 0, z);
+            int blades = g == Ground.Rough ? 5 : 3;
+            for (int i = 0; i < blades; i++)
+                Blade(at + new Vector3((float)rnd.NextDouble() * 0.2f - 0.1f, 0, (float)rnd.NextDouble() * 0.2f - 0.1f), tall * (0.6f + (float)rnd.NextDouble() * 0.7f), 0.03f, c);
+            placed++;
+        }
+        var mesh = new Mesh { Name = "range-grass", Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Indices = idx.ToArray() };
+        var material = new Material("Grass") { Color = Color.White, DoubleSided = true, Name = "range-grass" };
+        material.SetFloat("_WindStrength", 0);
+        material.SetVector("_WindFrequency", new Vector4(0.1f, 0, 0, 0));
+        return k.Part("Grass", root, mesh, material);
+    }
+
+    static void Trees(Kit k, GameObject root)
+    {
+        var rnd = new Random(5);
+        float R() => (float)rnd.NextDouble();
+        var greens = new[] { C("#2F5A27"), C("#3A6B2C"), C("#285021"), C("#44743A"), C("#34602D") };
+        void Line(string name, IEnumerable<Vector3> spots)
+        {
+            var m = new ModelBuilder(name);
+            foreach (var p in spots)
+            {
+                float s = 0.8f + R() * 0.6f;
+                var leaf = greens[rnd.Next(greens.Length)];
+                m.Add(k.Cylinder, C("#5B4330"), p + V(0, 2.5f * s, 0), null, V(0.7f * s, 5 * s, 0.7f * s));
+                if (R() < 0.45f)
+                {
+                    for (int i = 0; i < 3; i++)
+                        m.Add(k.Cone, Color.Lerp(leaf, C("#1F3F1C"), i * 0.15f), p + V(0, (5 + i * 3.2f) * s, 0), null, V((7 - i * 1.8f) * s, 6 * s, (7 - i * 1.8f) * s));
+                }
+                else
+                {
+                    m.Add(k.SmallSphere, leaf, p + V(0, 8 * s, 0), null, V(9 * s, 8 * s, 9 * s));
+                    m.Add(k.SmallSphere, Color.Lerp(leaf, C("#5E8F45"), 0.3f), p + V(2 * s, 10 * s, -1 * s), null, V(6 * s, 5.5f * s, 6 * s));
+                    m.Add(k.SmallSphere, Color.Lerp(leaf, C("#1F3F1C"), 0.3f), p + V(-2.2f * s, 9 * s, 1.5f * s), null, V(6.5f * s, 6 * s, 6.5f * s));
+                }
+            }
+            k.Part(name, root, m.Build(), k.VertexLit);
+        }
+        IEnumerable<Vector3> Side(float sign)
+        {
+            for (float z = -40; z < 360; z += 7 + R() * 4)
+            {
+                yield return V(sign * (104 + R() * 8), 0, z);
+                if (R() < 0.6f) yield return V(sign * (116 + R() * 12), 0, z + R() * 4);
+            }
+        }
+        IEnumerable<Vector3> Back()
+        {
+            for (float x = -125; x < 125; x += 7 + R() * 4)
+            {
+                yield return V(x, 0, 346 + R() * 8);
+                if (R() < 0.7f) yield return V(x + R() * 3, 0, 360 + R() * 12);
+            }
+        }
+        // In stretches, so the camera skips those out of its view.
+        var left = Side(-1).ToList(); var right = Side(1).ToList();
+        for (int i = 0; i < 6; i++)
+        {
+            Line($"TreesLeft{i}", left.Where(p => Math.Min(5, (int)((p.Z + 40) / 67)) == i));
+            Line($"TreesRight{i}", right.Where(p => Math.Min(5, (int)((p.Z + 40) / 67)) == i));
+        }
+        var back = Back().ToList();
+        Line("TreesBackLeft", back.Where(p => p.X < 0));
+        Line("TreesBackRight", back.Where(p => p.X >= 0));
+    }
+
+    static void Boards(Kit k, GameObject root, RangeArt art)
+    {
+        (int yards, float x)[] spots = [(50, 12), (100, -10), (150, 13), (200, -17), (250, -5), (300, 0)];
+        foreach (var (yards, x) in spots)
+        {
+            var o = k.Obj($"Yardage{yards}", root, V(x, 0, yards));
+            var posts = new ModelBuilder("posts");
+            posts.Add(k.Cube, C("#E9EDF2"), V(-1.7f, 1.3f, 0.1f), null, V(0.18f, 2.6f, 0.18f));
+            posts.Add(k.Cube, C("#E9EDF2"), V(1.7f, 1.3f, 0.1f), null, V(0.18f, 2.6f, 0.18f));
+            posts.Add(k.Cube, C("#1F3B6E"), V(0, 2.1f, 0.06f), null, V(4.3f, 2.25f, 0.08f));
+            k.Part("Posts", o, posts.Build(), k.VertexLit);
+            k.Part("Face", o, ModelShapes.Quad(4.1f, 2.05f, "board"), new Material { Texture = art.Boards[yards], Name = $"board-{yards}" }, V(0, 2.1f, 0));
+        }
+    }
+
+    /// <summary>Flags on the target greens; returns the flag of the target green (<c>winPoint</c>).</summary>
+    static GameObject Greens(Kit k, GameObject root)
+    {
+        GameObject? win = null;
+        for (int i = 0; i < RangeLayout.Greens.Length; i++)
+        {
+            var (c, _, flag) = RangeLayout.Greens[i];
+            var o = k.Obj($"Flag{i}", root, V(c.X, 0, c.Y));
+            var m = new ModelBuilder("flag");
+            m.Add(k.Cylinder, C("#F4F7FB"), V(0, 1.3f, 0), null, V(0.06f, 2.6f, 0.06f));
+            m.Add(k.Disc, C("#1B2A1B"), V(0, 0.01f, 0), null, V(0.25f, 1, 0.25f));
+            k.Part("Pole", o, m.Build(), k.VertexLit);
+            var cloth = new Material { Color = flag, DoubleSided = true, Name = "flag" };
+            k.Part("Cloth", o, ModelShapes.Quad(1.1f, 0.7f, "flag-cloth"), cloth, V(0.58f, 2.2f, 0), V(0, 20, 0));
+            if (i == RangeLayout.TargetGreen) win = o;
+        }
+        return win!;
+    }
+
+    /// <summary>The hitting mat with the tee peg and a bucket of balls, and the neighbouring bays.</summary>
+    static void Bays(Kit k, GameObject root)
+    {
+        var m = new ModelBuilder("bays");
+        for (int b = -2; b <= 2; b++)
+        {
+            float x = b * 5.5f;
+            m.Add(ModelShapes.RoundedBox(V(2.2f, 0.05f, 1.5f), 0.02f, 2), C("#2C6E31"), V(x, 0.02f, 0));
+            m.Add(ModelShapes.RoundedBox(V(2.0f, 0.02f, 1.3f), 0.01f, 2), C("#3F9444"), V(x, 0.05f, 0));
+            // The bucket, with balls heaped on top.
+            m.Add(k.Cylinder, b == 0 ? C("#E4572E") : C("#2E5EA8"), V(x - 1.5f, 0.25f, -0.6f), null, V(0.55f, 0.5f, 0.55f));
+            for (int i = 0; i < 7; i++)
+                m.Add(k.SmallSphere, C("#F7F7F2"), V(x - 1.5f + MathF.Cos(i * 0.9f) * 0.16f, 0.53f + (i % 2) * 0.05f, -0.6f + MathF.Sin(i * 0.9f) * 0.16f), null, V(0.13f, 0.13f, 0.13f));
+            if (b != 0)
+            {
+                // Balls teed up in the other bays.
+                m.Add(k.SmallSphere, C("#F7F7F2"), V(x, BallRadius, 0), null, V(0.28f, 0.28f, 0.28f));
+            }
+        }
+        m.Add(k.Cylinder, C("#F2F2F2"), V(0, 0.04f, 0), null, V(0.05f, 0.08f, 0.05f));   // the tee peg under the ball
+        k.Part("Bays", root, m.Build(), k.VertexLit);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Wristcade.Engine;
+using Wristcade.Game;
+
+namespace Wristcade.Content.Range;
+
+/// <summary>
+/// The range's camera rig, as range software films a shot: behind the tee while a ball waits; behind
+/// and above the ball while it flies (higher and farther back the higher it goes); holding on it as it
+/// lands and rolls; back to the tee a moment after it rests or when the next ball is launched. Moves
+/// are eased (a critically damped follow), so cuts never jump.
+/// </summary>
+public sealed class RangeCamera : Component
+{
+    public GolfManager1? Range;
+    /// <summary>Tee view: where the camera stands and looks, relative to the tee (yards).</summary>
+    public Vector3 TeeOffset = new(0, 3.4f, -8.5f), TeeLook = new(0, -4.9f, 30.6f);
+    /// <summary>Behind and above the ball in flight.</summary>
+    public Vector3 FollowOffset = new(5f, 2.5f, -14f);
+    /// <summary>Seconds a resting ball is held in view before the camera goes back.</summary>
+    public float Hold = 1.4f;
+    /// <summary>The view is at least this wide (degrees) and this tall, whatever the window's shape.</summary>
+    public float MinHorizontalFov = 40, MinVerticalFov = 44;
+    /// <summary>How fast the camera catches up (1/s).</summary>
+    public float Stiffness = 2.6f;
+
+    Vector3 _pos, _look, _posVel, _lookVel;
+    bool _placed;
+    int _shot;
+    BallFlight? _following;
+    float _restTime;
+
+    Vector3 Tee => Range?.ball is { } b ? (b.GameObject.Parent?.Transform.TransformPoint(Range.ballPoint) ?? Range.ballPoint) : Transform.Position;
+
+    protected override void LateUpdate()
+    {
+        var tee = Tee;
+        if (Range != null && Range.Launches != _shot)
+        {
+            _shot = Range.Launches;
+            _following = Range.LastShot;
+            _restTime = 0;
+        }
+        Vector3 wantPos = tee + TeeOffset, wantLook = tee + TeeLook, anchor = tee;
+        if (_following is { IsActiveAndEnabled: true } f && f.Shots > 0)
+        {
+            if (f.Resting && (_restTime += Time.DeltaTime) > Hold) _following = null;
+            else
+            {
+                var p = f.Transform.Position;
+                var from = f.LaunchPoint;
+                var dir = new Vector3(p.X - from.X, 0, p.Z - from.Z);
+                dir = dir.LengthSquared() > 1 ? Vector3.Normalize(dir) : Vector3.UnitZ;
+                float height = MathF.Max(0, p.Y - from.Y);
+                var side = Vector3.Cross(Vector3.UnitY, dir);
+                wantPos = p - dir * (-FollowOffset.Z + height * 0.2f) + Vector3.UnitY * (FollowOffset.Y + height * 0.08f) + side * FollowOffset.X;
+                // Never below the tee view's height over the ground.
+                wantPos.Y = MathF.Max(wantPos.Y, tee.Y + TeeOffset.Y);
+                wantLook = p + dir * 6;
+                anchor = p;
+            }
+        }
+        float dt = Time.DeltaTime;
+        if (!_placed) { _pos = wantPos; _look = wantLook; _placed = true; }
+        // Eased in the frame of what is followed, so a fast ball is not left behind.
+        _pos = anchor + Damp(_pos - anchor, wantPos - anchor, ref _posVel, dt, Stiffness);
+        _look = anchor + Damp(_look - anchor, wantLook - anchor, ref _lookVel, dt, Stiffness * 1.6f);
+        Transform.Position = _pos;
+        Transform.LookAt(_look);
+        if (GetComponent<Camera>() is { } cam)
+        {
+            float aspect = cam.Aspect;
+            float needed = 2 * MathF.Atan(MathF.Tan(MinHorizontalFov * Mathx.Deg2Rad / 2) / MathF.Max(0.1f, aspect)) * Mathx.Rad2Deg;
+            cam.FieldOfView = MathF.Max(MinVerticalFov, needed);
+        }
+    }
+
+    static Vector3 Damp(Vector3 x, Vector3 target, ref Vector3 v, float dt, float w)
+    {
+        // Critically damped spring: no overshoot, eases in and out.
+        var a = (target - x) * (w * w) - v * (2 * w);
+        v += a * dt;
+        return x + v * dt;
+    }
+}

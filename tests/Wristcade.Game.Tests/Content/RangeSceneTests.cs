@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Reflection;
+using Wristcade.Engine;
+using Wristcade.Game.Tests.Fixtures;
+
+namespace Wristcade.Game.Tests.Content;
+
+/// <summary>The range and the course as the action front end builds them.</summary>
+[Collection(WatchBridgeCollection.Name)]
+public sealed class RangeSceneTests
+{
+    static (BuiltFrontEnd s, GolfManager1 range, GolfManager course) Build()
+    {
+        var s = new BuiltFrontEnd();
+        s.Screen.ReactModeUI("airGolf", true);
+        s.Engine.Step(1f / 60);
+        return (s, s.Engine.Scene.FindFirst<GolfManager1>()!, s.Engine.Scene.FindFirst<GolfManager>()!);
+    }
+
+    [Fact]
+    public void RangeAndCourse_FillEveryReference_AndTheListReadsTheRightWayUp()
+    {
+        var (s, range, course) = Build();
+        using var _ = s;
+        foreach (var c in new Component[] { range, course })
+            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (!f.FieldType.IsValueType && f.Name != "balls") Assert.True(f.GetValue(c) != null, $"{c.GetType().Name}.{f.Name} is empty");
+        Assert.Equal("Golf-ball", range.ball!.GameObject.FindChild("Golf-ball")!.Name);
+        Assert.Equal("Grass", range.grass!.GetComponent<MeshRenderer>()!.Material!.Shader);
+        Assert.All(range.distanceTexts, e => Assert.Equal("0", e.GameObject.FindChild("DistanceText")!.GetComponent<UIText>()!.Text));
+
+        range.WatchHit(150);
+        HeadlessRunner.RunFor(s.Engine, 1);
+        range.WatchHit(200);
+        HeadlessRunner.RunFor(s.Engine, 1);
+        foreach (var entry in range.distanceTexts)
+        {
+            float up = 1;
+            for (var o = entry.GameObject.FindChild("DistanceText"); o != null; o = o.Parent) up *= o.Transform.LocalScale.Y;
+            Assert.True(up > 0, $"{entry.Name} reads upside down");
+        }
+    }
+
+    [Fact]
+    public void SwingsOnTheRealRange_LandWhereTheySay_RaiseEffects_AndNoBallIsLost()
+    {
+        var (s, range, _) = Build();
+        using var _s = s;
+        var rnd = new Random(21);
+        var shots = new List<(float d, BallFlight f)>();
+        for (int i = 0; i < 40; i++)
+        {
+            float d = rnd.Next(60, 251);
+            range.WatchHit(d);
+            s.Engine.Step(1f / 60);
+            shots.Add((d, range.LastShot!));
+            HeadlessRunner.RunFor(s.Engine, 0.5f);
+        }
+        HeadlessRunner.RunFor(s.Engine, 14);
+        Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("lost ball", StringComparison.Ordinal));
+        Assert.Empty(s.Log.Errors);
+        float teeY = range.ball!.Transform.Position.Y;
+        foreach (var b in range.balls) Assert.InRange(b.Transform.Position.Y, teeY - 0.1f, teeY + 0.1f);
+        foreach (var (d, f) in shots.TakeLast(8)) Assert.InRange(f.Carry, d * 0.97f, d * 1.03f);
+        var grass = s.Engine.Scene.Find("GrassEffect", includeHidden: true)!;
+        Assert.True(s.Engine.Pool.MadeCount(grass) > 0);
+        Assert.True(range.grass!.GetComponent<MeshRenderer>()!.Material!.GetVector("_WindFrequency") != default);
+    }
+}
