@@ -206,7 +206,7 @@ public partial class AirGolfManager
         if (_ballDriven)
         {
             var old = ball.GameObject;
-            var next = Pool.Spawn(old, old.Parent);
+            var next = Pool.Spawn(_ballTemplate ?? old, old.Parent);
             next.Transform.Rotation = Quaternion.Identity;
             next.Transform.LocalPosition = ballPoint;
             balls.Add(old);

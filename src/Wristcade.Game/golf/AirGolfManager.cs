@@ -107,6 +107,7 @@ public partial class AirGolfManager : Component
     // The restart a holed ball or a stopped putt has pending: a new shot ends it, so its late
     // restart cannot cut the new shot short.
     RoutineHandle? _pendingRestart;
+    GameObject? _ballTemplate;
 
     protected override void Start()
     {
@@ -114,7 +115,24 @@ public partial class AirGolfManager : Component
         if (parText != null) parText.Text = "PAR " + par.ToString(CultureInfo.InvariantCulture);
         screenRect = new Vector2(Screen.Width, Screen.Height);
         ResizeImage();
-        if (ball != null) ballPoint = ball.Transform.LocalPosition;
+        if (ball != null)
+        {
+            ballPoint = ball.Transform.LocalPosition;
+            MakeBallTemplate(ball.GameObject);
+        }
+    }
+
+    /// <summary>
+    /// A hidden copy of the first ball that every new ball is spawned from, so the pool reuses balls
+    /// that went back (a copy spawned from the ball in play would be a template of its own each time).
+    /// </summary>
+    void MakeBallTemplate(GameObject source)
+    {
+        bool shown = source.ActiveSelf;
+        source.SetActive(false);
+        _ballTemplate = Engine.Scene.Instantiate(source, source.Parent);
+        _ballTemplate.Name = source.Name + " (template)";
+        source.SetActive(shown);
     }
 
     /// <summary>Test swing, marker, view size, then the mode's tracking; runs whether or not the controller is active.</summary>

@@ -71,6 +71,9 @@ public class GolfFuzzTests
         }
         Assert.True(releases > 1000);
         Assert.Empty(s.Errors);
+        // The pool reuses the balls that went back: it never made more than the 51 that can be out at once.
+        var template = driving.GameObject.FindChild("Ball (template)")!;
+        Assert.InRange(s.Engine.Pool.MadeCount(template), 1, 51);
 
         // Left alone, every controller comes to rest: nothing stays in flight.
         s.Run(25);
