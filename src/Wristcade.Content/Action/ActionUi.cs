@@ -61,6 +61,9 @@ internal sealed class ActionUi
         WatchAudio = ui.Kit.Art.WatchAudio;
         (_, AudioSettingImage) = ui.Round("SoundRouting", bar, TopRight, V(-44, -44), PhoneAudio, screen.ChangeAudioSettingByButton);
         ui.Round("Help", bar, TopRight, V(-200, -44), ui.Kit.Art.Help, game.StartGuide);
+        // The way to the golf modes, beside the quit button.
+        var (golf, _) = ui.Round("GolfModes", bar, TopLeft, V(200, -44), ui.Kit.Art.GolfFlag, null);
+        golf.GameObject.AddComponent<Golf.FrontEndButton>().Target = "golf";
     }
 
     /// <summary>

@@ -90,8 +90,10 @@ internal sealed class HoleLayout
         }
         // The green: its own tilted plane with a soft roll, blended in over the fringe.
         float e = Green.Measure(p);
-        var g = p - Green.Centre;
-        float greenH = Land(Green.Centre) + 0.4f + Vector2.Dot(GreenTilt, g) + 0.12f * MathF.Sin(g.X / 4.5f) * MathF.Cos(g.Y / 5.5f);
+        float greenH = GreenPlane(p);
+        // Level round the cup, as greens are cut: a putt that reaches it runs straight in.
+        float cupH = GreenPlane(Cup);
+        greenH = cupH + (greenH - cupH) * Smooth(2.5f, 9f, Vector2.Distance(p, Cup));
         h = Mathx.Lerp(h, greenH, 1 - Smooth(1.1f, 1.7f, e));
         foreach (var b in Bunkers)
         {
@@ -99,6 +101,13 @@ internal sealed class HoleLayout
             if (m < 1.15f) h -= b.Depth * (1 - Smooth(0.55f, 1.1f, m));
         }
         return h;
+    }
+
+    /// <summary>The green's own surface: a tilted plane with a soft roll.</summary>
+    float GreenPlane(Vector2 p)
+    {
+        var g = p - Green.Centre;
+        return Land(Green.Centre) + 0.4f + Vector2.Dot(GreenTilt, g) + 0.12f * MathF.Sin(g.X / 4.5f) * MathF.Cos(g.Y / 5.5f);
     }
 
     /// <summary>The kind of ground at a point.</summary>

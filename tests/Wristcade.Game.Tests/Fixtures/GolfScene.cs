@@ -39,6 +39,7 @@ public sealed class GolfScene : IDisposable
     public GameObject StartTip { get; private set; } = null!;
     public GameObject OpenWatchTip { get; private set; } = null!;
     public GameObject GuideObj { get; private set; } = null!;
+    public GameObject PrivacyTip { get; private set; } = null!;
     public GameObject Effect { get; private set; } = null!;
     public readonly Dictionary<string, AudioClip> Clips = new();
 
@@ -55,14 +56,20 @@ public sealed class GolfScene : IDisposable
             ScreenHeight = options.ScreenHeight,
             JavaBridge = options.WithJavaBridge ? bridge : null,
         });
-        WearEngineOstraPlugin.ResetForTests();
-        WearEngineOstraPlugin.Bind(Engine);
-        Engine.Prefs.SetInt("privacyAgree", 1);
+        // The watch bridge is static: only a scene that asks for it opens it (its tests run one at a
+        // time); the others keep it shut by not consenting, and put the notice away below.
+        if (options.WithJavaBridge)
+        {
+            WearEngineOstraPlugin.ResetForTests();
+            WearEngineOstraPlugin.Bind(Engine);
+            Engine.Prefs.SetInt("privacyAgree", 1);
+        }
         PhysicsWorld.Of(Engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         using (Engine.Scene.BeginLoad()) Build(options);
         Engine.Step(Dt);
         StartTip.SetActive(false);
         OpenWatchTip.SetActive(false);
+        PrivacyTip.SetActive(false);
         // Let the balls settle on their tees.
         Run(0.5f);
         Log.Clear();
@@ -85,6 +92,8 @@ public sealed class GolfScene : IDisposable
         OpenWatchTip = scene.CreateObject("OpenWatchTip", ui);
         GuideObj = scene.CreateObject("Guide", ui);
         GuideObj.SetActive(false);
+        PrivacyTip = scene.CreateObject("PrivacyTip", ui);
+        PrivacyTip.SetActive(false);
         var dots = scene.CreateObject("Dots", ui);
         var dot = scene.CreateObject("Dot", dots);
         dot.AddComponent<UIImage>();
@@ -105,6 +114,7 @@ public sealed class GolfScene : IDisposable
         Screen.startTip = StartTip;
         Screen.openWatchTip = OpenWatchTip;
         Screen.guideObj = GuideObj;
+        Screen.privacyTip = PrivacyTip;
         Screen.countPoint = dot;
         Screen.modeParent = ModeParent;
         for (int i = 0; i < 4; i++) Golf[i] = Course(i, ui, o);
@@ -232,5 +242,8 @@ public sealed class GolfScene : IDisposable
 
     public IEnumerable<string> Errors => Log.Errors;
 
-    public void Dispose() => WearEngineOstraPlugin.ResetForTests();
+    public void Dispose()
+    {
+        if (Plugin.Calls.Count > 0) WearEngineOstraPlugin.ResetForTests();
+    }
 }

@@ -6,7 +6,6 @@ using static Wristcade.Game.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 
-[Collection(WatchBridgeCollection.Name)]
 public class GolfFuzzTests
 {
     static readonly float[] Odd = [0, -1, -250, 1e9f, -1e9f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 50, 250];

@@ -5,10 +5,9 @@ using static Wristcade.Game.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 
-[Collection(WatchBridgeCollection.Name)]
 public class GolfScreenTests
 {
-    static void Swipe(GolfScene s, float from, float to)
+    internal static void Swipe(GolfScene s, float from, float to)
     {
         s.Engine.Input.MousePosition = new Vector2(from, 500);
         s.Engine.Input.SetMouseButton(0, true);
@@ -18,7 +17,7 @@ public class GolfScreenTests
         s.Step();
     }
 
-    static int[] Active(GolfScene s) => s.Golf.Select((g, i) => (g, i)).Where(p => p.g.active).Select(p => p.i).ToArray();
+    internal static int[] Active(GolfScene s) => s.Golf.Select((g, i) => (g, i)).Where(p => p.g.active).Select(p => p.i).ToArray();
 
     [Fact]
     public void StartUp_CountsTheFourModes_MakesFourDots_AndSwitchesNoControllerOn()
@@ -64,23 +63,6 @@ public class GolfScreenTests
     }
 
     [Fact]
-    public void EveryRelease_SwitchesAgain_EvenATap_AndNothingIsEverSentButTheSoundRouting()
-    {
-        using var s = new GolfScene(new() { WithJavaBridge = true });
-        s.Screen.AgreePrivacy();
-        Swipe(s, 500, 500);
-        Assert.Equal([0], Active(s));
-        s.Golf[0].active = false;
-        Swipe(s, 500, 510);
-        Assert.Equal([0], Active(s));
-        Assert.Empty(s.Plugin.Sent);
-
-        s.Screen.ChangeAudioSettingByButton();
-        Assert.Equal(["{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}"], s.Plugin.Sent);
-        Assert.False(s.Tovark.phoneAudio);
-    }
-
-    [Fact]
     public void WhileTheGuideIsShown_TheScreenIgnoresThePointer()
     {
         using var s = new GolfScene();
@@ -121,5 +103,27 @@ public class GolfScreenTests
         Assert.Equal("1", g.scoreText.Text);
         Assert.False(s.Engine.Prefs.HasKey("airGolf"));
         Assert.Empty(s.Errors);
+    }
+}
+
+/// <summary>What the golf-mode screen tells the watch: these open the static watch bridge, one test at a time.</summary>
+[Collection(WatchBridgeCollection.Name)]
+public class GolfScreenWatchTests
+{
+    [Fact]
+    public void EveryRelease_SwitchesAgain_EvenATap_AndNothingIsEverSentButTheSoundRouting()
+    {
+        using var s = new GolfScene(new() { WithJavaBridge = true });
+        s.Screen.AgreePrivacy();
+        GolfScreenTests.Swipe(s, 500, 500);
+        Assert.Equal([0], GolfScreenTests.Active(s));
+        s.Golf[0].active = false;
+        GolfScreenTests.Swipe(s, 500, 510);
+        Assert.Equal([0], GolfScreenTests.Active(s));
+        Assert.Empty(s.Plugin.Sent);
+
+        s.Screen.ChangeAudioSettingByButton();
+        Assert.Equal(["{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}"], s.Plugin.Sent);
+        Assert.False(s.Tovark.phoneAudio);
     }
 }

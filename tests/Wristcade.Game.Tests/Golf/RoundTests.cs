@@ -5,7 +5,6 @@ using static Wristcade.Game.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 
-[Collection(WatchBridgeCollection.Name)]
 public class RoundTests
 {
     const int Swing = 0, Putter = 1, Training = 2, Map = 3;

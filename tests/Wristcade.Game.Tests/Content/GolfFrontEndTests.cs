@@ -1,0 +1,126 @@
+using System.Numerics;
+using System.Reflection;
+using Wristcade.Content;
+using Wristcade.Engine;
+using Wristcade.Game.Tests.Fixtures;
+using static Wristcade.Game.AirGolfManager;
+
+namespace Wristcade.Game.Tests.Content;
+
+using Engine = Wristcade.Engine.Engine;
+
+/// <summary>The golf front end as the desktop builds it, started, with the tips out of the way.</summary>
+public sealed class BuiltGolfFrontEnd : IDisposable
+{
+    public Engine Engine { get; }
+    public MemoryLogSink Log { get; } = new();
+    public AirGolfInterfaceManager Screen { get; }
+    public AirGolfManager[] Golf => Screen.airGolfManagers;
+
+    public BuiltGolfFrontEnd(int width = 540, int height = 960)
+    {
+        Engine = new Engine(new EngineOptions { Seed = 8, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
+        // No consent stored: the static watch bridge stays shut, so these tests run beside others.
+        Engine.Localization.SetLanguage("en");
+        GolfFrontEnd.Build(Engine);
+        Engine.Step(1f / 60);
+        Screen = Engine.Scene.Find("Manager")!.GetComponent<AirGolfInterfaceManager>()!;
+        Screen.startTip!.SetActive(false);
+        Screen.openWatchTip!.SetActive(false);
+        Screen.privacyTip!.SetActive(false);
+        // The balls settle on their tees and lies.
+        HeadlessRunner.RunFor(Engine, 1);
+    }
+
+    public void Run(float seconds) => HeadlessRunner.RunFor(Engine, seconds);
+
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        double end = Engine.Time.Time + seconds;
+        while (Engine.Time.Time < end && !done()) Engine.Step(1f / 60);
+        return done();
+    }
+
+    public void Dispose() { }
+}
+
+public sealed class GolfFrontEndTests
+{
+    [Fact]
+    public void TheScene_HasFourControllersInModeOrder_WithEveryReference_TheDrivingOneActive_AndOneCourseDrawn()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        Assert.Equal([GolfMode.golfSwing, GolfMode.golfPutter, GolfMode.golfTraining, GolfMode.golfMap], s.Golf.Select(g => g.golfMode));
+        Assert.Equal([true, false, false, false], s.Golf.Select(g => g.active));
+        Assert.Equal(4, s.Screen.modeCount);
+        Assert.Same(s.Screen.guideObj, s.Engine.Scene.Find("Guide", includeHidden: true));
+        string[] optional = ["balls", "greenLandCollider", "parText", "swing", "putter", "putterHit", "swingHit", "goal"];
+        foreach (var g in s.Golf)
+        {
+            foreach (var f in typeof(AirGolfManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (!f.FieldType.IsValueType && !optional.Contains(f.Name)) Assert.True(f.GetValue(g) != null, $"{g.GameObject.Name}.{f.Name} is empty");
+            Assert.NotNull(g.swingHit);
+            Assert.Equal(GolfState.ready, g.golfState);
+            Assert.Equal((540, 960), (g.golfCamera!.TargetTexture!.Width, g.golfCamera.TargetTexture.Height));
+            Assert.Same(s.Engine.Scene.Find("Manager")!.GetComponent<AudioManager>(), g.audioManager);
+        }
+        Assert.Equal(["PAR 2", "PAR 4", "PAR 5"], s.Golf.Skip(1).Select(g => g.parText!.Text));
+        Assert.Equal(GolfScene.RigNames.OrderBy(n => n), s.Golf[2].cameras.Select(c => c.GameObject.Name).OrderBy(n => n));
+        Assert.NotNull(s.Golf[2].greenLandCollider);
+        Assert.Equal([true, false, false, false], s.Golf.Select(g => g.golfCamera!.Enabled));
+        Assert.Empty(s.Log.Errors);
+
+        // A swipe to the left brings the putting mode: its view and camera alone.
+        s.Engine.Input.MousePosition = new Vector2(400, 500);
+        s.Engine.Input.SetMouseButton(0, true);
+        s.Engine.Step(1f / 60);
+        s.Engine.Input.MousePosition = new Vector2(300, 500);
+        s.Engine.Input.SetMouseButton(0, false);
+        s.Engine.Step(1f / 60);
+        s.Engine.Step(1f / 60);
+        Assert.Equal([false, true, false, false], s.Golf.Select(g => g.active));
+        Assert.Equal([false, true, false, false], s.Golf.Select(g => g.golfCamera!.Enabled));
+        Assert.True(s.Golf[1].golfImage!.GameObject.ActiveInHierarchy);
+        Assert.False(s.Golf[0].golfImage!.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1, 3.0f)]    // the practice green, cup cut out of it
+    [InlineData(2, 5.0f)]    // the training green, its landing surface switched off near the hole
+    public void APuttOnTheRealGreen_DropsIntoTheCup_AndIsHoled(int mode, float from)
+    {
+        using var s = new BuiltGolfFrontEnd();
+        s.Screen.SetMode(mode);
+        var g = s.Golf[mode];
+        var hole = g.winPoint!.Position;
+        var tee = g.ball!.Transform.Position;
+        var toHole = Vector3.Normalize(new Vector3(hole.X - tee.X, 0, hole.Z - tee.Z));
+        g.ball.Transform.Position = hole - toHole * from + new Vector3(0, 0.6f, 0);
+        s.Run(1.5f);
+        g.golfState = GolfState.ready;
+        g.WatchHit(mode == 1 ? 40 : 20);
+        Assert.Equal(GolfState.fly, g.golfState);
+        float lowest = float.MaxValue;
+        Assert.True(s.RunUntil(() => { lowest = MathF.Min(lowest, g.ball.Transform.Position.Y); return g.golfState == GolfState.win; }, 15),
+            $"rests at {g.ball.Transform.Position - hole} from the hole");
+        Assert.True(lowest < hole.Y, "the ball went down into the cup");
+        Assert.Equal(mode == 1 ? "-1\nBIRDIE" : "-3\nDOUBLE EAGLE", g.resultText!.Text);
+    }
+
+    [Fact]
+    public void OnThePracticeGreen_AShortHoldOfTheTestSwing_MakesAShortPutt()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        s.Screen.SetMode(1);
+        var g = s.Golf[1];
+        var start = g.ball!.Transform.Position;
+        s.Engine.Input.SetMouseButton(1, true);
+        s.Run(0.25f);
+        s.Engine.Input.SetMouseButton(1, false);
+        s.Engine.Step(1f / 60);
+        Assert.Equal(GolfState.fly, g.golfState);
+        float farthest = 0;
+        s.RunUntil(() => { farthest = MathF.Max(farthest, Vector3.Distance(start, g.ball.Transform.Position)); return g.ball.Velocity.Length() < 0.01f; }, 10);
+        Assert.InRange(farthest, 2, 8);
+    }
+}
