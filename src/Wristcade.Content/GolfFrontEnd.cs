@@ -158,7 +158,7 @@ public static class GolfFrontEnd
         light.AddComponent<StickToGround>().Height = hole.Height;
         var lineObj = k.Obj("AimLine", root);
         var line = lineObj.AddComponent<LineRenderer>();
-        (line.Width, line.Alignment, line.Color) = (s.Mode == GolfMode.golfPutter ? 0.12f : 0.45f, LineAlignment.Ground, Color.White.WithAlpha(0.55f));
+        (line.Width, line.Alignment, line.Color) = (s.Mode == GolfMode.golfPutter ? 0.1f : 0.28f, LineAlignment.Ground, Color.White.WithAlpha(0.45f));
 
         // The hit effect: turf and sparkle thrown up at a shot, and at the cup when the ball drops.
         var fx = k.Obj("HitEffect", root);

@@ -333,6 +333,44 @@ internal static class CourseBuilder
         k.Part("Trees", root, m.Build(), k.VertexLit);
     }
 
+    /// <summary>A ring of rolling hills round the course: a smooth skyline that the haze turns blue-grey.</summary>
+    static Mesh HillRing(HoleLayout h, Vector3 centre, float radius)
+    {
+        const int Steps = 96;
+        float[] rows = [0.5f, 0.6f, 0.68f, 0.76f];
+        float[] lift = [0, 0.55f, 1f, 0.7f];
+        var v = new List<Vector3>(); var c = new List<Color>(); var idx = new List<int>();
+        float s = h.Seed * 0.37f;
+        for (int i = 0; i <= Steps; i++)
+        {
+            float a = i * MathF.Tau / Steps;
+            float top = 45 + 35 * MathF.Sin(a * 3 + s) + 22 * MathF.Sin(a * 7 + s * 2) + 12 * MathF.Sin(a * 13 + s * 3);
+            for (int r = 0; r < rows.Length; r++)
+            {
+                v.Add(centre + new Vector3(MathF.Cos(a) * radius * rows[r], -6 + top * lift[r], MathF.Sin(a) * radius * rows[r]));
+                c.Add(Color.Lerp(C("#557F4A"), C("#7C9F84"), r / (float)(rows.Length - 1)));
+            }
+        }
+        int n = rows.Length;
+        for (int i = 0; i < Steps; i++)
+            for (int r = 0; r + 1 < n; r++)
+            {
+                int a = i * n + r, b = a + n;
+                idx.AddRange([a, a + 1, b, b, a + 1, b + 1]);
+            }
+        var mesh = new Mesh { Name = "hills", Vertices = v.ToArray(), Colors = c.ToArray(), Uvs = new Vector2[v.Count], Indices = idx.ToArray() };
+        // Faces toward the course, inside the ring.
+        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+        {
+            var p0 = mesh.Vertices[mesh.Indices[i]]; var p1 = mesh.Vertices[mesh.Indices[i + 1]]; var p2 = mesh.Vertices[mesh.Indices[i + 2]];
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            var inward = centre - (p0 + p1 + p2) / 3;
+            if (Vector3.Dot(face, inward) < 0) (mesh.Indices[i + 1], mesh.Indices[i + 2]) = (mesh.Indices[i + 2], mesh.Indices[i + 1]);
+        }
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
     static float LowestLand(HoleLayout h)
     {
         float low = float.MaxValue;
@@ -359,16 +397,6 @@ internal static class CourseBuilder
         k.Part("OuterLand", root, Meshes.Plane(1, 1, 1, 1, "outer-land"), k.Lit(Color.Lerp(RoughColor, C("#3F7A33"), 0.4f)),
             centre + V(0, LowestLand(h) - 0.6f, 0), null, V(radius * 2.2f, 1, radius * 2.2f));
 
-        var hills = new ModelBuilder("hills");
-        var rng = new Random(h.Seed + 41);
-        for (int i = 0; i < 28; i++)
-        {
-            float a = i * MathF.Tau / 28 + (float)rng.NextDouble() * 0.1f;
-            float dist = radius * (0.62f + (float)rng.NextDouble() * 0.12f);
-            var p = centre + V(MathF.Cos(a) * dist, -30, MathF.Sin(a) * dist);
-            float w = 300 + (float)rng.NextDouble() * 260;
-            hills.Add(LowBall, Color.Lerp(C("#5E8F63"), C("#7FA98A"), (float)rng.NextDouble()), p, V(0, 90 - a * Mathx.Rad2Deg, 0), V(w, 90 + (float)rng.NextDouble() * 90, w * 0.35f));
-        }
-        k.Part("Hills", root, hills.Build(), k.VertexLit);
+        k.Part("Hills", root, HillRing(h, centre, radius), k.VertexLit);
     }
 }

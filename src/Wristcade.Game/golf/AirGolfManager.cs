@@ -220,9 +220,13 @@ public partial class AirGolfManager : Component
     {
         audioManager?.PlayAudio(goal, 0);
         SpawnHitEffect(winPoint);
+        int strokes = Strokes();
+        var result = ResultText(strokes, par);
+        // The round's outcome, for whoever reads the log (the result text itself is only shown).
+        Log.Info($"holed in {strokes} against par {par}: {result?.Replace('\n', ' ') ?? "no result text"}");
         if (resultText != null)
         {
-            if (ResultText(Strokes(), par) is { } result) resultText.Text = result;
+            if (result != null) resultText.Text = result;
             var c = resultText.Color;
             Tweens.Sequence()
                 .Append(resultText.ColorTo(c.WithAlpha(1), 0.5f))
