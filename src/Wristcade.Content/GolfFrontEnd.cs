@@ -32,6 +32,10 @@ public static class GolfFrontEnd
     const float CourseSpacing = 3000;
     const int CarouselLayer = 1, MapOverlayLayer = 6;
 
+    /// <summary>
+    /// One golf mode's course and its numbers. <c>Lead</c> is how far past the ball the start views aim:
+    /// with the card over the bottom of the screen, it puts a ball at rest a little below the middle.
+    /// </summary>
     sealed record Setup(GolfMode Mode, string Name, HoleLayout Hole, int Par, bool SwitchableGreen, Vector3 StartOffset, Vector3 EndOffset,
         string[] Rigs, string FirstRig, float FieldOfView, float Lead, float Lift);
 
@@ -54,9 +58,9 @@ public static class GolfFrontEnd
         Setup[] setups =
         [
             new(GolfMode.golfSwing, "Driving", holes[0], 3, false, new(0, 2.5f, 8), new(12, 7, 24), [RigDriving], RigDriving, 52, 25, 1),
-            new(GolfMode.golfPutter, "Putting", holes[1], 2, false, new(0, 2.3f, 6f), new(3, 2, 5), [RigStart, RigStartEx], RigStart, 44, 6, 0),
-            new(GolfMode.golfTraining, "Training", holes[2], 4, true, new(0, 3.4f, 10f), new(12, 7, 24), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 20, 0),
-            new(GolfMode.golfMap, "Map", holes[3], 5, true, new(0, 16, 24), new(14, 10, 28), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 40, 0),
+            new(GolfMode.golfPutter, "Putting", holes[1], 2, false, new(0, 2.3f, 6f), new(3, 2, 5), [RigStart, RigStartEx], RigStart, 44, 2.5f, 0),
+            new(GolfMode.golfTraining, "Training", holes[2], 4, true, new(0, 3.4f, 10f), new(12, 20, 55), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 5.5f, 0),
+            new(GolfMode.golfMap, "Map", holes[3], 5, true, new(0, 16, 24), new(14, 22, 60), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 7, 0),
         ];
 
         using (engine.Scene.BeginLoad())

@@ -394,8 +394,10 @@ internal static class CourseBuilder
         k.Part("Sky", root, dome, new Material { Unlit = true, DoubleSided = true, Name = "sky" }, centre, null, V(radius, radius * 0.6f, radius));
 
         // Land beyond the course, out to the horizon, a little below it so the course's edge never shows.
-        k.Part("OuterLand", root, Meshes.Plane(1, 1, 1, 1, "outer-land"), k.Lit(Color.Lerp(RoughColor, C("#3F7A33"), 0.4f)),
+        // It holds a ball hit off the course's own ground, which is played from there as from the rough.
+        var outer = k.Part("OuterLand", root, Meshes.Plane(1, 1, 1, 1, "outer-land"), k.Lit(Color.Lerp(RoughColor, C("#3F7A33"), 0.4f)),
             centre + V(0, LowestLand(h) - 0.6f, 0), null, V(radius * 2.2f, 1, radius * 2.2f));
+        outer.AddComponent(new MeshCollider { Surface = PhysicsSurface.Rough });
 
         k.Part("Hills", root, HillRing(h, centre, radius), k.VertexLit);
     }

@@ -65,7 +65,7 @@ internal static class GolfHoles
             new Patch(V(-30, 150), V(8, 4), -15, 0.6f),
         ],
         Min = V(-80, -28),
-        Max = V(80, 415),
+        Max = V(80, 470),
         Hills = 1.6f,
         Seed = 11,
     };
@@ -90,7 +90,7 @@ internal static class GolfHoles
             new Patch(V(-114, 512), V(8, 4), -30, 0.8f),
         ],
         Min = V(-175, -28),
-        Max = V(85, 545),
+        Max = V(85, 580),
         Hills = 2.0f,
         Seed = 23,
         Cell = 2.5f,

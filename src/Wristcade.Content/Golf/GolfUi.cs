@@ -86,10 +86,11 @@ internal sealed class GolfUi
         // The range has no par to play against.
         if (mode == 0) { par.GameObject.SetActive(false); par.GameObject.Parent!.FindChild("ParShadow")?.SetActive(false); }
 
-        var distRoot = ui.At("LastSwing", hud, Bottom, V(0, 690), V(700, 130));
-        Responsive(distRoot, P(Bottom, V(0, 690), V(700, 130)), P(BottomRight, V(-40, 150), V(520, 130)));
-        Shadowed(ui, "Label", distRoot, Top, V(0, 0), V(700, 40), "golf.last", 28, new Color(1, 1, 1, 0.85f));
-        var dist = Shadowed(ui, "Distance", distRoot, Bottom, V(0, 0), V(700, 90), null, 76, Color.White, text: "—");
+        // The last swing, under the mode's name: clear of the ball, which rests just below the middle.
+        var distRoot = ui.At("LastSwing", hud, TopLeft, V(44, -310), V(520, 120));
+        Responsive(distRoot, P(TopLeft, V(44, -310), V(520, 120)), P(BottomRight, V(-40, 150), V(520, 120)));
+        Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 26, new Color(1, 1, 1, 0.85f), align: TextAlign.MiddleLeft);
+        var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);
 
         var result = ui.Text("Result", hud, Centre, V(0, 220), V(1000, 360), null, 128, Gold.WithAlpha(0), bold: true);
         result.LineSpacing = 1.05f;
@@ -113,7 +114,7 @@ internal sealed class GolfUi
     void Charge(UiKit ui, AirGolfInterfaceManager screen)
     {
         var bar = ui.At("ChargeBar", Canvas, Bottom, V(0, 600), V(640, 86));
-        Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(0, 330), V(640, 86)));
+        Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(330, 44), V(640, 86)));
         ui.Panel(bar, V(640, 86), 43);
         var track = ui.At("Track", bar, Left, V(20, 0), V(600, 34));
         ui.Image(track, null, new Color(1, 1, 1, 0.12f));
