@@ -147,9 +147,7 @@ public partial class AirGolfManager
     /// <summary>Makes a new render texture when the screen's size changed since the last one.</summary>
     public void SetScreenRenderTextuire()
     {
-        var now = new Vector2(Screen.Width, Screen.Height);
-        if ((now - screenRect).LengthSquared() < 1e-10f) return;
-        screenRect = now;
+        if (!GolfViews.ScreenChanged(ref screenRect, Screen)) return;
         ResizeImage();
         Log.Info("ResizeImage");
     }

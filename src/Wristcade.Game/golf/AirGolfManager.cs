@@ -118,21 +118,8 @@ public partial class AirGolfManager : Component
         if (ball != null)
         {
             ballPoint = ball.Transform.LocalPosition;
-            MakeBallTemplate(ball.GameObject);
+            _ballTemplate = GolfViews.BallTemplate(ball.GameObject);
         }
-    }
-
-    /// <summary>
-    /// A hidden copy of the first ball that every new ball is spawned from, so the pool reuses balls
-    /// that went back (a copy spawned from the ball in play would be a template of its own each time).
-    /// </summary>
-    void MakeBallTemplate(GameObject source)
-    {
-        bool shown = source.ActiveSelf;
-        source.SetActive(false);
-        _ballTemplate = Engine.Scene.Instantiate(source, source.Parent);
-        _ballTemplate.Name = source.Name + " (template)";
-        source.SetActive(shown);
     }
 
     /// <summary>Test swing, marker, view size, then the mode's tracking; runs whether or not the controller is active.</summary>

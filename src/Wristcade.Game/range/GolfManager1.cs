@@ -102,21 +102,8 @@ public class GolfManager1 : Component, IWatchSwingTarget
         if (ball != null)
         {
             ballPoint = ball.Transform.LocalPosition;
-            MakeBallTemplate(ball.GameObject);
+            _ballTemplate = GolfViews.BallTemplate(ball.GameObject);
         }
-    }
-
-    /// <summary>
-    /// Fresh balls are copies of one hidden snapshot of the scene's ball, so the pool reuses the balls it
-    /// takes back; copies of copies would each start a pool of their own.
-    /// </summary>
-    void MakeBallTemplate(GameObject source)
-    {
-        bool shown = source.ActiveSelf;
-        source.SetActive(false);
-        _ballTemplate = Engine.Scene.Instantiate(source, source.Parent);
-        _ballTemplate.Name = source.Name + " (template)";
-        source.SetActive(shown);
     }
 
     protected override void Update()
@@ -258,9 +245,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// <summary>Remakes the view when the screen size changed since it was last sized.</summary>
     public void SetScreenRenderTextuire()
     {
-        var now = new Vector2(Screen.Width, Screen.Height);
-        if ((now - screenRect).LengthSquared() < 1e-10f) return;
-        screenRect = now;
+        if (!GolfViews.ScreenChanged(ref screenRect, Screen)) return;
         ResizeImage();
         Log.Info("ResizeImage");
     }
