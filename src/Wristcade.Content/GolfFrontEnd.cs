@@ -46,6 +46,8 @@ public static class GolfFrontEnd
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         // Sounds and pictures first, side by side; the scene only refers to them.
         var soundsTask = Task.Run(GolfSounds.Build);
+        // The flight table is made once per process; made now, the first swing does not wait for it.
+        var tableTask = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
         var turfTask = Task.Run(() => GolfArt.Turf());
         var mapTask = Task.Run(() => GolfArt.Map(holes[3]));
@@ -54,6 +56,7 @@ public static class GolfFrontEnd
         var sounds = soundsTask.GetAwaiter().GetResult();
         var turf = turfTask.GetAwaiter().GetResult();
         var mapPicture = mapTask.GetAwaiter().GetResult();
+        tableTask.GetAwaiter().GetResult();
 
         Setup[] setups =
         [

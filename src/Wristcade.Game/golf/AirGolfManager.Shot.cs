@@ -171,13 +171,13 @@ public partial class AirGolfManager
         // A full swing's direction has an upward part of 1 (45° on the flat); a putt's follows the slope.
         bool lifted = direction.Y / len > 0.5f;
         float speed = lifted
-            ? CarryTable.For(LaunchAngle, Time.FixedDeltaTime).SpeedForCarry(length)
+            ? CarryTable.For(FullSwingAngle, Time.FixedDeltaTime).SpeedForCarry(length)
             : CarryTable.PuttSpeed(_puttLength ?? length, RollDeceleration());
         return speed / (f * len);
     }
 
     /// <summary>The elevation of a full swing from flat ground, degrees.</summary>
-    const float LaunchAngle = 45;
+    public const float FullSwingAngle = 45;
 
     /// <summary>How far past the hole a putt sized by the distance is aimed, so a straight one drops.</summary>
     const float AutoPuttPast = 0.25f;
