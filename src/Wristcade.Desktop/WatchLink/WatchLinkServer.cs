@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -22,10 +21,10 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 public sealed class WatchLinkServer : IDisposable
 {
     /// <summary>Longest text a watch may send, in UTF-8 bytes.</summary>
-    public const int MaxText = 4096;
+    public const int MaxText = WebSocketFrameDecoder.MaxText;
 
     /// <summary>A frame announcing more than this is not read past: its connection is closed.</summary>
-    public const int MaxFrame = 1 << 20;
+    public const int MaxFrame = WebSocketFrameDecoder.MaxFrame;
 
     /// <summary>Texts waiting for a slow watch beyond this are dropped.</summary>
     const int MaxQueued = 256;
@@ -393,114 +392,43 @@ public sealed class WatchLinkServer : IDisposable
         {
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(serverStop, _stop.Token);
             var ct = linked.Token;
-            var head = new byte[14];
-            var message = new byte[MaxText];
-            var control = new byte[125];
-            int length = 0;           // bytes of the text being put together
-            bool inMessage = false;   // a fragmented message is under way
-            string? drop = null;      // why the message under way is dropped
-            var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
-
+            var decoder = new WebSocketFrameDecoder();
             while (true)
             {
-                if (!await _reader.ReadExactAsync(head.AsMemory(0, 2), ct).ConfigureAwait(false)) return "closed by the watch";
-                bool fin = (head[0] & 0x80) != 0;
-                bool rsv = (head[0] & 0x70) != 0;
-                int op = head[0] & 0x0F;
-                bool masked = (head[1] & 0x80) != 0;
-                long len = head[1] & 0x7F;
-                if (len == 126)
+                var chunk = await _reader.ReadSomeAsync(ct).ConfigureAwait(false);
+                if (chunk.IsEmpty) return "closed by the watch";
+                int at = 0;
+                while (true)
                 {
-                    if (!await _reader.ReadExactAsync(head.AsMemory(2, 2), ct).ConfigureAwait(false)) return "closed by the watch";
-                    len = BinaryPrimitives.ReadUInt16BigEndian(head.AsSpan(2));
-                }
-                else if (len == 127)
-                {
-                    if (!await _reader.ReadExactAsync(head.AsMemory(2, 8), ct).ConfigureAwait(false)) return "closed by the watch";
-                    ulong l = BinaryPrimitives.ReadUInt64BigEndian(head.AsSpan(2));
-                    len = l > MaxFrame ? MaxFrame + 1L : (long)l;
-                }
-                var mask = new byte[4];
-                if (masked && !await _reader.ReadExactAsync(mask, ct).ConfigureAwait(false)) return "closed by the watch";
-                if (len > MaxFrame)
-                {
-                    _server._log.Info($"watch link: watch #{Id} sent a frame over {MaxFrame} bytes; closing its connection");
-                    Close(1009, "frame too big");
-                    return "frame too big";
-                }
-                if (op >= 8)
-                {
-                    if (op is not (WebSocketWire.OpClose or WebSocketWire.OpPing or WebSocketWire.OpPong) || len > 125 || !fin || rsv)
+                    var found = decoder.Decode(chunk.Span[at..], out int used);
+                    at += used;
+                    switch (found.Kind)
                     {
-                        _server._log.Info($"watch link: dropped a malformed control frame from watch #{Id}");
-                        if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                        continue;
+                        case FrameKind.NeedMore:
+                            break;
+                        case FrameKind.Text:
+                            Interlocked.Increment(ref _in);
+                            _server.Deliver(this, found.Text!);
+                            continue;
+                        case FrameKind.Ping:
+                            _out.Writer.TryWrite(WebSocketWire.Frame(WebSocketWire.OpPong, found.Payload));
+                            continue;
+                        case FrameKind.Pong:
+                            continue;
+                        case FrameKind.Drop:
+                            _server._log.Info($"watch link: dropped {found.Reason} from watch #{Id}");
+                            continue;
+                        case FrameKind.Close:
+                            Close(found.Status, "");
+                            return found.Reason;
+                        case FrameKind.Fail:
+                            _server._log.Info($"watch link: watch #{Id} sent {found.Reason}; closing its connection");
+                            Close(found.Status, found.Reason);
+                            return found.Reason;
                     }
-                    var payload = control.AsMemory(0, (int)len);
-                    if (!await _reader.ReadExactAsync(payload, ct).ConfigureAwait(false)) return "closed by the watch";
-                    if (masked) Unmask(payload.Span, mask, 0);
-                    if (op == WebSocketWire.OpPing) _out.Writer.TryWrite(WebSocketWire.Frame(WebSocketWire.OpPong, payload.Span));
-                    else if (op == WebSocketWire.OpClose)
-                    {
-                        int status = len >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload.Span) : 1000;
-                        Close(status is >= 1000 and < 5000 and not (1005 or 1006 or 1015) ? status : 1000, "");
-                        return $"closed by the watch ({status})";
-                    }
-                    continue;
+                    break;
                 }
-
-                if (op is not (WebSocketWire.OpText or WebSocketWire.OpBinary or WebSocketWire.OpContinuation))
-                {
-                    _server._log.Info($"watch link: dropped a frame of unknown kind {op} from watch #{Id}");
-                    if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                    continue;
-                }
-                if (op == WebSocketWire.OpContinuation && !inMessage)
-                {
-                    _server._log.Info($"watch link: dropped a continuation frame without a message from watch #{Id}");
-                    if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                    continue;
-                }
-                if (op != WebSocketWire.OpContinuation)
-                {
-                    if (inMessage) _server._log.Info($"watch link: dropped an unfinished message from watch #{Id}");
-                    inMessage = true;
-                    length = 0;
-                    drop = op == WebSocketWire.OpBinary ? "a binary frame" : null;
-                }
-                if (drop == null && (rsv || !masked)) drop = rsv ? "a frame with reserved bits" : "an unmasked frame";
-                if (drop == null && length + len > MaxText) drop = $"a text over {MaxText} bytes";
-                if (drop == null)
-                {
-                    var part = message.AsMemory(length, (int)len);
-                    if (!await _reader.ReadExactAsync(part, ct).ConfigureAwait(false)) return "closed by the watch";
-                    Unmask(part.Span, mask, 0);
-                    length += (int)len;
-                }
-                else if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                if (!fin) continue;
-
-                inMessage = false;
-                if (drop != null)
-                {
-                    _server._log.Info($"watch link: dropped {drop} from watch #{Id}");
-                    continue;
-                }
-                string text;
-                try { text = utf8.GetString(message, 0, length); }
-                catch (DecoderFallbackException)
-                {
-                    _server._log.Info($"watch link: dropped a text that is not valid UTF-8 from watch #{Id}");
-                    continue;
-                }
-                Interlocked.Increment(ref _in);
-                _server.Deliver(this, text);
             }
-        }
-
-        static void Unmask(Span<byte> data, byte[] mask, int offset)
-        {
-            for (int i = 0; i < data.Length; i++) data[i] ^= mask[(offset + i) & 3];
         }
     }
 }

@@ -101,7 +101,7 @@ sealed class UpgradeRequest
     }
 }
 
-/// <summary>Reads a network stream through a small buffer, so the request head and frames can share it.</summary>
+/// <summary>Reads a network stream through a small buffer, so the request head and the frames after it can share it.</summary>
 sealed class WireReader(Stream stream)
 {
     readonly byte[] _buf = new byte[16 * 1024];
@@ -143,29 +143,13 @@ sealed class WireReader(Stream stream)
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> completely; false when the peer closed first.</summary>
-    public async ValueTask<bool> ReadExactAsync(Memory<byte> into, CancellationToken ct)
+    /// <summary>The bytes at hand, or the next that arrive; empty when the peer closed. The memory is
+    /// valid until the next read.</summary>
+    public async ValueTask<ReadOnlyMemory<byte>> ReadSomeAsync(CancellationToken ct)
     {
-        int got = 0;
-        while (got < into.Length)
-        {
-            if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return false;
-            int n = Math.Min(into.Length - got, _end - _start);
-            _buf.AsMemory(_start, n).CopyTo(into[got..]);
-            _start += n; got += n;
-        }
-        return true;
-    }
-
-    /// <summary>Reads past <paramref name="count"/> bytes; false when the peer closed first.</summary>
-    public async ValueTask<bool> SkipAsync(long count, CancellationToken ct)
-    {
-        while (count > 0)
-        {
-            if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return false;
-            int n = (int)Math.Min(count, _end - _start);
-            _start += n; count -= n;
-        }
-        return true;
+        if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return ReadOnlyMemory<byte>.Empty;
+        var got = _buf.AsMemory(_start, _end - _start);
+        _start = _end;
+        return got;
     }
 }
