@@ -1,0 +1,60 @@
+using BenchmarkDotNet.Attributes;
+using Wristcade.Engine;
+using Wristcade.Game;
+
+namespace Wristcade.Bench;
+
+using Engine = Wristcade.Engine.Engine;
+
+/// <summary>
+/// What one watch motion costs the main thread as the app runs it: the text queued for "Manager", then
+/// one 60 fps frame that delivers it (reaction, a rising count stored) and ends with the preferences'
+/// turn. Once with the preferences kept in memory (the baseline), once with a file on disk, so the
+/// difference is what storing the count costs the frame. Goal: the file adds at most 5 µs and 200 B a
+/// motion (the text of the file itself, made when a write is due).
+/// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *MotionPrefsBench*</code>
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(4096)]
+public class MotionPrefsBench
+{
+    [Params(false, true)]
+    public bool OnDisk { get; set; }
+
+    Engine _engine = null!;
+    string? _dir;
+    string[] _texts = [];
+    int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = OnDisk ? Directory.CreateTempSubdirectory("wristcade-bench-").FullName : null;
+        _engine = new Engine(new EngineOptions
+        {
+            Seed = 1,
+            JavaBridge = new StandInJavaBridge(),
+            PrefsPath = _dir == null ? null : Path.Combine(_dir, "prefs.json"),
+        });
+        BenchScene.BindQuietBridge(_engine);
+        BenchScene.BuildSmall(_engine, silentClips: true);
+        BenchScene.Settle(_engine);
+        // A count that rises with every motion, as a watch sends it; made up front so the texts cost nothing here.
+        _texts = Enumerable.Range(1, 1 << 20)
+            .Select(i => "{\"MT\":\"tovark\",\"airRevolver\":0,\"airType\":\"airRevolver\",\"shotCount\":" + i + "}").ToArray();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _engine.Shutdown();
+        if (_dir != null) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark]
+    public void MotionFrame()
+    {
+        _engine.SendMessage("Manager", "OnPluginCallBack", _texts[_next++ & ((1 << 20) - 1)]);
+        _engine.Step(1f / 60);
+    }
+}
