@@ -36,6 +36,8 @@ var engine = engineRef = new EngineT(new EngineOptions
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
     LogSinks = [logSink],
+    // A flood of watch texts is spread over frames rather than stalling one.
+    MessageTimeBudget = TimeSpan.FromMilliseconds(4),
     JavaBridge = bridge,
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,

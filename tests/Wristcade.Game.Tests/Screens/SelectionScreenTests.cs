@@ -74,7 +74,7 @@ public class SelectionScreenTests
         using var s = new ManagerScene(new() { PrivacyAgreed = false });
         for (int i = 0; i < 1100; i++)
             s.Engine.SendMessage("Manager", "OnPluginCallBack", $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
-        s.Step();
+        while (s.Engine.PendingMessages > 0) s.Step();
         Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
 
         s.Screen.AgreePrivacy();
