@@ -35,6 +35,7 @@ var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+    ReservedPrefs = PrefKeys.Reserved,
     LogSinks = [logSink],
     // A flood of watch texts is spread over frames rather than stalling one.
     MessageTimeBudget = TimeSpan.FromMilliseconds(4),

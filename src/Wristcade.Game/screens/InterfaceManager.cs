@@ -66,8 +66,7 @@ public class InterfaceManager : Component
     protected override void Awake()
     {
         // Consent and the games' own counts keep their places however many game names the watch sends.
-        Prefs.Reserve("privacyAgree");
-        Prefs.Reserve([.. AirTypeNames.All]);
+        PrefKeys.ReserveIn(Prefs);
 
         Log.Info("airType = " + AirTypeNames.Name(airType));
 
@@ -84,7 +83,7 @@ public class InterfaceManager : Component
         }
         openWatchTip?.SetActive(true);
 
-        if (Prefs.GetInt("privacyAgree", 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
+        if (Prefs.GetInt(PrefKeys.PrivacyAgree, 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
         else privacyTip?.SetActive(true);
 
         if (openWatchImage != null) openWatchImage.Picture = openWatchSpriteHuawei;
@@ -225,7 +224,7 @@ public class InterfaceManager : Component
     /// <summary>The privacy notice's agree button: consent is stored once and the watch link opens.</summary>
     public void AgreePrivacy()
     {
-        Prefs.SetInt("privacyAgree", 1);
+        Prefs.SetInt(PrefKeys.PrivacyAgree, 1);
         privacyTip?.SetActive(false);
         WearEngineOstraPlugin.Init(GameObject.Name);
     }
