@@ -20,16 +20,18 @@ public static class PrefKeys
     /// taken as a game, so a count under one of these names is refused: it would overwrite consent or
     /// a score the app keeps. A key added to the app belongs here.
     /// </summary>
-    public static IReadOnlyList<string> AppOwned { get; } = [PrivacyAgree, GolfScore];
+    public static IReadOnlyList<string> AppOwned => s_appOwned;
+
+    static readonly string[] s_appOwned = [PrivacyAgree, GolfScore];
 
     /// <summary>Every key the app names: its own and the games' counts. Reserved at start, so names that
     /// arrive from a watch never crowd them out of the file.</summary>
-    public static IReadOnlyList<string> Reserved { get; } = [.. AppOwned, .. AirTypeNames.All];
+    public static IReadOnlyList<string> Reserved { get; } = [.. s_appOwned, .. AirTypeNames.All];
 
     /// <summary>True for a key the app keeps for itself (exact, case-sensitive, as keys are compared).</summary>
     public static bool IsAppOwned(string key)
     {
-        foreach (var k in AppOwned)
+        foreach (var k in s_appOwned)   // the array itself: a motion allocates nothing here
             if (string.Equals(k, key, StringComparison.Ordinal)) return true;
         return false;
     }
