@@ -19,7 +19,7 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
     public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
     {
         _engine = engine;
-        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver);
+        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
     }
 
     /// <summary>The WebSocket endpoint behind the plugin.</summary>

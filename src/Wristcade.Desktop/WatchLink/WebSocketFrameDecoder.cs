@@ -149,6 +149,8 @@ public sealed class WebSocketFrameDecoder
         {
             if (_op is not (WebSocketWire.OpClose or WebSocketWire.OpPing or WebSocketWire.OpPong) || len > MaxControl || !_fin || rsv)
                 return Skip("a malformed control frame");
+            // A client masks every frame; an unmasked ping is not answered.
+            if (!_masked) return Skip("an unmasked frame");
             _sink = Sink.Control;
             return DecodedFrame.NeedMore;
         }
@@ -210,13 +212,25 @@ public sealed class WebSocketFrameDecoder
             case WebSocketWire.OpPong:
                 return new DecodedFrame(FrameKind.Pong);
             default:
-                int status = payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload) : 1000;
+                if (payload.Length == 0)
+                {
+                    _sink = Sink.Dead;
+                    return new DecodedFrame(FrameKind.Close, Status: 1000, Reason: "closed by the watch (1000)");
+                }
+                if (payload.Length == 1) return Die(1002, "a close frame with a 1-byte payload");
+                int status = BinaryPrimitives.ReadUInt16BigEndian(payload);
+                if (!IsSendableCloseStatus(status)) return Die(1002, $"a close frame with the reserved status {status}");
+                try { _utf8.GetCharCount(payload[2..]); }
+                catch (DecoderFallbackException) { return Die(1007, "a close reason that is not valid UTF-8"); }
                 _sink = Sink.Dead;
-                return new DecodedFrame(FrameKind.Close,
-                    Status: status is >= 1000 and < 5000 and not (1005 or 1006 or 1015) ? status : 1000,
-                    Reason: payload.Length >= 2 ? $"closed by the watch ({status})" : "closed by the watch (1000)");
+                return new DecodedFrame(FrameKind.Close, Status: status, Reason: $"closed by the watch ({status})");
         }
     }
+
+    /// <summary>The close statuses a peer may send: the defined ones and those for libraries and
+    /// applications; 1005, 1006 and 1015 only ever stand for a missing status, and the rest are reserved.</summary>
+    static bool IsSendableCloseStatus(int status) =>
+        status is (>= 1000 and <= 1003) or (>= 1007 and <= 1014) or (>= 3000 and <= 4999);
 
     void Unmask(ReadOnlySpan<byte> from, Span<byte> to)
     {

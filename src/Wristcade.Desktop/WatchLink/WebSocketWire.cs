@@ -121,24 +121,33 @@ sealed class WireReader(Stream stream)
         return true;
     }
 
+    /// <summary>True after <see cref="ReadHeadAsync"/> gave up on a head longer than its limit.</summary>
+    public bool HeadTooLong { get; private set; }
+
     /// <summary>The bytes up to and including the blank line that ends a request head; null when the
-    /// peer closes first or the head grows beyond <paramref name="max"/>.</summary>
+    /// peer closes first or the head is longer than <paramref name="max"/> bytes, however the bytes
+    /// arrived (one read may bring more than the limit).</summary>
     public async ValueTask<byte[]?> ReadHeadAsync(int max, CancellationToken ct)
     {
         int scanned = 0;
         while (true)
         {
-            var span = _buf.AsSpan(_start, _end - _start);
-            int at = span[Math.Max(0, scanned - 3)..].IndexOf("\r\n\r\n"u8);
+            var span = _buf.AsSpan(_start, Math.Min(_end - _start, max));
+            int from = Math.Max(0, scanned - 3);
+            int at = span[from..].IndexOf("\r\n\r\n"u8);
             if (at >= 0)
             {
-                int len = Math.Max(0, scanned - 3) + at + 4;
+                int len = from + at + 4;
                 var head = span[..len].ToArray();
                 _start += len;
                 return head;
             }
             scanned = span.Length;
-            if (scanned >= max) return null;
+            if (scanned >= max)
+            {
+                HeadTooLong = true;
+                return null;
+            }
             if (!await FillAsync(ct).ConfigureAwait(false)) return null;
         }
     }
