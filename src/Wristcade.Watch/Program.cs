@@ -8,8 +8,9 @@ return await WatchConsole.RunAsync(args);
 static class WatchConsole
 {
     const string Usage = """
-        usage: wristcade-watch [--connect ws://127.0.0.1:47800/watch] [--token T] [--script FILE|-]
-                               [--game NAME] [--seed N]
+        usage: wristcade-watch [--connect ws://127.0.0.1:47800/watch] [--token-file FILE] [--token T]
+                               [--script FILE|-] [--game NAME] [--seed N]
+               (the token may also come from $WRISTCADE_WATCH_TOKEN)
         keys:  T motion of the watch's game   B basketball throw   V revolver shot   W whip crack
                O moto throttle   L slap from the left   R slap from the right   F frisbee throw
                G golf swing   N next game   M sound routing   S send sync   E end   Q quit
@@ -28,6 +29,14 @@ static class WatchConsole
             {
                 case "--connect": connect = Next() ?? connect; break;
                 case "--token": token = Next(); break;
+                case "--token-file":
+                    try { token = File.ReadAllText(Next() ?? "").Split('\n', 2)[0].Trim(); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                    {
+                        Console.Error.WriteLine($"cannot read the token file: {e.Message}");
+                        return 2;
+                    }
+                    break;
                 case "--script": script = Next(); break;
                 case "--game": game = Next(); break;
                 case "--seed" when int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s): seed = s; break;
@@ -40,6 +49,7 @@ static class WatchConsole
             Console.Error.WriteLine($"not a ws:// address: {connect}");
             return 2;
         }
+        if (string.IsNullOrEmpty(token)) token = Environment.GetEnvironmentVariable("WRISTCADE_WATCH_TOKEN");
         if (!string.IsNullOrEmpty(token)) uri = new UriBuilder(uri) { Query = "token=" + Uri.EscapeDataString(token) }.Uri;
         if (script == null && Console.IsInputRedirected) script = "-";
 
