@@ -14,11 +14,13 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
     const string CallBackMethod = "OnPluginCallBack";
 
     readonly Wristcade.Engine.Engine _engine;
+    readonly SessionRecorder? _recorder;
     volatile string? _callBackObjectName;
 
     public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
     {
         _engine = engine;
+        _recorder = engine.Services.Get<SessionRecorder>();
         Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
     }
 
@@ -28,7 +30,11 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
     public void setCallBackObjectName(string name) => _callBackObjectName = name;
 
     /// <summary>Opens the link; a link that cannot start logs one error line and the game runs on without it.</summary>
-    public void initSDK() => Link.Start();
+    public void initSDK()
+    {
+        _recorder?.Start();
+        Link.Start();
+    }
 
     /// <summary>Passes one text to the connected watch unchanged; dropped while none is connected.</summary>
     public void sendMessage(string msg) => Link.Send(msg ?? "");
@@ -64,6 +70,7 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             _engine.Log.Info("watch link: no callback object yet; dropped a watch text");
             return;
         }
+        _recorder?.Record(text);
         _engine.SendMessage(name, CallBackMethod, text);
     }
 
