@@ -2,19 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Wristcade.Desktop.WatchLink;
+using Wristcade.Tests;
 using Wristcade.Watch;
 using Xunit.Abstractions;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
-
-/// <summary>A test of many seconds: skipped unless WRISTCADE_LONG_TESTS=1.</summary>
-public sealed class LongFactAttribute : FactAttribute
-{
-    public LongFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("WRISTCADE_LONG_TESTS") != "1") Skip = "a long test: run with WRISTCADE_LONG_TESTS=1";
-    }
-}
 
 /// <summary>Peers that do not behave: idle openings, floods of pings, texts and bad frames, replaced watches.</summary>
 [Collection(WatchLinkCollection.Name)]
