@@ -58,3 +58,30 @@ public class MotionPrefsBench
         _engine.Step(1f / 60);
     }
 }
+
+/// <summary>
+/// The part of a preferences write left on the main thread: the snapshot of every value as the file's
+/// text. Goal: the text itself is the only allocation (its length plus an array's 24 bytes).
+/// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *PrefsSnapshotBench*</code>
+/// </summary>
+[MemoryDiagnoser]
+public class PrefsSnapshotBench
+{
+    [Params(10, 1024)]
+    public int Keys { get; set; }
+
+    Prefs _prefs = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _prefs = new Prefs(null, new Log());
+        _prefs.Reserve([.. PrefKeys.Reserved]);
+        _prefs.SetInt(PrefKeys.PrivacyAgree, 1);
+        for (int i = 0; _prefs.Count < Keys; i++) _prefs.SetInt(i < 7 ? AirTypeNames.All[i] : "air" + i.ToString("x8", System.Globalization.CultureInfo.InvariantCulture), i * 37);
+        Console.WriteLine($"// snapshot of {Keys} keys: {_prefs.Snapshot().Length} bytes of text");
+    }
+
+    [Benchmark]
+    public int Snapshot() => _prefs.Snapshot().Length;
+}

@@ -195,7 +195,7 @@ public sealed class Prefs
     public void WaitForWrites() => _writer?.WaitIdle();
 
     /// <summary>The file's text as it would be written now; the only allocation is the text itself.</summary>
-    byte[] Snapshot()
+    internal byte[] Snapshot()
     {
         SnapshotCount++;
         _buffer.ResetWrittenCount();
