@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Wristcade.Engine;
@@ -14,8 +13,9 @@ using Engine = Wristcade.Engine.Engine;
 /// animator's trigger), beside <see cref="JsonDocument.Parse(string, JsonDocumentOptions)"/> of the
 /// same text. Goal: at most twice the parse's time and allocations.
 /// <para>
-/// Frames do not run between invocations, so each iteration ends with frames that let the basketball
-/// routines finish, and the clips are silent (length 0), as sources are free again in a running app.
+/// The scene is the action front end. Frames do not run between invocations, so each iteration ends
+/// with frames that let the basketball routines finish, and the clips are silent (length 0), as
+/// sources are free again in a running app.
 /// </para>
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *DispatchBench*</code>
 /// </summary>
@@ -44,11 +44,10 @@ public class DispatchBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = new StandInJavaBridge() });
-        BenchScene.BindQuietBridge(_engine);
-        BenchScene.BuildSmall(_engine, silentClips: true);
-        BenchScene.Settle(_engine);
+        _engine = BenchScene.ActionFrontEnd();
         _tovark = _engine.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
+        foreach (var list in TovarkManager.ClipLists) list.Of(_tovark) = [new AudioClip(list.Name + "0", []), new AudioClip(list.Name + "1", [])];
+        BenchScene.Settle(_engine);
         _animators = _engine.Scene.FindAll<Animator>().ToArray();
         _text = Text;
         // A first call of each kind outside the measurement.
@@ -85,92 +84,19 @@ static class BenchScene
         public void sendMessage(string msg) { }
     }
 
-    /// <summary>A watch bridge whose plugin drops what it is sent.</summary>
-    public static void BindQuietBridge(Engine engine)
-    {
-        if (engine.JavaBridge is StandInJavaBridge java) java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
-        WearEngineOstraPlugin.Bind(engine);
-    }
-
-    /// <summary>The content's action-game front end if it exists (the name of what was built is returned).</summary>
-    public static string BuildWhole(Engine engine)
-    {
-        var type = Type.GetType("Wristcade.Content.ActionFrontEnd, Wristcade.Content");
-        var build = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)]);
-        if (build != null)
-        {
-            build.Invoke(null, [engine]);
-            return "Wristcade.Content.ActionFrontEnd";
-        }
-        BuildSmall(engine, silentClips: false);
-        return "the benchmark's small Manager scene";
-    }
-
     /// <summary>
-    /// The "Manager" object with the selection screen, the action-game controller and the sound pool,
-    /// and the references they use: seven carousel entries with animators, tips, dots, score board, guide.
+    /// An engine with the action front end, the player's consent given and the watch bridge opened on
+    /// a plugin that drops what it is sent; the preferences in <paramref name="prefsPath"/>, or in memory.
     /// </summary>
-    public static void BuildSmall(Engine engine, bool silentClips)
+    public static Engine ActionFrontEnd(string? prefsPath = null)
     {
+        var java = new StandInJavaBridge();
+        java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
+        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java, PrefsPath = prefsPath });
+        WearEngineOstraPlugin.Bind(engine);
         engine.Prefs.SetInt("privacyAgree", 1);
-        var scene = engine.Scene;
-        using var load = scene.BeginLoad();
-        var manager = scene.CreateObject("Manager");
-        var screen = manager.AddComponent<InterfaceManager>();
-        var t = manager.AddComponent<TovarkManager>();
-        var pool = manager.AddComponent<AudioManager>();
-        var template = scene.CreateObject("AudioSource", manager);
-        template.SetActive(false);
-        pool.audioSourceObj = template.AddComponent<AudioSource>();
-
-        var modes = scene.CreateObject("Modes");
-        var animators = new Animator[7];
-        for (int i = 0; i < 7; i++)
-        {
-            var entry = scene.CreateObject("Entry" + i, modes);
-            entry.Transform.LocalPosition = new System.Numerics.Vector3(10 * i, 0, 0);
-            animators[i] = entry.AddComponent<Animator>();
-        }
-        var ui = scene.CreateObject("Canvas");
-        ui.AddComponent<Canvas>();
-        GameObject Ui(string name, bool shown = true)
-        {
-            var o = scene.CreateObject(name, ui);
-            o.AddComponent<RectTransform>();
-            o.SetActive(shown);
-            return o;
-        }
-        screen.startTip = Ui("StartTip", false);
-        screen.openWatchTip = Ui("OpenWatchTip", false);
-        screen.openWatchImage = screen.openWatchTip.AddComponent<UIImage>();
-        screen.privacyTip = Ui("PrivacyTip", false);
-        var dots = Ui("Dots");
-        screen.countPoint = scene.CreateObject("Dot", dots);
-        screen.countPoint.AddComponent<RectTransform>();
-        screen.countPoint.AddComponent<UIImage>();
-        screen.modeParent = modes;
-        screen.audioSettingImage = Ui("AudioButton").AddComponent<UIImage>();
-
-        (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
-            (animators[0], animators[1], animators[2], animators[3], animators[4], animators[5]);
-        AudioClip[] Clips(string name) =>
-            [new AudioClip(name + "0", new short[silentClips ? 0 : 22050]), new AudioClip(name + "1", new short[silentClips ? 0 : 22050])];
-        t.basketSnakeClips = Clips("snake"); t.basketHitClips = Clips("hit"); t.basketMissClips = Clips("miss");
-        t.revolverClips = Clips("revolver"); t.candleClips = Clips("candle"); t.motoClips = Clips("moto");
-        t.motoStartClips = Clips("motoStart"); t.motoAlertClips = Clips("motoAlert"); t.dogClips = Clips("dog");
-        t.frisbeeThrowClips = Clips("frisbeeThrow"); t.frisbeeClips = Clips("frisbee");
-        t.basketScoreText = Ui("Score").AddComponent<UIText>();
-        t.guideObj = Ui("Guide", false);
-        t.guideImage1 = t.guideObj.AddComponent<UIImage>();
-        var complete = Ui("CompleteTip", false);
-        t.completeTip = complete.AddComponent<CanvasGroup>();
-        for (int d = 0; d < 10; d++)
-        {
-            t.lightLs.Add(Ui("L" + d)); t.lightLs[d].AddComponent<CanvasGroup>().Alpha = 0;
-            t.lightRs.Add(Ui("R" + d)); t.lightRs[d].AddComponent<CanvasGroup>().Alpha = 0;
-        }
-        t.score23 = Ui("Score23"); t.score23.AddComponent<CanvasGroup>().Alpha = 0;
-        t.score60 = Ui("Score60"); t.score60.AddComponent<CanvasGroup>().Alpha = 0;
+        Wristcade.Content.ActionFrontEnd.Build(engine);
+        return engine;
     }
 
     /// <summary>
@@ -180,7 +106,7 @@ static class BenchScene
     public static void Settle(Engine engine)
     {
         for (int i = 0; i < 150; i++) engine.Step(1f / 60);
-        engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
+        engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
         for (int i = 0; i < 300; i++) engine.Step(1f / 60);
     }
 }

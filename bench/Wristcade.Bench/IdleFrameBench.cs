@@ -9,8 +9,6 @@ using Engine = Wristcade.Engine.Engine;
 /// One idle frame of the whole action-game front end, headless: no input, no watch text, the start
 /// tip gone and the carousel at rest. <see cref="WatchConnected"/> false keeps the open-watch tip up
 /// (the screen frozen); true hides it as a watch does. Goal: 0 bytes allocated and under 0.2 ms.
-/// The scene is the content's front end when it exists, else the benchmark's small Manager scene;
-/// the setup prints which.
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *IdleFrameBench*</code>
 /// </summary>
 [MemoryDiagnoser]
@@ -24,11 +22,7 @@ public class IdleFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = new StandInJavaBridge() });
-        BenchScene.BindQuietBridge(_engine);
-        _engine.Prefs.SetInt("privacyAgree", 1);
-        string scene = BenchScene.BuildWhole(_engine);
-        Console.WriteLine($"// idle frame scene: {scene}");
+        _engine = BenchScene.ActionFrontEnd();
         if (WatchConnected) BenchScene.Settle(_engine);
         else for (int i = 0; i < 450; i++) _engine.Step(1f / 60);
     }

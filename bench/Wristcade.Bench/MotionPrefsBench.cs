@@ -30,14 +30,7 @@ public class MotionPrefsBench
     public void Setup()
     {
         _dir = OnDisk ? Directory.CreateTempSubdirectory("wristcade-bench-").FullName : null;
-        _engine = new Engine(new EngineOptions
-        {
-            Seed = 1,
-            JavaBridge = new StandInJavaBridge(),
-            PrefsPath = _dir == null ? null : Path.Combine(_dir, "prefs.json"),
-        });
-        BenchScene.BindQuietBridge(_engine);
-        BenchScene.BuildSmall(_engine, silentClips: true);
+        _engine = BenchScene.ActionFrontEnd(_dir == null ? null : Path.Combine(_dir, "prefs.json"));
         BenchScene.Settle(_engine);
         // A count that rises with every motion, as a watch sends it; made up front so the texts cost nothing here.
         _texts = Enumerable.Range(1, 1 << 20)
@@ -54,7 +47,7 @@ public class MotionPrefsBench
     [Benchmark]
     public void MotionFrame()
     {
-        _engine.SendMessage("Manager", "OnPluginCallBack", _texts[_next++ & ((1 << 20) - 1)]);
+        _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), _texts[_next++ & ((1 << 20) - 1)]);
         _engine.Step(1f / 60);
     }
 }

@@ -45,7 +45,7 @@ EngineT? engineRef = null;
 var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
-    PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+    PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
     ReservedPrefs = PrefKeys.Reserved,
     LogSinks = [logSink],
     // A flood of watch texts is spread over frames rather than stalling one.
@@ -207,12 +207,4 @@ void PrintStats()
     Console.WriteLine(Line("frame time", stats));
     if (stepStats is { Count: > 0 }) Console.WriteLine(Line("engine step", stepStats));
     if (drawStats is { Count: > 0 }) Console.WriteLine(Line("draw submit (CPU)", drawStats));
-}
-
-static string DefaultPrefsPath()
-{
-    var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-    if (string.IsNullOrEmpty(config))
-        config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-    return Path.Combine(config, "wristcade", "prefs.json");
 }

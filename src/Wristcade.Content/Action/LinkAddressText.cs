@@ -9,8 +9,6 @@ namespace Wristcade.Content.Action;
 /// </summary>
 public sealed class LinkAddressText : Component
 {
-    public const string DefaultAddress = "ws://127.0.0.1:47800/watch";
-
     public string Term = "";
 
     UIText? _text;
@@ -26,7 +24,7 @@ public sealed class LinkAddressText : Component
     void Refresh(bool force)
     {
         if (_text == null) return;
-        string address = Engine.Services.Get<IWatchSimulator>()?.LinkAddress is { Length: > 0 } a ? a : DefaultAddress;
+        string address = Engine.Services.Get<IWatchSimulator>()?.LinkAddress is { Length: > 0 } a ? a : WatchLinkDefaults.Address;
         if (!force && ReferenceEquals(address, _address) && _language == Engine.Localization.Version) return;
         _address = address;
         _language = Engine.Localization.Version;

@@ -120,7 +120,7 @@ public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, strin
     {
         if (_callBackObjectName is not { } name) return;
         _recorder?.Record(text);
-        engine.SendMessage(name, "OnPluginCallBack", text);
+        engine.SendMessage(name, nameof(Wristcade.Game.TovarkManager.OnPluginCallBack), text);
     }
 
     /// <summary>Reads the session a line at a time and hands over what is due in each frame.</summary>

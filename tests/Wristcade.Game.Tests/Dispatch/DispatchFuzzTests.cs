@@ -14,9 +14,7 @@ namespace Wristcade.Game.Tests.Dispatch;
 [Collection(WatchBridgeCollection.Name)]
 public class DispatchFuzzTests(ITestOutputHelper output)
 {
-
-    static readonly string[] Games =
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+    static readonly string[] Games = [.. AirTypeNames.All];
 
     static readonly string[] Valid =
     [
@@ -173,7 +171,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
                 // Several texts may arrive within one frame.
                 int batch = 1 + sent % 9;
                 for (int i = 0; i < batch && sent < texts; i++, sent++)
-                    s.Engine.SendMessage("Manager", "OnPluginCallBack", gen.Next());
+                    s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), gen.Next());
                 s.Step();
             }
             double seconds = clock.Elapsed.TotalSeconds;
