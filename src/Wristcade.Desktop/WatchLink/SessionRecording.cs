@@ -14,7 +14,8 @@ public static class SessionFile
     public static string Line(long ms, string text)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(text.Length + 24);
-        using (var w = new Utf8JsonWriter(buffer))
+        // Quotes as \" and letters as they are, so a recording reads well; control characters stay escaped.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteNumber("t", ms);
