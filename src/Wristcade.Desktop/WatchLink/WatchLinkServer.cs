@@ -16,8 +16,11 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// The WebSocket endpoint ws://HOST:PORT/watch, on a plain TCP listener with its own framing so that
 /// every limit is ours: one watch at a time, text frames of at most 4 KiB, no binary frames, strict
 /// UTF-8, no foreign browser origins, and a token off loopback. Everything that arrives is untrusted:
-/// a bad frame is dropped with one log line and the connection reads on. Network work runs on pool
-/// threads; texts leave through <c>onText</c>, which must be thread-safe.
+/// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
+/// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
+/// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
+/// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
+/// <c>onText</c>, which must be thread-safe.
 /// </summary>
 public sealed class WatchLinkServer : IDisposable
 {
