@@ -29,21 +29,37 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+SessionRecorder? recorder = null;
+if (options.Record != null)
+{
+    try { recorder = SessionRecorder.Create(options.Record); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.Usage}");
+        return 2;
+    }
+}
+
 StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
 EngineT? engineRef = null;
 var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
+    ReservedPrefs = PrefKeys.Reserved,
     LogSinks = [logSink],
+    // A flood of watch texts is spread over frames rather than stalling one.
+    MessageTimeBudget = TimeSpan.FromMilliseconds(4),
     JavaBridge = bridge,
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
 });
 var log = engine.Log;
+if (recorder != null) engine.Services.Register(recorder);
 // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
 WearEngineOstraPlugin.Bind(engine);
-if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
+if (bridge != null && options.Replay != null) DesktopWatch.RegisterReplay(bridge, () => engineRef, options.Replay);
+else if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;
@@ -67,7 +83,9 @@ if (options.Headless)
         lastFrame = now;
         headlessFrontEnds.SwitchIfAsked();
     });
+    engine.Shutdown();
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    recorder?.Dispose();
     log.Info($"headless: ran {ran} frames");
     PrintStats();
     (logSink as IDisposable)?.Dispose();
@@ -152,6 +170,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 engine.Shutdown();
 // Close the watch politely (going away) rather than dropping the socket.
 engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+recorder?.Dispose();
 engine.AudioOutput = null;
 painter.Dispose();
 renderer.Dispose();

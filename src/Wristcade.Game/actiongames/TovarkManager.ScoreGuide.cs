@@ -26,9 +26,16 @@ public partial class TovarkManager
     /// <summary>
     /// Takes the watch's count of a game: remembered, stored under the game's name and, for
     /// basketball, shown on the score text as its last two digits (7 as 07, 123 as 23, -1 as -01).
+    /// A name the app keeps a value of its own under (<see cref="PrefKeys.AppOwned"/>) is no game:
+    /// the count is refused with one error line and nothing is stored or shown.
     /// </summary>
     public void SetScore(string type, int num)
     {
+        if (PrefKeys.IsAppOwned(type))
+        {
+            Log.Error($"watch count refused: {type} is kept by the app, not counted by the watch");
+            return;
+        }
         shotCount = num;
         Prefs.SetInt(type, num);
         if (type == "airBasketball" && basketScoreText != null) basketScoreText.Text = ScoreText.Of(shotCount % 100);

@@ -20,9 +20,6 @@ public class InterfaceManager : SelectionScreen
 
     protected override void Awake()
     {
-        // The games' own counts keep their places however many game names the watch sends.
-        Prefs.Reserve([.. AirTypeNames.All]);
-
         Log.Info("airType = " + AirTypeNames.Name(airType));
 
         base.Awake();

@@ -73,8 +73,8 @@ public abstract class SelectionScreen : Component
     /// </summary>
     protected override void Awake()
     {
-        // Consent keeps its place however many names the watch sends.
-        Prefs.Reserve("privacyAgree");
+        // Consent and the games' own counts keep their places however many game names the watch sends.
+        PrefKeys.ReserveIn(Prefs);
 
         modeCount = modeParent != null ? modeParent.GetComponentsInChildren<Animator>().Count : 0;
 
@@ -89,7 +89,7 @@ public abstract class SelectionScreen : Component
         }
         openWatchTip?.SetActive(true);
 
-        if (Prefs.GetInt("privacyAgree", 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
+        if (Prefs.GetInt(PrefKeys.PrivacyAgree, 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
         else privacyTip?.SetActive(true);
 
         if (openWatchImage != null) openWatchImage.Picture = openWatchSpriteHuawei;
@@ -232,7 +232,7 @@ public abstract class SelectionScreen : Component
     /// <summary>The privacy notice's agree button: consent is stored once and the watch link opens.</summary>
     public void AgreePrivacy()
     {
-        Prefs.SetInt("privacyAgree", 1);
+        Prefs.SetInt(PrefKeys.PrivacyAgree, 1);
         privacyTip?.SetActive(false);
         WearEngineOstraPlugin.Init(GameObject.Name);
     }

@@ -68,13 +68,51 @@ public class SelectionScreenTests
         }
     }
 
+    public static TheoryData<string> CountsUnderTheAppsOwnNames => new()
+    {
+        "{\"MT\":\"tovark\",\"airType\":\"privacyAgree\",\"shotCount\":0}",
+        "{\"MT\":\"sync\",\"airType\":\"privacyAgree\",\"shotCount\":0,\"playAudioInWatch\":false}",
+        "{\"MT\":\"changeAir\",\"airType\":\"golfScore\",\"shotCount\":99}",
+        "{\"MT\":\"tovark\",\"airType\":\"golfScore\"}",
+    };
+
+    [Theory, MemberData(nameof(CountsUnderTheAppsOwnNames))]
+    public void ACountNamedLikeAValueTheAppKeeps_IsRefused_AndTheNextStartStillOpensTheLinkWithoutAsking(string text)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"wc-owned-{Guid.NewGuid():N}.json");
+        try
+        {
+            using (var s = new ManagerScene(new() { PrivacyAgreed = false, PrefsPath = prefs }))
+            {
+                s.Screen.AgreePrivacy();
+                s.Engine.Prefs.SetInt(PrefKeys.GolfScore, 4);
+                s.Watch(text);
+                Assert.StartsWith("ERROR watch count refused: ", Assert.Single(s.Errors));
+                Assert.Equal((1, 4), (s.Engine.Prefs.GetInt(PrefKeys.PrivacyAgree), s.Engine.Prefs.GetInt(PrefKeys.GolfScore)));
+                s.Watch("{\"MT\":\"tovark\",\"airType\":\"airNextYear\",\"shotCount\":2}");   // unknown games are still counted
+                Assert.Equal(2, s.Engine.Prefs.GetInt("airNextYear"));
+                s.Engine.Shutdown();
+            }
+            using (var again = new ManagerScene(new() { PrivacyAgreed = false, PrefsPath = prefs }))
+            {
+                Assert.False(again.PrivacyTip.ActiveSelf);
+                Assert.Equal(1, again.PluginsMade);
+                Assert.Equal(4, again.Engine.Prefs.GetInt(PrefKeys.GolfScore));
+            }
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+
     [Fact]
     public void Consent_IsStored_EvenAfterJunkGameNamesFilledThePreferences()
     {
         using var s = new ManagerScene(new() { PrivacyAgreed = false });
         for (int i = 0; i < 1100; i++)
             s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
-        s.Step();
+        while (s.Engine.PendingMessages > 0) s.Step();
         Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
 
         s.Screen.AgreePrivacy();
