@@ -100,6 +100,8 @@ internal static class CourseGolf
     {
         var size = V2(440, 470);
         var panel = ui.At("CoursePanel", view.Canvas, TopRight, V2(-40, -380), size);
+        // On a wide screen the caption takes the lower right: the inset moves up under the buttons.
+        Responsive(panel, ResponsiveRect.At(TopRight, V2(-40, -380), size), ResponsiveRect.At(TopRight, V2(-40, -190), size));
         panel.SetSiblingIndex(2);   // over the range's view, under the carousel's screen
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
