@@ -30,12 +30,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 }
 
 StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
+MarkSink? afterMark = null;
 EngineT? engineRef = null;
 var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
-    LogSinks = [logSink],
+    LogSinks = options.FramesAfter is { } mark ? [logSink, afterMark = new MarkSink(mark)] : [logSink],
     JavaBridge = bridge,
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
@@ -109,9 +110,9 @@ foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds;
-int frame = 0, fps = engine.Time.TargetFrameRate;
+int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 
-while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || frame < max))
+while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
 {
     // ---- Update -------------------------------------------------------------------------------
     double now = clock.Elapsed.TotalSeconds;
@@ -127,6 +128,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     stepStats?.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
     audio?.Update();
     frame++;
+    // --frames counts from the marked log line when one is asked for.
+    if (afterMark is not { Seen: false }) counted++;
 
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();
@@ -134,7 +137,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     ClearBackground(Raylib_cs.Color.Black);
     renderer.DrawCameras();
     painter.Paint();
-    bool lastFrame = options.Frames is { } n && frame >= n;
+    bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     drawStats?.Add(Stopwatch.GetElapsedTime(d0).TotalSeconds);
     EndDrawing();

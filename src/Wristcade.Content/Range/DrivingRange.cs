@@ -52,9 +52,10 @@ internal static class DrivingRange
         var win = Greens(k, root);
         Bays(k, root);
 
-        var dust = Effect(k, root, "DustEffect", Color.FromHex("#C9B588"), 12, 0.35f, (1.2f, 3.2f), 0.9f, 1.6f);
-        var bits = Effect(k, root, "GrassEffect", Color.FromHex("#5E9A33"), 14, 0.12f, (2f, 4.5f), 1f, 1.1f);
-        var hit = Effect(k, root, "HitEffect", Color.FromHex("#FFFFFF"), 10, 0.1f, (2.5f, 5f), 0.5f, 0.5f);
+        // Colours that stand out from the turf: pale sand and dust; bright clippings with dark clods of soil.
+        var dust = Effect(k, root, "DustEffect", [C("#E8D9AE"), C("#C9B588"), C("#F4ECD2")], 14, 0.4f, (1.2f, 3.4f), 0.9f, 1.6f);
+        var bits = Effect(k, root, "GrassEffect", [C("#C8EB78"), C("#5A4128"), C("#A6D957")], 16, 0.17f, (2.5f, 5.5f), 1f, 1.6f);
+        var hit = Effect(k, root, "HitEffect", [C("#FFFFFF"), C("#DDE8C8")], 10, 0.1f, (2.5f, 5f), 0.5f, 0.5f);
 
         var tee = k.Obj("Tee", root);
         var ball = Ball(k, tee, pool, assets.Sounds, dust, bits);
@@ -120,15 +121,15 @@ internal static class DrivingRange
     }
 
     /// <summary>A pooled puff: bits of one colour that fly out and fade (hidden template).</summary>
-    static GameObject Effect(Kit k, GameObject root, string name, Color color, int count, float size, (float min, float max) speed, float rise, float life)
+    static GameObject Effect(Kit k, GameObject root, string name, Color[] colors, int count, float size, (float min, float max) speed, float rise, float life)
     {
         var fx = k.Obj(name, root);
         var rnd = new Random(name.Length * 97 + count);
-        var mat = new Material { Color = color.WithAlpha(0.92f), Name = name + "-bit" };
+        var mats = colors.Select(c => new Material { Color = c.WithAlpha(0.95f), Unlit = true, Name = name + "-bit" }).ToArray();
         for (int i = 0; i < count; i++)
         {
             float s = size * (0.7f + (float)rnd.NextDouble() * 0.6f);
-            k.Part("Bit" + i, fx, k.SmallSphere, mat, V(0, 0.1f, 0), null, V(s, s, s));
+            k.Part("Bit" + i, fx, k.SmallSphere, mats[i % mats.Length], V(0, 0.1f, 0), null, V(s, s, s));
         }
         var burst = fx.AddComponent<BurstEffect>();
         (burst.MinSpeed, burst.MaxSpeed, burst.Rise, burst.Lifetime) = (speed.min, speed.max, rise, life);
