@@ -155,18 +155,7 @@ internal static class DrivingRange
 
     static void Sky(Kit k, GameObject root)
     {
-        // A dome seen from inside: haze at the horizon, blue overhead.
-        var dome = Meshes.Sphere(2000, 16, 32, "sky");
-        var cols = new Color[dome.Vertices.Length];
-        for (int i = 0; i < cols.Length; i++)
-        {
-            float up = Mathx.Clamp01(dome.Vertices[i].Y / 2000);
-            cols[i] = up < 0.08f ? Color.Lerp(Haze, C("#B4D6F0"), up / 0.08f) : Color.Lerp(C("#B4D6F0"), C("#4F8FD6"), MathF.Pow((up - 0.08f) / 0.92f, 0.6f));
-            dome.Normals[i] = -dome.Normals[i];
-        }
-        dome.Colors = cols;
-        StageRoom.FaceToward(dome);
-        k.Part("Sky", root, dome, new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
+        k.Part("Sky", root, SkyDome(2000, C("#B4D6F0"), C("#4F8FD6")), new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
 
         // Far hills, hazy blue-green, all round.
         var hills = new MeshBuilder("hills");
@@ -185,6 +174,22 @@ internal static class DrivingRange
 
         // Plain rough far beyond the painted ground.
         k.Part("Land", root, Meshes.Plane(3000, 3000, 4, 4, "land"), k.Lit(C("#46752A")), V(0, -0.05f, 150));
+    }
+
+    /// <summary>A dome seen from inside: haze at the horizon, <paramref name="low"/> just above it, <paramref name="high"/> overhead.</summary>
+    public static Mesh SkyDome(float radius, Color low, Color high)
+    {
+        var dome = Meshes.Sphere(radius, 16, 32, "sky");
+        var cols = new Color[dome.Vertices.Length];
+        for (int i = 0; i < cols.Length; i++)
+        {
+            float up = Mathx.Clamp01(dome.Vertices[i].Y / radius);
+            cols[i] = up < 0.08f ? Color.Lerp(Haze, low, up / 0.08f) : Color.Lerp(low, high, MathF.Pow((up - 0.08f) / 0.92f, 0.6f));
+            dome.Normals[i] = -dome.Normals[i];
+        }
+        dome.Colors = cols;
+        StageRoom.FaceToward(dome);
+        return dome;
     }
 
     static void PaintedGround(Kit k, GameObject root, RangeArt art)

@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     internal PhysicsSurface TouchedSurface;
     internal Vector3 TouchedNormal = Vector3.UnitY;
     internal bool BouncePending;
+    internal bool Kicked;                // given a velocity since the last step ended
     internal Vector3 BounceNormal;
     internal PhysicsSurface BounceSurface;
     internal readonly List<IPhysicsStepListener> StepListeners = new();
