@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>With it, <see cref="Frames"/> counts from the frame in which a log line holding this text is written.</summary>
+    public string? FramesAfter { get; init; }
     public string? PrefsPath { get; init; }
     /// <summary>Log file, "-" for the console; null logs to the console.</summary>
     public string? LogPath { get; init; }
@@ -37,7 +40,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--screenshot FILE.png] " +
+        "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
         "[--watch-token T] [--no-watch] [--sim-watch] [--record FILE] [--replay FILE] [--seed N] [--frame-stats]; " +
         $"the watch token may also come from ${TokenVariable}";
@@ -82,6 +85,7 @@ public static class CommandLine
                 case "--frames":
                     o = o with { Frames = ParseInt(a, Value(), 1, int.MaxValue) };
                     break;
+                case "--frames-after": o = o with { FramesAfter = NonEmpty(a, Value()) }; break;
                 case "--screenshot":
                     var shot = Value();
                     if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot must name a .png file, not '{shot}'");

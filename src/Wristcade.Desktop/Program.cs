@@ -41,13 +41,14 @@ if (options.Record != null)
 }
 
 StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
+MarkSink? afterMark = null;
 EngineT? engineRef = null;
 var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
     ReservedPrefs = PrefKeys.Reserved,
-    LogSinks = [logSink],
+    LogSinks = options.FramesAfter is { } mark ? [logSink, afterMark = new MarkSink(mark)] : [logSink],
     // A flood of watch texts is spread over frames rather than stalling one.
     MessageTimeBudget = TimeSpan.FromMilliseconds(4),
     JavaBridge = bridge,
@@ -132,9 +133,9 @@ foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds;
-int frame = 0, fps = engine.Time.TargetFrameRate;
+int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 
-while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || frame < max))
+while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
 {
     // ---- Update -------------------------------------------------------------------------------
     double now = clock.Elapsed.TotalSeconds;
@@ -152,6 +153,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     frame++;
     if (frontEnds.SwitchIfAsked())
         foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
+    // --frames counts from the marked log line when one is asked for.
+    if (afterMark is not { Seen: false }) counted++;
 
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();
@@ -159,7 +162,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     ClearBackground(Raylib_cs.Color.Black);
     renderer.DrawCameras();
     painter.Paint();
-    bool lastFrame = options.Frames is { } n && frame >= n;
+    bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     drawStats?.Add(Stopwatch.GetElapsedTime(d0).TotalSeconds);
     EndDrawing();

@@ -112,6 +112,40 @@ public class PhysicsTests
         Assert.Equal(Dt * 2 + Dt * 2.2f * 2, rb.Transform.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    public void SleepingBall_WakesAndMoves_WhenPushedOrGivenAVelocity(bool push, float up)
+    {
+        var (e, _) = NewWorld();
+        Ground(e, PhysicsSurface.Fairway);
+        var rb = Ball(e, new Vector3(0, 0.2f, 0));
+        e.Steps(150, Dt);
+        Assert.True(rb.IsSleeping);
+        if (push) rb.AddForce(new Vector3(0, up, 1) * 0.04593f * 500);   // 10 units/s along (and up)
+        else rb.Velocity = new Vector3(0, 10 * up, 10);
+        e.Steps(30, 1f / 60);   // frames without a physics step among them
+        Assert.True(rb.Transform.Position.Z > 4, $"z = {rb.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void BallPushedJustAsItFallsAsleep_StillMoves()
+    {
+        // The push lands in every step around the moment the resting ball goes to sleep.
+        for (int rest = 30; rest <= 90; rest++)
+        {
+            var (e, _) = NewWorld();
+            Ground(e, PhysicsSurface.Fairway);
+            var rb = Ball(e, new Vector3(0, 0.2f, 0));
+            e.Steps(rest, Dt);
+            rb.AddForce(new Vector3(0, 0, 0.04593f * 500));
+            e.Steps(20, Dt);
+            Assert.True(rb.Transform.Position.Z > 2, $"pushed after {rest} steps: z = {rb.Transform.Position.Z}");
+        }
+    }
+
     [Fact]
     public void PooledCopies_GetBodiesOfTheirOwn_LeaveTheWorldWhenReturned_AndComeBack()
     {

@@ -46,16 +46,7 @@ internal static class CourseGolf
             flag.Add(k.SmallSphere, i % 3 == 0 ? C("#2F5A27") : C("#3A6B2C"), V(side * (30 + i % 3 * 4), 8, z), null, V(9, 8, 9));
         }
         k.Part("Course", root, flag.Build(), k.VertexLit);
-        var sky = Meshes.Sphere(1500, 12, 24, "course-sky");
-        var cols = new Color[sky.Vertices.Length];
-        for (int i = 0; i < cols.Length; i++)
-        {
-            cols[i] = Color.Lerp(DrivingRange.Haze, C("#5B97DA"), Mathx.Clamp01(sky.Vertices[i].Y / 900));
-            sky.Normals[i] = -sky.Normals[i];
-        }
-        sky.Colors = cols;
-        StageRoom.FaceToward(sky);
-        k.Part("Sky", root, sky, new Material { Unlit = true, Name = "course-sky" }, V(0, -20, 150));
+        k.Part("Sky", root, DrivingRange.SkyDome(1500, C("#B4D6F0"), C("#5B97DA")), new Material { Unlit = true, Name = "course-sky" }, V(0, -20, 150));
 
         // The ball: heavier than a real one, so the view's fixed stroke force sends it a sensible way.
         var ballObj = k.Obj("CourseBall", root, V(0, DrivingRange.BallRadius, 0));
@@ -100,6 +91,8 @@ internal static class CourseGolf
     {
         var size = V2(440, 470);
         var panel = ui.At("CoursePanel", view.Canvas, TopRight, V2(-40, -380), size);
+        // On a wide screen the caption takes the lower right: the inset moves up under the buttons.
+        Responsive(panel, ResponsiveRect.At(TopRight, V2(-40, -380), size), ResponsiveRect.At(TopRight, V2(-40, -190), size));
         panel.SetSiblingIndex(2);   // over the range's view, under the carousel's screen
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;

@@ -52,9 +52,10 @@ internal static class DrivingRange
         var win = Greens(k, root);
         Bays(k, root);
 
-        var dust = Effect(k, root, "DustEffect", Color.FromHex("#C9B588"), 12, 0.35f, (1.2f, 3.2f), 0.9f, 1.6f);
-        var bits = Effect(k, root, "GrassEffect", Color.FromHex("#5E9A33"), 14, 0.12f, (2f, 4.5f), 1f, 1.1f);
-        var hit = Effect(k, root, "HitEffect", Color.FromHex("#FFFFFF"), 10, 0.1f, (2.5f, 5f), 0.5f, 0.5f);
+        // Colours that stand out from the turf: pale sand and dust; bright clippings with dark clods of soil.
+        var dust = Effect(k, root, "DustEffect", [C("#E8D9AE"), C("#C9B588"), C("#F4ECD2")], 14, 0.4f, (1.2f, 3.4f), 0.9f, 1.6f);
+        var bits = Effect(k, root, "GrassEffect", [C("#C8EB78"), C("#5A4128"), C("#A6D957")], 16, 0.17f, (2.5f, 5.5f), 1f, 1.6f);
+        var hit = Effect(k, root, "HitEffect", [C("#FFFFFF"), C("#DDE8C8")], 10, 0.1f, (2.5f, 5f), 0.5f, 0.5f);
 
         var tee = k.Obj("Tee", root);
         var ball = Ball(k, tee, pool, assets.Sounds, dust, bits);
@@ -120,15 +121,15 @@ internal static class DrivingRange
     }
 
     /// <summary>A pooled puff: bits of one colour that fly out and fade (hidden template).</summary>
-    static GameObject Effect(Kit k, GameObject root, string name, Color color, int count, float size, (float min, float max) speed, float rise, float life)
+    static GameObject Effect(Kit k, GameObject root, string name, Color[] colors, int count, float size, (float min, float max) speed, float rise, float life)
     {
         var fx = k.Obj(name, root);
         var rnd = new Random(name.Length * 97 + count);
-        var mat = new Material { Color = color.WithAlpha(0.92f), Name = name + "-bit" };
+        var mats = colors.Select(c => new Material { Color = c.WithAlpha(0.95f), Unlit = true, Name = name + "-bit" }).ToArray();
         for (int i = 0; i < count; i++)
         {
             float s = size * (0.7f + (float)rnd.NextDouble() * 0.6f);
-            k.Part("Bit" + i, fx, k.SmallSphere, mat, V(0, 0.1f, 0), null, V(s, s, s));
+            k.Part("Bit" + i, fx, k.SmallSphere, mats[i % mats.Length], V(0, 0.1f, 0), null, V(s, s, s));
         }
         var burst = fx.AddComponent<BurstEffect>();
         (burst.MinSpeed, burst.MaxSpeed, burst.Rise, burst.Lifetime) = (speed.min, speed.max, rise, life);
@@ -154,18 +155,7 @@ internal static class DrivingRange
 
     static void Sky(Kit k, GameObject root)
     {
-        // A dome seen from inside: haze at the horizon, blue overhead.
-        var dome = Meshes.Sphere(2000, 16, 32, "sky");
-        var cols = new Color[dome.Vertices.Length];
-        for (int i = 0; i < cols.Length; i++)
-        {
-            float up = Mathx.Clamp01(dome.Vertices[i].Y / 2000);
-            cols[i] = up < 0.08f ? Color.Lerp(Haze, C("#B4D6F0"), up / 0.08f) : Color.Lerp(C("#B4D6F0"), C("#4F8FD6"), MathF.Pow((up - 0.08f) / 0.92f, 0.6f));
-            dome.Normals[i] = -dome.Normals[i];
-        }
-        dome.Colors = cols;
-        StageRoom.FaceToward(dome);
-        k.Part("Sky", root, dome, new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
+        k.Part("Sky", root, SkyDome(2000, C("#B4D6F0"), C("#4F8FD6")), new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
 
         // Far hills, hazy blue-green, all round.
         var hills = new MeshBuilder("hills");
@@ -184,6 +174,22 @@ internal static class DrivingRange
 
         // Plain rough far beyond the painted ground.
         k.Part("Land", root, Meshes.Plane(3000, 3000, 4, 4, "land"), k.Lit(C("#46752A")), V(0, -0.05f, 150));
+    }
+
+    /// <summary>A dome seen from inside: haze at the horizon, <paramref name="low"/> just above it, <paramref name="high"/> overhead.</summary>
+    public static Mesh SkyDome(float radius, Color low, Color high)
+    {
+        var dome = Meshes.Sphere(radius, 16, 32, "sky");
+        var cols = new Color[dome.Vertices.Length];
+        for (int i = 0; i < cols.Length; i++)
+        {
+            float up = Mathx.Clamp01(dome.Vertices[i].Y / radius);
+            cols[i] = up < 0.08f ? Color.Lerp(Haze, low, up / 0.08f) : Color.Lerp(low, high, MathF.Pow((up - 0.08f) / 0.92f, 0.6f));
+            dome.Normals[i] = -dome.Normals[i];
+        }
+        dome.Colors = cols;
+        StageRoom.FaceToward(dome);
+        return dome;
     }
 
     static void PaintedGround(Kit k, GameObject root, RangeArt art)

@@ -7,8 +7,8 @@ namespace Wristcade.Content.Range;
 /// <summary>
 /// The range's camera rig, as range software films a shot: behind the tee while a ball waits; behind
 /// and above the ball while it flies (higher and farther back the higher it goes); holding on it as it
-/// lands and rolls; back to the tee a moment after it rests or when the next ball is launched. Moves
-/// are eased (a critically damped follow), so cuts never jump.
+/// lands and rolls; back to the tee (a cut) a moment after it rests or when the next ball is launched.
+/// Following is eased (a critically damped spring in the frame of the ball).
 /// </summary>
 public sealed class RangeCamera : Component
 {
@@ -38,13 +38,21 @@ public sealed class RangeCamera : Component
         if (Range != null && Range.Launches != _shot)
         {
             _shot = Range.Launches;
+            // Each shot starts from the tee view: cut there if the camera is still out with the last one.
+            if (_following != null) _placed = false;
             _following = Range.LastShot;
             _restTime = 0;
         }
         Vector3 wantPos = tee + TeeOffset, wantLook = tee + TeeLook, anchor = tee;
         if (_following is { IsActiveAndEnabled: true } f && f.Shots > 0)
         {
-            if (f.Resting && (_restTime += Time.DeltaTime) > Hold) _following = null;
+            if (f.Resting && (_restTime += Time.DeltaTime) > Hold)
+            {
+                // Back to the tee with a cut, as range software does: flying back low over the range
+                // would sweep the view across the ground.
+                _following = null;
+                _placed = false;
+            }
             else
             {
                 var p = f.Transform.Position;
@@ -61,7 +69,13 @@ public sealed class RangeCamera : Component
             }
         }
         float dt = Time.DeltaTime;
-        if (!_placed) { _pos = wantPos; _look = wantLook; _placed = true; }
+        if (!_placed)
+        {
+            _pos = _following == null ? wantPos : tee + TeeOffset;
+            _look = _following == null ? wantLook : tee + TeeLook;
+            _posVel = _lookVel = Vector3.Zero;
+            _placed = true;
+        }
         // Eased in the frame of what is followed, so a fast ball is not left behind.
         _pos = anchor + Damp(_pos - anchor, wantPos - anchor, ref _posVel, dt, Stiffness);
         _look = anchor + Damp(_look - anchor, wantLook - anchor, ref _lookVel, dt, Stiffness * 1.6f);

@@ -14,6 +14,6 @@ internal static class RangeTexts
         ("range.keys", "Hold right click to charge a swing  ·  key 8: a random swing  ·  middle click clears", "按住右键蓄力击球  ·  按键 8 随机击球  ·  中键清场"),
         ("course.title", "COURSE", "球场"),
         ("course.strokes", "STROKES", "杆数"),
-        ("course.keys", "Space drive  ·  right click putt", "空格 开球  ·  右键 推杆"),
+        ("course.keys", "Space putt  ·  right click drive", "空格 推杆  ·  右键 开球"),
     ];
 }

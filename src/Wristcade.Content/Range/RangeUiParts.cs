@@ -165,7 +165,7 @@ public sealed class ScreenSizeFloor : Component
 {
     public Camera? Camera;
     public float Radius = 0.14f;
-    public float MinPixels = 5;
+    public float MinPixels = 6;
 
     protected override void LateUpdate()
     {

@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             body.Velocity += J(f * (dt / rb.Mass));
             body.SetActivationState(true);
+            rb.Kicked = true;
         }
         // Read each step: components may come and go on the object.
         var listeners = rb.StepListeners;
@@ -124,6 +125,13 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             rb.BouncePending = false;
             Bounce(rb, body);
+        }
+        if (rb.Kicked)
+        {
+            // A body that was about to fall asleep when it was pushed can be put to sleep by this very
+            // step, velocity and all; waking it now starts its rest time afresh.
+            rb.Kicked = false;
+            if (!body.IsActive && body.Velocity.LengthSquared() > 0) body.SetActivationState(true);
         }
         if (!body.IsActive || body.MotionType == MotionType.Static) return;
         var t = rb.Transform;
@@ -230,7 +238,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         if (rb.Body is not RigidBody b || b.MotionType == MotionType.Static) return;
         b.Velocity = J(v);
-        if (v != Vector3.Zero) b.SetActivationState(true);
+        if (v != Vector3.Zero) { b.SetActivationState(true); rb.Kicked = true; }
     }
 
     internal void SetAngularVelocity(Rigidbody rb, Vector3 w)

@@ -7,7 +7,7 @@ namespace Wristcade.Engine;
 /// position and rotation back to the object's transform after every physics step. Moving the transform
 /// from game code puts the body there (a teleport) before the next step. The body is in its world while
 /// the component is active: hiding the object (a pooled ball returned) takes it out, showing it again
-/// puts it back, and a copy made by <see cref="Scene.Instantiate(GameObject, GameObject?)"/> or the pool gets a body of its own.
+/// puts it back, and a copy made by the scene (<c>Scene.Instantiate</c>) or the pool gets a body of its own.
 /// Units are the scene's (on golf scenes 1 unit = 1 yard), seconds and the world's gravity.
 /// </summary>
 public sealed class Rigidbody : Component
@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     internal PhysicsSurface TouchedSurface;
     internal Vector3 TouchedNormal = Vector3.UnitY;
     internal bool BouncePending;
+    internal bool Kicked;                // given a velocity since the last step ended
     internal Vector3 BounceNormal;
     internal PhysicsSurface BounceSurface;
     internal readonly List<IPhysicsStepListener> StepListeners = new();

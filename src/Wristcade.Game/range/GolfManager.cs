@@ -10,7 +10,7 @@ namespace Wristcade.Game;
 /// preference "golfScore" across restarts (a watch can never overwrite it), a line map of how far the
 /// ball has come along the course axis and how high it flies, its own camera and a trail. It is up
 /// while airGolf is the selected game and the pointer is not held. Strokes come from the desktop test
-/// input only: Space drives, the second pointer button putts, the third resets.
+/// input only: Space putts, the second pointer button drives, the third resets.
 /// </summary>
 public class GolfManager : Component
 {

@@ -85,7 +85,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
 
     GameObject? _ballTemplate;
     float _shotDistance;
-    int _reported;
+    int _reported, _reportedLanding;
     RenderTexture? _texture;
     Tween? _fade;
     float _fadeTarget = -1;
@@ -402,9 +402,14 @@ public class GolfManager1 : Component, IWatchSwingTarget
         }
     }
 
-    /// <summary>One line per shot once its ball rests: the swing, and carry, total and height in yards.</summary>
+    /// <summary>Two lines per shot: when its ball lands (the carry), and once it rests (carry, total and height in yards).</summary>
     void ReportShot()
     {
+        if (LastShot is { Landed: true } landed && _reportedLanding != Launches)
+        {
+            _reportedLanding = Launches;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot {_shotDistance:0} yd lands: carry {landed.Carry:0.0} yd"));
+        }
         if (LastShot is not { Resting: true, Landed: true } shot || _reported == Launches) return;
         _reported = Launches;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

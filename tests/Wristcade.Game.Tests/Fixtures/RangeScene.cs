@@ -7,7 +7,7 @@ namespace Wristcade.Game.Tests.Fixtures;
 /// The action front end of <see cref="ManagerScene"/> with a small driving range built in code beside
 /// it: a flat fairway 400 yards long (golf gravity), the ball on its tee with the "Golf-ball" child, the
 /// target 200 yards down, the marker, the distance list of four entries, the view with its camera, a
-/// hit-effect template, the grass and two clips. The random sideways spread is off by default, so launches
+/// hit-effect template, the grass and two clips. The random spread is off unless asked for, so launches
 /// are exact.
 /// </summary>
 public sealed class RangeScene : IDisposable
