@@ -23,6 +23,11 @@ public sealed class GolfRigTargets : Component
     public CameraRig[] LookAtFocus = [];
     public CameraRig[] LookAtBall = [];
     public CameraRig[] FollowBall = [];
+    /// <summary>A ball that moves farther than this in one frame was put somewhere (back on the tee): the rigs cut to it.</summary>
+    public float JumpDistance = 20;
+
+    Vector3 _last;
+    Transform? _lastBall;
 
     protected override void Update()
     {
@@ -37,6 +42,13 @@ public sealed class GolfRigTargets : Component
         float rise = MathF.Max(0, p.Y - tee);
         var aim = new Vector3(p.X, MathF.Min(p.Y, tee) + rise * Climb + Lift, p.Z) + ahead;
         if (float.IsFinite(aim.LengthSquared())) Focus.Position = aim;
+        // A ball put back on the tee (or a new ball) is cut to, not chased across the course.
+        if (b != _lastBall || Vector3.DistanceSquared(p, _last) > JumpDistance * JumpDistance)
+        {
+            foreach (var r in FollowBall) r.Snap();
+            foreach (var r in LookAtFocus) r.Snap();
+        }
+        (_last, _lastBall) = (p, b);
         foreach (var r in LookAtFocus) r.LookAt = Focus;
         foreach (var r in LookAtBall) r.LookAt = b;
         foreach (var r in FollowBall) { r.Follow = b; r.LookAt = b; }
