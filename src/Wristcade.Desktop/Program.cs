@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Wristcade.Desktop;
+using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
@@ -101,7 +102,7 @@ var gpu = new GpuResources();
 var post = new PostShaders();
 var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
-var input = new RaylibInput();
+var input = new RaylibInput(log);
 
 FrontEnds.Build(engine, options.FrontEnd);
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
