@@ -84,6 +84,8 @@ public static class ActionFrontEnd
             pool.audioSourceObj = source;
 
             var view = ActionUi.Build(ui, screen, game);
+            // On the carousel, so the gain is set before the screen reads the pointer.
+            modes.AddComponent<CarouselGain>().Selection = screen;
 
             screen.startTip = view.StartTip;
             screen.openWatchTip = view.OpenWatchTip;

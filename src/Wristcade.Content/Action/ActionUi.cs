@@ -115,7 +115,7 @@ internal sealed class ActionUi
         var hint = ui.Text("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f));
         hintShadow.GameObject.AddComponent<TextEcho>().Source = hint;
         var c = cap.AddComponent<GameCaption>();
-        c.Selection = screen; c.Title = title; c.Hint = hint;
+        c.Selection = screen; c.Title = title; c.Hint = hint; c.FollowsView = true;
         ui.Text("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 26, new Color(1, 1, 1, 0.6f));
 
         var dots = ui.At("Dots", cap, Bottom, V(0, 6), V(700, 40));

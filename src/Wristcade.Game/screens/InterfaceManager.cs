@@ -65,6 +65,8 @@ public class InterfaceManager : Component
 
     static readonly Color DotDim = new(1, 1, 1, 0.1f);
 
+    readonly CarouselDrag _drag = new();
+
     protected override void Awake()
     {
         // Consent and the games' own counts keep their places however many game names the watch sends.
@@ -142,11 +144,13 @@ public class InterfaceManager : Component
             mousePos = pointer;
             mouseDelta = mousePos - lastMousePos;
             var p = t.Position;
-            p.X += mouseDelta.X * scrollSpeed * Screen.Width / 1000f;
+            // Past either end the carousel gives less and less.
+            p.X = _drag.Follow(p.X, mouseDelta.X * scrollSpeed * Screen.Width / 1000f, modeCount);
             t.Position = p;
         }
         else
         {
+            _drag.Release();
             var p = t.Position;
             p.X += (targetVector.X - p.X) * EaseShare;
             p.Y += (targetVector.Y - p.Y) * EaseShare;

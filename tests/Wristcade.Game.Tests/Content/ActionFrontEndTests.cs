@@ -225,6 +225,32 @@ public sealed class ActionFrontEndFlowTests
         Assert.Equal("Frisbee", caption.Title!.Text);
     }
 
+    [Fact]
+    public void DraggingTheCarousel_MovesItAnEntryPerWindowWidth_AndTheCaptionNamesTheStageInView()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.openWatchTip!.SetActive(false);
+        s.Screen.startTip!.SetActive(false);
+        var input = s.Engine.Input;
+        var caption = s.Engine.Scene.FindAll<GameCaption>(includeHidden: true).Single(c => c.FollowsView);
+        void At(float x, bool down)
+        {
+            input.MousePosition = new System.Numerics.Vector2(x, 400);
+            input.SetMouseButton(0, down);
+            s.Engine.Step(1f / 60);
+        }
+
+        At(500, true);
+        At(500 - 540 / 4f, true);                       // a quarter of the window to the left
+        Assert.Equal(-2.5f, s.Screen.modeParent!.Transform.Position.X, 2);
+        Assert.Equal("Basketball", caption.Title!.Text);
+        At(500 - 540 * 0.6f, true);                     // past halfway: the revolver is in view
+        Assert.Equal("Revolver", caption.Title.Text);
+        Assert.Equal(AirType.airBasketball, s.Screen.airType);   // selected only on release
+        At(500 - 540 * 0.6f, false);
+        Assert.Equal(AirType.airRevolver, s.Screen.airType);
+    }
+
     sealed class FakeSimulator : IWatchSimulator
     {
         public int Starts;
