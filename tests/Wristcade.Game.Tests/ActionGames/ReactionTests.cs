@@ -29,11 +29,12 @@ public class ReactionTests
         var sounds = Started(s, () => s.Tovark.Basket("miss"));
         Assert.Single(sounds, c => c.StartsWith("basketMiss"));
 
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);    // the ball is on its way at once
         s.Engine.Step(TovarkManager.BasketFlightTime - 0.025f);
         s.Engine.Step(0.02f);
-        Assert.Empty(s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
-        Assert.Equal(["Miss"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Miss"], s.Entries[0].FiredTriggers);
         Assert.Equal("12", s.Tovark.basketScoreText!.Text);
         Assert.Equal(12, ScoreBoardTests.ShotCount(s.Tovark));
     }
@@ -48,12 +49,13 @@ public class ReactionTests
         Assert.Single(sounds, c => c.StartsWith("basketHit"));
         Assert.Equal("11", s.Tovark.basketScoreText!.Text);
 
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(TovarkManager.BasketFlightTime - 0.005f);
         Assert.Equal("11", s.Tovark.basketScoreText.Text);
-        Assert.Empty(s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
         Assert.Equal("12", s.Tovark.basketScoreText.Text);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal(12, s.Engine.Prefs.GetInt("airBasketball"));
 
         s.Run(0.3f);
@@ -82,7 +84,7 @@ public class ReactionTests
         s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":5}");
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");
         s.Run(0.9f);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal("05", s.Tovark.basketScoreText!.Text);
     }
 
@@ -260,7 +262,7 @@ public class ReactionTests
         s.Run(2f);
 
         Assert.Empty(s.Audio.audioSourceList);
-        Assert.Equal(3, s.Entries[0].FiredTriggers.Count);
+        Assert.Equal(6, s.Entries[0].FiredTriggers.Count);   // three throws and their results
         Assert.Equal(["Hit"], s.Entries[1].FiredTriggers);
         Assert.Equal(["Hit"], s.Entries[2].FiredTriggers);
         Assert.Equal(8, s.Entries[3].FiredTriggers.Count);
@@ -279,7 +281,7 @@ public class ReactionTests
         s.Run(0.9f);
 
         Assert.Empty(s.Audio.audioSourceList);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal("03", s.Tovark.basketScoreText!.Text);
         Assert.Single(s.Entries[5].FiredTriggers);
     }

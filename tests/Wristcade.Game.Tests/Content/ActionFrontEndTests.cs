@@ -109,7 +109,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
 
     public static TheoryData<string, string[]> Triggers() => new()
     {
-        { "airBasketball", ["Hit", "Miss"] },
+        { "airBasketball", ["Throw", "Hit", "Miss"] },
         { "airRevolver", ["Hit"] },
         { "airWhip", ["Hit"] },
         { "airMotoPower", ["Hit"] },
@@ -129,6 +129,25 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
             foreach (var track in clip.Tracks)
                 Assert.True(track.Path.Length == 0 || anim.GameObject.Find(track.Path) != null, $"{game} {clip.Name}: no object at {track.Path}");
         }
+    }
+
+    [Fact]
+    public void TheBasketball_IsOnItsWayFromTheThrow_AndAtTheHoopWhenTheResultTakesOver()
+    {
+        var clips = scene.Game.airBasketball!.Clips;
+        AnimationTrack Ball(string clip) => clips[clip].Tracks.Single(t => t.Path == "Ball" && t.Property == TrackProperty.Position);
+        var flight = Ball("Throw");
+        float land = TovarkManager.BasketFlightTime;
+        for (float t = 0.1f; t <= land; t += 0.1f)
+            Assert.True(System.Numerics.Vector3.Distance(flight.Evaluate(t - 0.1f), flight.Evaluate(t)) > 0.2f, $"the ball stands still at {t:0.0} s");
+        var atHoop = flight.Evaluate(land);
+        var rim = scene.Game.airBasketball.GameObject.Find("Rim")!.Transform.LocalPosition;
+        Assert.InRange(System.Numerics.Vector3.Distance(atHoop, rim), 0.2f, 0.6f);
+        Assert.True(atHoop.Y > rim.Y);                                   // coming down onto the rim
+        Assert.Equal(atHoop, flight.Evaluate(land + 0.2f));              // and waiting there for the result
+        Assert.Equal(atHoop, Ball("Hit").Evaluate(0));
+        Assert.Equal(atHoop, Ball("Miss").Evaluate(0));
+        Assert.True(Ball("Hit").Evaluate(Wristcade.Content.Sound.BasketTiming.ThroughNet).Y < rim.Y); // through the net before the lights
     }
 
     [Fact]
@@ -284,7 +303,7 @@ public sealed class ActionFrontEndFlowTests
             for (int i = 0; i < 200; i++) s.Engine.Step(1f / 60);
         }
         Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
-        Assert.Equal(8, s.Game.airBasketball!.FiredTriggers.Count + s.Game.airRevolver!.FiredTriggers.Count + s.Game.airWhip!.FiredTriggers.Count
+        Assert.Equal(10, s.Game.airBasketball!.FiredTriggers.Count + s.Game.airRevolver!.FiredTriggers.Count + s.Game.airWhip!.FiredTriggers.Count
             + s.Game.airMotoPower!.FiredTriggers.Count + s.Game.airSlap!.FiredTriggers.Count + s.Game.airFrisbee!.FiredTriggers.Count);
     }
 }

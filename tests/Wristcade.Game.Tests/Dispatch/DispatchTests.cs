@@ -169,8 +169,8 @@ public class DispatchTests
         s.Run(0.9f);
 
         Assert.Equal(stored, s.Engine.Prefs.GetInt(game, -999));
-        Assert.Single(s.Entries[entry].FiredTriggers);
-        Assert.StartsWith(trigger, s.Entries[entry].FiredTriggers[0]);
+        var fired = s.Entries[entry].FiredTriggers.Where(t => t != TovarkManager.BasketThrowTrigger);
+        Assert.StartsWith(trigger, Assert.Single(fired));
         Assert.Equal((AirType)entry, s.Screen.airType);
         Assert.All(s.Entries.Where((_, i) => i != entry), a => Assert.Empty(a.FiredTriggers));
         Assert.Empty(s.Errors);
