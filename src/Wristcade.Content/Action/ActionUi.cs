@@ -45,7 +45,7 @@ internal sealed class ActionUi
         u.ScoreBoard(ui, screen);
         u.Caption(ui, screen);
         u.Effects(ui);
-        u.GuidePanel(ui, screen);
+        u.GuidePanel(ui, screen, game);
         u.Completion(ui);
         u.OpenWatch(ui, screen);
         u.Start(ui);
@@ -145,10 +145,12 @@ internal sealed class ActionUi
     /// The guide: the task line, the two cross-fading pictures and the how-to line on a card over a
     /// veil. Tall screens stack them, wide screens put the pictures left of the texts.
     /// </summary>
-    void GuidePanel(UiKit ui, InterfaceManager screen)
+    void GuidePanel(UiKit ui, InterfaceManager screen, TovarkManager game)
     {
         Guide = ui.Fill("Guide", Canvas);
-        ui.Veil(Guide, 0.7f);
+        // A click beside the card, the card's cross or Esc stop the guide as a switch of game does.
+        var veil = ui.Veil(Guide, 0.7f);
+        UiKit.ClickThrough(veil, game.StopGuide);
         var tall = V(940, 1300); var wide = V(1560, 860);
         var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
         Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, 0), wide));
@@ -178,6 +180,8 @@ internal sealed class ActionUi
         Responsive(k1.GameObject, P(Centre, Vector2.Zero, V(860, 100)), P(Centre, Vector2.Zero, V(680, 120)));
         var hint = k1.GameObject.AddComponent<GameCaption>();
         hint.Selection = screen; hint.Hint = k1;
+        var (close, _) = ui.Round("GuideClose", card, TopRight, V(-28, -28), ui.Kit.Art.Close, game.StopGuide, 112);
+        Guide.AddComponent<KeyPress>().Press(Key.Escape, close);
         Guide.SetActive(false);
     }
 

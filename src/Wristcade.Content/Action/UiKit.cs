@@ -123,9 +123,19 @@ internal sealed class UiKit(Kit k)
     }
 
     /// <summary>A dark veil over everything below it, which also keeps clicks from reaching it.</summary>
-    public void Veil(GameObject o, float alpha = 0.62f)
+    public UIImage Veil(GameObject o, float alpha = 0.62f)
     {
         var v = Fill("Veil", o);
-        Image(v, null, new Color(0.03f, 0.04f, 0.09f, alpha), blocks: true);
+        return Image(v, null, new Color(0.03f, 0.04f, 0.09f, alpha), blocks: true);
+    }
+
+    /// <summary>Makes a plain area a button that looks the same whatever the pointer does (a veil that closes its panel).</summary>
+    public static Button ClickThrough(UIImage area, System.Action onClick)
+    {
+        var b = area.GameObject.AddComponent<Button>();
+        b.TargetGraphic = area;
+        b.HighlightedColor = b.PressedColor = b.NormalColor;
+        b.AddListener(onClick);
+        return b;
     }
 }

@@ -270,6 +270,39 @@ public sealed class ActionFrontEndFlowTests
         Assert.Equal(AirType.airRevolver, s.Screen.airType);
     }
 
+    public static TheoryData<string> GuideClosers => new() { "its cross", "a click beside the card", "Esc" };
+
+    [Theory, MemberData(nameof(GuideClosers))]
+    public void TheGuide_OpensFromTheHelpButton_AndClosesWithoutAWatch(string how)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.openWatchTip!.SetActive(false);
+        s.Screen.startTip!.SetActive(false);
+        var input = s.Engine.Input;
+        void ClickOn(string button)
+        {
+            var r = ButtonNamed(s.Engine, button).GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            input.Click(0, r.Center);
+            s.Engine.Step(1f / 60);
+        }
+
+        ClickOn("Help");
+        Assert.True(s.Game.guideObj!.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        switch (how)
+        {
+            case "its cross": ClickOn("GuideClose"); break;
+            case "a click beside the card": input.Click(0, new System.Numerics.Vector2(12, 12)); s.Engine.Step(1f / 60); break;
+            default: input.TapKey(Key.Escape); s.Engine.Step(1f / 60); break;
+        }
+        for (int i = 0; i < 3; i++) s.Engine.Step(1f / 60);
+
+        Assert.False(s.Game.guideObj.ActiveSelf);
+        Assert.False(s.Game.guideRoutine!.IsRunning);
+        Assert.False(s.Game.completeTip!.GameObject.ActiveSelf);   // closed, not completed
+        Assert.Equal(AirType.airBasketball, s.Screen.airType);        // and the click reached nothing below
+    }
+
     sealed class FakeSimulator : IWatchSimulator
     {
         public int Starts;
