@@ -45,6 +45,7 @@ var log = engine.Log;
 // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
 WearEngineOstraPlugin.Bind(engine);
 if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
+DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : null);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;

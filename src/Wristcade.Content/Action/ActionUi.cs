@@ -45,6 +45,7 @@ internal sealed class ActionUi
         u.ScoreBoard(ui, screen);
         u.Caption(ui, screen);
         u.Effects(ui);
+        u.SimWatchKeys(ui);
         u.GuidePanel(ui, screen, game);
         u.Completion(ui);
         u.OpenWatch(ui, screen);
@@ -123,6 +124,21 @@ internal sealed class ActionUi
         row.Spacing = 26;
         CountPoint = ui.At("Dot", dots, Centre, Vector2.Zero, V(30, 30));
         ui.Image(CountPoint, ui.Kit.Art.Dot, Color.White);
+    }
+
+    /// <summary>Along the bottom, while the in-app simulated watch runs: the keys that drive it.</summary>
+    void SimWatchKeys(UiKit ui)
+    {
+        var holder = ui.Fill("SimWatchLegend", Canvas);
+        var tall = V(1040, 156); var wide = V(880, 190);
+        var panel = ui.At("Panel", holder, Bottom, V(0, 14), tall);
+        Responsive(panel, P(Bottom, V(0, 14), tall), P(BottomLeft, V(24, 24), wide));
+        ui.Image(ui.Fill("Back", panel), null, new Color(0.03f, 0.04f, 0.09f, 0.55f));
+        var text = ui.Text("Keys", panel, Centre, Vector2.Zero, tall - V(40, 16), null, 29, TextSoft);
+        Responsive(text.GameObject, P(Centre, Vector2.Zero, tall - V(40, 16)), P(Centre, Vector2.Zero, wide - V(40, 16)));
+        var legend = holder.AddComponent<SimWatchLegend>();
+        legend.Panel = panel; legend.Text = text;
+        panel.SetActive(false);
     }
 
     /// <summary>The count-23 jersey and the count-60 snake: invisible until the score board flashes them.</summary>
@@ -215,10 +231,11 @@ internal sealed class ActionUi
         Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
         ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
         var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
-        body.GameObject.AddComponent<LinkAddressText>().Term = "watch.body";
-        ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
+        var sim = ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
         var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
         skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
+        var truth = body.GameObject.AddComponent<WatchLinkTip>();
+        truth.Body = body; truth.UseSimulatedWatch = sim;
         OpenWatchTip.SetActive(false);
     }
 

@@ -57,6 +57,9 @@ public sealed class WatchLinkServer : IDisposable
 
     public bool IsListening => _listener != null;
 
+    /// <summary>Why the last <see cref="Start"/> did not start the link; empty while it listens or before a start.</summary>
+    public string StartError { get; private set; } = "";
+
     /// <summary>The port listened on (the one chosen when the settings asked for port 0).</summary>
     public int Port { get; private set; }
 
@@ -81,18 +84,18 @@ public sealed class WatchLinkServer : IDisposable
             : IPAddress.TryParse(host, out var parsed) ? parsed : null;
         if (ip == null)
         {
-            _log.Error($"watch link: not started: listen address {host} is not an IP address");
+            _log.Error("watch link: not started: " + (StartError = $"listen address {host} is not an IP address"));
             return false;
         }
         string? token = string.IsNullOrEmpty(_settings.Token) ? null : _settings.Token;
         if (token == null && !IPAddress.IsLoopback(ip))
         {
-            _log.Error($"watch link: not started: listening on {host}, off loopback, needs --watch-token");
+            _log.Error("watch link: not started: " + (StartError = $"listening on {host}, off loopback, needs --watch-token"));
             return false;
         }
         if (_settings.Port is < 0 or > 65535)
         {
-            _log.Error($"watch link: not started: port {_settings.Port} is out of range");
+            _log.Error("watch link: not started: " + (StartError = $"port {_settings.Port} is out of range"));
             return false;
         }
         _tokenHash = token == null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(token));
@@ -100,10 +103,11 @@ public sealed class WatchLinkServer : IDisposable
         try { listener.Start(); }
         catch (SocketException e)
         {
-            _log.Error($"watch link: not started: cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}");
+            _log.Error("watch link: not started: " + (StartError = $"cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}"));
             return false;
         }
         _listener = listener;
+        StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _log.Info($"watch link: listening on {Address}");
         _ = AcceptLoop(listener);

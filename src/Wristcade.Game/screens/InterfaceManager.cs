@@ -84,7 +84,7 @@ public class InterfaceManager : Component
         if (startTip != null)
         {
             startTip.SetActive(true);
-            StartRoutine(ActiveDelay(startTip, StartTipTime));
+            StartRoutine(WelcomeAfterConsent(startTip));
         }
         openWatchTip?.SetActive(true);
 
@@ -105,6 +105,17 @@ public class InterfaceManager : Component
             dot.Color = DotDim;
             countPoints.Add(dot);
         }
+    }
+
+    /// <summary>
+    /// The start tip's 2 s begin once the privacy notice is gone: under the notice it would go unseen,
+    /// and after consent it keeps a double-click's second click off whatever lies below the notice.
+    /// </summary>
+    IEnumerator WelcomeAfterConsent(GameObject tip)
+    {
+        // Read as consent, not as the notice's visibility: the notice is shown later in start-up.
+        while (privacyTip != null && Prefs.GetInt("privacyAgree", 0) == 0) yield return null;
+        yield return ActiveDelay(tip, StartTipTime);
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then hides <paramref name="obj"/>.</summary>

@@ -197,7 +197,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
     {
         var table = scene.Engine.Localization.Table;
         var terms = scene.Engine.Scene.FindAll<Localize>(includeHidden: true).Select(l => l.Term).Where(t => t.Length > 0)
-            .Concat(Enum.GetNames<AirType>().SelectMany(n => new[] { "game." + n, "hint." + n })).Append("watch.body");
+            .Concat(Enum.GetNames<AirType>().SelectMany(n => new[] { "game." + n, "hint." + n })).Concat(["watch.body", "watch.connected", "watch.peer.sim", "watch.peer", "watch.consent", "watch.off", "watch.down", "watch.none", "sim.keys"]);
         foreach (var t in terms)
             Assert.True(table.TryGet(t, "en", out _) && table.TryGet(t, "zh", out _), $"term {t}");
     }
@@ -306,22 +306,105 @@ public sealed class ActionFrontEndFlowTests
     sealed class FakeSimulator : IWatchSimulator
     {
         public int Starts;
-        public bool IsRunning => Starts > 0;
+        public bool IsRunning { get; set; }
         public string LinkAddress => "ws://127.0.0.1:47999/watch";
         public void Start() => Starts++;
+        public IReadOnlyList<(char Key, string Meaning)> Keys { get; } = [('T', "motion of the watch's game"), ('E', "end")];
+    }
+
+    sealed class FakeStatus : IWatchLinkStatus
+    {
+        public WatchLinkState State { get; set; }
+        public string Address { get; set; } = "";
+        public string Reason { get; set; } = "";
+        public (bool Simulated, string Where) Peer { get; set; }
+    }
+
+    public static TheoryData<string, WatchLinkState?, string, string, bool> LinkStates => new()
+    {
+        // what, state (null: no status offered), its detail, what the tip says, whether its button works
+        { "listening", WatchLinkState.Listening, "ws://127.0.0.1:47999/watch", "connects to\nws://127.0.0.1:47999/watch", true },
+        { "port taken", WatchLinkState.NotRunning, "cannot listen on 127.0.0.1:47800: Address already in use", "not running:\ncannot listen on 127.0.0.1:47800: Address already in use", false },
+        { "--no-watch", WatchLinkState.Off, "--no-watch", "no watch link (--no-watch)", false },
+        { "no consent yet", WatchLinkState.WaitingForConsent, "", "once you agree", false },
+        { "the simulated watch connected", WatchLinkState.Connected, "sim", "The simulated watch is connected", true },
+        { "a watch connected", WatchLinkState.Connected, "127.0.0.1:5555", "A watch at 127.0.0.1:5555 is connected", true },
+        { "no link on this platform", null, "", "This tip closes when the watch app speaks.", false },
+    };
+
+    [Theory, MemberData(nameof(LinkStates))]
+    public void OpenWatchTip_SaysWhereTheLinkStands_AndItsButtonWorksWhereverItCanBePressed(string what, WatchLinkState? state, string detail, string says, bool works)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        var sim = new FakeSimulator();
+        s.Engine.Services.Register<IWatchSimulator>(sim);
+        if (state is { } st)
+        {
+            s.Engine.Services.Register<IWatchLinkStatus>(new FakeStatus
+            {
+                State = st,
+                Address = st == WatchLinkState.Listening ? detail : "",
+                Reason = st is WatchLinkState.NotRunning or WatchLinkState.Off ? detail : "",
+                Peer = st == WatchLinkState.Connected ? (detail == "sim", detail == "sim" ? "127.0.0.1:40000" : detail) : (false, ""),
+            });
+        }
+        s.Engine.Step(1f / 60);
+
+        var body = s.Engine.Scene.FindFirst<WatchLinkTip>()!.Body!;
+        Assert.True(body.Text.Contains(says, StringComparison.Ordinal), $"{what}: {body.Text}");
+        var button = ButtonNamed(s.Engine, "UseSimulatedWatch");
+        Assert.Equal(works, button.Interactable);
+        s.Engine.Input.Click(0, button.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        s.Engine.Step(1f / 60);
+        Assert.Equal(works ? 1 : 0, sim.Starts);
     }
 
     [Fact]
-    public void OpenWatchTip_NamesTheLinkAddress_AndItsButtonStartsTheSimulatedWatch()
+    public void TheSimulatedWatchsKeys_AreOnScreen_WhileItRuns()
     {
         using var s = new BuiltFrontEnd();
         var sim = new FakeSimulator();
         s.Engine.Services.Register<IWatchSimulator>(sim);
+        var legend = s.Engine.Scene.FindFirst<SimWatchLegend>()!;
         s.Engine.Step(1f / 60);
-        var body = s.Engine.Scene.FindFirst<LinkAddressText>()!.GetComponent<UIText>()!;
-        Assert.Contains("ws://127.0.0.1:47999/watch", body.Text);
-        ButtonNamed(s.Engine, "UseSimulatedWatch").Click();
-        Assert.Equal(1, sim.Starts);
+        Assert.False(legend.Panel!.ActiveSelf);
+
+        sim.IsRunning = true;
+        s.Engine.Step(1f / 60);
+        Assert.True(legend.Panel.ActiveSelf);
+        Assert.Contains("T  motion of the watch's game", legend.Text!.Text);
+        Assert.Contains("E  end", legend.Text.Text);
+        s.Engine.Localization.SetLanguage("zh");
+        s.Engine.Step(1f / 60);
+        Assert.Contains("E  结束", legend.Text.Text);
+    }
+
+    [Fact]
+    public void FirstLaunch_TheWelcomeComesAfterConsent_AndASecondClickOfADoubleClickPressesNothingBelow()
+    {
+        using var s = BuiltFrontEnd.WithoutConsent();
+        var sim = new FakeSimulator();
+        s.Engine.Services.Register<IWatchSimulator>(sim);
+        s.Engine.Services.Register<IWatchLinkStatus>(new FakeStatus { State = WatchLinkState.Listening, Address = "ws://127.0.0.1:47999/watch" });
+        HeadlessRunner.RunFor(s.Engine, 3f);             // a player reading the notice
+        Assert.True(s.Screen.privacyTip!.ActiveSelf);
+        Assert.True(s.Screen.startTip!.ActiveSelf);     // the welcome waits for the notice to go
+
+        var agree = ButtonNamed(s.Engine, "Agree").GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        s.Engine.Input.Click(0, agree);
+        s.Engine.Step(1f / 60);
+        Assert.False(s.Screen.privacyTip.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        s.Engine.Input.Click(0, agree);                 // the second click of a double-click
+        s.Engine.Step(1f / 60);
+
+        Assert.True(s.Screen.startTip.ActiveSelf);      // the welcome shows now, for its 2 s
+        Assert.Equal(0, sim.Starts);
+        Assert.True(s.Screen.openWatchTip!.ActiveSelf);
+        HeadlessRunner.RunFor(s.Engine, 2f);
+        Assert.False(s.Screen.startTip.ActiveSelf);
+        Assert.True(s.Screen.openWatchTip.ActiveSelf);
     }
 
     [Fact]

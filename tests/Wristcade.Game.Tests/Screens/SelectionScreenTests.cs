@@ -339,6 +339,7 @@ public class SelectionScreenTests
         public bool IsRunning => Starts > 0;
         public string LinkAddress => "ws://127.0.0.1:47800/watch";
         public void Start() => Starts++;
+        public IReadOnlyList<(char Key, string Meaning)> Keys => [];
     }
 
     [Fact]
