@@ -70,39 +70,48 @@ internal sealed class ActionUi
     /// </summary>
     void ScoreBoard(UiKit ui, InterfaceManager screen)
     {
-        var size = V(760, 400);
+        // Wide screens stand the board up in a column at the left, beside the stage instead of over it.
+        var size = V(760, 400); var wide = V(340, 840);
         var board = ui.At("ScoreBoard", Canvas, Top, V(0, -210), size);
-        Responsive(board, P(Top, V(0, -200), size), P(Left, V(60, 40), size));
+        Responsive(board, P(Top, V(0, -200), size), P(Left, V(36, -60), wide));
         board.AddComponent<CanvasGroup>();
         var show = board.AddComponent<ShowForGame>();
         show.Game = AirType.airBasketball;
         show.Selection = screen;
-        ui.Panel(board, size, 44, Color.FromHex("#1E2444"), Color.FromHex("#11142A"));
-        ui.Text("Title", board, Top, V(0, -22), V(700, 50), "score.title", 36, Color.FromHex("#FFC83D"), bold: true);
+        ui.Panel(board, size, wide, 44, Color.FromHex("#1E2444"), Color.FromHex("#11142A"));
+        var title = ui.Text("Title", board, Top, V(0, -22), V(700, 50), "score.title", 36, Color.FromHex("#FFC83D"), bold: true);
+        Responsive(title.GameObject, P(Top, V(0, -22), V(700, 50)), P(Top, V(0, -22), V(320, 50)));
 
         var ghost = ui.Text("ScoreShadow", board, Top, V(0, -66), V(400, 150), null, 132, new Color(1, 1, 1, 0.22f), bold: true, text: "00");
         ScoreText = ui.Text("ScoreText", board, Top, V(0, -66), V(400, 150), null, 132, Color.White, bold: true, text: "00");
         ghost.GameObject.AddComponent<TextEcho>().Source = ScoreText;
+        foreach (var t in new[] { ghost, ScoreText }) Responsive(t.GameObject, P(Top, V(0, -66), V(400, 150)), P(Top, V(0, -66), V(320, 150)));
 
         var light = ui.Kit.Art.Light; var socket = ui.Kit.Art.Socket;
-        void Row(string name, float y, string term, List<GameObject> lights, Color tint)
+        void Row(string name, float y, float column, string term, List<GameObject> lights, Color tint)
         {
-            ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
+            var label = ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
+            Responsive(label.GameObject, P(Bottom, V(-318, y), V(90, 40)), P(Top, V(column + 4, -254), V(76, 40)));
             for (int d = 0; d < 10; d++)
             {
                 var pos = V(-225 + d * 58, y);
+                var upright = V(column, -300 - d * 54);
                 string digit = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                ui.Image(ui.At($"{name}Socket{d}", board, Bottom, pos, V(56, 56)), socket);
-                ui.Text($"{name}Mark{d}", board, Bottom, pos + V(0, 1), V(56, 56), null, 24, new Color(1, 1, 1, 0.3f), text: digit);
+                var s = ui.At($"{name}Socket{d}", board, Bottom, pos, V(56, 56));
+                ui.Image(s, socket);
+                var mark = ui.Text($"{name}Mark{d}", board, Bottom, pos + V(0, 1), V(56, 56), null, 24, new Color(1, 1, 1, 0.3f), text: digit);
                 var bulb = ui.At($"{name}{d}", board, Bottom, pos, V(56, 56));
+                Responsive(s, P(Bottom, pos, V(56, 56)), P(Top, upright, V(56, 56)));
+                Responsive(mark.GameObject, P(Bottom, pos + V(0, 1), V(56, 56)), P(Top, upright + V(0, 1), V(56, 56)));
+                Responsive(bulb, P(Bottom, pos, V(56, 56)), P(Top, upright, V(56, 56)));
                 bulb.AddComponent<CanvasGroup>().Alpha = 0;
                 ui.Image(ui.At("Glow", bulb, Centre, Vector2.Zero, V(96, 96)), light, tint);
                 ui.Text("Digit", bulb, Centre, V(0, 1), V(56, 56), null, 30, Color.FromHex("#1B1F36"), bold: true, text: digit);
                 lights.Add(bulb);
             }
         }
-        Row("LightL", 118, "score.tens", LightsTens, Color.FromHex("#FFC83D"));
-        Row("LightR", 46, "score.units", LightsUnits, Color.FromHex("#5BE08F"));
+        Row("LightL", 118, -70, "score.tens", LightsTens, Color.FromHex("#FFC83D"));
+        Row("LightR", 46, 70, "score.units", LightsUnits, Color.FromHex("#5BE08F"));
     }
 
     void Caption(UiKit ui, InterfaceManager screen)
@@ -130,9 +139,10 @@ internal sealed class ActionUi
     void SimWatchKeys(UiKit ui)
     {
         var holder = ui.Fill("SimWatchLegend", Canvas);
-        var tall = V(1040, 156); var wide = V(880, 190);
+        // Wide screens: along the top, between the buttons, where the stage shows its sky.
+        var tall = V(1040, 156); var wide = V(1080, 150);
         var panel = ui.At("Panel", holder, Bottom, V(0, 14), tall);
-        Responsive(panel, P(Bottom, V(0, 14), tall), P(BottomLeft, V(24, 24), wide));
+        Responsive(panel, P(Bottom, V(0, 14), tall), P(Top, V(0, -30), wide));
         ui.Image(ui.Fill("Back", panel), null, new Color(0.03f, 0.04f, 0.09f, 0.55f));
         var text = ui.Text("Keys", panel, Centre, Vector2.Zero, tall - V(40, 16), null, 29, TextSoft);
         Responsive(text.GameObject, P(Centre, Vector2.Zero, tall - V(40, 16)), P(Centre, Vector2.Zero, wide - V(40, 16)));
@@ -167,9 +177,10 @@ internal sealed class ActionUi
         // A click beside the card, the card's cross or Esc stop the guide as a switch of game does.
         var veil = ui.Veil(Guide, 0.7f);
         UiKit.ClickThrough(veil, game.StopGuide);
-        var tall = V(940, 1300); var wide = V(1560, 860);
+        // Wide screens: below the top buttons, pictures left of the texts.
+        var tall = V(940, 1300); var wide = V(1560, 790);
         var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, 0), wide));
+        Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, -50), wide));
         ui.Panel(card, tall, wide);
 
         var art = ui.At("Pictures", card, Top, V(0, -190), V(720, 720));
@@ -215,9 +226,9 @@ internal sealed class ActionUi
     {
         OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
         ui.Veil(OpenWatchTip, 0.55f);
-        var tall = V(940, 1240); var wide = V(1500, 800);
+        var tall = V(940, 1240); var wide = V(1500, 790);
         var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
+        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, V(0, -50), wide));
         ui.Panel(card, tall, wide);
 
         OpenWatchRound = ui.Kit.Art.OpenWatchRound;
@@ -255,12 +266,17 @@ internal sealed class ActionUi
     {
         PrivacyTip = ui.Fill("PrivacyTip", Canvas);
         ui.Veil(PrivacyTip, 0.8f);
-        var size = V(960, 960);
+        var size = V(960, 960); var wide = V(1400, 790);
         var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
-        ui.Panel(card, size, 56);
-        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), ui.Kit.Art.Shield);
-        ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(card, P(Centre, Vector2.Zero, size), P(Centre, V(0, -50), wide));
+        ui.Panel(card, size, wide, 56);
+        var shield = ui.At("Shield", card, Top, V(0, -40), V(150, 150));
+        Responsive(shield, P(Top, V(0, -40), V(150, 150)), P(Top, V(0, -30), V(120, 120)));
+        ui.Image(shield, ui.Kit.Art.Shield);
+        var title = ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(title.GameObject, P(Top, V(0, -200), V(880, 80)), P(Top, V(0, -160), V(1300, 80)));
         var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
+        Responsive(body.GameObject, P(Top, V(0, -290), V(860, 460)), P(Top, V(0, -260), V(1240, 330)));
         body.LineSpacing = 1.3f;
         ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
         ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);

@@ -103,14 +103,14 @@ internal sealed class UiKit(Kit k)
     }
 
     /// <summary>A panel painted at both of a card's sizes, shown by the screen's shape.</summary>
-    public void Panel(GameObject o, Vector2 portrait, Vector2 landscape, float radius = 48)
+    public void Panel(GameObject o, Vector2 portrait, Vector2 landscape, float radius = 48, Color? top = null, Color? bottom = null)
     {
-        var img = Panel(o, portrait, radius);
+        var img = Panel(o, portrait, radius, top, bottom);
         var r = img.GameObject.AddComponent<ResponsiveRect>();
         var whole = new ResponsiveRect.Placement(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, V(2 * UiArt.PanelShadowPad, 2 * UiArt.PanelShadowPad));
         r.Portrait = r.Landscape = whole;
         r.PortraitPicture = img.Picture;
-        r.LandscapePicture = UiArt.Panel(o.Name + "-panel-wide", landscape.X, landscape.Y, radius, PanelTop, PanelBottom, PanelEdge);
+        r.LandscapePicture = UiArt.Panel(o.Name + "-panel-wide", landscape.X, landscape.Y, radius, top ?? PanelTop, bottom ?? PanelBottom, PanelEdge);
     }
 
     /// <summary>Gives an object a placement for tall screens and one for wide screens.</summary>

@@ -107,6 +107,33 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.Equal(7, scene.Screen.countPoints.Count);
     }
 
+    [Fact]
+    public void NoStage_ReachesIntoItsNeighboursRoom()
+    {
+        // At rest, everything an entry shows stays within its own 10 units, so a wide window framing
+        // one stage shows none of the next one's.
+        var modes = scene.Screen.modeParent!;
+        var outside = new List<string>();
+        for (int i = 0; i < modes.ChildCount; i++)
+        {
+            var entry = modes.GetChild(i);
+            float centre = entry.Transform.Position.X;
+            foreach (var r in entry.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Mesh == null || r.GameObject.Name is "FloorEnd" or "BackdropEnd") continue;
+                var m = r.Transform.LocalToWorld;
+                float min = float.MaxValue, max = float.MinValue;
+                foreach (var v in r.Mesh.Vertices)
+                {
+                    float x = System.Numerics.Vector3.Transform(v, m).X - centre;
+                    min = MathF.Min(min, x); max = MathF.Max(max, x);
+                }
+                if (min < -5.01f || max > 5.01f) outside.Add($"{entry.Name}/{r.GameObject.Name} {min:0.00}..{max:0.00}");
+            }
+        }
+        Assert.Empty(outside);
+    }
+
     public static TheoryData<string, string[]> Triggers() => new()
     {
         { "airBasketball", ["Throw", "Hit", "Miss"] },
