@@ -10,7 +10,7 @@ namespace Wristcade.Desktop.Tests.WatchLink;
 [Collection(WatchLinkCollection.Name)]
 public sealed class LinkStatusTests
 {
-    const string Sync0 = "{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":0,\"playAudioInWatch\":false}";
+    static readonly string Sync0 = WatchTexts.Sync("airBasketball", 0, false);
 
     static IWatchLinkStatus StatusOf(LinkFixture fx, string? off = null)
     {
@@ -70,7 +70,7 @@ public sealed class LinkStatusTests
         Assert.True(await fx.Delivers(Sync0));
 
         sim.Watch!.End();                              // the watch app stops; the tip comes back
-        Assert.True(await fx.Delivers("{\"MT\":\"end\"}"));
+        Assert.True(await fx.Delivers(WatchTexts.End));
         int syncs = fx.Delivered.Count(t => t == Sync0);
         sim.Start();                                   // the tip's button: the app opens again
         Assert.True(await fx.Until(() => fx.Delivered.Count(t => t == Sync0) > syncs));
