@@ -25,13 +25,18 @@ public sealed class SimWatchLegend : Component
         Panel?.SetActive(show);
         if (!show || sim == null || Text == null) return;
         _language = Engine.Localization.Version;
-        var l = Engine.Localization;
+        Text.Text = Describe(sim, Engine.Localization);
+    }
+
+    // Apart from the per-frame check, so its closure is made only when the text is.
+    static string Describe(IWatchSimulator sim, Localization l)
+    {
         var items = sim.Keys.Select(k =>
         {
             string term = "simkey." + k.Key;
             string meaning = l.Table.TryGet(term, l.Language, out var t) ? t : k.Meaning;
             return $"{k.Key}  {meaning}";
         });
-        Text.Text = l.Get("sim.keys") + "   " + string.Join("   ·   ", items);
+        return l.Get("sim.keys") + "   " + string.Join("   ·   ", items);
     }
 }

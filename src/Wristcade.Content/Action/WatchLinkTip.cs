@@ -8,8 +8,8 @@ namespace Wristcade.Content.Action;
 /// (<see cref="IWatchLinkStatus"/>): where a watch connects, that a watch is connected, or that the
 /// link waits for consent, is off or could not start and why. The button works whenever it can be
 /// pressed (it starts the simulated watch, or opens its app again) and is disabled where it cannot
-/// work: without a listening link, or where the host offers no simulated watch. The texts are redone
-/// only when what they say changes.
+/// work: without a listening link, or where the host offers no simulated watch. The link is looked at
+/// every <see cref="CheckEvery"/> frames, and the texts are redone only when what they say changes.
 /// </summary>
 public sealed class WatchLinkTip : Component
 {
@@ -21,10 +21,17 @@ public sealed class WatchLinkTip : Component
     string _detail = "";
     bool _offered;
     int _language = -1;
+    int _frames;
+
+    /// <summary>Frames between looks at the link while the tip shows.</summary>
+    const int CheckEvery = 6;
 
     protected override void OnEnable() => Refresh(force: true);
 
-    protected override void LateUpdate() => Refresh(force: false);
+    protected override void LateUpdate()
+    {
+        if (++_frames % CheckEvery == 0) Refresh(force: false);
+    }
 
     void Refresh(bool force)
     {

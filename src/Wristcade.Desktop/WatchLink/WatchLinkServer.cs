@@ -68,6 +68,9 @@ public sealed class WatchLinkServer : IDisposable
 
     public WatchPeerInfo? Current { get { lock (_lock) return _current?.Info(); } }
 
+    /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
+    public bool HasWatch { get { lock (_lock) return _current != null; } }
+
     public static bool IsLoopback(string host)
     {
         host = host.Trim('[', ']');

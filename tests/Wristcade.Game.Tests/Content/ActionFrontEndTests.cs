@@ -376,7 +376,7 @@ public sealed class ActionFrontEndFlowTests
                 Peer = st == WatchLinkState.Connected ? (detail == "sim", detail == "sim" ? "127.0.0.1:40000" : detail) : (false, ""),
             });
         }
-        s.Engine.Step(1f / 60);
+        for (int i = 0; i < 10; i++) s.Engine.Step(1f / 60);   // the tip looks at the link every few frames
 
         var body = s.Engine.Scene.FindFirst<WatchLinkTip>()!.Body!;
         Assert.True(body.Text.Contains(says, StringComparison.Ordinal), $"{what}: {body.Text}");
