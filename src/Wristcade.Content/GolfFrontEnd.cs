@@ -120,8 +120,8 @@ public static class GolfFrontEnd
             screen.audioSettingImage = view.AudioSettingImage;
             screen.phoneAudioSprite = art.PhoneAudio;
             screen.watchAudioSprite = art.WatchAudio;
-            // A drag across a 540-pixel window moves the carousel about one mode.
-            screen.scrollSpeed = 0.035f;
+            // On the carousel, so the gain (one mode per window width) is set before the screen reads the pointer.
+            modes.AddComponent<CarouselGain>().Selection = screen;
 
             // ---- The four courses ----------------------------------------------------------------
             var controllers = new AirGolfManager[setups.Length];

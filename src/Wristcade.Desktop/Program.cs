@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Wristcade.Desktop;
+using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
@@ -61,6 +62,7 @@ if (recorder != null) engine.Services.Register(recorder);
 WearEngineOstraPlugin.Bind(engine);
 if (bridge != null && options.Replay != null) DesktopWatch.RegisterReplay(bridge, () => engineRef, options.Replay);
 else if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
+DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;
@@ -123,7 +125,7 @@ var gpu = new GpuResources();
 var post = new PostShaders();
 var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
-var input = new RaylibInput();
+var input = new RaylibInput(log);
 
 var frontEnds = new FrontEndHost(engine, options.FrontEnd);
 engine.Services.Register<IFrontEndHost>(frontEnds);

@@ -22,23 +22,27 @@ internal sealed class TipsUi
     static Vector2 V(float x, float y) => new(x, y);
     static ResponsiveRect.Placement P(Vector2 anchor, Vector2 pos, Vector2 size) => ResponsiveRect.At(anchor, pos, size);
 
-    /// <summary>The tips over <paramref name="canvas"/>; <paramref name="watchBody"/> is the open-watch tip's text (with "{0}" for the link's address).</summary>
-    public static TipsUi Build(UiKit ui, GameObject canvas, SelectionScreen screen, string watchBody = "watch.body")
+    /// <summary>
+    /// The tips over <paramref name="canvas"/>. <paramref name="watchTerms"/> are the open-watch tip's
+    /// texts while the link listens (with "{0}" for its address), while a watch is connected (with "{0}"
+    /// for which) and without a link state; the action games' by default.
+    /// </summary>
+    public static TipsUi Build(UiKit ui, GameObject canvas, SelectionScreen screen, (string listening, string connected, string none)? watchTerms = null)
     {
         var u = new TipsUi { Canvas = canvas };
-        u.OpenWatch(ui, screen, watchBody);
+        u.OpenWatch(ui, screen, watchTerms ?? ("watch.body", "watch.connected", "watch.none"));
         u.Start(ui);
         u.Privacy(ui, screen);
         return u;
     }
 
-    void OpenWatch(UiKit ui, SelectionScreen screen, string bodyTerm)
+    void OpenWatch(UiKit ui, SelectionScreen screen, (string listening, string connected, string none) terms)
     {
         OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
         ui.Veil(OpenWatchTip, 0.55f);
-        var tall = V(940, 1240); var wide = V(1500, 800);
+        var tall = V(940, 1240); var wide = V(1500, 790);
         var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
+        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, V(0, -50), wide));
         ui.Panel(card, tall, wide);
 
         OpenWatchRound = ui.Kit.Art.OpenWatchRound;
@@ -52,10 +56,12 @@ internal sealed class TipsUi
         Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
         ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
         var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
-        body.GameObject.AddComponent<LinkAddressText>().Term = bodyTerm;
-        SimulatedWatch = ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
+        var sim = SimulatedWatch = ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
         var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
         skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
+        var truth = body.GameObject.AddComponent<WatchLinkTip>();
+        truth.Body = body; truth.UseSimulatedWatch = sim;
+        (truth.ListeningTerm, truth.ConnectedTerm, truth.NoneTerm) = terms;
         OpenWatchTip.SetActive(false);
     }
 
@@ -75,12 +81,17 @@ internal sealed class TipsUi
     {
         PrivacyTip = ui.Fill("PrivacyTip", Canvas);
         ui.Veil(PrivacyTip, 0.8f);
-        var size = V(960, 960);
+        var size = V(960, 960); var wide = V(1400, 790);
         var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
-        ui.Panel(card, size, 56);
-        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), ui.Kit.Art.Shield);
-        ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(card, P(Centre, Vector2.Zero, size), P(Centre, V(0, -50), wide));
+        ui.Panel(card, size, wide, 56);
+        var shield = ui.At("Shield", card, Top, V(0, -40), V(150, 150));
+        Responsive(shield, P(Top, V(0, -40), V(150, 150)), P(Top, V(0, -30), V(120, 120)));
+        ui.Image(shield, ui.Kit.Art.Shield);
+        var title = ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(title.GameObject, P(Top, V(0, -200), V(880, 80)), P(Top, V(0, -160), V(1300, 80)));
         var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
+        Responsive(body.GameObject, P(Top, V(0, -290), V(860, 460)), P(Top, V(0, -260), V(1240, 330)));
         body.LineSpacing = 1.3f;
         ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
         ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);

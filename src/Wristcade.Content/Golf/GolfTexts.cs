@@ -33,6 +33,8 @@ public static class GolfTexts
             "像挥球杆一样挥动戴手表的手：挥得越用力，球飞得越远。50 码及以内是推杆。没有手表时，按住鼠标右键蓄力，松开即挥杆；中键重新开始本洞。"),
         ("golf.guide.ok", "Let's play", "开始吧"),
         ("golf.map", "MAP", "地图"),
+        ("golfwatch.connected", "{0} is connected: swing away, then close this tip.", "{0}已连接：挥杆吧，然后关闭此提示。"),
+        ("golfwatch.none", "Swing with the watch app open, or play with the mouse.", "打开手表应用挥杆，或用鼠标来玩。"),
         ("golfwatch.body", "Swing with the watch app open, or play with the mouse.\nA desktop watch connects to\n{0}", "打开手表应用挥杆，或用鼠标来玩。\n电脑上的手表请连接\n{0}"),
     ];
 

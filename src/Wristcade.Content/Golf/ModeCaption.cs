@@ -3,7 +3,11 @@ using Wristcade.Game;
 
 namespace Wristcade.Content.Golf;
 
-/// <summary>The name of the golf mode in the carousel's view and how it plays: the terms "golf.MODE" and "golfhint.MODE".</summary>
+/// <summary>
+/// The name of the golf mode in the carousel's view and how it plays: the terms "golf.MODE" and
+/// "golfhint.MODE". It names the entry nearest the carousel's position, so during a drag it names the
+/// diorama in view before the release selects it.
+/// </summary>
 public sealed class ModeCaption : Component
 {
     public static readonly string[] Modes = ["golfSwing", "golfPutter", "golfTraining", "golfMap"];
@@ -17,7 +21,8 @@ public sealed class ModeCaption : Component
     protected override void LateUpdate()
     {
         if (Selection == null) return;
-        int i = Math.Clamp((int)MathF.Round(-Selection.targetVector.X / 10), 0, Modes.Length - 1);
+        float x = Selection.modeParent != null ? Selection.modeParent.Transform.Position.X : Selection.targetVector.X;
+        int i = CarouselDrag.NearestEntry(x, Modes.Length);
         if (i == _shown && _language == Engine.Localization.Version) return;
         _shown = i;
         _language = Engine.Localization.Version;

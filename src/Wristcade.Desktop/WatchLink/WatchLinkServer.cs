@@ -73,6 +73,9 @@ public sealed class WatchLinkServer : IDisposable
 
     public bool IsListening => _listener != null;
 
+    /// <summary>Why the last <see cref="Start"/> did not start the link; empty while it listens or before a start.</summary>
+    public string StartError { get; private set; } = "";
+
     /// <summary>The port listened on (the one chosen when the settings asked for port 0).</summary>
     public int Port { get; private set; }
 
@@ -80,6 +83,9 @@ public sealed class WatchLinkServer : IDisposable
     public string Address => IsListening ? $"ws://{HostForUri(_settings.Host)}:{Port}/watch" : "";
 
     public WatchPeerInfo? Current { get { lock (_lock) return _current?.Info(); } }
+
+    /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
+    public bool HasWatch { get { lock (_lock) return _current != null; } }
 
     public static bool IsLoopback(string host)
     {
@@ -97,23 +103,23 @@ public sealed class WatchLinkServer : IDisposable
             : IPAddress.TryParse(host, out var parsed) ? parsed : null;
         if (ip == null)
         {
-            _log.Error($"watch link: not started: listen address {host} is not an IP address");
+            _log.Error("watch link: not started: " + (StartError = $"listen address {host} is not an IP address"));
             return false;
         }
         string? token = string.IsNullOrEmpty(_settings.Token) ? null : _settings.Token;
         if (token == null && !IPAddress.IsLoopback(ip))
         {
-            _log.Error($"watch link: not started: listening on {host}, off loopback, needs a watch token (--watch-token-file)");
+            _log.Error("watch link: not started: " + (StartError = $"listening on {host}, off loopback, needs a watch token (--watch-token-file)"));
             return false;
         }
         if (token != null && token.Length < WatchLinkSettings.MinTokenLength)
         {
-            _log.Error($"watch link: not started: the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters");
+            _log.Error("watch link: not started: " + (StartError = $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters"));
             return false;
         }
         if (_settings.Port is < 0 or > 65535)
         {
-            _log.Error($"watch link: not started: port {_settings.Port} is out of range");
+            _log.Error("watch link: not started: " + (StartError = $"port {_settings.Port} is out of range"));
             return false;
         }
         _tokenHash = token == null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(token));
@@ -121,10 +127,11 @@ public sealed class WatchLinkServer : IDisposable
         try { listener.Start(); }
         catch (SocketException e)
         {
-            _log.Error($"watch link: not started: cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}");
+            _log.Error("watch link: not started: " + (StartError = $"cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}"));
             return false;
         }
         _listener = listener;
+        StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _log.Info($"watch link: listening on {Address}");
         _ = AcceptLoop(listener);

@@ -55,13 +55,15 @@ public abstract class SelectionScreen : Component
     /// <summary>A release that moved farther than this steps the carousel by one entry.</summary>
     protected const float SwipeThreshold = 50;
     /// <summary>World units between carousel entries.</summary>
-    protected const float EntrySpacing = 10;
+    protected const float EntrySpacing = CarouselDrag.EntrySpacing;
     /// <summary>Share of the remaining distance eased per frame.</summary>
     const float EaseShare = 0.1f;
     /// <summary>Seconds the start tip is shown.</summary>
     const float StartTipTime = 2;
 
     protected static readonly Color DotDim = new(1, 1, 1, 0.1f);
+
+    readonly CarouselDrag _drag = new();
 
     /// <summary>The panel that freezes the screen while shown, besides the tips.</summary>
     protected abstract GameObject? GuidePanel { get; }
@@ -85,7 +87,7 @@ public abstract class SelectionScreen : Component
         if (startTip != null)
         {
             startTip.SetActive(true);
-            StartRoutine(ActiveDelay(startTip, StartTipTime));
+            StartRoutine(WelcomeAfterConsent(startTip));
         }
         openWatchTip?.SetActive(true);
 
@@ -106,6 +108,17 @@ public abstract class SelectionScreen : Component
             dot.Color = DotDim;
             countPoints.Add(dot);
         }
+    }
+
+    /// <summary>
+    /// The start tip's 2 s begin once the privacy notice is gone: under the notice it would go unseen,
+    /// and after consent it keeps a double-click's second click off whatever lies below the notice.
+    /// </summary>
+    IEnumerator WelcomeAfterConsent(GameObject tip)
+    {
+        // Read as consent, not as the notice's visibility: the notice is shown later in start-up.
+        while (privacyTip != null && Prefs.GetInt(PrefKeys.PrivacyAgree, 0) == 0) yield return null;
+        yield return ActiveDelay(tip, StartTipTime);
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then hides <paramref name="obj"/>.</summary>
@@ -150,11 +163,13 @@ public abstract class SelectionScreen : Component
             mousePos = pointer;
             mouseDelta = mousePos - lastMousePos;
             var p = t.Position;
-            p.X += mouseDelta.X * scrollSpeed * Screen.Width / 1000f;
+            // Past either end the carousel gives less and less.
+            p.X = _drag.Follow(p.X, mouseDelta.X * scrollSpeed * Screen.Width / 1000f, modeCount);
             t.Position = p;
         }
         else
         {
+            _drag.Release();
             var p = t.Position;
             p.X += (targetVector.X - p.X) * EaseShare;
             p.Y += (targetVector.Y - p.Y) * EaseShare;
