@@ -86,13 +86,13 @@ static class BenchScene
 
     /// <summary>
     /// An engine with the action front end, the player's consent given and the watch bridge opened on
-    /// a plugin that drops what it is sent.
+    /// a plugin that drops what it is sent; the preferences in <paramref name="prefsPath"/>, or in memory.
     /// </summary>
-    public static Engine ActionFrontEnd()
+    public static Engine ActionFrontEnd(string? prefsPath = null)
     {
         var java = new StandInJavaBridge();
         java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
-        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java });
+        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java, PrefsPath = prefsPath });
         WearEngineOstraPlugin.Bind(engine);
         engine.Prefs.SetInt("privacyAgree", 1);
         Wristcade.Content.ActionFrontEnd.Build(engine);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Wristcade.Desktop;
+using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
@@ -29,6 +30,17 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+SessionRecorder? recorder = null;
+if (options.Record != null)
+{
+    try { recorder = SessionRecorder.Create(options.Record); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.Usage}");
+        return 2;
+    }
+}
+
 StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
 MarkSink? afterMark = null;
 EngineT? engineRef = null;
@@ -36,15 +48,21 @@ var engine = engineRef = new EngineT(new EngineOptions
 {
     Seed = options.Seed,
     PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
+    ReservedPrefs = PrefKeys.Reserved,
     LogSinks = options.FramesAfter is { } mark ? [logSink, afterMark = new MarkSink(mark)] : [logSink],
+    // A flood of watch texts is spread over frames rather than stalling one.
+    MessageTimeBudget = TimeSpan.FromMilliseconds(4),
     JavaBridge = bridge,
     ScreenWidth = options.Width,
     ScreenHeight = options.Height,
 });
 var log = engine.Log;
+if (recorder != null) engine.Services.Register(recorder);
 // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
 WearEngineOstraPlugin.Bind(engine);
-if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
+if (bridge != null && options.Replay != null) DesktopWatch.RegisterReplay(bridge, () => engineRef, options.Replay);
+else if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
+DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;
@@ -65,7 +83,9 @@ if (options.Headless)
         stats?.Add(now - lastFrame);
         lastFrame = now;
     });
+    engine.Shutdown();
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    recorder?.Dispose();
     log.Info($"headless: ran {ran} frames");
     PrintStats();
     (logSink as IDisposable)?.Dispose();
@@ -102,7 +122,7 @@ var gpu = new GpuResources();
 var post = new PostShaders();
 var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
-var input = new RaylibInput();
+var input = new RaylibInput(log);
 
 FrontEnds.Build(engine, options.FrontEnd);
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
@@ -148,6 +168,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 engine.Shutdown();
 // Close the watch politely (going away) rather than dropping the socket.
 engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+recorder?.Dispose();
 engine.AudioOutput = null;
 painter.Dispose();
 renderer.Dispose();

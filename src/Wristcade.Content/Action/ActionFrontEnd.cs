@@ -57,8 +57,9 @@ public static class ActionFrontEnd
             camera.NearClip = 0.2f;
             camera.FarClip = 60;
             camera.ClearColor = C("#141830");
-            cam.AddComponent<ViewFit>();
+            var fit = cam.AddComponent<ViewFit>();
             var follow = cam.AddComponent<FollowStage>();
+            follow.Fit = fit;
 
             // ---- Carousel: one stage per game, 10 units apart, in game order -------------------------
             var modes = k.Obj("Modes", null);
@@ -89,6 +90,8 @@ public static class ActionFrontEnd
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
             Range.DrivingRange.Build(k, ui, view, pool, rangeAssets);
             Range.CourseGolf.Build(k, ui, view, pool, rangeAssets);
+            // On the carousel, so the gain is set before the screen reads the pointer.
+            modes.AddComponent<CarouselGain>().Selection = screen;
 
             screen.startTip = view.StartTip;
             screen.openWatchTip = view.OpenWatchTip;
