@@ -66,6 +66,8 @@ internal static class RangeUi
     {
         var size = V(940, 170);
         var card = ui.At("ShotReadout", parent, Top, V(0, -190), size);
+        // A wide screen has room between the top buttons, clear of the range beyond the tee.
+        Responsive(card, ResponsiveRect.At(Top, V(0, -190), size), ResponsiveRect.At(Top, V(0, -16), size));
         var group = card.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         ui.Image(ui.Fill("Back", card), null, new Color(0.05f, 0.09f, 0.12f, 0.6f)).CornerRadius = 36;

@@ -15,7 +15,7 @@ namespace Wristcade.Game;
 public class GolfManager : Component
 {
     /// <summary>The stored stroke count.</summary>
-    public const string ScoreKey = "golfScore";
+    public const string ScoreKey = PrefKeys.GolfScore;
 
     public CanvasGroup? golfUI;
     public int baseForceRatio = 10;
@@ -36,6 +36,7 @@ public class GolfManager : Component
 
     RoutineHandle? _win;
 
+    // The count is the app's own: names that arrive from a watch never crowd it out of the file.
     protected override void Awake() => Prefs.Reserve(ScoreKey);
 
     protected override void Start()

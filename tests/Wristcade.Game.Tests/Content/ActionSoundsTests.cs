@@ -56,3 +56,19 @@ public sealed class ActionSoundsTests
         return Math.Sqrt(sum / Math.Max(1, b - a));
     }
 }
+
+public sealed class RangeSoundsTests
+{
+    [Fact]
+    public void RangeClips_AreShortAudibleAndUnclipped()
+    {
+        var s = RangeSounds.Build();
+        foreach (var c in new[] { s.SwingHit, s.PutterHit, s.LandGrass, s.LandGround })
+        {
+            Assert.InRange(c.Length, 0.1f, 2f);
+            int peak = c.Samples.Max(v => Math.Abs((int)v));
+            Assert.InRange(peak, 16000, 32000);
+            Assert.Equal(0, c.Samples[^1] / 300);
+        }
+    }
+}

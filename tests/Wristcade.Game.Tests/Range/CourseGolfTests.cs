@@ -101,6 +101,30 @@ public class CourseGolfTests
         finally { Directory.Delete(Path.GetDirectoryName(prefs)!, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("{\"MT\":\"tovark\",\"airType\":\"golfScore\",\"shotCount\":999}")]
+    [InlineData("{\"MT\":\"sync\",\"airType\":\"golfScore\",\"shotCount\":999}")]
+    [InlineData("{\"MT\":\"changeAir\",\"airType\":\"golfScore\",\"shotCount\":-5}")]
+    public void StoredScore_SurvivesAWatchNamingIt(string text)
+    {
+        var prefs = TempPrefs();
+        try
+        {
+            using (var c = new Course(prefs))
+            {
+                c.S.Engine.Input.TapKey(Key.Space);
+                c.S.Step();
+                c.S.Run(6);
+                c.S.Watch(text);
+                Assert.Equal(1, c.S.Engine.Prefs.GetInt("golfScore", -1));
+                c.S.Engine.Shutdown();
+            }
+            using var again = new Course(prefs);
+            Assert.Equal("1", again.Score.Text);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(prefs)!, recursive: true); }
+    }
+
     [Fact]
     public void HoldingThePointer_HidesTheView_LettingGoBringsItBack()
     {

@@ -186,11 +186,13 @@ public class DrivingRangeTests
     }
 
     [Fact]
-    public void GrassWind_StartsAtEveryLaunch_AndFadesOverItsTime()
+    public void GrassWind_StartsAtEveryLaunch_AndFadesOverItsTime_TheClubSoundsPlayAtTheLaunch()
     {
         using var r = Golf();
         r.Range.WatchHit(150);
+        Assert.Empty(r.S.PlayingClips());           // the launch is a frame later
         r.Step();                                   // the launch frame
+        Assert.Equal(["swing", "putter"], r.S.SourceClips());
         Assert.Equal(0.5f, r.Grass.GetFloat("_WindStrength"), 3);
         Assert.Equal(new Vector4(0.1f, 1, 0, 0), r.Grass.GetVector("_WindFrequency"));
         r.Run(0.5f);
