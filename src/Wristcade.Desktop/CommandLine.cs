@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public bool SimWatch { get; init; }
     public int? Seed { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
+    public bool Uncapped { get; init; }
     public bool Help { get; init; }
 }
 
@@ -35,7 +37,7 @@ public static class CommandLine
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token T] " +
-        "[--no-watch] [--sim-watch] [--seed N] [--frame-stats]";
+        "[--no-watch] [--sim-watch] [--seed N] [--frame-stats] [--uncapped]";
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> for unknown options and bad values.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -92,6 +94,7 @@ public static class CommandLine
                 case "--sim-watch": NoValue(); o = o with { SimWatch = true }; break;
                 case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
                 case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
+                case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");

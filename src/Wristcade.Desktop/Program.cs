@@ -45,9 +45,7 @@ var log = engine.Log;
 WearEngineOstraPlugin.Bind(engine);
 if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
 
-var stats = options.FrameStats ? new FrameStats(65536) : null;
-var stepStats = options.FrameStats ? new FrameStats(65536) : null;
-var drawStats = options.FrameStats ? new FrameStats(65536) : null;
+var report = options.FrameStats ? new FrameReport(Console.Out) : null;
 int exitCode = 0;
 
 if (options.Headless)
@@ -61,12 +59,12 @@ if (options.Headless)
     int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
     {
         double now = frameClock.Elapsed.TotalSeconds;
-        stats?.Add(now - lastFrame);
+        report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
         lastFrame = now;
     });
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
     log.Info($"headless: ran {ran} frames");
-    PrintStats();
+    report?.Print(0);
     (logSink as IDisposable)?.Dispose();
     return 0;
 }
@@ -82,7 +80,7 @@ if (!IsWindowReady())
 }
 SetWindowMinSize(180, 320);
 SetExitKey(KeyboardKey.Null);
-SetTargetFPS(Math.Max(0, engine.Time.TargetFrameRate));
+SetTargetFPS(options.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate));
 engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
 var audio = RaylibAudioOutput.Open(log);
@@ -108,8 +106,9 @@ if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
 
 var clock = Stopwatch.StartNew();
-double last = clock.Elapsed.TotalSeconds;
+double last = clock.Elapsed.TotalSeconds, lastShown = last;
 int frame = 0, fps = engine.Time.TargetFrameRate;
+var glFinish = report != null ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || frame < max))
 {
@@ -117,16 +116,15 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double now = clock.Elapsed.TotalSeconds;
     double real = frame == 0 ? 1.0 / Math.Max(1, fps) : now - last;
     last = now;
-    if (frame > 0) stats?.Add(real);
+    long allocated0 = GC.GetAllocatedBytesForCurrentThread();
 
-    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; SetTargetFPS(Math.Max(0, fps)); }
+    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     input.Fill(engine.Input);
     long t0 = Stopwatch.GetTimestamp();
     engine.Step((float)Math.Min(real, 0.1), real);
-    stepStats?.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
+    double step = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     audio?.Update();
-    frame++;
 
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();
@@ -134,10 +132,19 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     ClearBackground(Raylib_cs.Color.Black);
     renderer.DrawCameras();
     painter.Paint();
-    bool lastFrame = options.Frames is { } n && frame >= n;
+    bool lastFrame = options.Frames is { } n && frame + 1 >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-    drawStats?.Add(Stopwatch.GetElapsedTime(d0).TotalSeconds);
+    Rlgl.DrawRenderBatchActive();
+    double submit = Stopwatch.GetElapsedTime(d0).TotalSeconds;
+    glFinish?.Invoke();
+    double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
+    if (frame == 0) { report?.Mark("first frame shown"); report?.Mark("ready for input"); }
+    // From one frame shown to the next (the first: from the loop's start).
+    double shown = clock.Elapsed.TotalSeconds;
+    report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
+    lastShown = shown;
+    frame++;
 }
 
 // ---- De-initialisation ------------------------------------------------------------------------
@@ -152,8 +159,8 @@ post.Dispose();
 gpu.Dispose();
 font.Dispose();
 audio?.Dispose();
+report?.Print(renderer.DrawCalls);
 CloseWindow();
-PrintStats();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
 
@@ -176,18 +183,6 @@ void SaveScreenshot(string path)
         log.Error($"screenshot could not be written to {path}: {e.Message}");
         exitCode = 1;
     }
-}
-
-void PrintStats()
-{
-    if (stats == null) return;
-    static string Ms(double s) => (s * 1000).ToString("0.00", CultureInfo.InvariantCulture);
-    static string Line(string what, FrameStats f) =>
-        $"{what}: p50 {Ms(f.Percentile(50))} ms, p95 {Ms(f.Percentile(95))} ms, p99 {Ms(f.Percentile(99))} ms, max {Ms(f.Max)} ms";
-    Console.WriteLine($"frame stats over {stats.Count} frames");
-    Console.WriteLine(Line("frame time", stats));
-    if (stepStats is { Count: > 0 }) Console.WriteLine(Line("engine step", stepStats));
-    if (drawStats is { Count: > 0 }) Console.WriteLine(Line("draw submit (CPU)", drawStats));
 }
 
 static string DefaultPrefsPath()
