@@ -227,7 +227,7 @@ public sealed class Engine
         _startBatch.Clear();
     }
 
-    void DeliverMessages()
+    internal void DeliverMessages()
     {
         // Only what had arrived when the frame began; later texts wait for the next frame.
         int n = _messages.Count;
