@@ -126,7 +126,7 @@ static class WindowRuns
         return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    static readonly Regex Mark = new(@"^startup: (first frame shown|ready for input), cpu (\d+) ms$");
+    static readonly Regex Mark = new(@"^startup: (first frame shown|ready for input), cpu (\d+) ms");
     static readonly Regex Stat = new(@"^(frame time|drawn \(GPU finished\)): p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms$");
     static readonly Regex Memory = new(@"^memory: rss ([\d.]+) MB");
     static readonly Regex Draws = new(@"^mesh draws in the last frame: (\d+)$");

@@ -15,17 +15,26 @@ sealed class FrameReport
 {
     const int Capacity = 65536;
 
+    /// <summary>Frames after these count as settled: tips shown at start-up have gone, the carousel rests.</summary>
+    public const int SettledAfter = 300;
+
     readonly FrameStats _frame = new(Capacity), _step = new(Capacity), _submit = new(Capacity), _gpu = new(Capacity), _alloc = new(Capacity);
     readonly TextWriter _out;
     double _firstFrame = -1;
+    long _settledAllocMax = -1;
 
     public FrameReport(TextWriter output) => _out = output;
 
-    /// <summary>Writes a line at once: a harness times its arrival from the launch.</summary>
+    /// <summary>
+    /// Writes a line at once: a harness times its arrival from the launch. The time since the process
+    /// started is the system's (to about 10 ms); the CPU time is of every thread.
+    /// </summary>
     public void Mark(string what)
     {
-        double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
-        _out.WriteLine(FormattableString.Invariant($"startup: {what}, cpu {cpu:0} ms"));
+        using var self = Process.GetCurrentProcess();
+        double cpu = self.TotalProcessorTime.TotalMilliseconds;
+        double since = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        _out.WriteLine(FormattableString.Invariant($"startup: {what}, cpu {cpu:0} ms, {since:0} ms after start"));
         _out.Flush();
     }
 
@@ -38,6 +47,7 @@ sealed class FrameReport
         _submit.Add(submit);
         if (gpu >= 0) _gpu.Add(gpu);
         _alloc.Add(allocated);
+        if (frame >= SettledAfter) _settledAllocMax = Math.Max(_settledAllocMax, allocated);
     }
 
     public void Print(int drawCalls)
@@ -49,8 +59,11 @@ sealed class FrameReport
         _out.WriteLine(Line("draw submit (CPU)", _submit));
         if (_gpu.Count > 0) _out.WriteLine(Line("drawn (GPU finished)", _gpu));
         if (_alloc.Count > 0)
+        {
+            string settled = _settledAllocMax >= 0 ? $"; after frame {SettledAfter}: max {_settledAllocMax} B" : "";
             _out.WriteLine(FormattableString.Invariant(
-                $"allocated per frame (main thread): p50 {_alloc.Percentile(50):0} B, p99 {_alloc.Percentile(99):0} B, max {_alloc.Max:0} B"));
+                $"allocated per frame (main thread): p50 {_alloc.Percentile(50):0} B, p99 {_alloc.Percentile(99):0} B, max {_alloc.Max:0} B") + settled);
+        }
         _out.WriteLine($"mesh draws in the last frame: {drawCalls}");
         _out.WriteLine(FormattableString.Invariant(
             $"memory: rss {Rss() / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));

@@ -29,49 +29,17 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
-StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
-EngineT? engineRef = null;
-var engine = engineRef = new EngineT(new EngineOptions
-{
-    Seed = options.Seed,
-    PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
-    LogSinks = [logSink],
-    JavaBridge = bridge,
-    ScreenWidth = options.Width,
-    ScreenHeight = options.Height,
-});
-var log = engine.Log;
-// The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
-WearEngineOstraPlugin.Bind(engine);
-if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
-
 var report = options.FrameStats ? new FrameReport(Console.Out) : null;
 int exitCode = 0;
+if (options.Headless) return RunHeadless();
 
-if (options.Headless)
-{
-    // The same frames with no window: no drawing, no sound, the scene stepped in real time.
-    engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
-    FrontEnds.Build(engine, options.FrontEnd);
-    if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
-    var frameClock = Stopwatch.StartNew();
-    double lastFrame = 0;
-    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
-    {
-        double now = frameClock.Elapsed.TotalSeconds;
-        report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
-        lastFrame = now;
-    });
-    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
-    log.Info($"headless: ran {ran} frames");
-    report?.Print(0);
-    (logSink as IDisposable)?.Dispose();
-    return 0;
-}
-
+// ---- The first frame, at once: the window with the game's name, before anything of the game is made.
 SetTraceLogLevel(TraceLogLevel.Error);
 // No multisampling: scenes are drawn into pictures and smoothed when shown (see PostShaders).
 SetConfigFlags(ConfigFlags.ResizableWindow);
+// The font is looked for (a few files read) while the window opens.
+var fontLines = new List<string>();
+var fontSearch = Task.Run(() => FontFiles.Find(line => { lock (fontLines) fontLines.Add(line); }));
 InitWindow(options.Width, options.Height, "Wristcade");
 if (!IsWindowReady())
 {
@@ -80,13 +48,21 @@ if (!IsWindowReady())
 }
 SetWindowMinSize(180, 320);
 SetExitKey(KeyboardKey.Null);
+SetTargetFPS(options.Uncapped ? 0 : 60);
+ShowSplash();
+report?.Mark("first frame shown");
+
+var (engine, bridge) = MakeEngine();
+var log = engine.Log;
 SetTargetFPS(options.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate));
 engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
 var audio = RaylibAudioOutput.Open(log);
 engine.AudioOutput = audio;
 
-var font = new FontAtlas(FontFiles.Find(log.Info));
+var fontFound = fontSearch.GetAwaiter().GetResult();
+lock (fontLines) foreach (var line in fontLines) log.Info(line);
+var font = new FontAtlas(fontFound);
 string language = options.Language ?? Localization.SystemLanguage();
 if (language == "zh" && !font.HasChinese)
 {
@@ -96,14 +72,19 @@ if (language == "zh" && !font.HasChinese)
 engine.Localization.SetLanguage(language);
 
 var gpu = new GpuResources();
-var post = new PostShaders();
+string glRenderer = GlInfo.Renderer();
+bool smooth = options.Smoothing switch { Smoothing.Fxaa => true, Smoothing.Off => false, _ => !GlInfo.IsSoftware(glRenderer) };
+log.Info($"renderer: {(glRenderer.Length > 0 ? glRenderer : "unknown")}; edge smoothing {(smooth ? "on" : "off")}" +
+    (options.Smoothing == Smoothing.Auto && !smooth ? " (a software renderer; --smoothing fxaa turns it on)" : ""));
+var post = new PostShaders(smooth);
 var renderer = new SceneRenderer(engine, gpu, post);
 var painter = new UiPainter(engine, gpu, font, post);
 var input = new RaylibInput();
 
 FrontEnds.Build(engine, options.FrontEnd);
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
-foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
+// The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
+foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
 
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last;
@@ -139,7 +120,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     glFinish?.Invoke();
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
-    if (frame == 0) { report?.Mark("first frame shown"); report?.Mark("ready for input"); }
+    if (frame == 0) report?.Mark("ready for input");
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
@@ -183,6 +164,56 @@ void SaveScreenshot(string path)
         log.Error($"screenshot could not be written to {path}: {e.Message}");
         exitCode = 1;
     }
+}
+
+// The splash is drawn by its own method, so that the first frame waits for no code of the game.
+void ShowSplash()
+{
+    using var splash = new Splash();
+    BeginDrawing();
+    splash.Draw();
+    EndDrawing();
+}
+
+(EngineT, StandInJavaBridge?) MakeEngine()
+{
+    StandInJavaBridge? java = options.NoWatch ? null : new StandInJavaBridge();
+    EngineT? made = null;
+    made = new EngineT(new EngineOptions
+    {
+        Seed = options.Seed,
+        PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+        LogSinks = [logSink],
+        JavaBridge = java,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+    });
+    // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
+    WearEngineOstraPlugin.Bind(made);
+    if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
+    return (made, java);
+}
+
+int RunHeadless()
+{
+    // The same frames with no window: no drawing, no sound, the scene stepped in real time.
+    var (engine, _) = MakeEngine();
+    engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
+    FrontEnds.Build(engine, options.FrontEnd);
+    if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
+    var frameClock = Stopwatch.StartNew();
+    double lastFrame = 0;
+    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
+    {
+        double now = frameClock.Elapsed.TotalSeconds;
+        report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
+        lastFrame = now;
+    });
+    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    engine.Log.Info($"headless: ran {ran} frames");
+    report?.Print(0);
+    (logSink as IDisposable)?.Dispose();
+    return 0;
 }
 
 static string DefaultPrefsPath()

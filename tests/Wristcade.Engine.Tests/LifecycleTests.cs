@@ -197,19 +197,33 @@ public class LifecycleTests
         protected internal override void OnDestroy() => Other.SetParent(null);
     }
 
-    [Fact]
-    public void ReorderingDuringUpdate_VisitsEveryComponentOncePerFrame()
+    [Theory]
+    [InlineData("self to last")]
+    [InlineData("later one under an earlier parent")]
+    [InlineData("earlier one under a later parent")]
+    [InlineData("later one first")]
+    [InlineData("later one to the root")]
+    public void MovesDuringUpdate_StillVisitEveryComponentOncePerFrame(string move)
     {
         var (e, _) = CoreKit.New();
         var j = new List<string>();
-        var probes = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
+        var p = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
+        var holder = e.Scene.CreateObject("holder");
+        var kid = Add(e, j, "K", holder);
         e.Step(CoreKit.Dt);
-        probes[0].OnUpdate = self => { self.OnUpdate = null; self.GameObject.SetAsLastSibling(); };
-        probes[2].OnUpdate = self => { self.OnUpdate = null; probes[3].GameObject.SetParent(probes[1].GameObject); };
+        Action act = move switch
+        {
+            "self to last" => () => p[2].GameObject.SetAsLastSibling(),
+            "later one under an earlier parent" => () => p[3].GameObject.SetParent(p[0].GameObject),
+            "earlier one under a later parent" => () => p[0].GameObject.SetParent(p[3].GameObject),
+            "later one first" => () => p[3].GameObject.SetAsFirstSibling(),
+            _ => () => kid.GameObject.SetParent(null),
+        };
+        p[2].OnUpdate = self => { self.OnUpdate = null; act(); };
         e.Step(CoreKit.Dt);
-        Assert.All(probes, p => Assert.Equal(2, p.Updates));
+        Assert.All(p.Append(kid), q => Assert.Equal(2, q.Updates));
         e.Step(CoreKit.Dt);
-        Assert.All(probes, p => Assert.Equal(3, p.Updates));
+        Assert.All(p.Append(kid), q => Assert.Equal(3, q.Updates));
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public sealed class LinkAddressText : Component
     {
         if (_text == null) return;
         string address = Engine.Services.Get<IWatchSimulator>()?.LinkAddress is { Length: > 0 } a ? a : DefaultAddress;
-        if (!force && ReferenceEquals(address, _address) && _language == Engine.Localization.Version) return;
+        // Compared by value: a host may make the address anew on every read.
+        if (!force && string.Equals(address, _address, StringComparison.Ordinal) && _language == Engine.Localization.Version) return;
         _address = address;
         _language = Engine.Localization.Version;
         _text.Text = Engine.Localization.Get(Term).Replace("{0}", address, StringComparison.Ordinal);

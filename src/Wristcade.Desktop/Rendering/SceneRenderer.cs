@@ -69,16 +69,17 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                // The window's cameras draw into a picture of the window's size, smoothed onto it below.
+                // The window's cameras draw into a picture of the window's size, smoothed onto it
+                // below; without smoothing, straight into the window.
                 w = GetScreenWidth(); h = GetScreenHeight();
-                BeginTextureMode(ScreenTarget(w, h));
+                if (_post.Available) BeginTextureMode(ScreenTarget(w, h));
                 DrewScreen = true;
             }
             if (cam.ClearsTarget) ClearBackground(GpuResources.ToRl(cam.ClearColor with { A = 1 }));
             DrawPass(cam, w, h, light);
-            EndTextureMode();
+            if (rt != null || _post.Available) EndTextureMode();
         }
-        if (DrewScreen)
+        if (DrewScreen && _post.Available)
             _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, _screenW, _screenH), Raylib_cs.Color.White);
     }
 
@@ -95,8 +96,10 @@ sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         _cameras.Clear(); _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _lights.Clear();
-        var roots = _engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        var roots = _engine.Scene.RootList;
+        var items = roots.Items;
+        for (int i = 0, n = roots.Slots; i < n; i++)
+            if (items[i] is { } o) Walk(o);
     }
 
     void Walk(GameObject o)
@@ -113,8 +116,10 @@ sealed unsafe class SceneRenderer : IDisposable
                 case Light { Enabled: true } l: _lights.Add(l); break;
             }
         }
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) Walk(k);
     }
 
     void DrawPass(Camera cam, int w, int h, Light? light)

@@ -45,8 +45,10 @@ sealed class UiPainter : IDisposable
     {
         _screenH = GetScreenHeight();
         _canvases.Clear();
-        var roots = _engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        var roots = _engine.Scene.RootList;
+        var items = roots.Items;
+        for (int i = 0, n = roots.Slots; i < n; i++)
+            if (items[i] is { } o) FindCanvases(o);
         if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
 
@@ -68,8 +70,10 @@ sealed class UiPainter : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) FindCanvases(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) FindCanvases(k);
     }
 
     void NoteTexts(GameObject o)
@@ -78,8 +82,10 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UIText { Enabled: true } t) _font.Require(t.Text);
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) NoteTexts(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) NoteTexts(k);
     }
 
     void CollectTints(GameObject o, bool isRoot)
@@ -89,8 +95,10 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button { Enabled: true } b && b.Target is { } g) _tints[g] = b.StateTint;
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) CollectTints(kids[i], false);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) CollectTints(k, false);
     }
 
     void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot)
@@ -127,8 +135,10 @@ sealed class UiPainter : IDisposable
             }
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, false);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) Visit(k, next, canvasRect, scale, alpha, false);
     }
 
     /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>

@@ -92,7 +92,7 @@ public sealed class SimWatchService : IWatchSimulator
 /// </summary>
 public sealed class SimWatchKeys(SimWatchService service) : Component
 {
-    protected override void Update()
+    protected internal override void Update()
     {
         if (service.Watch is not { } w || !service.IsRunning) return;
         var i = Input;

@@ -43,8 +43,9 @@ public sealed class Engine
     readonly List<Component> _componentRemovals = new();
     readonly List<IFixedStepWorld> _worlds = new();
     readonly List<Component> _targets = new();
-    readonly List<Component> _order = new();
-    int _orderVersion = -1;
+    readonly List<GameObject> _movedUnvisited = new();
+    int _walkStamp;
+    bool _walking;
     double _fixedAccumulator;
 
     public Engine(EngineOptions? options = null)
@@ -152,13 +153,49 @@ public sealed class Engine
 
     enum Phase { Fixed, Update, LateUpdate }
 
+    /// <summary>
+    /// One phase over the scene, depth first from the roots. Nothing is kept between walks, so making,
+    /// moving or destroying objects costs only what changes. Sibling lists never shift under a walk
+    /// (see <see cref="SiblingList"/>); components added meanwhile have not started and are passed
+    /// over; an object moved after its visit is not visited again, and one moved before its visit
+    /// out of the walk's way is visited at the phase's end.
+    /// </summary>
     void Walk(Phase phase)
     {
-        var order = SceneOrder();
-        for (int i = 0; i < order.Count; i++)
+        int stamp = ++_walkStamp;
+        _walking = true;
+        try
         {
-            var c = order[i];
-            if (!c.Started || !c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
+            var roots = Scene.RootList;
+            var items = roots.Items;
+            for (int i = 0, n = roots.Slots; i < n; i++)
+                if (items[i] is { } o) Walk(o, phase, stamp);
+            for (int i = 0; i < _movedUnvisited.Count; i++) Walk(_movedUnvisited[i], phase, stamp);
+        }
+        finally
+        {
+            _walking = false;
+            _movedUnvisited.Clear();
+        }
+    }
+
+    /// <summary>An object left its sibling list: if a walk has not reached it yet, it is owed a visit.</summary>
+    internal void NoteMoved(GameObject o)
+    {
+        if (_walking && o.WalkStamp != _walkStamp) _movedUnvisited.Add(o);
+    }
+
+    void Walk(GameObject o, Phase phase, int stamp)
+    {
+        // A hidden object runs nothing, nor does anything below it.
+        if (!o.ActiveInHierarchy || o.WalkStamp == stamp) return;
+        o.WalkStamp = stamp;
+        var comps = o.ComponentList;
+        for (int i = 0, n = comps.Count; i < n; i++)
+        {
+            var c = comps[i];
+            if (!c.Started || !c.Enabled || c.Destroyed) continue;
+            if (!o.ActiveInHierarchy) return;
             try
             {
                 switch (phase)
@@ -173,25 +210,10 @@ public sealed class Engine
                 LogFailure(phase.ToString(), c, e);
             }
         }
-    }
-
-    /// <summary>Every component of the scene in scene order; rebuilt only after the scene's shape changed.</summary>
-    List<Component> SceneOrder()
-    {
-        if (_orderVersion == Scene.Version) return _order;
-        _order.Clear();
-        var roots = Scene.RootList;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        _orderVersion = Scene.Version;
-        return _order;
-    }
-
-    void Collect(GameObject o)
-    {
-        if (o.IsDestroyed) return;
-        _order.AddRange(o.ComponentList);
         var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+        var items = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (items[i] is { } k) Walk(k, phase, stamp);
     }
 
     void FixedSteps()

@@ -89,11 +89,42 @@ public abstract class Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
+    // The routines this component runs, each knowing its place, so stopping them (when the object is
+    // hidden or destroyed) does not look through every routine of the engine.
+    List<RoutineHandle>? _routines;
+
+    internal void KeepRoutine(RoutineHandle h)
+    {
+        _routines ??= new List<RoutineHandle>();
+        h.OwnerSlot = _routines.Count;
+        _routines.Add(h);
+    }
+
+    internal void ForgetRoutine(RoutineHandle h)
+    {
+        var list = _routines;
+        int i = h.OwnerSlot;
+        if (list == null || (uint)i >= (uint)list.Count || list[i] != h) return;
+        var last = list[^1];
+        list[i] = last;
+        last.OwnerSlot = i;
+        list.RemoveAt(list.Count - 1);
+        h.OwnerSlot = -1;
+    }
+
+    internal void StopOwnRoutines()
+    {
+        var list = _routines;
+        if (list == null) return;
+        while (list.Count > 0) list[^1].Stop();
+    }
+
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
     internal void ResetForClone()
     {
         _gameObject = null;
+        _routines = null;
         Awoken = Started = Destroyed = PendingStart = EnableNotified = false;
     }
 }
