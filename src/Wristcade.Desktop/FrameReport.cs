@@ -18,10 +18,15 @@ sealed class FrameReport
     /// <summary>Frames after these count as settled: tips shown at start-up have gone, the carousel rests.</summary>
     public const int SettledAfter = 300;
 
+    /// <summary>A frame longer than this (seconds) is a visible hitch at 60 frames a second.</summary>
+    const double LongFrame = 0.020;
+
     readonly FrameStats _frame = new(Capacity), _step = new(Capacity), _submit = new(Capacity), _gpu = new(Capacity), _alloc = new(Capacity);
     readonly TextWriter _out;
     double _firstFrame = -1;
     long _settledAllocMax = -1;
+    double _clock;
+    readonly List<(int frame, double ms, double at)> _long = new();
 
     public FrameReport(TextWriter output) => _out = output;
 
@@ -41,7 +46,9 @@ sealed class FrameReport
     /// <summary>One frame's figures in seconds (gpu below 0 when not measured) and bytes.</summary>
     public void Add(int frame, double frameTime, double step, double submit, double gpu, long allocated)
     {
+        _clock += frameTime;
         if (frame == 0) { _firstFrame = step + (gpu >= 0 ? gpu : submit); return; }
+        if (frameTime > LongFrame && _long.Count < 1000) _long.Add((frame, frameTime * 1000, _clock));
         _frame.Add(frameTime);
         _step.Add(step);
         _submit.Add(submit);
@@ -55,6 +62,10 @@ sealed class FrameReport
         _out.WriteLine($"frame stats over {_frame.Count} frames (the first left out)");
         _out.WriteLine(Line("frame time", _frame));
         if (_firstFrame >= 0) _out.WriteLine($"first frame: {Ms(_firstFrame)} ms (step and draw)");
+        int early = _long.Count(l => l.at <= 10);
+        _out.WriteLine(FormattableString.Invariant($"frames over 20 ms in the first 10 s: {early}") +
+            (early == 0 ? "" : " (" + string.Join(", ", _long.Where(l => l.at <= 10).OrderByDescending(l => l.ms).Take(8)
+                .Select(l => FormattableString.Invariant($"#{l.frame} {l.ms:0.0} ms"))) + ")"));
         _out.WriteLine(Line("engine step", _step));
         _out.WriteLine(Line("draw submit (CPU)", _submit));
         if (_gpu.Count > 0) _out.WriteLine(Line("drawn (GPU finished)", _gpu));

@@ -77,8 +77,9 @@ bool smooth = options.Smoothing switch { Smoothing.Fxaa => true, Smoothing.Off =
 log.Info($"renderer: {(glRenderer.Length > 0 ? glRenderer : "unknown")}; edge smoothing {(smooth ? "on" : "off")}" +
     (options.Smoothing == Smoothing.Auto && !smooth ? " (a software renderer; --smoothing fxaa turns it on)" : ""));
 var post = new PostShaders(smooth);
-var renderer = new SceneRenderer(engine, gpu, post);
-var painter = new UiPainter(engine, gpu, font, post);
+var warm = new WarmUp(engine);
+var renderer = new SceneRenderer(engine, gpu, post, warm);
+var painter = new UiPainter(engine, gpu, font, post, warm);
 var input = new RaylibInput();
 
 FrontEnds.Build(engine, options.FrontEnd);
@@ -111,6 +112,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     long d0 = Stopwatch.GetTimestamp();
     BeginDrawing();
     ClearBackground(Raylib_cs.Color.Black);
+    warm.BeginFrame();
     renderer.DrawCameras();
     painter.Paint();
     bool lastFrame = options.Frames is { } n && frame + 1 >= n;

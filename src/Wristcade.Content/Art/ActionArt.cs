@@ -34,6 +34,17 @@ public sealed class ActionArt
             () => a.Guides = GuideArt.All(guideSize),
         ];
         Parallel.Invoke(jobs);
+        // Painted once: keep 8-bit copies (a quarter of the memory), as the GPU is given them.
+        Parallel.ForEach(a.All(), p => p.Pack());
         return a;
+    }
+
+    /// <summary>Every picture, the guides' included.</summary>
+    public IEnumerable<Picture> All()
+    {
+        foreach (var f in typeof(ActionArt).GetFields())
+            if (f.GetValue(this) is Picture p) yield return p;
+        foreach (var list in Guides)
+            foreach (var p in list) yield return p;
     }
 }

@@ -15,14 +15,13 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
-    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; public bool Mipmapped; }
     sealed class TargetEntry { public RenderTexture2D Target; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ERenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<ERenderTexture> _released = new();
-    byte[] _pixelBuffer = [];
 
     public static Color ToRl(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
@@ -99,38 +98,51 @@ sealed unsafe class GpuResources : IDisposable
         return true;
     }
 
-    /// <summary>The texture of a picture, uploaded again when its Version changed.</summary>
-    public Texture2D Texture(Picture p)
+    /// <summary>
+    /// The texture of a picture, uploaded again when its Version changed. After the upload the picture
+    /// keeps only its 8-bit copy. Mipmaps are made for pictures drawn in the 3D view (and for UI
+    /// pictures shown at well under their size): a picture drawn about its size needs none, and
+    /// making them is a good part of the first frame's time on a software renderer.
+    /// </summary>
+    public Texture2D Texture(Picture p, bool mipmaps = true)
     {
-        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
-        int need = p.Width * p.Height * 4;
-        if (_pixelBuffer.Length < need) _pixelBuffer = new byte[need];
-        var px = p.Pixels;
-        for (int i = 0; i < px.Length; i++)
+        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version)
         {
-            var c = ToRl(px[i]);
-            _pixelBuffer[i * 4] = c.R; _pixelBuffer[i * 4 + 1] = c.G; _pixelBuffer[i * 4 + 2] = c.B; _pixelBuffer[i * 4 + 3] = c.A;
+            if (mipmaps && !e.Mipmapped) AddMipmaps(e);
+            return e.Texture;
         }
+        var data = p.Rgba8;
         if (e != null && e.Width == p.Width && e.Height == p.Height)
         {
-            fixed (byte* data = _pixelBuffer) UpdateTexture(e.Texture, data);
-            GenTextureMipmaps(ref e.Texture);
+            fixed (byte* d = data) UpdateTexture(e.Texture, d);
+            if (e.Mipmapped) GenTextureMipmaps(ref e.Texture);
+            else if (mipmaps) AddMipmaps(e);
             e.Version = p.Version;
+            p.Pack();
             return e.Texture;
         }
         if (e != null) UnloadTexture(e.Texture);
         e ??= new PictureEntry();
-        fixed (byte* data = _pixelBuffer)
+        fixed (byte* d = data)
         {
-            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Texture = LoadTextureFromImage(img);
         }
-        GenTextureMipmaps(ref e.Texture);
-        SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+        e.Mipmapped = false;
+        SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        if (mipmaps) AddMipmaps(e);
         e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
         _pictures[p] = e;
+        p.Pack();
         return e.Texture;
+    }
+
+    static void AddMipmaps(PictureEntry e)
+    {
+        GenTextureMipmaps(ref e.Texture);
+        SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+        e.Mipmapped = true;
     }
 
     /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>

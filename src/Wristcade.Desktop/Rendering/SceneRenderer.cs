@@ -32,16 +32,21 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<LineRenderer> _lines = new();
     readonly List<Light> _lights = new();
     readonly PostShaders _post;
+    readonly WarmUp? _warm;
+    readonly Action<MeshRenderer> _warmMesh;
+    SceneUniforms _passUniforms;
     RenderTexture2D _screenTarget;
     int _screenW, _screenH;
     int _pass;
 
-    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post)
+    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;
         _post = post;
+        _warm = warm;
         _shaders = new ShaderCache(engine);
+        _warmMesh = r => DrawMesh(r, _passUniforms, unseen: true);
     }
 
     /// <summary>Mesh draws in the latest frame.</summary>
@@ -159,6 +164,9 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMesh(r, uniforms);
         }
+        // Out of sight, what this camera has not drawn yet: its uploads and shaders are readied now.
+        _passUniforms = uniforms;
+        _warm?.ReadyMeshes(camPos, _warmMesh);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var line in _lines)
@@ -199,8 +207,12 @@ sealed unsafe class SceneRenderer : IDisposable
         return frustum.Intersects(Vector3.Transform(center, m), radius * scale);
     }
 
-    void DrawMesh(MeshRenderer r, in SceneUniforms uniforms)
+    // A matrix of zeros puts every vertex on one point: nothing is drawn, but the driver readies the draw.
+    static readonly Matrix4x4 Unseen = default;
+
+    void DrawMesh(MeshRenderer r, in SceneUniforms uniforms, bool unseen = false)
     {
+        if (!unseen) _warm?.Drawn(r);
         if (!_gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
         var m = r.Material!;
         var entry = m.Unlit ? _shaders.Get("Unlit") : _shaders.Get(m.Shader);
@@ -212,9 +224,9 @@ sealed unsafe class SceneRenderer : IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null
             ? _gpu.Texture(m.Texture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(mesh, mat, unseen ? Unseen : Matrix4x4.Transpose(r.Transform.LocalToWorld));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+        if (!unseen) DrawCalls++;
     }
 
     static void DrawLine(LineRenderer line, Vector3 camPos)

@@ -19,6 +19,8 @@ sealed class UiPainter : IDisposable
     readonly GpuResources _gpu;
     readonly FontAtlas _font;
     readonly PostShaders _post;
+    readonly WarmUp? _warm;
+    readonly Action<Picture> _warmPicture;
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<Graphic, EColor> _tints = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -33,12 +35,14 @@ sealed class UiPainter : IDisposable
         public readonly List<(string line, float width)> Lines = new();
     }
 
-    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post)
+    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;
         _font = font;
         _post = post;
+        _warm = warm;
+        _warmPicture = p => _gpu.Texture(p, mipmaps: false);
     }
 
     public void Paint()
@@ -64,6 +68,8 @@ sealed class UiPainter : IDisposable
             Visit(canvas.GameObject, refRect, refRect, s, 1f, isRoot: true);
         }
         if (_layouts.Count > 2048) _layouts.Clear();
+        // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
+        _warm?.ReadyPictures(_warmPicture);
     }
 
     void FindCanvases(GameObject o)
@@ -150,7 +156,9 @@ sealed class UiPainter : IDisposable
         var dst = ToRl(screen);
         if (img.Picture is { } pic)
         {
-            var tex = _gpu.Texture(pic);
+            _warm?.Drawn(pic);
+            // Mipmaps only for a picture shown at well under its size (a small window).
+            var tex = _gpu.Texture(pic, mipmaps: dst.Width < pic.Width * 0.45f && dst.Height < pic.Height * 0.45f);
             if (img.PreserveAspect)
             {
                 float k = MathF.Min(dst.Width / pic.Width, dst.Height / pic.Height);

@@ -43,9 +43,6 @@ public sealed class Engine
     readonly List<Component> _componentRemovals = new();
     readonly List<IFixedStepWorld> _worlds = new();
     readonly List<Component> _targets = new();
-    readonly List<GameObject> _movedUnvisited = new();
-    int _walkStamp;
-    bool _walking;
     double _fixedAccumulator;
 
     public Engine(EngineOptions? options = null)
@@ -154,66 +151,55 @@ public sealed class Engine
     enum Phase { Fixed, Update, LateUpdate }
 
     /// <summary>
-    /// One phase over the scene, depth first from the roots. Nothing is kept between walks, so making,
-    /// moving or destroying objects costs only what changes. Sibling lists never shift under a walk
-    /// (see <see cref="SiblingList"/>); components added meanwhile have not started and are passed
-    /// over; an object moved after its visit is not visited again, and one moved before its visit
-    /// out of the walk's way is visited at the phase's end.
+    /// One phase over the scene in its update order (<see cref="UpdateOrder"/>): the changes made since
+    /// the last phase are put in first, then the order stands still for the whole phase, so objects
+    /// made or moved during it are visited where they stood when it began (or not at all).
     /// </summary>
     void Walk(Phase phase)
     {
-        int stamp = ++_walkStamp;
-        _walking = true;
-        try
+        switch (phase)
         {
-            var roots = Scene.RootList;
-            var items = roots.Items;
-            for (int i = 0, n = roots.Slots; i < n; i++)
-                if (items[i] is { } o) Walk(o, phase, stamp);
-            for (int i = 0; i < _movedUnvisited.Count; i++) Walk(_movedUnvisited[i], phase, stamp);
-        }
-        finally
-        {
-            _walking = false;
-            _movedUnvisited.Clear();
+            case Phase.Update: Walk<UpdateCall>(); break;
+            case Phase.LateUpdate: Walk<LateUpdateCall>(); break;
+            default: Walk<FixedUpdateCall>(); break;
         }
     }
 
-    /// <summary>An object left its sibling list: if a walk has not reached it yet, it is owed a visit.</summary>
-    internal void NoteMoved(GameObject o)
-    {
-        if (_walking && o.WalkStamp != _walkStamp) _movedUnvisited.Add(o);
-    }
+    // One walker per phase, so the call is chosen when the walker is compiled, not per component.
+    interface IPhaseCall { string Name { get; } void Call(Component c); }
+    readonly struct UpdateCall : IPhaseCall { public string Name => "Update"; public void Call(Component c) => c.Update(); }
+    readonly struct LateUpdateCall : IPhaseCall { public string Name => "LateUpdate"; public void Call(Component c) => c.LateUpdate(); }
+    readonly struct FixedUpdateCall : IPhaseCall { public string Name => "FixedUpdate"; public void Call(Component c) => c.FixedUpdate(); }
 
-    void Walk(GameObject o, Phase phase, int stamp)
+    void Walk<T>() where T : struct, IPhaseCall
     {
-        // A hidden object runs nothing, nor does anything below it.
-        if (!o.ActiveInHierarchy || o.WalkStamp == stamp) return;
-        o.WalkStamp = stamp;
-        var comps = o.ComponentList;
-        for (int i = 0, n = comps.Count; i < n; i++)
+        var order = Scene.Order;
+        order.Sync();
+        var chunks = order.Chunks;
+        GameObject? owner = null;
+        bool shown = false;
+        for (int ci = 0, cn = chunks.Count; ci < cn; ci++)
         {
-            var c = comps[i];
-            if (!c.Started || !c.Enabled || c.Destroyed) continue;
-            if (!o.ActiveInHierarchy) return;
-            try
+            var chunk = chunks[ci];
+            var items = chunk.Items;
+            for (int i = 0, n = chunk.Count; i < n; i++)
             {
-                switch (phase)
-                {
-                    case Phase.Update: c.Update(); break;
-                    case Phase.LateUpdate: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                LogFailure(phase.ToString(), c, e);
+                ref var e = ref items[i];
+                if (e.Object is { } o) { owner = o; shown = o.ActiveInHierarchy; continue; }
+                var c = e.Component;
+                if (!shown || c == null || !c.Started || !c.Enabled || c.Destroyed) continue;
+                Call<T>(c);
+                // A component may hide its own object: the rest of it is then passed over.
+                shown = owner!.ActiveInHierarchy;
             }
         }
-        var kids = o.ChildList;
-        var items = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (items[i] is { } k) Walk(k, phase, stamp);
+    }
+
+    // The handler is kept out of the walk's loop, which stays small.
+    void Call<T>(Component c) where T : struct, IPhaseCall
+    {
+        try { default(T).Call(c); }
+        catch (Exception e) { LogFailure(default(T).Name, c, e); }
     }
 
     void FixedSteps()

@@ -28,6 +28,8 @@ public abstract class Component
     internal bool Destroyed;
     internal bool PendingStart;
     internal bool EnableNotified;   // OnEnable delivered and not yet matched by OnDisable
+    internal UpdateOrder.Chunk? OrderChunk;   // where it stands in the engine's update order
+    internal int OrderIndex;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -125,6 +127,7 @@ public abstract class Component
     {
         _gameObject = null;
         _routines = null;
+        OrderChunk = null;
         Awoken = Started = Destroyed = PendingStart = EnableNotified = false;
     }
 }

@@ -21,6 +21,7 @@ public sealed class GameObject
         Parent = parent;
         (parent?._children ?? engine.Scene.RootList).Add(this);
         engine.Scene.Names.Add(this);
+        engine.Scene.Order.Placed(this);
         _activeInHierarchy = parent == null || parent._activeInHierarchy;
     }
 
@@ -64,8 +65,9 @@ public sealed class GameObject
     /// <summary>This object's slot in its sibling list (kept by <see cref="SiblingList"/>).</summary>
     internal int Slot = -1;
 
-    /// <summary>The walk of the engine's phases that last visited this object.</summary>
-    internal int WalkStamp;
+    // Where the object's header stands in the engine's update order (see UpdateOrder).
+    internal UpdateOrder.Chunk? OrderChunk;
+    internal int OrderIndex, OrderNoted, OrderPlaced;
 
     /// <summary>Moves this object to the last place among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -76,6 +78,7 @@ public sealed class GameObject
     {
         if (!InScene) return;
         Siblings.Move(this, index);
+        Engine.Scene.Order.Placed(this);
     }
 
     /// <summary>Direct child with this name, shown or not.</summary>
@@ -123,9 +126,9 @@ public sealed class GameObject
         Vector3 pos = default; Quaternion rot = default;
         if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; }
         Siblings.Remove(this);
-        Engine.NoteMoved(this);
         Parent = parent;
         Siblings.Add(this);
+        Engine.Scene.Order.Placed(this);
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         RefreshActive();
     }
@@ -170,6 +173,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed");
         component.Attach(this);
         _components.Add(component);
+        if (InScene) Engine.Scene.Order.Added(component);
         if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(component);
         else if (_activeInHierarchy) Engine.Wake(component);
         return component;
@@ -253,13 +257,18 @@ public sealed class GameObject
         Engine.QueueComponentRemoval(component);
     }
 
-    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+    internal void RemoveComponentNow(Component c)
+    {
+        _components.Remove(c);
+        Engine.Scene.Order.Removed(c);
+    }
 
     /// <summary>Leaves the scene at the end of the frame it was destroyed in, with its subtree.</summary>
     internal void DetachNow()
     {
         if (!InScene) return;
         Siblings.Remove(this);
+        Engine.Scene.Order.Left(this);
         LeaveScene();
     }
 

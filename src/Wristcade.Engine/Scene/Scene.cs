@@ -17,6 +17,7 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => _roots;
     internal SiblingList RootList => _roots;
     internal NameIndex Names { get; } = new();
+    internal UpdateOrder Order { get; } = new();
 
     /// <summary>True inside <see cref="BeginLoad"/>: Awake waits until the whole scene exists.</summary>
     public bool IsLoading => _loadDepth > 0;
