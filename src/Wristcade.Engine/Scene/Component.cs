@@ -28,8 +28,7 @@ public abstract class Component
     internal bool Destroyed;
     internal bool PendingStart;
     internal bool EnableNotified;   // OnEnable delivered and not yet matched by OnDisable
-    internal UpdateOrder.Chunk? OrderChunk;   // where it stands in the engine's update order
-    internal int OrderIndex;
+    internal UpdateOrder.Chunk? OrderChunk;   // the chunk of the engine's update order that holds it
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;

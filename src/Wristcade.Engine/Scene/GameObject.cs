@@ -67,7 +67,7 @@ public sealed class GameObject
 
     // Where the object's header stands in the engine's update order (see UpdateOrder).
     internal UpdateOrder.Chunk? OrderChunk;
-    internal int OrderIndex, OrderNoted, OrderPlaced;
+    internal int OrderNoted, OrderPlaced;
 
     /// <summary>Moves this object to the last place among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

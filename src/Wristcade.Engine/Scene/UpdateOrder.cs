@@ -118,7 +118,8 @@ internal sealed class UpdateOrder
     void Clear(GameObject o)
     {
         if (o.OrderChunk is not { } ch) return;
-        ch.Items[o.OrderIndex] = default;
+        int i = IndexOf(ch, o);
+        if (i >= 0) ch.Items[i] = default;
         Gap(ch);
         o.OrderChunk = null;
     }
@@ -126,9 +127,26 @@ internal sealed class UpdateOrder
     void Clear(Component c)
     {
         if (c.OrderChunk is not { } ch) return;
-        ch.Items[c.OrderIndex] = default;
+        int i = IndexOf(ch, c);
+        if (i >= 0) ch.Items[i] = default;
         Gap(ch);
         c.OrderChunk = null;
+    }
+
+    // Entries know their chunk, not their place in it: a chunk is searched (a few hundred entries
+    // read in a row), which costs less than writing the new place into every entry a change moves.
+    static int IndexOf(Chunk ch, GameObject o)
+    {
+        var items = ch.Items;
+        for (int i = 0; i < ch.Count; i++) if (items[i].Object == o) return i;
+        return -1;
+    }
+
+    static int IndexOf(Chunk ch, Component c)
+    {
+        var items = ch.Items;
+        for (int i = 0; i < ch.Count; i++) if (items[i].Component == c) return i;
+        return -1;
     }
 
     void Gap(Chunk ch)
@@ -174,9 +192,9 @@ internal sealed class UpdateOrder
         {
             var c = comps[i];
             if (c == before) { before = null; continue; }
-            if (before == null && c.OrderChunk is { } ch) return (ch, c.OrderIndex);
+            if (before == null && c.OrderChunk is { } ch) return (ch, IndexOf(ch, c));
         }
-        return (o.OrderChunk!, o.OrderIndex);
+        return (o.OrderChunk!, IndexOf(o.OrderChunk!, o));
     }
 
     // ---- Chunks ------------------------------------------------------------------------------------
@@ -200,7 +218,7 @@ internal sealed class UpdateOrder
             Array.Copy(items, index, items, index + run.Count, at.Count - index);
             for (int i = 0; i < run.Count; i++) items[index + i] = run[i];
             at.Count += run.Count;
-            Renumber(at, index, at.Count);
+            Own(at, index, index + run.Count);
             return;
         }
         // No room: the tail is taken out, then the run and the tail go on, into new chunks as needed.
@@ -219,7 +237,7 @@ internal sealed class UpdateOrder
         {
             if (cur.Count == ChunkSize) cur = AddChunk(place++);
             cur.Items[cur.Count] = e;
-            Renumber(cur, cur.Count, cur.Count + 1);
+            Own(cur, cur.Count, cur.Count + 1);
             cur.Count++;
         }
     }
@@ -231,14 +249,15 @@ internal sealed class UpdateOrder
         return ch;
     }
 
-    static void Renumber(Chunk ch, int from, int to)
+    /// <summary>Tells the entries from <paramref name="from"/> to <paramref name="to"/> which chunk holds them.</summary>
+    static void Own(Chunk ch, int from, int to)
     {
         var items = ch.Items;
         for (int i = from; i < to; i++)
         {
             ref var e = ref items[i];
-            if (e.Object is { } o) { o.OrderChunk = ch; o.OrderIndex = i; }
-            else if (e.Component is { } c) { c.OrderChunk = ch; c.OrderIndex = i; }
+            if (e.Object is { } o) o.OrderChunk = ch;
+            else if (e.Component is { } c) c.OrderChunk = ch;
         }
     }
 
@@ -260,7 +279,6 @@ internal sealed class UpdateOrder
             }
             Array.Clear(items, n, ch.Count - n);
             ch.Count = n;
-            Renumber(ch, 0, n);
             dropped |= n == 0;
         }
         _gappy.Clear();
