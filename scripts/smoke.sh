@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Smoke run of the desktop window: build, draw 120 frames of the front end under Xvfb, save the last
-# frame and check that it shows something (not one flat colour). Prints one result line; exits
-# non-zero on any failure. Needs xvfb-run and a GL driver (scripts/setup.sh installs them).
+# frame and check that it is the front end asked for (SMOKE_FRONTEND, default action) and that it shows
+# something (not one flat colour). Prints one result line; exits non-zero on any failure. Needs
+# xvfb-run and a GL driver (scripts/setup.sh installs them).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+frontend=${SMOKE_FRONTEND:-action}
 out=out/smoke.png
 log=out/smoke.log
 mkdir -p out
@@ -17,10 +19,11 @@ command -v xvfb-run >/dev/null 2>&1 || fail "xvfb-run is not installed (run scri
 dotnet build src/Wristcade.Desktop -nologo -v quiet >"$log" 2>&1 || fail "build of src/Wristcade.Desktop failed"
 
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --no-build --project src/Wristcade.Desktop -- --frames 120 --screenshot "$out" --prefs out/smoke-prefs.json \
-  >>"$log" 2>&1
+  dotnet run --no-build --project src/Wristcade.Desktop -- --frontend "$frontend" --frames 120 --screenshot "$out" \
+  --prefs out/smoke-prefs.json >>"$log" 2>&1
 code=$?
 [ "$code" -eq 0 ] || fail "the app exited with code $code"
+grep -qx "front end: $frontend" "$log" || fail "the $frontend front end was asked for but not shown"
 [ -s "$out" ] || fail "no screenshot at $out"
 
 if command -v python3 >/dev/null 2>&1; then
@@ -67,4 +70,4 @@ else
   [ "$size" -gt 20000 ] || fail "$out is only $size bytes (python3 is missing for a closer look)"
   result="$size bytes (python3 missing: size checked only)"
 fi
-echo "smoke: ok: $out $result"
+echo "smoke: ok: $frontend front end, $out $result"

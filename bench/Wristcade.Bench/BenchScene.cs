@@ -1,4 +1,3 @@
-using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
@@ -17,11 +16,19 @@ static class BenchScene
         public void sendMessage(string msg) { }
     }
 
-    /// <summary>A watch bridge whose plugin drops what it is sent.</summary>
-    public static void BindQuietBridge(Engine engine)
+    /// <summary>
+    /// An engine with the action front end, the player's consent given and the watch bridge opened on
+    /// a plugin that drops what it is sent; preferences in <paramref name="prefsPath"/> (null: in memory).
+    /// </summary>
+    public static Engine ActionFrontEnd(string? prefsPath = null)
     {
-        if (engine.JavaBridge is StandInJavaBridge java) java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
+        var java = new StandInJavaBridge();
+        java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
+        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java, PrefsPath = prefsPath });
         WearEngineOstraPlugin.Bind(engine);
+        engine.Prefs.SetInt("privacyAgree", 1);
+        Wristcade.Content.ActionFrontEnd.Build(engine);
+        return engine;
     }
 
     /// <summary>An engine with the shipped desktop watch link behind its bridge, listening on a free loopback port.</summary>
@@ -35,13 +42,6 @@ static class BenchScene
         return engine;
     }
 
-    /// <summary>The action-game front end, as the app builds it (the name of what was built is returned).</summary>
-    public static string BuildWhole(Engine engine)
-    {
-        ActionFrontEnd.Build(engine);
-        return "Wristcade.Content.ActionFrontEnd";
-    }
-
     /// <summary>
     /// Past the start tip and the carousel's easing, with the open-watch tip hidden the way a watch
     /// hides it, so the frame is the front end at rest with a watch connected.
@@ -49,7 +49,7 @@ static class BenchScene
     public static void Settle(Engine engine)
     {
         for (int i = 0; i < 150; i++) engine.Step(1f / 60);
-        engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
+        engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
         for (int i = 0; i < 300; i++) engine.Step(1f / 60);
     }
 }

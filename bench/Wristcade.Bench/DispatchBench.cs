@@ -45,10 +45,7 @@ public class DispatchBench
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("wristcade-dispatch-").FullName;
-        _engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = new StandInJavaBridge(), PrefsPath = Path.Combine(_dir, "prefs.json") });
-        BenchScene.BindQuietBridge(_engine);
-        _engine.Prefs.SetInt("privacyAgree", 1);
-        Console.WriteLine($"// dispatch scene: {BenchScene.BuildWhole(_engine)}");
+        _engine = BenchScene.ActionFrontEnd(Path.Combine(_dir, "prefs.json"));
         BenchScene.Settle(_engine);
         _texts = new string[1 << 16];
         for (int i = 0; i < _texts.Length; i++) _texts[i] = s_texts[Motion].Replace("{0}", (i % 90 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -73,7 +70,7 @@ public class DispatchBench
     [Benchmark]
     public void MotionSecond()
     {
-        _engine.SendMessage("Manager", "OnPluginCallBack", _texts[_next++ & (_texts.Length - 1)]);
+        _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), _texts[_next++ & (_texts.Length - 1)]);
         for (int i = 0; i < FramesPerSecond; i++) _engine.Step(1f / FramesPerSecond);
     }
 

@@ -30,7 +30,7 @@ public class IdleFrameBench
     {
         _engine = BenchScene.WithDesktopLink(new EngineOptions { Seed = 1 });
         _engine.Prefs.SetInt("privacyAgree", 1);
-        BenchScene.BuildWhole(_engine);
+        Wristcade.Content.ActionFrontEnd.Build(_engine);
         for (int i = 0; i < 150; i++) _engine.Step(1f / 60);
         var link = _engine.Services.Get<DesktopWearEnginePlugin>()?.Link;
         if (link is not { IsListening: true }) throw new InvalidOperationException("the watch link is not listening");

@@ -1,39 +1,35 @@
-using System.Reflection;
+using Wristcade.Content;
 using Wristcade.Content.Demo;
-using Wristcade.Engine;
 
 namespace Wristcade.Desktop;
 
 /// <summary>
-/// Which scene a front end builds. The game's builders live in Content
-/// (<c>Wristcade.Content.ActionFrontEnd.Build(Engine)</c>, <c>Wristcade.Content.GolfFrontEnd.Build(Engine)</c>);
-/// until one exists its front end shows the demo scene. To call a builder directly, replace its
-/// entry in <see cref="Builders"/> with e.g. <c>["action"] = ActionFrontEnd.Build</c>.
+/// Which scene each <c>--frontend</c> builds. A front end without a builder yet shows the demo scene
+/// and says so. What was shown is logged ("front end: action") and returned, so a scripted run can
+/// check that it got the front end it asked for.
 /// </summary>
-static class FrontEnds
+public static class FrontEnds
 {
-    static readonly Dictionary<string, Action<Engine.Engine>?> Builders = new()
+    /// <summary>What stands in for a front end that is not built yet.</summary>
+    public const string Demo = "demo";
+
+    static readonly Dictionary<string, Action<Engine.Engine>> Builders = new()
     {
-        ["action"] = Find("Wristcade.Content.ActionFrontEnd"),
-        ["golf"] = Find("Wristcade.Content.GolfFrontEnd"),
-        ["demo"] = DemoScene.Build,
+        ["action"] = ActionFrontEnd.Build,
+        [Demo] = DemoScene.Build,
     };
 
-    public static void Build(Engine.Engine engine, string frontEnd)
+    /// <summary>Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built.</summary>
+    public static string Build(Engine.Engine engine, string frontEnd)
     {
-        if (Builders.TryGetValue(frontEnd, out var build) && build != null)
+        string shown = frontEnd;
+        if (!Builders.TryGetValue(frontEnd, out var build))
         {
-            build(engine);
-            return;
+            engine.Log.Info($"front end {frontEnd} is not built yet: showing the demo scene");
+            (shown, build) = (Demo, DemoScene.Build);
         }
-        engine.Log.Info($"front end {frontEnd} is not built yet: showing the demo scene");
-        DemoScene.Build(engine);
-    }
-
-    static Action<Engine.Engine>? Find(string typeName)
-    {
-        var type = typeof(DemoScene).Assembly.GetType(typeName);
-        var m = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Engine.Engine)]);
-        return m == null ? null : m.CreateDelegate<Action<Engine.Engine>>();
+        build(engine);
+        engine.Log.Info("front end: " + shown);
+        return shown;
     }
 }

@@ -184,7 +184,7 @@ void ShowSplash()
     made = new EngineT(new EngineOptions
     {
         Seed = options.Seed,
-        PrefsPath = options.PrefsPath ?? DefaultPrefsPath(),
+        PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
         LogSinks = [logSink],
         JavaBridge = java,
         ScreenWidth = options.Width,
@@ -216,12 +216,4 @@ int RunHeadless()
     report?.Print(0);
     (logSink as IDisposable)?.Dispose();
     return 0;
-}
-
-static string DefaultPrefsPath()
-{
-    var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-    if (string.IsNullOrEmpty(config))
-        config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-    return Path.Combine(config, "wristcade", "prefs.json");
 }

@@ -7,18 +7,18 @@ return await WatchConsole.RunAsync(args);
 
 static class WatchConsole
 {
-    const string Usage = """
-        usage: wristcade-watch [--connect ws://127.0.0.1:47800/watch] [--token T] [--script FILE|-]
+    static readonly string Keys = "keys:  " + WatchKeys.Describe(["Q quit"], 100, "       ");
+
+    static readonly string Usage = $"""
+        usage: wristcade-watch [--connect {WatchTexts.DefaultLinkAddress}] [--token T] [--script FILE|-]
                                [--game NAME] [--seed N]
-        keys:  T motion of the watch's game   B basketball throw   V revolver shot   W whip crack
-               O moto throttle   L slap from the left   R slap from the right   F frisbee throw
-               G golf swing   N next game   M sound routing   S send sync   E end   Q quit
+        {Keys}
         script: one line each: a text sent as it stands, "wait SECONDS", blank or "# comment"
         """;
 
     public static async Task<int> RunAsync(string[] args)
     {
-        string connect = "ws://127.0.0.1:47800/watch";
+        string connect = WatchTexts.DefaultLinkAddress;
         string? token = null, script = null, game = null;
         int? seed = null;
         for (int i = 0; i < args.Length; i++)
@@ -99,27 +99,13 @@ static class WatchConsole
 
     static async Task<int> RunKeys(WatchLinkClient client, SimulatedWatch watch)
     {
-        Console.WriteLine(Usage[Usage.IndexOf("keys:", StringComparison.Ordinal)..]);
+        Console.WriteLine(Keys);
         while (!client.Closed.IsCompleted)
         {
             if (!Console.KeyAvailable) { await Task.WhenAny(Task.Delay(20), client.Closed); continue; }
-            switch (char.ToUpperInvariant(Console.ReadKey(intercept: true).KeyChar))
-            {
-                case 'T': watch.Motion(); break;
-                case 'B': watch.Basketball(); break;
-                case 'V': watch.MotionOf("airRevolver"); break;
-                case 'W': watch.MotionOf("airWhip"); break;
-                case 'O': watch.MotionOf("airMotoPower"); break;
-                case 'L': watch.Slap(left: true); break;
-                case 'R': watch.Slap(left: false); break;
-                case 'F': watch.MotionOf("airFrisbee"); break;
-                case 'G': watch.Golf(); break;
-                case 'N': watch.NextGame(); break;
-                case 'M': watch.ToggleSound(); break;
-                case 'S': watch.SendSync(); break;
-                case 'E': watch.End(); break;
-                case 'Q': return 0;
-            }
+            char key = char.ToUpperInvariant(Console.ReadKey(intercept: true).KeyChar);
+            if (key == 'Q') return 0;
+            WatchKeys.Press(key, watch);
         }
         return 1;
     }

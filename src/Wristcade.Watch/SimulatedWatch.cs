@@ -121,9 +121,6 @@ public sealed class SimulatedWatch
         }
     }
 
-    /// <summary>The player picks <paramref name="game"/> on the watch; reported when it differs.</summary>
-    public void SelectGame(string game) { lock (_lock) Select(game); }
-
     /// <summary>The player flips the sound routing on the watch.</summary>
     public void ToggleSound()
     {

@@ -16,6 +16,9 @@ public static class WatchTexts
     /// <summary>The phone's sync request.</summary>
     public const string NeedSync = "{\"MT\":\"needSync\"}";
 
+    /// <summary>Where the console watch connects unless told otherwise: the desktop link's default address.</summary>
+    public const string DefaultLinkAddress = "ws://127.0.0.1:47800/watch";
+
     /// <summary>Close status with which the link ends a connection that a newer watch replaced.</summary>
     public const int ReplacedCloseStatus = 4000;
 

@@ -70,6 +70,38 @@ public class MessageTests
         Assert.Equal(2, log.Errors.Count());
     }
 
+    sealed class Misspelled : Component
+    {
+        public readonly List<string> Journal = new();
+        public void OnPluginCallback(string text) => Journal.Add(text);
+    }
+
+    [Fact]
+    public void MessageForAMethodNoComponentHas_IsDroppedWithOneErrorLinePerObjectAndMethod()
+    {
+        var (e, log) = CoreKit.New();
+        var first = e.Scene.CreateObject("Manager");
+        var misspelled = first.AddComponent<Misspelled>();
+        e.Step(CoreKit.Dt);
+        for (int i = 0; i < 3; i++) e.SendMessage("Manager", "OnPluginCallBack", "x" + i);
+        e.SendMessage("Manager", "OnWatchText", "y");
+        e.Step(CoreKit.Dt);
+        e.SendMessage("Manager", "OnPluginCallBack", "later");
+        e.Step(CoreKit.Dt);
+
+        Assert.Empty(misspelled.Journal);
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Single(log.Errors, l => l.Contains("OnPluginCallBack") && l.Contains("Manager"));
+        Assert.Single(log.Errors, l => l.Contains("OnWatchText"));
+
+        // Another object of the same name is another object.
+        first.Destroy();
+        e.Scene.CreateObject("Manager").AddComponent<Misspelled>();
+        e.SendMessage("Manager", "OnPluginCallBack", "z");
+        e.Step(CoreKit.Dt);
+        Assert.Equal(3, log.Errors.Count());
+    }
+
     [Fact]
     public void ThrowingHandler_IsLogged_AndTheNextTextIsStillDelivered()
     {

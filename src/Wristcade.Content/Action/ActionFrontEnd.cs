@@ -107,29 +107,13 @@ public static class ActionFrontEnd
             game.airSlap = animators[(int)AirType.airSlap];
             game.airFrisbee = animators[(int)AirType.airFrisbee];
 
-            game.basketSnakeClips = sounds.basketSnakeClips;
-            game.basketHitClips = sounds.basketHitClips;
-            game.basketMissClips = sounds.basketMissClips;
-            game.revolverClips = sounds.revolverClips;
-            game.candleClips = sounds.candleClips;
-            game.motoClips = sounds.motoClips;
-            game.motoStartClips = sounds.motoStartClips;
-            game.motoAlertClips = sounds.motoAlertClips;
-            game.dogClips = sounds.dogClips;
-            game.frisbeeThrowClips = sounds.frisbeeThrowClips;
-            game.frisbeeClips = sounds.frisbeeClips;
+            sounds.AssignTo(game);
 
             game.guideImage1 = view.GuideImage1;
             game.guideImage2 = view.GuideImage2;
             game.localizeGudie1 = view.Guide1;
             game.localizeGudie2 = view.Guide2;
-            game.basketGuideSprites = guides[(int)AirType.airBasketball];
-            game.revolverGuideSprites = guides[(int)AirType.airRevolver];
-            game.candleGuideSprites = guides[(int)AirType.airWhip];
-            game.motoGuideSprites = guides[(int)AirType.airMotoPower];
-            game.dogGuideSprites = guides[(int)AirType.airSlap];
-            game.frisbeeGuideSprites = guides[(int)AirType.airFrisbee];
-            game.golfGuideSprites = guides[(int)AirType.airGolf];
+            foreach (var list in TovarkManager.GuideLists) list.Of(game) = guides[(int)list.Game];
             game.guideObj = view.Guide;
             game.completeTip = view.CompleteTip;
             game.lightLs = view.LightsTens;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wristcade.Content.Art;
 using Wristcade.Engine;
 using Wristcade.Game;
 using static Wristcade.Content.Action.UiKit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wristcade.Content.Art;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
 using Wristcade.Engine;

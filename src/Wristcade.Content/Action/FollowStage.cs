@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine;
-using Wristcade.Game;
 
 namespace Wristcade.Content.Action;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wristcade.Content.Art;
 using Wristcade.Content.Procedural;
 using Wristcade.Engine;
+using Wristcade.Game;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 
@@ -18,7 +18,8 @@ internal static class FrisbeeStage
     static readonly Vector3 DiscTilt = V(-28, 0, 0);
     static readonly Vector3 DogAt = V(0, 0, 1.9f);
     const float DogScale = 0.9f;
-    const float LandAt = 1.1f;
+    // The landing sound plays then.
+    const float LandAt = TovarkManager.FrisbeeFlightTime;
 
     public static Animator Build(Kit k, GameObject entry)
     {

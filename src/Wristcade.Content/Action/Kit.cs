@@ -76,15 +76,15 @@ internal static class Keys
     public static AnimationTrack Scl(string path, Ease ease, params (float t, Vector3 v)[] keys) => Track(path, TrackProperty.Scale, ease, keys);
 
     /// <summary>Keys that each name the ease of the stretch that ends at them.</summary>
-    public static AnimationTrack Rot(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Rotation, keys.Select(k => new Key3(k.t, k.v, k.e)).ToArray());
-    public static AnimationTrack Pos(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Position, keys.Select(k => new Key3(k.t, k.v, k.e)).ToArray());
-    public static AnimationTrack Scl(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Scale, keys.Select(k => new Key3(k.t, k.v, k.e)).ToArray());
+    public static AnimationTrack Rot(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Rotation, keys.Select(k => new Keyframe(k.t, k.v, k.e)).ToArray());
+    public static AnimationTrack Pos(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Position, keys.Select(k => new Keyframe(k.t, k.v, k.e)).ToArray());
+    public static AnimationTrack Scl(string path, params (float t, Vector3 v, Ease e)[] keys) => new(path, TrackProperty.Scale, keys.Select(k => new Keyframe(k.t, k.v, k.e)).ToArray());
 
     public static AnimationTrack Act(string path, params (float t, bool on)[] keys) =>
-        new(path, TrackProperty.Active, keys.Select(k => new Key3(k.t, new Vector3(k.on ? 1 : 0, 0, 0), Ease.Linear)).ToArray());
+        new(path, TrackProperty.Active, keys.Select(k => new Keyframe(k.t, new Vector3(k.on ? 1 : 0, 0, 0), Ease.Linear)).ToArray());
 
     static AnimationTrack Track(string path, TrackProperty p, Ease ease, (float t, Vector3 v)[] keys) =>
-        new(path, p, keys.Select(k => new Key3(k.t, k.v, ease)).ToArray());
+        new(path, p, keys.Select(k => new Keyframe(k.t, k.v, ease)).ToArray());
 
     /// <summary>Keys along a quadratic curve from <paramref name="a"/> over <paramref name="c"/> to <paramref name="b"/>: at even steps of time, a throw under constant gravity.</summary>
     public static IEnumerable<(float t, Vector3 v)> Arc(float t0, float t1, Vector3 a, Vector3 c, Vector3 b, int steps = 10)
@@ -99,9 +99,9 @@ internal static class Keys
     /// <summary>A position track made of straight and curved pieces, linear between the many keys.</summary>
     public static AnimationTrack Path(string path, Vector3 start, params IEnumerable<(float t, Vector3 v)>[] pieces)
     {
-        var keys = new List<Key3> { new(0, start, Ease.Linear) };
+        var keys = new List<Keyframe> { new(0, start, Ease.Linear) };
         foreach (var piece in pieces)
-            foreach (var (t, v) in piece) keys.Add(new Key3(t, v, Ease.Linear));
+            foreach (var (t, v) in piece) keys.Add(new Keyframe(t, v, Ease.Linear));
         return new AnimationTrack(path, TrackProperty.Position, keys.ToArray());
     }
 

@@ -9,8 +9,6 @@ namespace Wristcade.Content.Action;
 /// </summary>
 public sealed class LinkAddressText : Component
 {
-    public const string DefaultAddress = "ws://127.0.0.1:47800/watch";
-
     public string Term = "";
 
     UIText? _text;
@@ -26,7 +24,7 @@ public sealed class LinkAddressText : Component
     void Refresh(bool force)
     {
         if (_text == null) return;
-        string address = Engine.Services.Get<IWatchSimulator>()?.LinkAddress is { Length: > 0 } a ? a : DefaultAddress;
+        string address = Engine.Services.Get<IWatchSimulator>()?.LinkAddress is { Length: > 0 } a ? a : WatchLinkDefaults.Address;
         // Compared by value: a host may make the address anew on every read.
         if (!force && string.Equals(address, _address, StringComparison.Ordinal) && _language == Engine.Localization.Version) return;
         _address = address;

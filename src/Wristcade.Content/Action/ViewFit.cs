@@ -1,5 +1,4 @@
 using Wristcade.Engine;
-using Wristcade.Game;
 
 namespace Wristcade.Content.Action;
 

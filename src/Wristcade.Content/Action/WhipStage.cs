@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wristcade.Content.Art;
 using Wristcade.Content.Procedural;
 using Wristcade.Engine;
 using static Wristcade.Content.Action.Keys;

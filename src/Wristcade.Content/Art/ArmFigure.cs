@@ -24,7 +24,6 @@ public static class Palette
     public static readonly Color ScreenTop = Color.FromHex("#4BD6FF");
     public static readonly Color ScreenBottom = Color.FromHex("#1F6FC0");
     public static readonly Color Accent = Color.FromHex("#FF7A3D");
-    public static readonly Color AccentSoft = Color.FromHex("#FFB48A");
     public static readonly Color Motion = new(1, 1, 1, 0.85f);
     public static readonly Color Panel = Color.FromHex("#1E2233");
     public static readonly Color PanelEdge = Color.FromHex("#3A4160");

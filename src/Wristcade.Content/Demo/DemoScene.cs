@@ -92,7 +92,7 @@ public static class DemoScene
             animator.AddClip("Hop", HopClip());
             animator.Idle = new AnimationClip("Float",
                 new AnimationTrack("Ball", TrackProperty.Position,
-                    new Key3(0, new Vector3(0, 0.3f, 0)), new Key3(1.5f, new Vector3(0, 0.42f, 0)), new Key3(3f, new Vector3(0, 0.3f, 0))));
+                    new Keyframe(0, new Vector3(0, 0.3f, 0)), new Keyframe(1.5f, new Vector3(0, 0.42f, 0)), new Keyframe(3f, new Vector3(0, 0.3f, 0))));
 
             var speaker = scene.CreateObject("Speaker");
             var click = speaker.AddComponent<AudioSource>();
@@ -204,17 +204,17 @@ public static class DemoScene
 
     static AnimationClip HopClip() => new("Hop",
         new AnimationTrack("Ball", TrackProperty.Position,
-            new Key3(0, new Vector3(0, 0.3f, 0)),
-            new Key3(0.08f, new Vector3(0, 0.25f, 0), Ease.OutQuad),
-            new Key3(0.38f, new Vector3(0, 1.5f, 0), Ease.OutQuad),
-            new Key3(0.68f, new Vector3(0, 0.3f, 0), Ease.InQuad)),
+            new Keyframe(0, new Vector3(0, 0.3f, 0)),
+            new Keyframe(0.08f, new Vector3(0, 0.25f, 0), Ease.OutQuad),
+            new Keyframe(0.38f, new Vector3(0, 1.5f, 0), Ease.OutQuad),
+            new Keyframe(0.68f, new Vector3(0, 0.3f, 0), Ease.InQuad)),
         new AnimationTrack("Ball", TrackProperty.Scale,
-            new Key3(0, Vector3.One),
-            new Key3(0.08f, new Vector3(1.18f, 0.8f, 1.18f), Ease.OutQuad),
-            new Key3(0.3f, new Vector3(0.92f, 1.1f, 0.92f), Ease.OutQuad),
-            new Key3(0.68f, Vector3.One, Ease.InQuad),
-            new Key3(0.76f, new Vector3(1.12f, 0.86f, 1.12f), Ease.OutQuad),
-            new Key3(0.9f, Vector3.One, Ease.OutQuad)));
+            new Keyframe(0, Vector3.One),
+            new Keyframe(0.08f, new Vector3(1.18f, 0.8f, 1.18f), Ease.OutQuad),
+            new Keyframe(0.3f, new Vector3(0.92f, 1.1f, 0.92f), Ease.OutQuad),
+            new Keyframe(0.68f, Vector3.One, Ease.InQuad),
+            new Keyframe(0.76f, new Vector3(1.12f, 0.86f, 1.12f), Ease.OutQuad),
+            new Keyframe(0.9f, Vector3.One, Ease.OutQuad)));
 
     /// <summary>
     /// Blades of grass scattered in a ring around the pedestal: thin, slightly bent triangles whose

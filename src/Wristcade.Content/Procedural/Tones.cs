@@ -27,21 +27,4 @@ public static class Tones
         }
         return new AudioClip(name, s, Rate);
     }
-
-    /// <summary>A bell-like tone of a frequency and length, with a soft attack and a long decay.</summary>
-    public static AudioClip Chime(float frequency = 880, float seconds = 0.6f, string name = "chime")
-    {
-        int n = Math.Max(1, (int)(Rate * seconds));
-        var s = new short[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            float env = MathF.Min(1, t / 0.005f) * MathF.Exp(-t * 6 / seconds);
-            float v = MathF.Sin(2 * MathF.PI * frequency * t) * 0.5f
-                    + MathF.Sin(2 * MathF.PI * frequency * 2.01f * t) * 0.2f * MathF.Exp(-t * 8)
-                    + MathF.Sin(2 * MathF.PI * frequency * 3.02f * t) * 0.08f * MathF.Exp(-t * 14);
-            s[i] = (short)(Math.Clamp(v * env, -1, 1) * short.MaxValue * 0.8f);
-        }
-        return new AudioClip(name, s, Rate);
-    }
 }

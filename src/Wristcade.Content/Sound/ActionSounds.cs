@@ -1,13 +1,14 @@
 using Wristcade.Engine;
+using Wristcade.Game;
 
 namespace Wristcade.Content.Sound;
 
-/// <summary>Moments of the basketball animations that the sounds land on (seconds).</summary>
+/// <summary>
+/// Moments of the basketball animations that the sounds land on (seconds). The clips start when the
+/// controller fires the result, <see cref="TovarkManager.BasketFlightTime"/> after the throw sound.
+/// </summary>
 public static class BasketTiming
 {
-    /// <summary>The controller fires the result trigger this long after the throw sound starts.</summary>
-    public const float TriggerDelay = 0.825f;
-
     /// <summary>Into the "Hit" and "Miss" clips: the ball reaches the rim.</summary>
     public const float Arrive = 0.5f;
 
@@ -19,60 +20,60 @@ public static class BasketTiming
     public static readonly float[] MissBounces = [1.15f, 1.5f];
 }
 
-/// <summary>Every clip list of the action games, synthesized; the same seed gives the same samples.</summary>
+/// <summary>
+/// Every clip list of the action games, synthesized and kept by the controller's field name
+/// (<see cref="TovarkManager.ClipLists"/>); the same seed gives the same samples.
+/// </summary>
 public sealed class ActionSounds
 {
-    public AudioClip[] basketSnakeClips = [];
-    public AudioClip[] basketHitClips = [];
-    public AudioClip[] basketMissClips = [];
-    public AudioClip[] revolverClips = [];
-    public AudioClip[] candleClips = [];
-    public AudioClip[] motoClips = [];
-    public AudioClip[] motoStartClips = [];
-    public AudioClip[] motoAlertClips = [];
-    public AudioClip[] dogClips = [];
-    public AudioClip[] frisbeeThrowClips = [];
-    public AudioClip[] frisbeeClips = [];
+    // The recipe of each clip list: the clip name, how one variant sounds, how many variants.
+    static readonly Dictionary<string, (string name, Func<Noise, int, Signal> recipe, int count)> s_recipes = new()
+    {
+        [nameof(TovarkManager.basketSnakeClips)] = ("basket-snake", Snake, 3),
+        [nameof(TovarkManager.basketHitClips)] = ("basket-hit", BasketHit, 3),
+        [nameof(TovarkManager.basketMissClips)] = ("basket-miss", BasketMiss, 3),
+        [nameof(TovarkManager.revolverClips)] = ("revolver", Revolver, 3),
+        [nameof(TovarkManager.candleClips)] = ("whip", Whip, 3),
+        [nameof(TovarkManager.motoClips)] = ("moto-rev", MotoRev, 3),
+        [nameof(TovarkManager.motoStartClips)] = ("moto-start", MotoStart, 2),
+        [nameof(TovarkManager.motoAlertClips)] = ("moto-alert", MotoAlert, 2),
+        [nameof(TovarkManager.dogClips)] = ("slap", SlapDog, 4),
+        [nameof(TovarkManager.frisbeeThrowClips)] = ("frisbee-throw", FrisbeeThrow, 3),
+        [nameof(TovarkManager.frisbeeClips)] = ("frisbee-land", FrisbeeLand, 3),
+    };
 
-    /// <summary>Every list by its field name, in field order.</summary>
-    public IEnumerable<(string name, AudioClip[] clips)> Lists =>
-    [
-        (nameof(basketSnakeClips), basketSnakeClips), (nameof(basketHitClips), basketHitClips),
-        (nameof(basketMissClips), basketMissClips), (nameof(revolverClips), revolverClips),
-        (nameof(candleClips), candleClips), (nameof(motoClips), motoClips),
-        (nameof(motoStartClips), motoStartClips), (nameof(motoAlertClips), motoAlertClips),
-        (nameof(dogClips), dogClips), (nameof(frisbeeThrowClips), frisbeeThrowClips),
-        (nameof(frisbeeClips), frisbeeClips),
-    ];
+    readonly Dictionary<string, AudioClip[]> _lists;
+
+    ActionSounds(Dictionary<string, AudioClip[]> lists) => _lists = lists;
+
+    /// <summary>The clips of the controller's list <paramref name="field"/>; a list without a recipe fails here.</summary>
+    public AudioClip[] this[string field] =>
+        _lists.TryGetValue(field, out var clips) ? clips : throw new KeyNotFoundException($"no sound recipe for {field}");
+
+    /// <summary>Every clip list of the controller, in its order.</summary>
+    public IEnumerable<(string name, AudioClip[] clips)> Lists => TovarkManager.ClipLists.Select(l => (l.Name, this[l.Name]));
+
+    /// <summary>Fills every clip list of <paramref name="controller"/>.</summary>
+    public void AssignTo(TovarkManager controller)
+    {
+        foreach (var list in TovarkManager.ClipLists) list.Of(controller) = this[list.Name];
+    }
 
     public static ActionSounds Build()
     {
         // Lists are independent, so render them side by side; each recipe has its own seeded noise.
-        var s = new ActionSounds();
-        var jobs = new (Action<AudioClip[]> set, string name, Func<Noise, int, Signal> recipe, int count)[]
-        {
-            (c => s.basketHitClips = c, "basket-hit", BasketHit, 3),
-            (c => s.basketMissClips = c, "basket-miss", BasketMiss, 3),
-            (c => s.basketSnakeClips = c, "basket-snake", Snake, 3),
-            (c => s.revolverClips = c, "revolver", Revolver, 3),
-            (c => s.candleClips = c, "whip", Whip, 3),
-            (c => s.motoClips = c, "moto-rev", MotoRev, 3),
-            (c => s.motoStartClips = c, "moto-start", MotoStart, 2),
-            (c => s.motoAlertClips = c, "moto-alert", MotoAlert, 2),
-            (c => s.dogClips = c, "slap", SlapDog, 4),
-            (c => s.frisbeeThrowClips = c, "frisbee-throw", FrisbeeThrow, 3),
-            (c => s.frisbeeClips = c, "frisbee-land", FrisbeeLand, 3),
-        };
+        var jobs = s_recipes.ToArray();
         var results = new AudioClip[jobs.Length][];
         Parallel.For(0, jobs.Length, j =>
         {
-            var (_, name, recipe, count) = jobs[j];
+            var (name, recipe, count) = jobs[j].Value;
             var clips = new AudioClip[count];
             for (int v = 0; v < count; v++) clips[v] = Render(name, v, recipe);
             results[j] = clips;
         });
-        for (int j = 0; j < jobs.Length; j++) jobs[j].set(results[j]);
-        return s;
+        var lists = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+        for (int j = 0; j < jobs.Length; j++) lists[jobs[j].Key] = results[j];
+        return new ActionSounds(lists);
     }
 
     public static AudioClip Render(string name, int variant, Func<Noise, int, Signal> recipe)
@@ -92,7 +93,7 @@ public sealed class ActionSounds
 
     static Signal BasketHit(Noise rng, int v)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
         var s = new Signal(arrive + 1.6f);
         s.Mix(Throw(rng, Pick(v, 1f, 1.15f, 0.9f)), 0, 0.35f);
         // The ball spinning in through the air, just before it drops in.
@@ -102,7 +103,7 @@ public sealed class ActionSounds
         float level = 0.85f;
         foreach (var b in BasketTiming.HitBounces)
         {
-            s.Mix(Voices.Bounce(rng, level, Pick(v, 1f, 0.95f, 1.05f)), BasketTiming.TriggerDelay + b);
+            s.Mix(Voices.Bounce(rng, level, Pick(v, 1f, 0.95f, 1.05f)), TovarkManager.BasketFlightTime + b);
             level *= 0.6f;
         }
         return Fx.Room(s, 1.2f, 0.2f, 0.45f);
@@ -110,16 +111,16 @@ public sealed class ActionSounds
 
     static Signal BasketMiss(Noise rng, int v)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
         var s = new Signal(arrive + 1.9f);
         s.Mix(Throw(rng, Pick(v, 1f, 0.9f, 1.1f)), 0, 0.35f);
         s.Mix(Voices.Clang(rng, Pick(v, 1f, 0.93f, 1.08f), Pick(v, 1f, 1.2f, 0.8f)), arrive, 1.0f);
         if (v == 2) s.Mix(Voices.Clang(rng, 1.08f, 0.5f), arrive + 0.14f, 0.45f); // rattles round the rim
-        s.Mix(Voices.Board(rng), BasketTiming.TriggerDelay + BasketTiming.MissBoard, Pick(v, 0.5f, 0.7f, 0.35f));
+        s.Mix(Voices.Board(rng), TovarkManager.BasketFlightTime + BasketTiming.MissBoard, Pick(v, 0.5f, 0.7f, 0.35f));
         float level = 0.7f;
         foreach (var b in BasketTiming.MissBounces)
         {
-            s.Mix(Voices.Bounce(rng, level), BasketTiming.TriggerDelay + b);
+            s.Mix(Voices.Bounce(rng, level), TovarkManager.BasketFlightTime + b);
             level *= 0.55f;
         }
         return Fx.Room(s, 1.2f, 0.22f, 0.45f);

@@ -1,4 +1,5 @@
 using Wristcade.Engine;
+using Wristcade.Game;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.WatchLink;
@@ -6,13 +7,11 @@ namespace Wristcade.Desktop.WatchLink;
 /// <summary>
 /// The watch plugin of the desktop, made by the stand-in Java bridge under the plugin's Java class
 /// name: "initSDK" opens the WebSocket link, every text of the connected watch (and a ping report
-/// when a watch connects) goes to "OnPluginCallBack" of the callback object through the engine's
-/// message queue, so it runs on the main thread between frames.
+/// when a watch connects) goes to <see cref="TovarkManager.OnPluginCallBack"/> of the callback object
+/// through the engine's message queue, so it runs on the main thread between frames.
 /// </summary>
 public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
 {
-    const string CallBackMethod = "OnPluginCallBack";
-
     readonly Wristcade.Engine.Engine _engine;
     volatile string? _callBackObjectName;
 
@@ -64,7 +63,7 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             _engine.Log.Info("watch link: no callback object yet; dropped a watch text");
             return;
         }
-        _engine.SendMessage(name, CallBackMethod, text);
+        _engine.SendMessage(name, nameof(TovarkManager.OnPluginCallBack), text);
     }
 
     public void Dispose() => Link.Dispose();

@@ -77,37 +77,26 @@ public sealed class SimWatchService : IWatchSimulator
             var h when h.Contains(':') => "[" + h + "]",
             var h => h,
         };
-        var b = new UriBuilder("ws", host, link.Port, "/watch");
+        var b = new UriBuilder("ws", host, link.Port, WatchLinkDefaults.Path);
         if (!string.IsNullOrEmpty(_settings.Token)) b.Query = "token=" + Uri.EscapeDataString(_settings.Token);
         return b.Uri;
     }
 }
 
 /// <summary>
-/// Drives the in-app simulated watch from letter keys the game itself does not use:
-/// T motion of the watch's game, B basketball throw (one miss in five), V revolver shot, W whip crack,
-/// O moto throttle, L slap from the left, R slap from the right, F frisbee throw, G golf swing,
-/// N next game on the watch, M sound routing, S sync unasked, E end (the watch app stops).
-/// A key for another game first switches the watch to it, as a player would on the watch.
+/// Drives the in-app simulated watch from the letter keys of <see cref="WatchKeys"/>, which the game
+/// itself does not use. A key for another game first switches the watch to it, as a player would on
+/// the watch.
 /// </summary>
 public sealed class SimWatchKeys(SimWatchService service) : Component
 {
+    static readonly (Key key, WatchKeys.Binding binding)[] s_keys =
+        WatchKeys.All.Select(b => (Enum.Parse<Key>(b.Key.ToString()), b)).ToArray();
+
     protected internal override void Update()
     {
         if (service.Watch is not { } w || !service.IsRunning) return;
-        var i = Input;
-        if (i.GetKeyDown(Key.T)) w.Motion();
-        if (i.GetKeyDown(Key.B)) w.Basketball();
-        if (i.GetKeyDown(Key.V)) w.MotionOf("airRevolver");
-        if (i.GetKeyDown(Key.W)) w.MotionOf("airWhip");
-        if (i.GetKeyDown(Key.O)) w.MotionOf("airMotoPower");
-        if (i.GetKeyDown(Key.L)) w.Slap(left: true);
-        if (i.GetKeyDown(Key.R)) w.Slap(left: false);
-        if (i.GetKeyDown(Key.F)) w.MotionOf("airFrisbee");
-        if (i.GetKeyDown(Key.G)) w.Golf();
-        if (i.GetKeyDown(Key.N)) w.NextGame();
-        if (i.GetKeyDown(Key.M)) w.ToggleSound();
-        if (i.GetKeyDown(Key.S)) w.SendSync();
-        if (i.GetKeyDown(Key.E)) w.End();
+        foreach (var (key, binding) in s_keys)
+            if (Input.GetKeyDown(key)) binding.Act(w);
     }
 }

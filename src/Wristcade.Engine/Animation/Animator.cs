@@ -2,19 +2,19 @@ using System.Numerics;
 
 namespace Wristcade.Engine;
 
-/// <summary>A key of a track: a value at a time, eased from the previous key.</summary>
-public readonly record struct Key3(float Time, Vector3 Value, Ease Ease = Ease.InOutQuad);
+/// <summary>A keyframe of a track: a value at a time, eased from the previous keyframe.</summary>
+public readonly record struct Keyframe(float Time, Vector3 Value, Ease Ease = Ease.InOutQuad);
 
 public enum TrackProperty { Position, Rotation, Scale, Active }
 
 /// <summary>Keys of one property of one object below the animator (path of child names, "" for the animator's own object).</summary>
-public sealed class AnimationTrack(string path, TrackProperty property, params Key3[] keys)
+public sealed class AnimationTrack(string path, TrackProperty property, params Keyframe[] keys)
 {
     public string Path { get; } = path;
     public TrackProperty Property { get; } = property;
 
     /// <summary>Keys in time order. Rotation values are Euler angles in degrees; Active uses X &gt; 0.5 as shown.</summary>
-    public Key3[] Keys { get; } = keys.OrderBy(k => k.Time).ToArray();
+    public Keyframe[] Keys { get; } = keys.OrderBy(k => k.Time).ToArray();
 
     public Vector3 Evaluate(float t)
     {

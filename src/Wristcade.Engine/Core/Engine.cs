@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Wristcade.Engine;
 
@@ -101,7 +102,9 @@ public sealed class Engine
     /// <summary>
     /// Queues a call of the public method <paramref name="method"/>(string) on every component of the
     /// shown object named <paramref name="objectName"/>. Safe from any thread; delivered on the main
-    /// thread at the start of the next frame, in arrival order, one text at a time.
+    /// thread at the start of the next frame, in arrival order, one text at a time. A text for a missing
+    /// or hidden object, or for a method none of the object's components has, is dropped with an error
+    /// line (the latter once per object and method).
     /// </summary>
     public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text));
 
@@ -249,11 +252,13 @@ public sealed class Engine
             }
             _targets.Clear();
             _targets.AddRange(target.ComponentList);
+            bool received = false;
             foreach (var c in _targets)
             {
                 if (c.Destroyed) continue;
                 var call = MessageMethod(c.GetType(), m.method);
                 if (call == null) continue;
+                received = true;
                 try { call(c, m.arg); }
                 catch (Exception e)
                 {
@@ -261,9 +266,20 @@ public sealed class Engine
                 }
             }
             _targets.Clear();
+            if (!received) ReportUnreceived(target, m.method);
             try { MessageDelivered?.Invoke(m.obj, m.arg); }
             catch (Exception e) { Log.Error($"MessageDelivered: {e.GetType().Name}: {e.Message}"); }
         }
+    }
+
+    // Objects already reported for a method none of their components has; a misspelled method would
+    // otherwise drop every text without a word.
+    readonly ConditionalWeakTable<GameObject, HashSet<string>> _unreceived = new();
+
+    void ReportUnreceived(GameObject target, string method)
+    {
+        if (!_unreceived.GetOrCreateValue(target).Add(method)) return;
+        Log.Error($"message {method} not delivered: no component of {target.Name} has a public void {method}(string)");
     }
 
     static readonly ConcurrentDictionary<(Type, string), Action<Component, string>?> s_methods = new();

@@ -78,7 +78,7 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    /// <summary>Called on the copy after <see cref="Scene.Instantiate"/> copied fields and remapped references.</summary>
+    /// <summary>Called on the copy after <see cref="Scene.Instantiate(GameObject, GameObject?)"/> copied fields and remapped references.</summary>
     protected internal virtual void OnCloned(Component source) { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

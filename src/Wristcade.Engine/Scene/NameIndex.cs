@@ -22,7 +22,7 @@ internal sealed class NameIndex
         else if (v is HashSet<GameObject> set && set.Remove(o) && set.Count == 0) _byName.Remove(o.Name);
     }
 
-    /// <summary>The first object of this name, in scene order, that <paramref name="accept"/> takes.</summary>
+    /// <summary>The first object of this name in scene order that is not destroyed and, unless <paramref name="includeHidden"/>, is shown.</summary>
     public GameObject? First(string name, bool includeHidden)
     {
         if (!_byName.TryGetValue(name, out var v)) return null;

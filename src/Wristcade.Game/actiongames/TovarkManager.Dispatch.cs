@@ -16,6 +16,13 @@ public interface IWatchSwingTarget
 // Inbound watch texts and the phone-side test input.
 public partial class TovarkManager
 {
+    /// <summary>A shake of the phone stronger than this, in g, is a motion of the test input.</summary>
+    const float ShakeMotion = 2f;
+    /// <summary>A test slap whose shake is stronger than this, in g, comes from the left.</summary>
+    const float ShakeLeftSlap = 3f;
+    /// <summary>Least frame time, in seconds, from one shake motion to the next.</summary>
+    const float ShakeRepeatGuard = 0.25f;
+
     readonly InboundMessage _inbound = new();
     bool _handling;
 
@@ -144,7 +151,7 @@ public partial class TovarkManager
         var input = Input;
         var screen = GetComponent<InterfaceManager>();
 
-        if (Magnitude(input.Acceleration) > 2 && input.GetMouseButton(1) && timer > 0.25f)
+        if (Magnitude(input.Acceleration) > ShakeMotion && input.GetMouseButton(1) && timer > ShakeRepeatGuard)
         {
             timer = 0;
             switch (screen?.airType)
@@ -153,7 +160,7 @@ public partial class TovarkManager
                 case AirType.airRevolver: CompleteGuideCheck(); Revolver(); break;
                 case AirType.airWhip: CompleteGuideCheck(); Candle(); break;
                 case AirType.airMotoPower: CompleteGuideCheck(); Moto(); break;
-                case AirType.airSlap: CompleteGuideCheck(); Slap(Magnitude(input.Acceleration) > 3); break;
+                case AirType.airSlap: CompleteGuideCheck(); Slap(Magnitude(input.Acceleration) > ShakeLeftSlap); break;
                 case AirType.airFrisbee: CompleteGuideCheck(); Frisbee(); break;
             }
         }

@@ -6,12 +6,19 @@ namespace Wristcade.Game;
 // With an empty clip list a reaction plays no sound and still fires its trigger.
 public partial class TovarkManager
 {
-    /// <summary>Seconds from the throw sound to the result on the basketball model.</summary>
-    const float BasketFlightTime = 0.825f;
-    /// <summary>Seconds from a frisbee throw to its second sound.</summary>
-    const float FrisbeeFlightTime = 1.1f;
+    /// <summary>Seconds from the throw sound to the result on the basketball model. The throw sounds
+    /// and the model's clips land their impacts by it.</summary>
+    public const float BasketFlightTime = 0.825f;
+    /// <summary>Seconds from a frisbee throw to its landing sound; the disc of the model lands then.</summary>
+    public const float FrisbeeFlightTime = 1.1f;
     /// <summary>Moto motions older than this, in real seconds, no longer count for the rhythm.</summary>
     const float MotoWindow = 6f;
+    /// <summary>This many throttle motions within less than the span (real seconds) start the engine.</summary>
+    const int MotoStartMotions = 3;
+    const float MotoStartSpan = 2f;
+    /// <summary>This many throttle motions within less than the span (real seconds) sound the alert.</summary>
+    const int MotoAlertMotions = 7;
+    const float MotoAlertSpan = 3.6f;
 
     /// <summary>A basketball throw in flight: when its result lands, in seconds of game time.</summary>
     readonly record struct BasketThrow(double LandsAt, bool IsMiss);
@@ -24,7 +31,7 @@ public partial class TovarkManager
     /// <summary>A basketball throw; <paramref name="arg1"/> "miss" is a missed throw, anything else a basket.</summary>
     public void Basket(string arg1) => BasketDelay(arg1 == "miss");
 
-    /// <summary>The throw sound now; the result 0.825 s later (<see cref="LandThrows"/>).</summary>
+    /// <summary>The throw sound now; the result <see cref="BasketFlightTime"/> later (<see cref="LandThrows"/>).</summary>
     void BasketDelay(bool isMiss)
     {
         if (isMiss)
@@ -95,12 +102,12 @@ public partial class TovarkManager
 
         var clip = RandomClip(motoClips);
         int n = times.Count;
-        if (n >= 3 && times[n - 1] - times[n - 3] < 2f)
+        if (n >= MotoStartMotions && times[n - 1] - times[n - MotoStartMotions] < MotoStartSpan)
         {
             var start = RandomClip(motoStartClips);
             clip = IsPlaying(start) ? null : start;
         }
-        if (n >= 7 && times[n - 1] - times[n - 7] < 3.6f)
+        if (n >= MotoAlertMotions && times[n - 1] - times[n - MotoAlertMotions] < MotoAlertSpan)
         {
             var alert = RandomClip(motoAlertClips);
             clip = IsPlaying(alert) ? null : alert;
@@ -118,7 +125,7 @@ public partial class TovarkManager
         airSlap?.SetTrigger(trigger);
     }
 
-    /// <summary>A frisbee throw to a random side, one time in two with a flourish; it lands 1.1 s later.</summary>
+    /// <summary>A frisbee throw to a random side, one time in two with a flourish; it lands <see cref="FrisbeeFlightTime"/> later.</summary>
     public void Frisbee()
     {
         PlaySound(RandomClip(frisbeeThrowClips));

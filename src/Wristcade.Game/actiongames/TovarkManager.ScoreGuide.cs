@@ -9,10 +9,17 @@ public partial class TovarkManager
     static readonly Color OpaqueWhite = new(1, 1, 1, 1);
     static readonly Color ClearWhite = new(1, 1, 1, 0);
 
-    static readonly WaitForSeconds s_wait0_25 = new(0.25f);
-    static readonly WaitForSeconds s_wait0_125 = new(0.125f);
-    static readonly WaitForSeconds s_wait0_3 = new(0.3f);
-    static readonly WaitForSeconds s_wait1 = new(1f);
+    /// <summary>Seconds each guide picture is shown before it cross-fades, and each half of the cross-fade.</summary>
+    const float GuideHold = 1f, GuideFadeHalf = 0.125f;
+    /// <summary>Seconds the completion tip stays at full opacity, its fade, and from the fade's start until it hides.</summary>
+    const float CompleteHold = 1f, CompleteFade = 0.25f, CompleteHide = 0.3f;
+
+    // Waits are kept, so a routine step costs no allocation.
+    static readonly WaitForSeconds s_lightDelay = new(0.25f);
+    static readonly WaitForSeconds s_guideHold = new(GuideHold);
+    static readonly WaitForSeconds s_guideFadeHalf = new(GuideFadeHalf);
+    static readonly WaitForSeconds s_completeHold = new(CompleteHold);
+    static readonly WaitForSeconds s_completeHide = new(CompleteHide);
 
     const string SaturationProperty = "_Saturation";
 
@@ -30,7 +37,7 @@ public partial class TovarkManager
     /// <summary>After a scored basket: the score text and the digit lights of the new count flash; 23 and 60 have their own effect.</summary>
     public IEnumerator SetBasketBallLight()
     {
-        yield return s_wait0_25;
+        yield return s_lightDelay;
         int a = shotCount % 100;
         // The same text as SetScore, negative counts included.
         if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(a);
@@ -158,18 +165,21 @@ public partial class TovarkManager
                 index++;
             }
 
-            yield return s_wait1;
-            if (guideImage2 != null) FadeImage(guideImage2, OpaqueWhite, 0.125f);
-            yield return s_wait0_125;
-            if (guideImage1 != null) FadeImage(guideImage1, ClearWhite, 0.125f);
-            yield return s_wait0_125;
+            yield return s_guideHold;
+            if (guideImage2 != null) FadeImage(guideImage2, OpaqueWhite, GuideFadeHalf);
+            yield return s_guideFadeHalf;
+            if (guideImage1 != null) FadeImage(guideImage1, ClearWhite, GuideFadeHalf);
+            yield return s_guideFadeHalf;
         }
     }
 
-    /// <summary>Closes the guide panel 0.02 s from now and stops the guide loop.</summary>
+    /// <summary>Seconds from stopping the guide until its panel closes.</summary>
+    const float GuideCloseDelay = 0.02f;
+
+    /// <summary>Closes the guide panel <see cref="GuideCloseDelay"/> from now and stops the guide loop.</summary>
     public void StopGuide()
     {
-        if (guideObj != null) StartRoutine(DelayClose(guideObj, 0.02f));
+        if (guideObj != null) StartRoutine(DelayClose(guideObj, GuideCloseDelay));
         guideRoutine?.Stop();
     }
 
@@ -200,9 +210,9 @@ public partial class TovarkManager
             tip.Alpha = 1;
         }
         StopGuide();
-        yield return s_wait1;
-        tip?.FadeTo(0, 0.25f);
-        yield return s_wait0_3;
+        yield return s_completeHold;
+        tip?.FadeTo(0, CompleteFade);
+        yield return s_completeHide;
         tip?.GameObject.SetActive(false);
     }
 }

@@ -40,9 +40,23 @@ public partial class TovarkManager : Component
     public AudioClip[] frisbeeThrowClips = [];
     public AudioClip[] frisbeeClips = [];
 
-#pragma warning disable CS0169, CS0414 // read and written by the score board's SetScore
+    /// <summary>Every clip list above, in order: the one table that scene builders fill them from.</summary>
+    public static readonly IReadOnlyList<ClipList> ClipLists =
+    [
+        new(nameof(basketSnakeClips), t => ref t.basketSnakeClips),
+        new(nameof(basketHitClips), t => ref t.basketHitClips),
+        new(nameof(basketMissClips), t => ref t.basketMissClips),
+        new(nameof(revolverClips), t => ref t.revolverClips),
+        new(nameof(candleClips), t => ref t.candleClips),
+        new(nameof(motoClips), t => ref t.motoClips),
+        new(nameof(motoStartClips), t => ref t.motoStartClips),
+        new(nameof(motoAlertClips), t => ref t.motoAlertClips),
+        new(nameof(dogClips), t => ref t.dogClips),
+        new(nameof(frisbeeThrowClips), t => ref t.frisbeeThrowClips),
+        new(nameof(frisbeeClips), t => ref t.frisbeeClips),
+    ];
+
     int shotCount;
-#pragma warning restore CS0169, CS0414
 
     public UIImage? guideImage1;
     public UIImage? guideImage2;
@@ -57,6 +71,18 @@ public partial class TovarkManager : Component
     public List<Picture> dogGuideSprites = new();
     public List<Picture> frisbeeGuideSprites = new();
     public List<Picture> golfGuideSprites = new();
+
+    /// <summary>Every guide-picture list above with the game it teaches: the one table that scene builders fill them from.</summary>
+    public static readonly IReadOnlyList<GuideList> GuideLists =
+    [
+        new(AirType.airBasketball, nameof(basketGuideSprites), t => ref t.basketGuideSprites),
+        new(AirType.airRevolver, nameof(revolverGuideSprites), t => ref t.revolverGuideSprites),
+        new(AirType.airWhip, nameof(candleGuideSprites), t => ref t.candleGuideSprites),
+        new(AirType.airMotoPower, nameof(motoGuideSprites), t => ref t.motoGuideSprites),
+        new(AirType.airSlap, nameof(dogGuideSprites), t => ref t.dogGuideSprites),
+        new(AirType.airFrisbee, nameof(frisbeeGuideSprites), t => ref t.frisbeeGuideSprites),
+        new(AirType.airGolf, nameof(golfGuideSprites), t => ref t.golfGuideSprites),
+    ];
 
     /// <summary>The guide panel; while it is shown the selection screen ignores the pointer.</summary>
     public GameObject? guideObj;

@@ -15,17 +15,17 @@ public enum AirType
     airGolf = 6,
 }
 
-/// <summary>Game names without formatting an enum value each time.</summary>
+/// <summary>Game names without formatting an enum value each time; the enumeration is their one home.</summary>
 public static class AirTypeNames
 {
-    static readonly string[] s_names =
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+    // In value order; the values run 0, 1, 2 ... without gaps.
+    static readonly string[] s_names = Enum.GetNames<AirType>();
 
     /// <summary>Every game's wire name, in value order.</summary>
     public static IReadOnlyList<string> All => s_names;
 
     /// <summary>Number of games.</summary>
-    public const int Count = 7;
+    public static int Count => s_names.Length;
 
     /// <summary>The wire name of a game; a value outside the enumeration gets its number, as enums print.</summary>
     public static string Name(AirType type) =>

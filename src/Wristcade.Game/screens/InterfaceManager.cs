@@ -60,6 +60,8 @@ public class InterfaceManager : Component
     const float EntrySpacing = 10;
     /// <summary>Share of the remaining distance eased per frame.</summary>
     const float EaseShare = 0.1f;
+    /// <summary>Seconds the start tip is shown.</summary>
+    const float StartTipTime = 2;
 
     static readonly Color DotDim = new(1, 1, 1, 0.1f);
 
@@ -80,7 +82,7 @@ public class InterfaceManager : Component
         if (startTip != null)
         {
             startTip.SetActive(true);
-            StartRoutine(ActiveDelay(startTip, 2));
+            StartRoutine(ActiveDelay(startTip, StartTipTime));
         }
         openWatchTip?.SetActive(true);
 

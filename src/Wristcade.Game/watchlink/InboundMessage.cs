@@ -9,8 +9,9 @@ namespace Wristcade.Game;
 /// <summary>
 /// One inbound watch text as the dispatcher reads it: the whole text is checked to be one JSON object,
 /// and the members the dispatcher acts on ("pingResult", "MT", "airType", "arg1", "shotCount",
-/// "playAudioInWatch") are kept; every other member is checked and skipped. The readings follow the
-/// watch message rules of <see cref="WatchMessage"/> and throw nothing but
+/// "playAudioInWatch") are kept; every other member is checked and skipped. The readings
+/// (<see cref="Type"/>, <see cref="Text"/>, <see cref="Count"/>, <see cref="Flag"/>) follow the watch
+/// message rules, which the tests hold to a plain reference reader, and throw nothing but
 /// <see cref="WatchMessageException"/>. The dispatcher reuses one instance, so a message costs no
 /// allocations when it names known games and texts.
 /// </summary>
@@ -36,7 +37,7 @@ public sealed class InboundMessage
     [
         ["SUCCESS"],
         ["sync", "changeAir", "changeAudioInWatch", "tovark", "end"],
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"],
+        [.. AirTypeNames.All],
         ["miss", "LeftSide"],
         [],
         [],

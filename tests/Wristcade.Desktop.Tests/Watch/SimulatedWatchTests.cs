@@ -111,6 +111,16 @@ public sealed class SimulatedWatchTests
         Assert.Equal(("sync", "airWhip", 1, false), (sync.Type, sync.Text("airType"), sync.Count("shotCount"), sync.Flag("playAudioInWatch")));
         var end = Read(_sent[2]);
         Assert.Equal("end", end.Type);
+    }
+
+    /// <summary>The watch keeps its own copy of the names and texts both sides speak; they stay the phone's.</summary>
+    [Fact]
+    public void TheWatchsCopyOfTheProtocol_IsThePhones()
+    {
+        Assert.Equal(AirTypeNames.All, WatchTexts.Games);
+        Assert.Equal(WatchTexts.DefaultLinkAddress, WatchLinkDefaults.Address);
         Assert.Equal(WatchMessages.NeedSync, WatchTexts.NeedSync);
+        foreach (bool flag in new[] { true, false })
+            Assert.Equal(WatchMessages.ChangeAudioInWatch(flag), WatchTexts.ChangeAudioInWatch(flag));
     }
 }

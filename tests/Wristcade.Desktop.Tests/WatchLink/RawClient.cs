@@ -9,7 +9,6 @@ public sealed class RawClient : IAsyncDisposable
 {
     readonly TcpClient _tcp = new();
     NetworkStream _s = null!;
-    readonly MemoryStream _pending = new();
 
     public int Status { get; private set; }
     public string ResponseHead { get; private set; } = "";

@@ -21,15 +21,15 @@ public class ReactionTests
         (List<float>)typeof(TovarkManager).GetField("motoUpTimeList", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(t)!;
 
     [Fact]
-    public void BasketMiss_SoundsAtOnce_FiresMissAfter0825s_AndLeavesTheCount()
+    public void BasketMiss_SoundsAtOnce_FiresMissAfterTheFlight_AndLeavesTheCount()
     {
         using var s = new ManagerScene();
         s.Tovark.SetScore("airBasketball", 12);
 
         var sounds = Started(s, () => s.Tovark.Basket("miss"));
-        Assert.Single(sounds, c => c.StartsWith("miss"));
+        Assert.Single(sounds, c => c.StartsWith("basketMiss"));
 
-        s.Engine.Step(0.8f);
+        s.Engine.Step(TovarkManager.BasketFlightTime - 0.025f);
         s.Engine.Step(0.02f);
         Assert.Empty(s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
@@ -39,16 +39,16 @@ public class ReactionTests
     }
 
     [Fact]
-    public void BasketHit_HoldsTheNewCountBack_UntilTheBallArrives0825sLater_ThenLights()
+    public void BasketHit_HoldsTheNewCountBack_UntilTheBallArrivesAfterTheFlight_ThenLights()
     {
         using var s = new ManagerScene();
         s.Tovark.SetScore("airBasketball", 12); // as the dispatch does with the watch's new count
 
         var sounds = Started(s, () => s.Tovark.Basket("Miss")); // case matters: a scored throw
-        Assert.Single(sounds, c => c.StartsWith("hit"));
+        Assert.Single(sounds, c => c.StartsWith("basketHit"));
         Assert.Equal("11", s.Tovark.basketScoreText!.Text);
 
-        s.Engine.Step(0.82f);
+        s.Engine.Step(TovarkManager.BasketFlightTime - 0.005f);
         Assert.Equal("11", s.Tovark.basketScoreText.Text);
         Assert.Empty(s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
@@ -181,14 +181,14 @@ public class ReactionTests
     }
 
     [Fact]
-    public void Frisbee_ThrowsToEitherSide_HalfWithAFlourish_AndLands1_1sLaterOnAnotherSource()
+    public void Frisbee_ThrowsToEitherSide_HalfWithAFlourish_AndLandsAfterTheFlightOnAnotherSource()
     {
         using var s = new ManagerScene();
         var sounds = Started(s, s.Tovark.Frisbee);
         Assert.Equal(2, s.Audio.audioSourceList.Count);
         Assert.Equal(["frisbeeThrow", "frisbee"], sounds.Select(Family));
         var landing = s.Audio.audioSourceList[1];
-        Assert.InRange(landing.StartTime - s.Engine.Time.UnscaledTime, 1.099, 1.101);
+        Assert.InRange(landing.StartTime - s.Engine.Time.UnscaledTime, TovarkManager.FrisbeeFlightTime - 0.001, TovarkManager.FrisbeeFlightTime + 0.001);
 
         const int n = 800;
         for (int i = 0; i < n; i++) s.Tovark.Frisbee();

@@ -46,7 +46,7 @@ public class ScoreBoardTests
     {
         s.Tovark.SetScore("airBasketball", count);
         s.Tovark.Basket("");
-        s.Run(0.825f + 0.25f + 0.2f);
+        s.Run(TovarkManager.BasketFlightTime + 0.25f + 0.2f);
     }
 
     static float[] Alphas(List<GameObject> lights) => lights.Select(l => l.GetComponent<CanvasGroup>()!.Alpha).ToArray();
@@ -99,9 +99,9 @@ public class ScoreBoardTests
         using var s = new ManagerScene();
         s.Tovark.SetScore("airBasketball", 60);
         s.Tovark.Basket("");
-        s.Run(0.825f + 0.25f + 0.02f);
+        s.Run(TovarkManager.BasketFlightTime + 0.25f + 0.02f);
 
-        Assert.Contains(s.PlayingClips(), c => c.StartsWith("snake"));
+        Assert.Contains(s.PlayingClips(), c => c.StartsWith("basketSnake"));
         Assert.True(s.Tovark.score60!.GetComponent<CanvasGroup>()!.Alpha > 0);
         float mid = s.BasketMaterial.GetFloat("_Saturation");
         Assert.InRange(mid, 0.01f, 0.99f);

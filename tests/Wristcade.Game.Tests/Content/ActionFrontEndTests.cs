@@ -65,6 +65,32 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.Equal(10, scene.Game.lightRs.Count);
     }
 
+    /// <summary>The tests' small scene (<see cref="ManagerScene"/>) names what the three components refer to as this one does.</summary>
+    [Theory]
+    [MemberData(nameof(ManagerComponents))]
+    public void TheTestsSmallScene_NamesItsReferencesAsTheRealOne(Type type)
+    {
+        using var small = new ManagerScene(new() { Unfrozen = false });
+        var real = scene.Manager.Components.Single(x => x.GetType() == type);
+        var copy = small.Manager.Components.Single(x => x.GetType() == type);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string[] want = ObjectNames(f.GetValue(real)), got = ObjectNames(f.GetValue(copy));
+            Assert.True(want.SequenceEqual(got), $"{type.Name}.{f.Name}: [{string.Join(", ", want)}] here, [{string.Join(", ", got)}] in the small scene");
+        }
+        var shaders = scene.Game.airBasketball!.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Select(r => r.Material!.Shader);
+        Assert.Contains(small.BasketMaterial.Shader, shaders);
+    }
+
+    /// <summary>Names of the scene objects a field refers to; pictures, clips and plain values have none.</summary>
+    static string[] ObjectNames(object? value) => value switch
+    {
+        GameObject o => [o.Name],
+        Component c => [c.GameObject.Name],
+        IEnumerable items and not string => items.Cast<object?>().SelectMany(ObjectNames).ToArray(),
+        _ => [],
+    };
+
     [Fact]
     public void Carousel_HasSevenEntriesTenUnitsApart_EachWithOneAnimator()
     {
@@ -119,6 +145,17 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.NotNull(own);
     }
 
+    [Theory]
+    [InlineData("HitLeft")]
+    [InlineData("HitRight")]
+    public void FrisbeeDisc_LandsWhenTheLandingSoundPlays(string trigger)
+    {
+        var disc = scene.Game.airFrisbee!.Clips[trigger].Tracks.Single(t => t.Path == "Disc" && t.Property == TrackProperty.Position);
+        float land = TovarkManager.FrisbeeFlightTime;
+        Assert.InRange(disc.Evaluate(land).Y, 0, 0.1f);
+        for (float t = 0.1f; t < land - 0.05f; t += 0.01f) Assert.True(disc.Evaluate(t).Y > 0.1f, $"the disc is down at {t:0.00} s");
+    }
+
     public static TheoryData<string> GuideTerms() => new()
     {
         "尝试完成1次airBasketball吧", "使用佩戴手表的手发力airBasketball", "尝试完成1次airRevolver吧", "使用佩戴手表的手发力airRevolver",
@@ -149,8 +186,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
     [Fact]
     public void GuidePictures_ComeInFramesOfOneSize_ForEveryGame()
     {
-        var g = scene.Game;
-        foreach (var list in new[] { g.basketGuideSprites, g.revolverGuideSprites, g.candleGuideSprites, g.motoGuideSprites, g.dogGuideSprites, g.frisbeeGuideSprites, g.golfGuideSprites })
+        foreach (var list in TovarkManager.GuideLists.Select(l => l.Of(scene.Game)))
         {
             Assert.InRange(list.Count, 2, 5);
             Assert.All(list, p => Assert.Equal((ActionFrontEnd.GuidePictureSize, ActionFrontEnd.GuidePictureSize), (p.Width, p.Height)));

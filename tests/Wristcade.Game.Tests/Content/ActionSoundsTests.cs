@@ -6,18 +6,13 @@ public sealed class ActionSoundsTests
 {
     static readonly Lazy<ActionSounds> s_sounds = new(ActionSounds.Build);
 
-    public static TheoryData<string> ListNames()
-    {
-        var d = new TheoryData<string>();
-        foreach (var (name, _) in s_sounds.Value.Lists) d.Add(name);
-        return d;
-    }
+    public static TheoryData<string> ListNames() => new(TovarkManager.ClipLists.Select(l => l.Name));
 
     [Theory]
     [MemberData(nameof(ListNames))]
     public void EveryList_HoldsTwoToFourSaneClips(string list)
     {
-        var clips = s_sounds.Value.Lists.Single(l => l.name == list).clips;
+        var clips = s_sounds.Value[list];
         Assert.InRange(clips.Length, 2, 4);
         Assert.Equal(clips.Length, clips.Distinct().Count());
         foreach (var c in clips)
@@ -45,8 +40,8 @@ public sealed class ActionSoundsTests
     [InlineData(false)]
     public void BasketSounds_LandWhereTheBallReachesTheRim(bool hit)
     {
-        float arrive = BasketTiming.TriggerDelay + BasketTiming.Arrive;
-        foreach (var c in hit ? s_sounds.Value.basketHitClips : s_sounds.Value.basketMissClips)
+        float arrive = TovarkManager.BasketFlightTime + BasketTiming.Arrive;
+        foreach (var c in s_sounds.Value[hit ? nameof(TovarkManager.basketHitClips) : nameof(TovarkManager.basketMissClips)])
         {
             double waiting = Rms(c.Samples, 0.45f, arrive - 0.1f), impact = Rms(c.Samples, arrive - 0.02f, arrive + 0.2f);
             Assert.True(impact > 8 * waiting, $"{c.Name}: impact {impact:0} vs before {waiting:0}");

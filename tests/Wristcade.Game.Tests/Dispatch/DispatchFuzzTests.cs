@@ -15,8 +15,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
 {
     const int Texts = 12_000;
 
-    static readonly string[] Games =
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+    static readonly string[] Games = [.. AirTypeNames.All];
 
     static readonly string[] Valid =
     [
@@ -167,7 +166,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
                 // Several texts may arrive within one frame.
                 int batch = 1 + sent % 9;
                 for (int i = 0; i < batch && sent < Texts; i++, sent++)
-                    s.Engine.SendMessage("Manager", "OnPluginCallBack", gen.Next());
+                    s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), gen.Next());
                 s.Step();
             }
             s.Run(3f); // let every timed routine and delayed sound run out

@@ -6,10 +6,11 @@ namespace Wristcade.Game.Tests.Fixtures;
 using Engine = Wristcade.Engine.Engine;
 
 /// <summary>
-/// A minimal action-game front end made in code: the "Manager" object with the selection screen, the
+/// A small action-game front end made in code: the "Manager" object with the selection screen, the
 /// action-game controller and the sound pool, and every reference they use (seven carousel entries with
-/// animators, tips, page dots, score board, guide, clips of 0.5 s). The watch bridge is opened on a
-/// recording stand-in plugin, so outbound texts can be read from <see cref="Sent"/>.
+/// animators, tips, page dots, score board, guide, clips of 0.5 s), each object named as in the real
+/// front end (a test holds it to them). The watch bridge is opened on a recording stand-in plugin, so
+/// outbound texts can be read from <see cref="Sent"/>.
 /// </summary>
 public sealed class ManagerScene : IDisposable
 {
@@ -92,26 +93,27 @@ public sealed class ManagerScene : IDisposable
         Tovark = Manager.AddComponent<TovarkManager>();
         Audio = Manager.AddComponent<AudioManager>();
 
-        var template = scene.CreateObject("AudioSourceTemplate", Manager);
+        var template = scene.CreateObject("AudioSource", Manager);
         template.SetActive(false);
         Audio.audioSourceObj = template.AddComponent<AudioSource>();
 
-        // Carousel: seven entries 10 units apart, each with an animator.
+        // Carousel: seven entries 10 units apart, each with an animated model of the game's name.
         ModeParent = scene.CreateObject("Modes");
         for (int i = 0; i < 7; i++)
         {
-            var entry = scene.CreateObject(((AirType)i).ToString(), ModeParent);
+            string game = AirTypeNames.Name((AirType)i);
+            var entry = scene.CreateObject(game, ModeParent);
             entry.Transform.LocalPosition = new Vector3(10 * i, 0, 0);
-            Entries[i] = entry.AddComponent<Animator>();
+            Entries[i] = scene.CreateObject(game, entry).AddComponent<Animator>();
         }
-        BasketMaterial = new Material("Saturation") { Name = "basketball" };
+        BasketMaterial = new Material("Desaturate") { Name = "basketball model" };
         BasketMaterial.SetFloat("_Saturation", 1);
         Entries[0].GameObject.AddComponent<MeshRenderer>().Material = BasketMaterial;
 
         var ui = scene.CreateObject("Canvas");
         StartTip = scene.CreateObject("StartTip", ui);
         OpenWatchTip = scene.CreateObject("OpenWatchTip", ui);
-        var openWatchImage = OpenWatchTip.AddComponent<UIImage>();
+        var openWatchImage = scene.CreateObject("Picture", OpenWatchTip).AddComponent<UIImage>();
         PrivacyTip = scene.CreateObject("PrivacyTip", ui);
         StartTip.SetActive(false);
         OpenWatchTip.SetActive(false);
@@ -119,7 +121,7 @@ public sealed class ManagerScene : IDisposable
         var dots = scene.CreateObject("Dots", ui);
         var dot = scene.CreateObject("Dot", dots);
         dot.AddComponent<UIImage>().Color = new Color(0.2f, 0.6f, 1f, 1f);
-        var audioButton = scene.CreateObject("AudioButton", ui).AddComponent<UIImage>();
+        var audioButton = scene.CreateObject("Icon", scene.CreateObject("SoundRouting", ui)).AddComponent<UIImage>();
 
         if (Screen != null)
         {
@@ -141,40 +143,31 @@ public sealed class ManagerScene : IDisposable
         (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
             (Entries[0], Entries[1], Entries[2], Entries[3], Entries[4], Entries[5]);
 
-        AudioClip[] Clips(string name) => Enumerable.Range(0, o.ClipsPerList)
-            .Select(i => new AudioClip($"{name}{i}", new short[(int)(1000 * ClipLength)], 1000)).ToArray();
-        t.basketSnakeClips = Clips("snake");
-        t.basketHitClips = Clips("hit");
-        t.basketMissClips = Clips("miss");
-        t.revolverClips = Clips("revolver");
-        t.candleClips = Clips("candle");
-        t.motoClips = Clips("moto");
-        t.motoStartClips = Clips("motoStart");
-        t.motoAlertClips = Clips("motoAlert");
-        t.dogClips = Clips("dog");
-        t.frisbeeThrowClips = Clips("frisbeeThrow");
-        t.frisbeeClips = Clips("frisbee");
+        // Clips and pictures are named after their list: "basketHit0", "revolver1", "dog2" ...
+        foreach (var list in TovarkManager.ClipLists)
+        {
+            string name = list.Name[..^"Clips".Length];
+            list.Of(t) = Enumerable.Range(0, o.ClipsPerList)
+                .Select(i => new AudioClip($"{name}{i}", new short[(int)(1000 * ClipLength)], 1000)).ToArray();
+        }
 
         GuideObj = scene.CreateObject("Guide", ui);
         t.guideObj = GuideObj;
-        t.guideImage1 = scene.CreateObject("GuideImage1", GuideObj).AddComponent<UIImage>();
-        t.guideImage2 = scene.CreateObject("GuideImage2", GuideObj).AddComponent<UIImage>();
-        var l1 = scene.CreateObject("GuideText1", GuideObj);
+        t.guideImage1 = scene.CreateObject("Image1", GuideObj).AddComponent<UIImage>();
+        t.guideImage2 = scene.CreateObject("Image2", GuideObj).AddComponent<UIImage>();
+        var l1 = scene.CreateObject("Task", GuideObj);
         GuideText1 = l1.AddComponent<UIText>();
         t.localizeGudie1 = l1.AddComponent<Localize>();
-        var l2 = scene.CreateObject("GuideText2", GuideObj);
+        var l2 = scene.CreateObject("Line", GuideObj);
         GuideText2 = l2.AddComponent<UIText>();
         t.localizeGudie2 = l2.AddComponent<Localize>();
         GuideObj.SetActive(false);
 
-        List<Picture> Pictures(string game) => Enumerable.Range(0, 3).Select(i => new Picture(1, 1, $"{game}{i}")).ToList();
-        t.basketGuideSprites = Pictures("basket");
-        t.revolverGuideSprites = Pictures("revolver");
-        t.candleGuideSprites = Pictures("candle");
-        t.motoGuideSprites = Pictures("moto");
-        t.dogGuideSprites = Pictures("dog");
-        t.frisbeeGuideSprites = Pictures("frisbee");
-        t.golfGuideSprites = Pictures("golf");
+        foreach (var list in TovarkManager.GuideLists)
+        {
+            string name = list.Name[..^"GuideSprites".Length];
+            list.Of(t) = Enumerable.Range(0, 3).Select(i => new Picture(1, 1, $"{name}{i}")).ToList();
+        }
 
         var complete = scene.CreateObject("CompleteTip", ui);
         t.completeTip = complete.AddComponent<CanvasGroup>();
@@ -186,8 +179,8 @@ public sealed class ManagerScene : IDisposable
             l.AddComponent<CanvasGroup>().Alpha = 0;
             return l;
         }
-        t.lightLs = Enumerable.Range(0, 10).Select(d => Light($"L{d}")).ToList();
-        t.lightRs = Enumerable.Range(0, 10).Select(d => Light($"R{d}")).ToList();
+        t.lightLs = Enumerable.Range(0, 10).Select(d => Light($"LightL{d}")).ToList();
+        t.lightRs = Enumerable.Range(0, 10).Select(d => Light($"LightR{d}")).ToList();
         t.score23 = Light("Score23");
         t.score60 = Light("Score60");
     }
@@ -202,7 +195,7 @@ public sealed class ManagerScene : IDisposable
     /// <summary>Delivers one watch text the way the plugin does, then runs the frame.</summary>
     public void Watch(string text)
     {
-        Engine.SendMessage("Manager", "OnPluginCallBack", text);
+        Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
         Engine.Step(1f / 60);
     }
 

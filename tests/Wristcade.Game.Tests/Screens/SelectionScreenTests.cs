@@ -73,12 +73,12 @@ public class SelectionScreenTests
     {
         using var s = new ManagerScene(new() { PrivacyAgreed = false });
         for (int i = 0; i < 1100; i++)
-            s.Engine.SendMessage("Manager", "OnPluginCallBack", $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
+            s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
         s.Step();
         Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
 
         s.Screen.AgreePrivacy();
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airWhip\",\"shotCount\":3}");
+        s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"tovark\",\"airType\":\"airWhip\",\"shotCount\":3}");
         s.Step();
         Assert.Equal(1, s.Engine.Prefs.GetInt("privacyAgree"));
         Assert.Equal(3, s.Engine.Prefs.GetInt("airWhip"));

@@ -43,7 +43,7 @@ public sealed class ControllerCoreTests : IDisposable
 
     void Deliver(string text)
     {
-        _engine.SendMessage("Manager", "OnPluginCallBack", text);
+        _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
         _engine.Step(1f / 60);
     }
 
@@ -74,7 +74,7 @@ public sealed class ControllerCoreTests : IDisposable
     [Fact]
     public void EveryPingReport_StartsANewSyncRequest()
     {
-        for (int i = 0; i < 3; i++) _engine.SendMessage("Manager", "OnPluginCallBack", "{\"pingResult\":\"SUCCESS\"}");
+        for (int i = 0; i < 3; i++) _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"pingResult\":\"SUCCESS\"}");
         _engine.Step(1f / 60);
         Assert.Equal(3, Sent.Count());
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wristcade.Engine.Tests;
 
-public class KindsAnimatorTests
+public class AnimatorTests
 {
     const float Dt = 0.05f;
 
@@ -15,11 +15,11 @@ public class KindsAnimatorTests
         var animator = model.AddComponent<Animator>();
         animator.AddClip("Hit", new AnimationClip("hit",
             new AnimationTrack("Body/Arm", TrackProperty.Position,
-                new Key3(0, new Vector3(1, 0, 0)), new Key3(0.5f, new Vector3(1, 2, 0), Ease.Linear), new Key3(1f, new Vector3(1, 1, 0), Ease.Linear)),
+                new Keyframe(0, new Vector3(1, 0, 0)), new Keyframe(0.5f, new Vector3(1, 2, 0), Ease.Linear), new Keyframe(1f, new Vector3(1, 1, 0), Ease.Linear)),
             new AnimationTrack("Body/Arm", TrackProperty.Scale,
-                new Key3(0, Vector3.One), new Key3(1f, new Vector3(2, 2, 2), Ease.Linear))));
+                new Keyframe(0, Vector3.One), new Keyframe(1f, new Vector3(2, 2, 2), Ease.Linear))));
         animator.Idle = new AnimationClip("idle",
-            new AnimationTrack("Body", TrackProperty.Rotation, new Key3(0, Vector3.Zero), new Key3(2f, new Vector3(0, 90, 0), Ease.Linear)));
+            new AnimationTrack("Body", TrackProperty.Rotation, new Keyframe(0, Vector3.Zero), new Keyframe(2f, new Vector3(0, 90, 0), Ease.Linear)));
         return (engine, animator, arm);
     }
 

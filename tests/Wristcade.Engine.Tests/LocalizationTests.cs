@@ -1,6 +1,6 @@
 namespace Wristcade.Engine.Tests;
 
-public class KindsLocalizationTests
+public class LocalizationTests
 {
     static LocalizationTable Table() => new LocalizationTable()
         .AddTexts("guide", "Swing your arm", "挥动手臂")

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wristcade.Engine.Tests;
 
-public class KindsUiTests
+public class UiTests
 {
     // A 1080x1920 reference canvas on a 540x960 screen: one reference pixel is half a screen pixel.
     sealed class Fixture

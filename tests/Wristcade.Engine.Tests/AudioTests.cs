@@ -1,6 +1,6 @@
 namespace Wristcade.Engine.Tests;
 
-public class KindsAudioTests
+public class AudioTests
 {
     sealed class RecordingOutput : IAudioOutput
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Wristcade.Engine.Tests;
 
-public class KindsRenderingTests
+public class RenderingTests
 {
     static Camera MakeCamera(out Engine engine)
     {
