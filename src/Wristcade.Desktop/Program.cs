@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Wristcade.Content;
+using Wristcade.Content.Action;
 using Wristcade.Desktop;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
@@ -83,6 +85,8 @@ var painter = new UiPainter(engine, gpu, font, post, warm);
 var input = new RaylibInput();
 
 FrontEnds.Build(engine, options.FrontEnd);
+LetBuildGarbageGo();
+report?.Mark("front end built");
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 // The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
 foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
@@ -123,6 +127,10 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
     if (frame == 0) report?.Mark("ready for input");
+    // Once everything has been uploaded and the content cache has its file, the pictures' pixels
+    // live on the GPU only; a background collection gives their memory back.
+    if (frame % 120 == 119 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false } && gpu.DropUploadedPixels() > 0)
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
@@ -133,6 +141,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 // ---- De-initialisation ------------------------------------------------------------------------
 
 engine.Shutdown();
+// A content file still being written is finished, so the next start finds it whole.
+engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
 // Close the watch politely (going away) rather than dropping the socket.
 engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
 engine.AudioOutput = null;
@@ -168,6 +178,15 @@ void SaveScreenshot(string path)
     }
 }
 
+// The build leaves large buffers behind (the content file read, or the painting and synthesizing
+// when there was none): one compacting collection (10-30 ms, before the first frame of the front end)
+// gives them back to the system rather than holding them for the whole run.
+static void LetBuildGarbageGo()
+{
+    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+}
+
 // The splash is drawn by its own method, so that the first frame waits for no code of the game.
 void ShowSplash()
 {
@@ -190,6 +209,10 @@ void ShowSplash()
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
     });
+    // What the content builders generate is kept between runs in the user's cache folder.
+    made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
+    // What is not in view is built after the first frames, so the carousel answers input sooner.
+    made.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
     // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
     WearEngineOstraPlugin.Bind(made);
     if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
@@ -211,6 +234,7 @@ int RunHeadless()
         report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
         lastFrame = now;
     });
+    engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
     engine.Log.Info($"headless: ran {ran} frames");
     report?.Print(0);

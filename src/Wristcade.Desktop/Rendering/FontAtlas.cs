@@ -95,7 +95,11 @@ sealed unsafe class FontAtlas : IDisposable
         var data = _file.TakeData();
         _font = data == null ? default : LoadFontFromMemory(_file.Extension, data, BaseSize, cps, cps.Length);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _font = GetFontDefault(); _loaded = true; return; }
-        GenTextureMipmaps(ref _font.Texture);
+        // Texts are drawn from a quarter to twice the atlas size: it gets mipmaps, made on the CPU.
+        var img = LoadImageFromTexture(_font.Texture);
+        UnloadTexture(_font.Texture);
+        _font.Texture = GpuResources.LoadWithMipmaps(img);
+        UnloadImage(img);
         SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _loaded = true;
     }

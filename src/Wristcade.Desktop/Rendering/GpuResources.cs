@@ -108,41 +108,75 @@ sealed unsafe class GpuResources : IDisposable
     {
         if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version)
         {
-            if (mipmaps && !e.Mipmapped) AddMipmaps(e);
+            if (mipmaps && !e.Mipmapped) Load(e, p, mipmaps: true);
             return e.Texture;
         }
-        var data = p.Rgba8;
-        if (e != null && e.Width == p.Width && e.Height == p.Height)
-        {
-            fixed (byte* d = data) UpdateTexture(e.Texture, d);
-            if (e.Mipmapped) GenTextureMipmaps(ref e.Texture);
-            else if (mipmaps) AddMipmaps(e);
-            e.Version = p.Version;
-            p.Pack();
-            return e.Texture;
-        }
-        if (e != null) UnloadTexture(e.Texture);
         e ??= new PictureEntry();
-        fixed (byte* d = data)
-        {
-            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.Texture = LoadTextureFromImage(img);
-        }
-        e.Mipmapped = false;
-        SetTextureFilter(e.Texture, TextureFilter.Bilinear);
-        SetTextureWrap(e.Texture, TextureWrap.Clamp);
-        if (mipmaps) AddMipmaps(e);
-        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+        Load(e, p, mipmaps || e.Mipmapped);
         _pictures[p] = e;
         p.Pack();
         return e.Texture;
     }
 
-    static void AddMipmaps(PictureEntry e)
+    /// <summary>
+    /// (Re)makes the texture of a picture. Mipmaps are made on the CPU and uploaded with it: the
+    /// driver's own (glGenerateMipmap) takes tens of milliseconds a picture on a software renderer.
+    /// </summary>
+    static void Load(PictureEntry e, Picture p, bool mipmaps)
     {
-        GenTextureMipmaps(ref e.Texture);
-        SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-        e.Mipmapped = true;
+        if (p.IsDropped)
+        {
+            // Only its texture is left: mipmaps are made from that.
+            if (mipmaps && !e.Mipmapped)
+            {
+                var back = LoadImageFromTexture(e.Texture);
+                UnloadTexture(e.Texture);
+                ImageMipmaps(ref back);
+                e.Texture = LoadTextureFromImage(back);
+                UnloadImage(back);
+                SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+                SetTextureWrap(e.Texture, TextureWrap.Clamp);
+                e.Mipmapped = true;
+            }
+            e.Version = p.Version;
+            return;
+        }
+        if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        fixed (byte* d = p.Rgba8)
+        {
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Texture = mipmaps ? LoadWithMipmaps(img) : LoadTextureFromImage(img);
+        }
+        SetTextureFilter(e.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        e.Mipmapped = mipmaps;
+        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+    }
+
+    /// <summary>A texture with its whole mipmap chain, made on the CPU from a picture raylib may not free.</summary>
+    public static Texture2D LoadWithMipmaps(Image img)
+    {
+        var copy = ImageCopy(img);   // raylib's own memory: ImageMipmaps grows it
+        ImageMipmaps(ref copy);
+        var t = LoadTextureFromImage(copy);
+        UnloadImage(copy);
+        return t;
+    }
+
+    /// <summary>
+    /// Lets uploaded pictures drop their pixels (the GPU holds them): call when nothing else reads
+    /// them any more (the content cache has written its file). Returns how many were let go.
+    /// </summary>
+    public int DropUploadedPixels()
+    {
+        int n = 0;
+        foreach (var (p, e) in _pictures)
+        {
+            if (p.IsDropped || e.Version != p.Version) continue;
+            p.Drop();
+            n++;
+        }
+        return n;
     }
 
     /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>

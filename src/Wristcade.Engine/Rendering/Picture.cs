@@ -46,6 +46,7 @@ public sealed class Picture
     {
         get
         {
+            if (IsDropped) throw Gone();
             if (_pixels == null)
             {
                 var px = new Color[Width * Height];
@@ -66,6 +67,7 @@ public sealed class Picture
     {
         get
         {
+            if (IsDropped) throw Gone();
             if (_pixels != null && (_rgba8 == null || _rgba8Version != Version))
             {
                 var b = _rgba8 is { } old && old.Length == _pixels.Length * 4 ? old : new byte[_pixels.Length * 4];
@@ -89,6 +91,22 @@ public sealed class Picture
         _ = Rgba8;
         _pixels = null;
     }
+
+    /// <summary>
+    /// Lets go of the pixels once a host holds the picture on the GPU and nothing else will read them:
+    /// reading <see cref="Pixels"/> or <see cref="Rgba8"/> afterwards fails.
+    /// </summary>
+    public void Drop()
+    {
+        _pixels = null;
+        _rgba8 = null;
+        IsDropped = true;
+    }
+
+    /// <summary>True once <see cref="Drop"/> let the pixels go.</summary>
+    public bool IsDropped { get; private set; }
+
+    InvalidOperationException Gone() => new($"the pixels of {Name} were handed to the GPU and let go");
 
     /// <summary>Bumped on every change so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
