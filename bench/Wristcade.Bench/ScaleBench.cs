@@ -103,3 +103,43 @@ public class ScaleBench
         _engine.DeliverMessages();
     }
 }
+
+/// <summary>
+/// The churn goal measured in one process, steady and churn frames in turns of 20, so the machine's
+/// load falls on both alike (BenchmarkDotNet runs each benchmark in a process of its own, minutes
+/// apart on a shared machine): <c>dotnet run -c Release --project bench/Wristcade.Bench -- scale</c>.
+/// </summary>
+static class ScaleRuns
+{
+    public static int Measure(string[] args)
+    {
+        int alive = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 100_000;
+        var bench = new ScaleBench { Alive = alive };
+        bench.Setup();
+        var steady = new List<double>();
+        var churn = new List<double>();
+        for (int warm = 0; warm < 100; warm++) { bench.SteadyFrame(); bench.ChurnFrame(); }
+        for (int turn = 0; turn < 60; turn++)
+        {
+            steady.Add(Block(bench.SteadyFrame));
+            churn.Add(Block(bench.ChurnFrame));
+        }
+        double s = Median(steady), c = Median(churn);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{alive} objects: steady frame {s * 1000:0.0} us, frame with 100 made and 100 destroyed {c * 1000:0.0} us, ratio {c / s:0.00} (goal 1.2)"));
+        return 0;
+
+        static double Block(Action frame)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++) frame();
+            return sw.Elapsed.TotalMilliseconds / 20;
+        }
+
+        static double Median(List<double> v)
+        {
+            var a = v.Order().ToArray();
+            return a[a.Length / 2];
+        }
+    }
+}
