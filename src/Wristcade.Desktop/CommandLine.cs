@@ -25,6 +25,10 @@ public sealed record DesktopOptions
     public WatchLinkSettings Watch { get; init; } = new();
     public bool NoWatch { get; init; }
     public bool SimWatch { get; init; }
+    /// <summary>File that records every inbound watch text (--record).</summary>
+    public string? Record { get; init; }
+    /// <summary>Recorded session played back in place of a watch (--replay).</summary>
+    public string? Replay { get; init; }
     public int? Seed { get; init; }
     public bool FrameStats { get; init; }
     /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
@@ -40,14 +44,21 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--screenshot FILE.png] " +
-        "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token T] " +
-        "[--no-watch] [--sim-watch] [--seed N] [--frame-stats] [--uncapped] [--smoothing auto|fxaa|off]";
+        "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
+        "[--watch-token T] [--no-watch] [--sim-watch] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
+        "[--smoothing auto|fxaa|off]; " +
+        $"the watch token may also come from ${TokenVariable}";
+
+    /// <summary>Environment variable that may hold the watch token, so it does not show in the process list.</summary>
+    public const string TokenVariable = "WRISTCADE_WATCH_TOKEN";
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> for unknown options and bad values.</summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <param name="args">The command line.</param>
+    /// <param name="environment">Reads an environment variable (the process's own when null).</param>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         var o = new DesktopOptions();
-        string? host = null; int? port = null; string? token = null;
+        string? host = null; int? port = null; string? token = null, tokenFile = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -94,8 +105,11 @@ public static class CommandLine
                     (host, port) = ParseEndpoint(Value());
                     break;
                 case "--watch-token": token = NonEmpty(a, Value()); break;
+                case "--watch-token-file": tokenFile = NonEmpty(a, Value()); break;
                 case "--no-watch": NoValue(); o = o with { NoWatch = true }; break;
                 case "--sim-watch": NoValue(); o = o with { SimWatch = true }; break;
+                case "--record": o = o with { Record = NonEmpty(a, Value()) }; break;
+                case "--replay": o = o with { Replay = NonEmpty(a, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
                 case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
@@ -119,8 +133,34 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
+        if (o.Replay != null && (o.NoWatch || o.SimWatch)) throw new UsageException("--replay stands in for the watch: it cannot be used with --no-watch or --sim-watch");
+        if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
+            throw new UsageException("--record must name another file than --replay");
+        if (token != null && tokenFile != null) throw new UsageException("give the watch token once: --watch-token or --watch-token-file");
+        if (tokenFile != null) token = ReadTokenFile(tokenFile);
+        if (token == null && (environment ?? Environment.GetEnvironmentVariable)(TokenVariable) is { Length: > 0 } fromEnvironment) token = fromEnvironment;
+        // The token itself never goes into a message.
+        if (token != null && token.Length < WatchLinkSettings.MinTokenLength)
+            throw new UsageException($"the watch token needs at least {WatchLinkSettings.MinTokenLength} characters, this one has {token.Length}");
         var def = new WatchLinkSettings();
         return o with { Watch = new WatchLinkSettings(host ?? def.Host, port ?? def.Port, token) };
+    }
+
+    /// <summary>The first line of a token file, blanks around it taken off.</summary>
+    static string ReadTokenFile(string path)
+    {
+        string text;
+        try
+        {
+            if (new FileInfo(path).Length > 4096) throw new UsageException($"--watch-token-file '{path}' is too large for a token");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--watch-token-file cannot read '{path}': {e.Message}");
+        }
+        var token = text.Split('\n', 2)[0].Trim();
+        return token.Length > 0 ? token : throw new UsageException($"--watch-token-file '{path}' holds no token");
     }
 
     static string NonEmpty(string name, string v) =>

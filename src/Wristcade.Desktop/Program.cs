@@ -4,6 +4,7 @@ using Raylib_cs;
 using Wristcade.Content;
 using Wristcade.Content.Action;
 using Wristcade.Desktop;
+using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
@@ -29,6 +30,17 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 {
     Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");
     return 2;
+}
+
+SessionRecorder? recorder = null;
+if (options.Record != null)
+{
+    try { recorder = SessionRecorder.Create(options.Record); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.Usage}");
+        return 2;
+    }
 }
 
 var report = options.FrameStats ? new FrameReport(Console.Out) : null;
@@ -82,7 +94,7 @@ var post = new PostShaders(smooth);
 var warm = new WarmUp(engine);
 var renderer = new SceneRenderer(engine, gpu, post, warm);
 var painter = new UiPainter(engine, gpu, font, post, warm);
-var input = new RaylibInput();
+var input = new RaylibInput(log);
 
 FrontEnds.Build(engine, options.FrontEnd);
 LetBuildGarbageGo();
@@ -145,6 +157,7 @@ engine.Shutdown();
 engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
 // Close the watch politely (going away) rather than dropping the socket.
 engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+recorder?.Dispose();
 engine.AudioOutput = null;
 painter.Dispose();
 renderer.Dispose();
@@ -204,18 +217,24 @@ void ShowSplash()
     {
         Seed = options.Seed,
         PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
+        ReservedPrefs = PrefKeys.Reserved,
         LogSinks = [logSink],
+        // A flood of watch texts is spread over frames rather than stalling one.
+        MessageTimeBudget = TimeSpan.FromMilliseconds(4),
         JavaBridge = java,
         ScreenWidth = options.Width,
         ScreenHeight = options.Height,
     });
+    if (recorder != null) made.Services.Register(recorder);
     // What the content builders generate is kept between runs in the user's cache folder.
     made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
     // What is not in view is built after the first frames, so the carousel answers input sooner.
     made.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
     // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
     WearEngineOstraPlugin.Bind(made);
-    if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
+    if (java != null && options.Replay != null) DesktopWatch.RegisterReplay(java, () => made, options.Replay);
+    else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
+    DesktopWatch.RegisterStatus(made, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null);
     return (made, java);
 }
 
@@ -234,8 +253,10 @@ int RunHeadless()
         report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
         lastFrame = now;
     });
+    engine.Shutdown();
     engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
     engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    recorder?.Dispose();
     engine.Log.Info($"headless: ran {ran} frames");
     report?.Print(0);
     (logSink as IDisposable)?.Dispose();

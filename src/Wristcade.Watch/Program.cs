@@ -10,8 +10,9 @@ static class WatchConsole
     static readonly string Keys = "keys:  " + WatchKeys.Describe(["Q quit"], 100, "       ");
 
     static readonly string Usage = $"""
-        usage: wristcade-watch [--connect {WatchTexts.DefaultLinkAddress}] [--token T] [--script FILE|-]
-                               [--game NAME] [--seed N]
+        usage: wristcade-watch [--connect {WatchTexts.DefaultLinkAddress}] [--token-file FILE] [--token T]
+                               [--script FILE|-] [--game NAME] [--seed N]
+               (the token may also come from $WRISTCADE_WATCH_TOKEN)
         {Keys}
         script: one line each: a text sent as it stands, "wait SECONDS", blank or "# comment"
         """;
@@ -28,6 +29,14 @@ static class WatchConsole
             {
                 case "--connect": connect = Next() ?? connect; break;
                 case "--token": token = Next(); break;
+                case "--token-file":
+                    try { token = File.ReadAllText(Next() ?? "").Split('\n', 2)[0].Trim(); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                    {
+                        Console.Error.WriteLine($"cannot read the token file: {e.Message}");
+                        return 2;
+                    }
+                    break;
                 case "--script": script = Next(); break;
                 case "--game": game = Next(); break;
                 case "--seed" when int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s): seed = s; break;
@@ -40,6 +49,7 @@ static class WatchConsole
             Console.Error.WriteLine($"not a ws:// address: {connect}");
             return 2;
         }
+        if (string.IsNullOrEmpty(token)) token = Environment.GetEnvironmentVariable("WRISTCADE_WATCH_TOKEN");
         if (!string.IsNullOrEmpty(token)) uri = new UriBuilder(uri) { Query = "token=" + Uri.EscapeDataString(token) }.Uri;
         if (script == null && Console.IsInputRedirected) script = "-";
 

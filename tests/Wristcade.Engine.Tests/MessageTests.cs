@@ -114,4 +114,39 @@ public class MessageTests
         Assert.Equal(["bad", "good"], r.Journal.Where(j => j != "Update"));
         Assert.Single(log.Errors, l => l.Contains("not json"));
     }
+
+    [Fact]
+    public void AFlood_IsDeliveredAtMostACapAFrame_InOrder_AndWhatTheQueueCannotHoldIsCounted()
+    {
+        var log = new MemoryLogSink();
+        var e = new Engine(new EngineOptions { LogSinks = [log], MaxMessagesPerFrame = 100, MaxPendingMessages = 1000 });
+        var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
+        e.Step(CoreKit.Dt);
+        var sent = Enumerable.Range(0, 1200).Select(i => e.SendMessage("Manager", "OnPluginCallBack", "m" + i)).ToList();
+        Assert.Equal(1000, sent.Count(ok => ok));
+        Assert.Equal(1000, e.PendingMessages);
+
+        var perFrame = new List<int>();
+        while (e.PendingMessages > 0)
+        {
+            r.Journal.Clear();
+            e.Step(CoreKit.Dt);
+            perFrame.Add(r.Journal.Count(j => j != "Update"));
+        }
+        Assert.Equal(Enumerable.Repeat(100, 10), perFrame);
+        Assert.Equal("ERROR 200 messages dropped: 1000 were waiting already", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void ATimeBudget_LeavesTheRestOfTheQueueForLaterFrames()
+    {
+        var e = new Engine(new EngineOptions { MessageTimeBudget = TimeSpan.FromMilliseconds(1) });
+        var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
+        r.Also = _ => Thread.Sleep(3);   // each text takes longer than the whole budget
+        e.Step(CoreKit.Dt);
+        for (int i = 0; i < 3; i++) e.SendMessage("Manager", "OnPluginCallBack", "m" + i);
+        r.Journal.Clear();
+        e.Steps(3);
+        Assert.Equal(["m0", "Update", "m1", "Update", "m2", "Update"], r.Journal);
+    }
 }

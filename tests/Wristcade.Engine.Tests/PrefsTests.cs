@@ -14,6 +14,7 @@ public class PrefsTests
         e.Prefs.SetInt("airBasketball", 12);
         e.Prefs.SetInt("../../escape", 3);
         e.Step(CoreKit.Dt);
+        e.Prefs.WaitForWrites();
         File.WriteAllText(path + ".tmp", "{\"privacyAgree\": 0, \"air"); // a write cut short by a crash
 
         var (again, log) = CoreKit.New(path);
@@ -30,7 +31,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void Writes_AreCoalescedToOnePerFrame_AndAFinalOneOnShutdown()
+    public void Writes_AreCoalescedToTwoASecond_AndAFinalOneOnShutdown()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
@@ -38,31 +39,70 @@ public class PrefsTests
         for (int i = 0; i < 50; i++) e.Prefs.SetInt("airWhip", i);
         Assert.False(File.Exists(path));
         e.Step(CoreKit.Dt);
+        e.Prefs.WaitForWrites();
         Assert.Equal(1, e.Prefs.WriteCount);
-        e.Prefs.SetInt("airWhip", 49); // unchanged: no write
-        e.Steps(3);
-        Assert.Equal(1, e.Prefs.WriteCount);
+        Assert.Equal(49, CoreKit.New(path).engine.Prefs.GetInt("airWhip"));
+
+        // A new count every frame, as random game names from a watch would bring: ten seconds of
+        // frames give at most two writes a second.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            e.Prefs.SetInt("air" + (frame % 50), frame);
+            e.Step(CoreKit.Dt);
+        }
+        e.Prefs.WaitForWrites();
+        Assert.InRange(e.Prefs.SnapshotCount, 20, 22);
+        Assert.InRange(e.Prefs.WriteCount, 2, e.Prefs.SnapshotCount);
 
         e.Prefs.SetInt("airWhip", 50);
+        e.Step(CoreKit.Dt);
+        e.Prefs.SetInt("airWhip", 51);   // not yet written when the app quits
         e.Shutdown();
-        Assert.Equal(2, e.Prefs.WriteCount);
-        Assert.Equal(50, CoreKit.New(path).engine.Prefs.GetInt("airWhip"));
+        Assert.Equal(51, CoreKit.New(path).engine.Prefs.GetInt("airWhip"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
-    public static TheoryData<string, byte[]> Unreadable => new()
+    [Fact]
+    public void ASnapshot_IsWrittenOffTheMainThread_AndLaterChangesWaitForTheNextWrite()
     {
-        { "torn", Encoding.UTF8.GetBytes("{\"privacyAgree\": 1, \"airBasket") },
-        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3, 0x28, 0x7B] },
-        { "empty", [] },
-        { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "text value", Encoding.UTF8.GetBytes("{\"privacyAgree\": \"yes\"}") },
-        { "fraction", Encoding.UTF8.GetBytes("{\"privacyAgree\": 1.5}") },
-        { "too big", Encoding.UTF8.GetBytes("{\"privacyAgree\": 99999999999}") },
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var (e, _) = CoreKit.New(path);
+        e.Prefs.SetInt("airSlap", 1);
+        e.Step(CoreKit.Dt);
+        e.Prefs.SetInt("airSlap", 2);    // after the snapshot was taken
+        e.Prefs.WaitForWrites();
+        Assert.Equal(1, CoreKit.New(path).engine.Prefs.GetInt("airSlap"));
+        e.Steps(25);                     // not yet half a second after the first write
+        e.Prefs.WaitForWrites();
+        Assert.Equal(1, CoreKit.New(path).engine.Prefs.GetInt("airSlap"));
+        e.Steps(10);
+        e.Prefs.WaitForWrites();
+        Assert.Equal(2, CoreKit.New(path).engine.Prefs.GetInt("airSlap"));
+    }
+
+    /// <summary>A file as found at start, what is loaded from it, and the one error line it gives.</summary>
+    public static TheoryData<string, byte[], string, string?, bool> Hostile => new()
+    {
+        // name, content, loaded (sorted key=value), error line start (null: none), kept aside as .bad
+        { "torn", U("{\"privacyAgree\": 1, \"airBasket"), "", "ERROR preferences unreadable", true },
+        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3, 0x28, 0x7B], "", "ERROR preferences unreadable", true },
+        { "empty", [], "", "ERROR preferences unreadable", true },
+        { "array", U("[1, 2, 3]"), "", "ERROR preferences unreadable", true },
+        { "text after the object", U("{\"privacyAgree\": 1} {}"), "", "ERROR preferences unreadable", true },
+        { "nested too deep", U("{\"a\":" + new string('[', 100) + new string(']', 100) + "}"), "", "ERROR preferences unreadable", true },
+        { "a lone surrogate key", U("{\"privacyAgree\":1,\"\\ud800\":3}"), "privacyAgree=1", "ERROR preferences: 1 entries skipped", false },
+        { "values that are no whole number", U("{\"privacyAgree\":1,\"a\":1.0,\"b\":4294967296,\"c\":\"3\",\"d\":null,\"e\":[1],\"f\":{\"g\":1},\"airWhip\":4}"),
+            "airWhip=4 privacyAgree=1", "ERROR preferences: 6 entries skipped", false },
+        { "a key too long", U("{\"" + new string('k', 129) + "\":1,\"privacyAgree\":1}"), "privacyAgree=1", "ERROR preferences: 1 entries skipped", false },
+        { "a key repeated", U("{\"privacyAgree\":0,\"privacyAgree\":1}"), "privacyAgree=1", null, false },
     };
 
+    static byte[] U(string s) => Encoding.UTF8.GetBytes(s);
+
     [Theory]
-    [MemberData(nameof(Unreadable))]
-    public void UnreadableFile_IsKeptAsideAsBad_WithOneErrorLine_AndDefaultsAreUsed(string kind, byte[] content)
+    [MemberData(nameof(Hostile))]
+    public void HostileFiles_LoadWhatCanBeRead_WithAtMostOneErrorLine(string kind, byte[] content, string loaded, string? error, bool keptAside)
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
@@ -70,16 +110,76 @@ public class PrefsTests
 
         var (e, log) = CoreKit.New(path);
 
-        Assert.Equal(0, e.Prefs.Count);
-        Assert.Equal(0, e.Prefs.GetInt("privacyAgree"));
-        Assert.Single(log.Lines);
-        Assert.StartsWith("ERROR preferences unreadable", log.Lines[0]);
-        Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
-        Assert.False(File.Exists(path), kind);
+        Assert.Equal(loaded, string.Join(" ", new[] { "a", "airWhip", "privacyAgree" }.Where(e.Prefs.HasKey).Select(k => $"{k}={e.Prefs.GetInt(k)}")));
+        if (error == null) Assert.Empty(log.Lines);
+        else Assert.StartsWith(error, Assert.Single(log.Lines));
+        Assert.Equal(keptAside, File.Exists(path + ".bad"));
+        if (keptAside) Assert.Equal(content, File.ReadAllBytes(path + ".bad"));
+        Assert.Equal(!keptAside, File.Exists(path));
 
+        e.Prefs.SetInt("airRevolver", 2);
+        e.Shutdown();
+        var again = CoreKit.New(path).engine.Prefs;
+        Assert.Equal(2, again.GetInt("airRevolver"));
+        Assert.Equal(loaded.Contains("privacyAgree=1"), again.GetInt("privacyAgree") == 1);
+        Assert.True(kind.Length > 0);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task APathThatIsNoRegularFile_GivesOneErrorLineAndDefaults_AndIsLeftAlone(string what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        if (what == "folder") Directory.CreateDirectory(path);
+        else if (!OperatingSystem.IsLinux() || !MakeFifo(path)) return;
+
+        // A FIFO must not hold up the start: an ordinary open waits for a writer.
+        var start = Task.Run(() => CoreKit.New(path));
+        Assert.Same(start, await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(5))));
+        var (e, log) = await start;
+
+        Assert.Equal(0, e.Prefs.Count);
+        Assert.Contains("is not a regular file", Assert.Single(log.Lines));
+        e.Prefs.SetInt("privacyAgree", 1);
+        e.Steps(60);
+        e.Shutdown();
+        Assert.Equal(2, log.Errors.Count());
+        Assert.Contains("not saved", log.Lines[1]);
+        Assert.Equal(what == "folder", Directory.Exists(path));
+        Assert.False(File.Exists(path + ".bad"));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    static bool MakeFifo(string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
+    public void ATempPathTakenByAFolder_DoesNotStopSaving()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path + ".tmp");
+        var (e, log) = CoreKit.New(path);
         e.Prefs.SetInt("privacyAgree", 1);
         e.Step(CoreKit.Dt);
-        Assert.Equal(1, CoreKit.New(path).engine.Prefs.GetInt("privacyAgree"));
+        e.Prefs.WaitForWrites();
+        e.Prefs.SetInt("airWhip", 3);
+        e.Shutdown();
+        Assert.Empty(log.Lines);
+        var again = CoreKit.New(path).engine.Prefs;
+        Assert.Equal((1, 3), (again.GetInt("privacyAgree"), again.GetInt("airWhip")));
+        Assert.True(Directory.Exists(path + ".tmp"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -110,6 +210,7 @@ public class PrefsTests
         Assert.True(e.Prefs.SetInt("privacyAgree", 1));
         Assert.True(e.Prefs.SetInt("airBasketball", 12));
         e.Step(CoreKit.Dt);
+        e.Prefs.WaitForWrites();
 
         var (again, againLog) = CoreKit.New(path);
         Assert.Equal(1, again.Prefs.GetInt("privacyAgree"));
@@ -118,31 +219,48 @@ public class PrefsTests
     }
 
     [Fact]
-    public void FileOverTheKeyLimit_LoadsTheFirstKeys_AndSaysSoOnce()
+    public void FileOverTheKeyLimit_LoadsTheFirstKeysAndTheAppsOwn_AndSaysSoOnce()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
-        var json = "{" + string.Join(",", Enumerable.Range(0, 1100).Select(i => $"\"k{i}\": {i}")) + ", \"" + new string('x', 200) + "\": 1}";
+        var json = "{\"" + new string('x', 200) + "\":1," + string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"\"k{i}\":{i}"))
+            + ",\"airWhip\":5,\"" + new string('y', 200) + "\":1,\"privacyAgree\":1}";
         File.WriteAllText(path, json);
-        var (e, log) = CoreKit.New(path);
-        Assert.Equal(Prefs.MaxKeys + Prefs.MaxReserved, e.Prefs.Count);
+        var log = new MemoryLogSink();
+        var e = new Engine(new EngineOptions { PrefsPath = path, LogSinks = [log], ReservedPrefs = ["privacyAgree", "airWhip"] });
+        Assert.Equal(Prefs.MaxKeys + Prefs.MaxReserved + 2, e.Prefs.Count);
         Assert.Equal(1023, e.Prefs.GetInt("k1023"));
-        Assert.Single(log.Errors);
+        Assert.Equal((1, 5), (e.Prefs.GetInt("privacyAgree"), e.Prefs.GetInt("airWhip")));
+        Assert.StartsWith($"ERROR preferences: 1 entries skipped", Assert.Single(log.Lines));
+        Assert.Contains($"{100_000 - Prefs.MaxKeys - Prefs.MaxReserved + 1} beyond", log.Lines[0]);
     }
 
     [Fact]
-    public void FailedWrite_IsLoggedOnce_AndRetriedOnShutdown()
+    public void FailedWrites_AreToldWhenTheyStartAndOnQuit_AndSavingRecoversByItself()
     {
         using var dir = new TempDir();
         var blocker = dir.File("file");
         File.WriteAllText(blocker, "");
-        var (e, log) = CoreKit.New(Path.Combine(blocker, "prefs.json")); // a file where a folder should be
+        var path = Path.Combine(blocker, "prefs.json");   // a file where a folder should be
+        var (e, log) = CoreKit.New(path);
         e.Prefs.SetInt("a", 1);
         e.Step(CoreKit.Dt);
         e.Prefs.SetInt("a", 2);
-        e.Step(CoreKit.Dt);
-        e.Shutdown();
+        e.Steps(60);
+        e.Prefs.WaitForWrites();
         Assert.Single(log.Errors, l => l.StartsWith("ERROR preferences not saved"));
-        Assert.Equal(2, e.Prefs.GetInt("a"));
+
+        File.Delete(blocker);   // the way is free again: the next try, even with no change, saves
+        e.Steps(6 * 60);
+        e.Prefs.WaitForWrites();
+        Assert.Contains("preferences saved again", log.Lines);
+        Assert.Equal(2, CoreKit.New(path).engine.Prefs.GetInt("a"));
+
+        File.Delete(path);
+        Directory.Delete(blocker);
+        File.WriteAllText(blocker, "");
+        e.Prefs.SetInt("a", 3);
+        e.Shutdown();
+        Assert.Equal("ERROR preferences: the latest changes could not be saved before quitting", log.Lines[^1]);
     }
 }

@@ -36,6 +36,19 @@ public class ServiceTests
         finally { CultureInfo.CurrentCulture = old; }
     }
 
+    [Theory]
+    [InlineData("plain {\"MT\":\"end\"}", "plain {\"MT\":\"end\"}")]
+    [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
+    [InlineData("\u001b[2J\u001b]0;owned\u0007", "\\x1B[2J\\x1B]0;owned\\x07")]   // clear screen, window title, bell
+    [InlineData("\u0000\u007f\u0080\u009b31m\u009f", "\\x00\\x7F\\x80\\x9B31m\\x9F")]
+    [InlineData("日本語 é \u00a0 \\x1B", "日本語 é \u00a0 \\x1B")]                   // printable text and a backslash stay
+    public void Log_EscapesEveryControlCharacter(string text, string logged)
+    {
+        var sink = new MemoryLogSink();
+        new Log(sink).Info(text);
+        Assert.Equal([logged], sink.Lines);
+    }
+
     [Fact]
     public void DebugLines_LastTheFrameTheyAreDrawnIn_OrTheirDuration()
     {

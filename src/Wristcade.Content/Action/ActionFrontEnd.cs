@@ -98,8 +98,9 @@ public static class ActionFrontEnd
             camera.NearClip = 0.2f;
             camera.FarClip = 60;
             camera.ClearColor = C("#141830");
-            cam.AddComponent<ViewFit>();
+            var fit = cam.AddComponent<ViewFit>();
             var follow = cam.AddComponent<FollowStage>();
+            follow.Fit = fit;
 
             // ---- Carousel: one stage per game, 10 units apart, in game order -------------------------
             var modes = k.Obj("Modes", null);
@@ -136,6 +137,8 @@ public static class ActionFrontEnd
             pool.audioSourceObj = source;
 
             var view = ActionUi.Build(ui, screen, game);
+            // On the carousel, so the gain is set before the screen reads the pointer.
+            modes.AddComponent<CarouselGain>().Selection = screen;
 
             screen.startTip = view.StartTip;
             screen.openWatchTip = view.OpenWatchTip;

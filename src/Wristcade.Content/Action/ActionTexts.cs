@@ -34,14 +34,14 @@ public static class ActionTexts
         ("game.airSlap", "Slap", "拍一拍"),
         ("game.airFrisbee", "Frisbee", "飞盘"),
         ("game.airGolf", "Driving Range", "高尔夫练习场"),
-        ("hint.airBasketball", "Throw with your watch hand  ·  key 1", "戴表的手投篮  ·  按键 1"),
-        ("hint.airRevolver", "Flick your wrist up to fire  ·  key 2", "甩腕开枪  ·  按键 2"),
-        ("hint.airWhip", "Crack the whip at the flame  ·  key 3", "甩鞭打灭烛火  ·  按键 3"),
-        ("hint.airMotoPower", "Twist the throttle, faster and faster  ·  key 4", "拧油门，越快越响  ·  按键 4"),
-        ("hint.airSlap", "Slap from the left or right  ·  keys 5 and 6", "从左或右拍  ·  按键 5 和 6"),
-        ("hint.airFrisbee", "Throw, and the dog may catch it  ·  key 7", "掷出飞盘，小狗会去接  ·  按键 7"),
+        ("hint.airBasketball", "Throw with your watch hand  ·  key 1 tries it", "戴表的手投篮  ·  按键 1 试玩"),
+        ("hint.airRevolver", "Flick your wrist up to fire  ·  key 2 tries it", "甩腕开枪  ·  按键 2 试玩"),
+        ("hint.airWhip", "Crack the whip at the flame  ·  key 3 tries it", "甩鞭打灭烛火  ·  按键 3 试玩"),
+        ("hint.airMotoPower", "Twist the throttle, faster and faster  ·  key 4 tries it", "拧油门，越快越响  ·  按键 4 试玩"),
+        ("hint.airSlap", "Slap from the left or right  ·  keys 5 and 6 try it", "从左或右拍  ·  按键 5 和 6 试玩"),
+        ("hint.airFrisbee", "Throw, and the dog may catch it  ·  key 7 tries it", "掷出飞盘，小狗会去接  ·  按键 7 试玩"),
         ("hint.airGolf", "Swing your watch hand to drive", "挥动戴表的手击球"),
-        ("swipe", "Swipe to choose a game", "左右滑动选择游戏"),
+        ("swipe", "Swipe to choose a game  ·  a key's try keeps no score: the simulated watch does", "左右滑动选择游戏  ·  按键试玩不计分，模拟手表会计分"),
         ("score.title", "SCORE", "得分"),
         ("score.tens", "TENS", "十位"),
         ("score.units", "UNITS", "个位"),
@@ -49,6 +49,14 @@ public static class ActionTexts
         ("start.body", "Your watch is the controller.\nMove, and the game answers.", "手表就是手柄。\n挥一挥，游戏就有回应。"),
         ("watch.title", "Open Wristcade on your watch", "请在手表上打开腕上游乐场"),
         ("watch.body", "This tip closes when the watch app speaks.\nA desktop watch connects to\n{0}", "手表应用连接后，此提示会自动关闭。\n电脑上的手表请连接\n{0}"),
+        ("watch.connected", "{0} is connected.\nThis tip closes when its app speaks.", "{0}已连接。\n手表应用发来消息后，此提示会自动关闭。"),
+        ("watch.peer.sim", "The simulated watch", "模拟手表"),
+        ("watch.peer", "A watch at {0}", "位于 {0} 的手表"),
+        ("watch.consent", "The watch link opens once you agree to the privacy notice.", "同意隐私说明后，手表连接才会开启。"),
+        ("watch.off", "This session has no watch link ({0}).\nPlay without a watch: the keys try each game.", "本次运行没有手表连接（{0}）。\n不用手表也能玩：按键可以试玩每个游戏。"),
+        ("watch.down", "The watch link is not running:\n{0}", "手表连接未能启动：\n{0}"),
+        ("watch.none", "This tip closes when the watch app speaks.", "手表应用连接后，此提示会自动关闭。"),
+        ("sim.keys", "Simulated watch:", "模拟手表："),
         ("watch.sim", "Use the simulated watch", "使用模拟手表"),
         ("watch.skip", "Play without a watch", "不用手表直接玩"),
         ("guide.done", "Great, you've got it!", "太棒了，你学会了！"),
@@ -56,20 +64,28 @@ public static class ActionTexts
         ("privacy.body",
             "Wristcade connects to your smart watch to receive your arm motions, the game you pick there and the " +
             "score it counts. It sends the watch the game you choose here and where sounds should play.\n\n" +
-            "Nothing leaves your devices: only your consent and the latest scores are kept on this phone.",
+            "Nothing leaves your devices: only your consent and the latest scores are kept on this computer.",
             "腕上游乐场会连接你的智能手表，接收手臂动作、你在手表上选择的游戏和计数；" +
             "同时把你在这里选择的游戏和声音播放位置发送给手表。\n\n" +
-            "数据不会离开你的设备：本机只保存你的同意和最近的得分。"),
+            "数据不会离开你的设备：这台电脑只保存你的同意和最近的得分。"),
         ("privacy.agree", "Agree and continue", "同意并继续"),
         ("privacy.quit", "Quit", "退出"),
         ("score.23", "23!", "23!"),
         ("score.60", "60!", "60!"),
     ];
 
+    /// <summary>The simulated watch's keys in Chinese ("simkey.X"); in English the host's own words are shown.</summary>
+    public static readonly (char key, string zh)[] SimWatchKeysZh =
+    [
+        ('T', "手表当前游戏的动作"), ('B', "投篮"), ('V', "左轮射击"), ('W', "甩鞭"), ('O', "拧油门"), ('L', "从左拍"),
+        ('R', "从右拍"), ('F', "掷飞盘"), ('G', "挥杆"), ('N', "下一个游戏"), ('M', "切换声音位置"), ('S', "发送同步"), ('E', "结束"),
+    ];
+
     public static LocalizationTable Table()
     {
         var t = new LocalizationTable();
         foreach (var (term, en, zh) in GuideTerms.Concat(ScreenTerms)) t.Add(term, "en", en).Add(term, "zh", zh);
+        foreach (var (key, zh) in SimWatchKeysZh) t.Add("simkey." + key, "zh", zh);
         return t;
     }
 }

@@ -45,7 +45,8 @@ internal sealed class ActionUi
         u.ScoreBoard(ui, screen);
         u.Caption(ui, screen);
         u.Effects(ui);
-        u.GuidePanel(ui, screen);
+        u.SimWatchKeys(ui);
+        u.GuidePanel(ui, screen, game);
         u.Completion(ui);
         u.OpenWatch(ui, screen);
         u.Start(ui);
@@ -69,39 +70,48 @@ internal sealed class ActionUi
     /// </summary>
     void ScoreBoard(UiKit ui, InterfaceManager screen)
     {
-        var size = V(760, 400);
+        // Wide screens stand the board up in a column at the left, beside the stage instead of over it.
+        var size = V(760, 400); var wide = V(340, 840);
         var board = ui.At("ScoreBoard", Canvas, Top, V(0, -210), size);
-        Responsive(board, P(Top, V(0, -200), size), P(Left, V(60, 40), size));
+        Responsive(board, P(Top, V(0, -200), size), P(Left, V(36, -60), wide));
         board.AddComponent<CanvasGroup>();
         var show = board.AddComponent<ShowForGame>();
         show.Game = AirType.airBasketball;
         show.Selection = screen;
-        ui.Panel(board, size, 44, Color.FromHex("#1E2444"), Color.FromHex("#11142A"));
-        ui.Text("Title", board, Top, V(0, -22), V(700, 50), "score.title", 36, Color.FromHex("#FFC83D"), bold: true);
+        ui.Panel(board, size, wide, 44, Color.FromHex("#1E2444"), Color.FromHex("#11142A"));
+        var title = ui.Text("Title", board, Top, V(0, -22), V(700, 50), "score.title", 36, Color.FromHex("#FFC83D"), bold: true);
+        Responsive(title.GameObject, P(Top, V(0, -22), V(700, 50)), P(Top, V(0, -22), V(320, 50)));
 
         var ghost = ui.Text("ScoreShadow", board, Top, V(0, -66), V(400, 150), null, 132, new Color(1, 1, 1, 0.22f), bold: true, text: "00");
         ScoreText = ui.Text("ScoreText", board, Top, V(0, -66), V(400, 150), null, 132, Color.White, bold: true, text: "00");
         ghost.GameObject.AddComponent<TextEcho>().Source = ScoreText;
+        foreach (var t in new[] { ghost, ScoreText }) Responsive(t.GameObject, P(Top, V(0, -66), V(400, 150)), P(Top, V(0, -66), V(320, 150)));
 
         var light = ui.Kit.Art.Light; var socket = ui.Kit.Art.Socket;
-        void Row(string name, float y, string term, List<GameObject> lights, Color tint)
+        void Row(string name, float y, float column, string term, List<GameObject> lights, Color tint)
         {
-            ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
+            var label = ui.Text(name + "Label", board, Bottom, V(-318, y), V(90, 40), term, 22, TextSoft, TextAlign.MiddleLeft, bold: true);
+            Responsive(label.GameObject, P(Bottom, V(-318, y), V(90, 40)), P(Top, V(column + 4, -254), V(76, 40)));
             for (int d = 0; d < 10; d++)
             {
                 var pos = V(-225 + d * 58, y);
+                var upright = V(column, -300 - d * 54);
                 string digit = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                ui.Image(ui.At($"{name}Socket{d}", board, Bottom, pos, V(56, 56)), socket);
-                ui.Text($"{name}Mark{d}", board, Bottom, pos + V(0, 1), V(56, 56), null, 24, new Color(1, 1, 1, 0.3f), text: digit);
+                var s = ui.At($"{name}Socket{d}", board, Bottom, pos, V(56, 56));
+                ui.Image(s, socket);
+                var mark = ui.Text($"{name}Mark{d}", board, Bottom, pos + V(0, 1), V(56, 56), null, 24, new Color(1, 1, 1, 0.3f), text: digit);
                 var bulb = ui.At($"{name}{d}", board, Bottom, pos, V(56, 56));
+                Responsive(s, P(Bottom, pos, V(56, 56)), P(Top, upright, V(56, 56)));
+                Responsive(mark.GameObject, P(Bottom, pos + V(0, 1), V(56, 56)), P(Top, upright + V(0, 1), V(56, 56)));
+                Responsive(bulb, P(Bottom, pos, V(56, 56)), P(Top, upright, V(56, 56)));
                 bulb.AddComponent<CanvasGroup>().Alpha = 0;
                 ui.Image(ui.At("Glow", bulb, Centre, Vector2.Zero, V(96, 96)), light, tint);
                 ui.Text("Digit", bulb, Centre, V(0, 1), V(56, 56), null, 30, Color.FromHex("#1B1F36"), bold: true, text: digit);
                 lights.Add(bulb);
             }
         }
-        Row("LightL", 118, "score.tens", LightsTens, Color.FromHex("#FFC83D"));
-        Row("LightR", 46, "score.units", LightsUnits, Color.FromHex("#5BE08F"));
+        Row("LightL", 118, -70, "score.tens", LightsTens, Color.FromHex("#FFC83D"));
+        Row("LightR", 46, 70, "score.units", LightsUnits, Color.FromHex("#5BE08F"));
     }
 
     void Caption(UiKit ui, InterfaceManager screen)
@@ -115,7 +125,7 @@ internal sealed class ActionUi
         var hint = ui.Text("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f));
         hintShadow.GameObject.AddComponent<TextEcho>().Source = hint;
         var c = cap.AddComponent<GameCaption>();
-        c.Selection = screen; c.Title = title; c.Hint = hint;
+        c.Selection = screen; c.Title = title; c.Hint = hint; c.FollowsView = true;
         ui.Text("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 26, new Color(1, 1, 1, 0.6f));
 
         var dots = ui.At("Dots", cap, Bottom, V(0, 6), V(700, 40));
@@ -123,6 +133,22 @@ internal sealed class ActionUi
         row.Spacing = 26;
         CountPoint = ui.At("Dot", dots, Centre, Vector2.Zero, V(30, 30));
         ui.Image(CountPoint, ui.Kit.Art.Dot, Color.White);
+    }
+
+    /// <summary>Along the bottom, while the in-app simulated watch runs: the keys that drive it.</summary>
+    void SimWatchKeys(UiKit ui)
+    {
+        var holder = ui.Fill("SimWatchLegend", Canvas);
+        // Wide screens: along the top, between the buttons, where the stage shows its sky.
+        var tall = V(1040, 156); var wide = V(1080, 150);
+        var panel = ui.At("Panel", holder, Bottom, V(0, 14), tall);
+        Responsive(panel, P(Bottom, V(0, 14), tall), P(Top, V(0, -30), wide));
+        ui.Image(ui.Fill("Back", panel), null, new Color(0.03f, 0.04f, 0.09f, 0.55f));
+        var text = ui.Text("Keys", panel, Centre, Vector2.Zero, tall - V(40, 16), null, 29, TextSoft);
+        Responsive(text.GameObject, P(Centre, Vector2.Zero, tall - V(40, 16)), P(Centre, Vector2.Zero, wide - V(40, 16)));
+        var legend = holder.AddComponent<SimWatchLegend>();
+        legend.Panel = panel; legend.Text = text;
+        panel.SetActive(false);
     }
 
     /// <summary>The count-23 jersey and the count-60 snake: invisible until the score board flashes them.</summary>
@@ -145,13 +171,16 @@ internal sealed class ActionUi
     /// The guide: the task line, the two cross-fading pictures and the how-to line on a card over a
     /// veil. Tall screens stack them, wide screens put the pictures left of the texts.
     /// </summary>
-    void GuidePanel(UiKit ui, InterfaceManager screen)
+    void GuidePanel(UiKit ui, InterfaceManager screen, TovarkManager game)
     {
         Guide = ui.Fill("Guide", Canvas);
-        ui.Veil(Guide, 0.7f);
-        var tall = V(940, 1300); var wide = V(1560, 860);
+        // A click beside the card, the card's cross or Esc stop the guide as a switch of game does.
+        var veil = ui.Veil(Guide, 0.7f);
+        UiKit.ClickThrough(veil, game.StopGuide);
+        // Wide screens: below the top buttons, pictures left of the texts.
+        var tall = V(940, 1300); var wide = V(1560, 790);
         var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, 0), wide));
+        Responsive(card, P(Centre, V(0, 0), tall), P(Centre, V(0, -50), wide));
         ui.Panel(card, tall, wide);
 
         var art = ui.At("Pictures", card, Top, V(0, -190), V(720, 720));
@@ -178,6 +207,8 @@ internal sealed class ActionUi
         Responsive(k1.GameObject, P(Centre, Vector2.Zero, V(860, 100)), P(Centre, Vector2.Zero, V(680, 120)));
         var hint = k1.GameObject.AddComponent<GameCaption>();
         hint.Selection = screen; hint.Hint = k1;
+        var (close, _) = ui.Round("GuideClose", card, TopRight, V(-28, -28), ui.Kit.Art.Close, game.StopGuide, 112);
+        Guide.AddComponent<KeyPress>().Press(Key.Escape, close);
         Guide.SetActive(false);
     }
 
@@ -195,9 +226,9 @@ internal sealed class ActionUi
     {
         OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
         ui.Veil(OpenWatchTip, 0.55f);
-        var tall = V(940, 1240); var wide = V(1500, 800);
+        var tall = V(940, 1240); var wide = V(1500, 790);
         var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
-        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
+        Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, V(0, -50), wide));
         ui.Panel(card, tall, wide);
 
         OpenWatchRound = ui.Kit.Art.OpenWatchRound;
@@ -211,10 +242,11 @@ internal sealed class ActionUi
         Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
         ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
         var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
-        body.GameObject.AddComponent<LinkAddressText>().Term = "watch.body";
-        ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
+        var sim = ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
         var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
         skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
+        var truth = body.GameObject.AddComponent<WatchLinkTip>();
+        truth.Body = body; truth.UseSimulatedWatch = sim;
         OpenWatchTip.SetActive(false);
     }
 
@@ -234,12 +266,17 @@ internal sealed class ActionUi
     {
         PrivacyTip = ui.Fill("PrivacyTip", Canvas);
         ui.Veil(PrivacyTip, 0.8f);
-        var size = V(960, 960);
+        var size = V(960, 960); var wide = V(1400, 790);
         var card = ui.At("Card", PrivacyTip, Centre, Vector2.Zero, size);
-        ui.Panel(card, size, 56);
-        ui.Image(ui.At("Shield", card, Top, V(0, -40), V(150, 150)), ui.Kit.Art.Shield);
-        ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(card, P(Centre, Vector2.Zero, size), P(Centre, V(0, -50), wide));
+        ui.Panel(card, size, wide, 56);
+        var shield = ui.At("Shield", card, Top, V(0, -40), V(150, 150));
+        Responsive(shield, P(Top, V(0, -40), V(150, 150)), P(Top, V(0, -30), V(120, 120)));
+        ui.Image(shield, ui.Kit.Art.Shield);
+        var title = ui.Text("Title", card, Top, V(0, -200), V(880, 80), "privacy.title", 60, Color.White, bold: true);
+        Responsive(title.GameObject, P(Top, V(0, -200), V(880, 80)), P(Top, V(0, -160), V(1300, 80)));
         var body = ui.Text("Body", card, Top, V(0, -290), V(860, 460), "privacy.body", 38, TextLight, TextAlign.UpperLeft);
+        Responsive(body.GameObject, P(Top, V(0, -290), V(860, 460)), P(Top, V(0, -260), V(1240, 330)));
         body.LineSpacing = 1.3f;
         ui.Pill("Agree", card, Bottom, V(150, 50), V(520, 120), "privacy.agree", screen.AgreePrivacy);
         ui.Pill("Quit", card, Bottom, V(-290, 50), V(240, 120), "privacy.quit", screen.QuitApp, primary: false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
 using Wristcade.Engine;
+using Wristcade.Game;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 
@@ -10,14 +11,19 @@ namespace Wristcade.Content.Action;
 /// <summary>
 /// A hoop on a court. The animator's object carries the hoop's own renderer and every part of the
 /// model is drawn with "Desaturate", so the count-60 effect can drain its colour.
-/// "Hit": the ball arcs in from the player and drops through the net; "Miss": it hits the front of
-/// the rim, the board and the floor. Both land their impacts where the throw sounds have them.
+/// "Throw" (at the watch's motion): the ball arcs in from the player and reaches the hoop
+/// <see cref="TovarkManager.BasketFlightTime"/> later, when the result takes over from where it is:
+/// "Hit" drops it through the net, "Miss" knocks it off the front of the rim onto the board and the
+/// floor. The impacts land where the throw sounds have them.
 /// </summary>
 internal static class BasketballStage
 {
     static readonly Vector3 RimCentre = V(0, 2.75f, 1.32f);
     static readonly Vector3 BallRest = V(0.95f, 0.2f, -0.3f);
     static readonly Vector3 ThrowFrom = V(0.25f, -1.4f, -3.6f);
+    /// <summary>Where the throw has the ball when the result comes: just above the front of the rim,
+    /// on its way down, so a basket and a miss go on from the same place.</summary>
+    static readonly Vector3 AtTheHoop = RimCentre + V(0.03f, 0.37f, -0.27f);
     const float BallRadius = 0.2f;
 
     static Material Desaturated(Picture? texture = null, Color? color = null)
@@ -44,7 +50,7 @@ internal static class BasketballStage
         k.Part("Ball", hoop, Meshes.Sphere(BallRadius, 20, 32, "ball"), Desaturated(k.Art.Basketball), BallRest, V(10, 30, 0));
 
         var anim = hoop.AddComponent<Animator>();
-        anim.AddClip("Hit", Hit()).AddClip("Miss", Miss());
+        anim.AddClip(TovarkManager.BasketThrowTrigger, Throw()).AddClip("Hit", Hit()).AddClip("Miss", Miss());
         anim.Idle = Loop("idle", Rot("Rim/Net", Ease.Linear, Wave(3.2f, Vector3.Zero, V(1.5f, 0, 1.5f))));
         return anim;
     }
@@ -86,24 +92,36 @@ internal static class BasketballStage
         k.Part("Bleachers", entry, m.Build(), k.VertexLit);
     }
 
+    static AnimationClip Throw()
+    {
+        float flight = TovarkManager.BasketFlightTime;
+        // It waits at the hoop a little longer than the flight, so the result always takes it from there.
+        var ball = Path("Ball", ThrowFrom,
+            Arc(0, flight, ThrowFrom, V(0.1f, 7.2f, -0.9f), AtTheHoop, 18),
+            Hold(flight + 0.3f, AtTheHoop));
+        return Clip(TovarkManager.BasketThrowTrigger, ball,
+            Rot("Ball", Ease.Linear, (0, V(10, 30, 0)), (flight, V(10 - 420, 30, 0)), (flight + 0.3f, V(10 - 420, 30, 0))));
+    }
+
     static AnimationClip Hit()
     {
         var rimTop = RimCentre + V(0, 0.27f, 0);
         var inNet = RimCentre + V(0, -0.45f, 0.02f);
         var floor1 = V(0.02f, BallRadius, 1.15f);
+        float arrive = BasketTiming.Arrive, through = BasketTiming.ThroughNet;
         float[] b = BasketTiming.HitBounces;
-        var ball = Path("Ball", ThrowFrom,
-            Arc(0, BasketTiming.Arrive, ThrowFrom, V(0.1f, 6.6f, -0.6f), rimTop, 14),
-            Move(BasketTiming.Arrive, 0.68f, rimTop, inNet, Ease.OutQuad, 4),
-            Move(0.68f, b[0], inNet, floor1, Ease.InQuad, 6),
+        var ball = Path("Ball", AtTheHoop,
+            Move(0, arrive, AtTheHoop, rimTop, Ease.Linear, 2),
+            Move(arrive, through, rimTop, inNet, Ease.OutQuad, 4),
+            Move(through, b[0], inNet, floor1, Ease.InQuad, 6),
             Arc(b[0], b[1], floor1, V(0.05f, 1.7f, 0.85f), V(0.08f, BallRadius, 0.55f), 8),
             Arc(b[1], b[2], V(0.08f, BallRadius, 0.55f), V(0.1f, 0.7f, 0.35f), V(0.12f, BallRadius, 0.15f), 6),
-            Move(b[2], 2.2f, V(0.12f, BallRadius, 0.15f), BallRest, Ease.OutQuad, 8));
+            Move(b[2], b[2] + 0.65f, V(0.12f, BallRadius, 0.15f), BallRest, Ease.OutQuad, 8));
         return Clip("Hit", ball,
-            Rot("Ball", Ease.Linear, (0, V(10, 30, 0)), (0.95f, V(10 - 540, 30, 0)), (2.2f, V(10 - 900, 30, 0))),
+            Rot("Ball", Ease.Linear, (0, V(10 - 420, 30, 0)), (b[0], V(10 - 540, 30, 0)), (b[2] + 0.65f, V(10 - 900, 30, 0))),
             // The net gives as the ball drops through it.
-            Scl("Rim/Net", (0.5f, Vector3.One), (0.62f, V(0.86f, 1.32f, 0.86f)), (0.74f, V(1.06f, 0.92f, 1.06f)), (0.9f, Vector3.One)),
-            Rot("Rim", (0.5f, Vector3.Zero), (0.58f, V(-2.5f, 0, 0)), (0.75f, Vector3.Zero)));
+            Scl("Rim/Net", (arrive, Vector3.One), (arrive + 0.12f, V(0.86f, 1.32f, 0.86f)), (arrive + 0.24f, V(1.06f, 0.92f, 1.06f)), (arrive + 0.4f, Vector3.One)),
+            Rot("Rim", (arrive, Vector3.Zero), (arrive + 0.08f, V(-2.5f, 0, 0)), (arrive + 0.25f, Vector3.Zero)));
     }
 
     static AnimationClip Miss()
@@ -112,16 +130,17 @@ internal static class BasketballStage
         var board = V(0.35f, 3.3f, 1.5f);
         var floor1 = V(0.85f, BallRadius, 0.3f);
         var floor2 = V(1.05f, BallRadius, -0.2f);
+        float arrive = BasketTiming.Arrive;
         float[] b = BasketTiming.MissBounces;
-        var ball = Path("Ball", ThrowFrom,
-            Arc(0, BasketTiming.Arrive, ThrowFrom, V(0.12f, 6.5f, -0.7f), rimFront, 14),
-            Arc(BasketTiming.Arrive, BasketTiming.MissBoard, rimFront, V(0.2f, 3.55f, 1.3f), board, 5),
+        var ball = Path("Ball", AtTheHoop,
+            Move(0, arrive, AtTheHoop, rimFront, Ease.Linear, 2),
+            Arc(arrive, BasketTiming.MissBoard, rimFront, V(0.2f, 3.55f, 1.3f), board, 5),
             Arc(BasketTiming.MissBoard, b[0], board, V(0.7f, 3.6f, 0.9f), floor1, 10),
             Arc(b[0], b[1], floor1, V(0.95f, 1.3f, 0.05f), floor2, 8),
-            Move(b[1], 2.1f, floor2, BallRest, Ease.OutQuad, 6));
+            Move(b[1], b[1] + 0.6f, floor2, BallRest, Ease.OutQuad, 6));
         return Clip("Miss", ball,
-            Rot("Ball", Ease.Linear, (0, V(10, 30, 0)), (BasketTiming.Arrive, V(10 - 400, 30, 0)), (2.1f, V(10 - 200, 30, 60))),
+            Rot("Ball", Ease.Linear, (0, V(10 - 420, 30, 0)), (arrive, V(10 - 440, 30, 0)), (b[1] + 0.6f, V(10 - 200, 30, 60))),
             // The rim shakes where the ball struck it.
-            Rot("Rim", Ease.OutQuad, (BasketTiming.Arrive, Vector3.Zero), (0.6f, V(7, 0, -4)), (0.66f, V(-5, 0, 3)), (0.74f, V(3, 0, -1.5f)), (0.84f, V(-1, 0, 0.5f)), (0.95f, Vector3.Zero)));
+            Rot("Rim", Ease.OutQuad, (arrive, Vector3.Zero), (arrive + 0.1f, V(7, 0, -4)), (arrive + 0.16f, V(-5, 0, 3)), (arrive + 0.24f, V(3, 0, -1.5f)), (arrive + 0.34f, V(-1, 0, 0.5f)), (arrive + 0.45f, Vector3.Zero)));
     }
 }

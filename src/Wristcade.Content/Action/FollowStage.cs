@@ -13,6 +13,8 @@ public sealed class FollowStage : Component
     public GameObject? Carousel;
     public float Spacing = 10;
     public float Distance = 8.6f;
+    /// <summary>When set, the camera stands as far back as it fits the window (<see cref="ViewFit.CameraDistance"/>).</summary>
+    public ViewFit? Fit;
     /// <summary>Per entry: (camera height, look-at height).</summary>
     public Vector2[] Framing = [];
 
@@ -22,7 +24,7 @@ public sealed class FollowStage : Component
         float f = Math.Clamp(-Carousel.Transform.Position.X / Spacing, 0, Framing.Length - 1);
         int i = Math.Min((int)f, Framing.Length - 2 < 0 ? 0 : Framing.Length - 2);
         var h = Framing.Length == 1 ? Framing[0] : Vector2.Lerp(Framing[i], Framing[i + 1], f - i);
-        Transform.LocalPosition = new Vector3(0, h.X, -Distance);
+        Transform.LocalPosition = new Vector3(0, h.X, -(Fit?.CameraDistance ?? Distance));
         Transform.LookAt(new Vector3(0, h.Y, 0));
     }
 }

@@ -5,13 +5,16 @@ namespace Wristcade.Content.Action;
 
 /// <summary>
 /// The selected game's name and how to play it, under the carousel: the texts of the terms
-/// "game.NAME" and "hint.NAME" for the selection screen's current game.
+/// "game.NAME" and "hint.NAME" for the selection screen's current game, or, with
+/// <see cref="FollowsView"/>, for the game whose stage is in view, so a drag and the caption agree.
 /// </summary>
 public sealed class GameCaption : Component
 {
     public InterfaceManager? Selection;
     public UIText? Title;
     public UIText? Hint;
+    /// <summary>Names the stage nearest the view (the carousel's position) instead of the selection.</summary>
+    public bool FollowsView;
 
     AirType _shown = (AirType)(-1);
     int _language = -1;
@@ -22,7 +25,9 @@ public sealed class GameCaption : Component
     protected override void LateUpdate()
     {
         if (Selection == null) return;
-        var game = Selection.airType;
+        var game = FollowsView && Selection.modeParent is { } carousel
+            ? (AirType)CarouselDrag.NearestEntry(carousel.Transform.Position.X, Selection.modeCount)
+            : Selection.airType;
         if (game == _shown && _language == Engine.Localization.Version) return;
         _shown = game;
         _language = Engine.Localization.Version;

@@ -98,7 +98,8 @@ internal static class MotoStage
     {
         var m = new ModelBuilder("skyline");
         float[] heights = [2.2f, 3.4f, 2.7f, 4.1f, 1.9f, 3.0f, 3.8f, 2.4f];
-        float x = -4.6f;
+        // The row stays inside the stage's 10 units, so a wide window never shows it beside the next stage.
+        float x = -4.9f;
         for (int i = 0; i < heights.Length; i++)
         {
             float w = 0.9f + (i % 3) * 0.25f, h = heights[i];
@@ -108,13 +109,13 @@ internal static class MotoStage
                 for (int c = 0; c < 2; c++)
                     if ((i * 7 + r * 3 + c) % 4 != 0)
                         m.Add(k.Cube, (i + r + c) % 5 == 0 ? C("#FFE08A") : C("#5A6C99"), V(x + w * (0.3f + c * 0.4f), 0.5f + r * 0.5f, 5.19f), null, V(0.16f, 0.22f, 0.02f));
-            x += w + 0.12f;
+            x += w + 0.1f;
         }
         m.Add(k.Cube, C("#B7BDC9"), V(0, 0.06f, 3.6f), null, V(10, 0.12f, 0.8f));
         for (int i = -2; i <= 2; i++)
         {
-            m.Add(k.Cylinder, C("#2B2D42"), V(i * 2.2f + 0.6f, 1.2f, 3.7f), null, V(0.07f, 2.4f, 0.07f));
-            m.Add(k.Sphere, C("#FFE7A3"), V(i * 2.2f + 0.6f, 2.45f, 3.7f), null, V(0.22f, 0.22f, 0.22f));
+            m.Add(k.Cylinder, C("#2B2D42"), V(i * 2.2f + 0.3f, 1.2f, 3.7f), null, V(0.07f, 2.4f, 0.07f));
+            m.Add(k.Sphere, C("#FFE7A3"), V(i * 2.2f + 0.3f, 2.45f, 3.7f), null, V(0.22f, 0.22f, 0.22f));
         }
         k.Part("Skyline", entry, m.Build(), k.VertexLit);
     }

@@ -104,14 +104,14 @@ internal sealed class UiKit(Kit k)
     }
 
     /// <summary>A panel painted at both of a card's sizes, shown by the screen's shape.</summary>
-    public void Panel(GameObject o, Vector2 portrait, Vector2 landscape, float radius = 48)
+    public void Panel(GameObject o, Vector2 portrait, Vector2 landscape, float radius = 48, Color? top = null, Color? bottom = null)
     {
-        var img = Panel(o, portrait, radius);
+        var img = Panel(o, portrait, radius, top, bottom);
         var r = img.GameObject.AddComponent<ResponsiveRect>();
         var whole = new ResponsiveRect.Placement(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, V(2 * UiArt.PanelShadowPad, 2 * UiArt.PanelShadowPad));
         r.Portrait = r.Landscape = whole;
         r.PortraitPicture = img.Picture;
-        r.LandscapePicture = PanelPicture(o.Name + "-panel-wide", landscape, radius, PanelTop, PanelBottom);
+        r.LandscapePicture = PanelPicture(o.Name + "-panel-wide", landscape, radius, top ?? PanelTop, bottom ?? PanelBottom);
     }
 
     Picture PanelPicture(string name, Vector2 size, float radius, Color top, Color bottom) =>
@@ -128,9 +128,19 @@ internal sealed class UiKit(Kit k)
     }
 
     /// <summary>A dark veil over everything below it, which also keeps clicks from reaching it.</summary>
-    public void Veil(GameObject o, float alpha = 0.62f)
+    public UIImage Veil(GameObject o, float alpha = 0.62f)
     {
         var v = Fill("Veil", o);
-        Image(v, null, new Color(0.03f, 0.04f, 0.09f, alpha), blocks: true);
+        return Image(v, null, new Color(0.03f, 0.04f, 0.09f, alpha), blocks: true);
+    }
+
+    /// <summary>Makes a plain area a button that looks the same whatever the pointer does (a veil that closes its panel).</summary>
+    public static Button ClickThrough(UIImage area, System.Action onClick)
+    {
+        var b = area.GameObject.AddComponent<Button>();
+        b.TargetGraphic = area;
+        b.HighlightedColor = b.PressedColor = b.NormalColor;
+        b.AddListener(onClick);
+        return b;
     }
 }

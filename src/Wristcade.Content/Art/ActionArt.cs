@@ -12,7 +12,9 @@ public sealed class ActionArt
     public Picture Road = null!, Boards = null!, Tiles = null!, Glow = null!, Spokes = null!;
     public Picture OpenWatchRound = null!, OpenWatchSquare = null!, Burst23 = null!, Burst60 = null!, Jersey = null!, Snake = null!;
     public Picture Check = null!, Shield = null!, Logo = null!, Vignette = null!, Light = null!, Socket = null!, Dot = null!;
-    public Picture PhoneAudio = null!, WatchAudio = null!, Power = null!, Help = null!;
+    /// <summary>The sound-routing button's picture while sounds play here (the system's <c>phoneAudioSprite</c>), a computer on the desktop.</summary>
+    public Picture PhoneAudio = null!;
+    public Picture WatchAudio = null!, Power = null!, Help = null!, Close = null!;
     public List<Picture>[] Guides = [];
 
     public static ActionArt Paint(int guideSize)
@@ -29,8 +31,8 @@ public sealed class ActionArt
             () => a.Burst60 = UiArt.Burst("burst-60", Color.FromHex("#8BE36B"), Color.FromHex("#1E2444")),
             () => a.Jersey = UiArt.Jersey(), () => a.Snake = UiArt.Snake(), () => a.Check = UiArt.Check(), () => a.Shield = UiArt.Shield(),
             () => a.Logo = UiArt.LogoPicture(), () => a.Vignette = UiArt.Vignette(), () => a.Light = UiArt.Light(), () => a.Socket = UiArt.Socket(),
-            () => a.Dot = UiArt.Dot(), () => a.PhoneAudio = UiArt.PhoneAudio(), () => a.WatchAudio = UiArt.WatchAudio(),
-            () => a.Power = UiArt.Power(), () => a.Help = UiArt.Help(),
+            () => a.Dot = UiArt.Dot(), () => a.PhoneAudio = UiArt.ComputerAudio(), () => a.WatchAudio = UiArt.WatchAudio(),
+            () => a.Power = UiArt.Power(), () => a.Help = UiArt.Help(), () => a.Close = UiArt.Close(),
             () => a.Guides = GuideArt.All(guideSize),
         ];
         Parallel.Invoke(jobs);

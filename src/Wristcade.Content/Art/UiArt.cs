@@ -68,15 +68,15 @@ public static class UiArt
             g.Arc(c, (14 + i * 12) * scale, -40, 40, 6 * scale, color.WithAlpha(1 - i * 0.22f));
     }
 
-    /// <summary>The sound-routing button while sounds play on the phone: a phone with sound waves.</summary>
-    public static Picture PhoneAudio(int size = 128)
+    /// <summary>The sound-routing button while sounds play here, on this computer: a monitor with sound waves.</summary>
+    public static Picture ComputerAudio(int size = 128)
     {
-        var (g, pic) = New("phone-audio", size, size, 128);
-        g.RoundRect(26, 16, 52, 96, 12, Color.White);
-        g.RoundRect(32, 26, 40, 72, 5, Palette.ScreenBottom);
-        g.Circle(V(52, 104), 4, Palette.ScreenBottom);
-        g.RoundRect(44, 20, 16, 3, 1.5f, Palette.ScreenBottom);
-        SoundWaves(g, V(74, 62), Color.White);
+        var (g, pic) = New("computer-audio", size, size, 128);
+        g.RoundRect(10, 28, 72, 52, 8, Color.White);
+        g.RoundRect(16, 34, 60, 38, 4, Palette.ScreenBottom);
+        g.RoundRect(41, 80, 10, 12, 2, Color.White);
+        g.RoundRect(28, 90, 36, 7, 3.5f, Color.White);
+        SoundWaves(g, V(90, 54), Color.White, 0.85f);
         return pic;
     }
 
@@ -100,6 +100,15 @@ public static class UiArt
         var (g, pic) = New("quit", size, size, 128);
         g.Arc(V(64, 66), 30, -55, 235, 10, Color.White);
         g.Capsule(V(64, 26), V(64, 60), 5, Color.White);
+        return pic;
+    }
+
+    /// <summary>A close button's cross.</summary>
+    public static Picture Close(int size = 128)
+    {
+        var (g, pic) = New("close", size, size, 128);
+        g.Capsule(V(38, 38), V(90, 90), 6.5f, Color.White);
+        g.Capsule(V(90, 38), V(38, 90), 6.5f, Color.White);
         return pic;
     }
 

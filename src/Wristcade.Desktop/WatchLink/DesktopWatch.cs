@@ -23,6 +23,18 @@ public static class DesktopWatch
         });
     }
 
+    /// <summary>Maps the watch plugin's Java class name to a replay of the session recorded in
+    /// <paramref name="path"/> (<c>--replay</c>): the game hears the recorded watch, and no link listens.</summary>
+    public static void RegisterReplay(StandInJavaBridge bridge, Func<Wristcade.Engine.Engine> engine, string path) =>
+        bridge.Register(WearEngineOstraPlugin.PluginClassName, () => new ReplayWearEnginePlugin(engine(), path));
+
+    /// <summary>
+    /// Tells the game where the watch link stands (<see cref="IWatchLinkStatus"/>). With
+    /// <paramref name="offBecause"/> the session has no link at all, for that reason.
+    /// </summary>
+    public static void RegisterStatus(Wristcade.Engine.Engine engine, string? offBecause = null) =>
+        engine.Services.Register<IWatchLinkStatus>(new DesktopLinkStatus(engine, offBecause));
+
     /// <summary>Starts the in-app simulated watch (--sim-watch): it connects as soon as the link
     /// listens and is driven by letter keys (<see cref="SimWatchKeys"/>).</summary>
     public static void StartSimWatch(Wristcade.Engine.Engine engine, WatchLinkSettings settings) => SimWatchService.For(engine, settings).Start();

@@ -13,12 +13,14 @@ namespace Wristcade.Desktop.WatchLink;
 public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
 {
     readonly Wristcade.Engine.Engine _engine;
+    readonly SessionRecorder? _recorder;
     volatile string? _callBackObjectName;
 
     public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
     {
         _engine = engine;
-        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver);
+        _recorder = engine.Services.Get<SessionRecorder>();
+        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
     }
 
     /// <summary>The WebSocket endpoint behind the plugin.</summary>
@@ -27,7 +29,11 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
     public void setCallBackObjectName(string name) => _callBackObjectName = name;
 
     /// <summary>Opens the link; a link that cannot start logs one error line and the game runs on without it.</summary>
-    public void initSDK() => Link.Start();
+    public void initSDK()
+    {
+        _recorder?.Start();
+        Link.Start();
+    }
 
     /// <summary>Passes one text to the connected watch unchanged; dropped while none is connected.</summary>
     public void sendMessage(string msg) => Link.Send(msg ?? "");
@@ -63,6 +69,7 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             _engine.Log.Info("watch link: no callback object yet; dropped a watch text");
             return;
         }
+        _recorder?.Record(text);
         _engine.SendMessage(name, nameof(TovarkManager.OnPluginCallBack), text);
     }
 

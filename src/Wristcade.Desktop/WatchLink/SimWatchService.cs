@@ -41,12 +41,21 @@ public sealed class SimWatchService : IWatchSimulator
 
     public string LinkAddress => Plugin?.Link.Address ?? "";
 
+    public IReadOnlyList<(char Key, string Meaning)> Keys { get; } = WatchKeys.All.Select(b => (b.Key, b.Meaning)).ToArray();
+
     DesktopWearEnginePlugin? Plugin => _engine.Services.Get<DesktopWearEnginePlugin>();
 
-    /// <summary>Starts the watch; it connects as soon as the link listens. Main thread.</summary>
+    /// <summary>
+    /// Starts the watch; it connects as soon as the link listens. A watch that is connected already
+    /// opens its app again: it sends its state, which closes the open-watch tip. Main thread.
+    /// </summary>
     public void Start()
     {
-        if (IsRunning) return;
+        if (IsRunning)
+        {
+            if (IsConnected) Watch?.SendSync();
+            return;
+        }
         var old = _runner;
         if (old != null) _ = old.DisposeAsync().AsTask();
         var log = _engine.Log;

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -10,52 +9,72 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.WatchLink;
 
 /// <summary>What the link knows of the connected watch.</summary>
-public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, DateTime ConnectedAtUtc, long TextsIn, long TextsOut);
+/// <param name="Waiting">Frames waiting to be written to it.</param>
+public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, DateTime ConnectedAtUtc, long TextsIn, long TextsOut, int Waiting);
 
 /// <summary>
 /// The WebSocket endpoint ws://HOST:PORT/watch, on a plain TCP listener with its own framing so that
 /// every limit is ours: one watch at a time, text frames of at most 4 KiB, no binary frames, strict
 /// UTF-8, no foreign browser origins, and a token off loopback. Everything that arrives is untrusted:
-/// a bad frame is dropped with one log line and the connection reads on. Network work runs on pool
-/// threads; texts leave through <c>onText</c>, which must be thread-safe.
+/// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
+/// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
+/// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
+/// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
+/// <c>onText</c>, which must be thread-safe.
 /// </summary>
 public sealed class WatchLinkServer : IDisposable
 {
     /// <summary>Longest text a watch may send, in UTF-8 bytes.</summary>
-    public const int MaxText = 4096;
+    public const int MaxText = WebSocketFrameDecoder.MaxText;
 
     /// <summary>A frame announcing more than this is not read past: its connection is closed.</summary>
-    public const int MaxFrame = 1 << 20;
+    public const int MaxFrame = WebSocketFrameDecoder.MaxFrame;
 
     /// <summary>Texts waiting for a slow watch beyond this are dropped.</summary>
     const int MaxQueued = 256;
 
-    const int MaxHandshakes = 8;
-    static readonly TimeSpan HandshakeTime = TimeSpan.FromSeconds(5);
-
     readonly WatchLinkSettings _settings;
+    readonly WatchLinkLimits _limits;
     readonly Log _log;
     readonly Action _onConnected;
     readonly Action<string> _onText;
+    readonly Func<int> _waiting;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
+    /// <summary>Openings under way, oldest first.</summary>
+    readonly List<Opening> _openings = new();
+    readonly LineLimiter _dropLines, _refusalLines;
     TcpListener? _listener;
     Peer? _current;
     byte[]? _tokenHash;
-    int _handshakes, _nextId;
+    int _nextId;
     bool _dropNoted;
 
+    /// <param name="settings">Where to listen, the token and the limits.</param>
+    /// <param name="log">Where the link tells what it does.</param>
     /// <param name="onConnected">Called on a network thread when a watch has connected.</param>
     /// <param name="onText">Called on a network thread with each text of the connected watch, in order.</param>
-    public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText)
+    /// <param name="waiting">How many texts handed over are still waiting for the main thread; at
+    /// <see cref="WatchLinkLimits.MaxWaiting"/> the link stops reading until they are taken.</param>
+    public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText, Func<int>? waiting = null)
     {
         _settings = settings;
+        _limits = settings.Limits;
         _log = log;
         _onConnected = onConnected;
         _onText = onText;
+        _waiting = waiting ?? (() => 0);
+        _dropLines = new LineLimiter(log, "dropped frames", _limits.LogBurst, _limits.LogInterval);
+        _refusalLines = new LineLimiter(log, "refused openings", _limits.LogBurst, _limits.LogInterval);
     }
 
+    /// <summary>Openings under way (connected, request not yet read).</summary>
+    public int PendingOpenings { get { lock (_lock) return _openings.Count; } }
+
     public bool IsListening => _listener != null;
+
+    /// <summary>Why the last <see cref="Start"/> did not start the link; empty while it listens or before a start.</summary>
+    public string StartError { get; private set; } = "";
 
     /// <summary>The port listened on (the one chosen when the settings asked for port 0).</summary>
     public int Port { get; private set; }
@@ -64,6 +83,9 @@ public sealed class WatchLinkServer : IDisposable
     public string Address { get; private set; } = "";
 
     public WatchPeerInfo? Current { get { lock (_lock) return _current?.Info(); } }
+
+    /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
+    public bool HasWatch { get { lock (_lock) return _current != null; } }
 
     public static bool IsLoopback(string host)
     {
@@ -81,18 +103,23 @@ public sealed class WatchLinkServer : IDisposable
             : IPAddress.TryParse(host, out var parsed) ? parsed : null;
         if (ip == null)
         {
-            _log.Error($"watch link: not started: listen address {host} is not an IP address");
+            _log.Error("watch link: not started: " + (StartError = $"listen address {host} is not an IP address"));
             return false;
         }
         string? token = string.IsNullOrEmpty(_settings.Token) ? null : _settings.Token;
         if (token == null && !IPAddress.IsLoopback(ip))
         {
-            _log.Error($"watch link: not started: listening on {host}, off loopback, needs --watch-token");
+            _log.Error("watch link: not started: " + (StartError = $"listening on {host}, off loopback, needs a watch token (--watch-token-file)"));
+            return false;
+        }
+        if (token != null && token.Length < WatchLinkSettings.MinTokenLength)
+        {
+            _log.Error("watch link: not started: " + (StartError = $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters"));
             return false;
         }
         if (_settings.Port is < 0 or > 65535)
         {
-            _log.Error($"watch link: not started: port {_settings.Port} is out of range");
+            _log.Error("watch link: not started: " + (StartError = $"port {_settings.Port} is out of range"));
             return false;
         }
         _tokenHash = token == null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(token));
@@ -100,10 +127,11 @@ public sealed class WatchLinkServer : IDisposable
         try { listener.Start(); }
         catch (SocketException e)
         {
-            _log.Error($"watch link: not started: cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}");
+            _log.Error("watch link: not started: " + (StartError = $"cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}"));
             return false;
         }
         _listener = listener;
+        StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
@@ -143,49 +171,96 @@ public sealed class WatchLinkServer : IDisposable
                 try { await Task.Delay(100, _cts.Token).ConfigureAwait(false); } catch (OperationCanceledException) { return; }
                 continue;
             }
-            _ = Task.Run(() => Handshake(client));
+            var opening = Admit(client);
+            _ = Task.Run(() => Handshake(opening));
         }
     }
 
-    async Task Handshake(TcpClient client)
+    /// <summary>An opening under way: a connection whose request has not been read yet.</summary>
+    sealed class Opening(TcpClient client, string remote, string address, CancellationToken serverStop)
     {
-        string remote = client.Client.RemoteEndPoint?.ToString() ?? "?";
-        Peer? peer = null;
-        if (Interlocked.Increment(ref _handshakes) > MaxHandshakes)
+        public readonly TcpClient Client = client;
+        public readonly string Remote = remote, Address = address;
+        public readonly CancellationTokenSource Stop = CancellationTokenSource.CreateLinkedTokenSource(serverStop);
+        public volatile bool PushedOut;
+    }
+
+    /// <summary>
+    /// Takes a new connection among the openings under way. It is never refused: when its address
+    /// holds too many, or all places are taken, the oldest opening of the address holding most is
+    /// pushed out, so peers that connect and send nothing cannot keep a watch out.
+    /// </summary>
+    Opening Admit(TcpClient client)
+    {
+        var end = client.Client.RemoteEndPoint as IPEndPoint;
+        string remote = end?.ToString() ?? "?";
+        string address = end == null ? "?" : (end.Address.IsIPv4MappedToIPv6 ? end.Address.MapToIPv4() : end.Address).ToString();
+        var opening = new Opening(client, remote, address, _cts.Token);
+        Opening? out1 = null;
+        lock (_lock)
         {
-            Interlocked.Decrement(ref _handshakes);
-            client.Dispose();
-            return;
+            int mine = 0;
+            foreach (var o in _openings) if (o.Address == address) mine++;
+            if (mine >= _limits.MaxPendingPerAddress) out1 = _openings.First(o => o.Address == address);
+            else if (_openings.Count >= _limits.MaxPending)
+            {
+                string most = _openings.GroupBy(o => o.Address).OrderByDescending(g => g.Count()).First().Key;
+                out1 = _openings.First(o => o.Address == most);
+            }
+            if (out1 != null) _openings.Remove(out1);
+            _openings.Add(opening);
         }
+        if (out1 != null)
+        {
+            out1.PushedOut = true;
+            try { out1.Stop.Cancel(); }
+            catch (ObjectDisposedException) { }   // it ended by itself meanwhile
+            _refusalLines.Write($"watch link: pushed out an opening from {out1.Remote} that had not sent its request, to let a newer one in");
+        }
+        return opening;
+    }
+
+    async Task Handshake(Opening opening)
+    {
+        var client = opening.Client;
+        string remote = opening.Remote;
+        Peer? peer = null;
         try
         {
             client.NoDelay = true;
             var stream = client.GetStream();
             var reader = new WireReader(stream);
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token);
-            timeout.CancelAfter(HandshakeTime);
-            var head = await reader.ReadHeadAsync(WebSocketWire.MaxRequest, timeout.Token).ConfigureAwait(false);
+            var ct = opening.Stop.Token;
+            opening.Stop.CancelAfter(_limits.HeadTimeout);
+            var head = await reader.ReadHeadAsync(WebSocketWire.MaxRequest, ct).ConfigureAwait(false);
             var req = head == null ? null : UpgradeRequest.Parse(head);
-            var (status, why, extra) = Check(req);
+            var (status, why, extra) = head == null && reader.HeadTooLong ? (431, "request head over 8 KiB", null) : Check(req);
             if (status != 101)
             {
-                _log.Info($"watch link: refused a connection from {remote}: {why}");
-                await WriteAscii(stream, WebSocketWire.HttpResponse(status, ReasonPhrase(status), extra), timeout.Token).ConfigureAwait(false);
+                _refusalLines.Write($"watch link: refused a connection from {remote}: {why}");
+                await WriteAscii(stream, WebSocketWire.HttpResponse(status, ReasonPhrase(status), extra), ct).ConfigureAwait(false);
                 client.Dispose();
                 return;
             }
             await WriteAscii(stream,
                 "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
-                + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(req!.Headers["Sec-WebSocket-Key"])}\r\n\r\n", timeout.Token).ConfigureAwait(false);
+                + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(req!.Headers["Sec-WebSocket-Key"])}\r\n\r\n", ct).ConfigureAwait(false);
             peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""));
         }
         catch (Exception e)
         {
-            _log.Info($"watch link: connection from {remote} ended during the opening: {e.Message}");
+            if (!opening.PushedOut && !_cts.IsCancellationRequested)
+                _refusalLines.Write(e is OperationCanceledException
+                    ? $"watch link: refused a connection from {remote}: no request within {_limits.HeadTimeout.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s"
+                    : $"watch link: connection from {remote} ended during the opening: {e.Message}");
             client.Dispose();
             return;
         }
-        finally { Interlocked.Decrement(ref _handshakes); }
+        finally
+        {
+            lock (_lock) _openings.Remove(opening);
+            opening.Stop.Dispose();
+        }
 
         Peer? old;
         lock (_lock)
@@ -240,7 +315,8 @@ public sealed class WatchLinkServer : IDisposable
 
     static string ReasonPhrase(int status) => status switch
     {
-        400 => "Bad Request", 401 => "Unauthorized", 403 => "Forbidden", 404 => "Not Found", 426 => "Upgrade Required", _ => "Error",
+        400 => "Bad Request", 401 => "Unauthorized", 403 => "Forbidden", 404 => "Not Found", 426 => "Upgrade Required",
+        431 => "Request Header Fields Too Large", _ => "Error",
     };
 
     /// <summary>Untrusted header text made safe for one log line: printable ASCII, at most 100 characters.</summary>
@@ -269,9 +345,25 @@ public sealed class WatchLinkServer : IDisposable
 
     void Deliver(Peer peer, string text)
     {
-        lock (_lock) if (_current != peer) return;   // a replaced watch no longer speaks
+        lock (_lock)
+        {
+            if (_current != peer)
+            {
+                // A replaced watch no longer speaks, even while its close is under way.
+                _dropLines.Write($"watch link: ignored a text from watch #{peer.Id}, which was replaced");
+                return;
+            }
+        }
         try { _onText(text); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
+    }
+
+    /// <summary>Waits while the main thread has too many texts waiting: the socket is not read meanwhile,
+    /// so a flood slows its sender rather than filling memory.</summary>
+    async ValueTask WaitForRoom(CancellationToken ct)
+    {
+        if (_waiting() < _limits.MaxWaiting) return;
+        while (_waiting() >= _limits.MaxWaiting / 2) await Task.Delay(1, ct).ConfigureAwait(false);
     }
 
     public void Dispose()
@@ -284,6 +376,8 @@ public sealed class WatchLinkServer : IDisposable
             peer = _current;
             _current = null;
         }
+        _dropLines.Dispose();
+        _refusalLines.Dispose();
         try { _listener?.Stop(); } catch (Exception) { }
         _listener = null;
         Address = "";
@@ -302,11 +396,14 @@ public sealed class WatchLinkServer : IDisposable
         readonly Stream _stream;
         readonly WireReader _reader;
         readonly Channel<byte[]> _out = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+        /// <summary>Stands in the queue for the pong owed, which is kept apart: only the latest is sent.</summary>
+        static readonly byte[] PongDue = [];
+        byte[]? _pong;
         readonly CancellationTokenSource _stop = new();
         readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
         readonly TaskCompletionSource _readerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
         readonly DateTime _since = DateTime.UtcNow;
-        int _queued, _closing;
+        int _queued, _closing, _waiting;
         long _in, _outCount;
 
         public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent)
@@ -320,7 +417,24 @@ public sealed class WatchLinkServer : IDisposable
         public string UserAgent { get; }
         public Task Finished => _finished.Task;
 
-        public WatchPeerInfo Info() => new(Id, Remote, UserAgent, _since, Interlocked.Read(ref _in), Interlocked.Read(ref _outCount));
+        public WatchPeerInfo Info() => new(Id, Remote, UserAgent, _since, Interlocked.Read(ref _in), Interlocked.Read(ref _outCount), Volatile.Read(ref _waiting));
+
+        bool Queue(byte[] frame)
+        {
+            if (!_out.Writer.TryWrite(frame)) return false;
+            Interlocked.Increment(ref _waiting);
+            return true;
+        }
+
+        /// <summary>
+        /// A ping is answered with a pong of its payload; a peer that pings without reading its pongs
+        /// gets only the latest one owed (as WebSocket allows), so what waits for it stays bounded.
+        /// </summary>
+        void OwePong(byte[] payload)
+        {
+            if (Interlocked.Exchange(ref _pong, WebSocketWire.Frame(WebSocketWire.OpPong, payload)) == null)
+                Queue(PongDue);
+        }
 
         public bool SendText(string text)
         {
@@ -330,7 +444,7 @@ public sealed class WatchLinkServer : IDisposable
                 Interlocked.Decrement(ref _queued);
                 return false;
             }
-            if (!_out.Writer.TryWrite(WebSocketWire.TextFrame(text))) Interlocked.Decrement(ref _queued);
+            if (!Queue(WebSocketWire.TextFrame(text))) Interlocked.Decrement(ref _queued);
             else Interlocked.Increment(ref _outCount);
             return true;
         }
@@ -339,7 +453,7 @@ public sealed class WatchLinkServer : IDisposable
         public void Close(int status, string reason)
         {
             if (Interlocked.Exchange(ref _closing, 1) != 0) return;
-            _out.Writer.TryWrite(WebSocketWire.CloseFrame(status, reason));
+            Queue(WebSocketWire.CloseFrame(status, reason));
             _out.Writer.TryComplete();
         }
 
@@ -374,8 +488,11 @@ public sealed class WatchLinkServer : IDisposable
         {
             try
             {
-                await foreach (var frame in _out.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+                await foreach (var next in _out.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
                 {
+                    Interlocked.Decrement(ref _waiting);
+                    var frame = ReferenceEquals(next, PongDue) ? Interlocked.Exchange(ref _pong, null) : next;
+                    if (frame == null) continue;
                     if ((frame[0] & 0x0F) == WebSocketWire.OpText) Interlocked.Decrement(ref _queued);
                     await _stream.WriteAsync(frame, _stop.Token).ConfigureAwait(false);
                     if ((frame[0] & 0x0F) == WebSocketWire.OpClose)
@@ -395,114 +512,44 @@ public sealed class WatchLinkServer : IDisposable
         {
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(serverStop, _stop.Token);
             var ct = linked.Token;
-            var head = new byte[14];
-            var message = new byte[MaxText];
-            var control = new byte[125];
-            int length = 0;           // bytes of the text being put together
-            bool inMessage = false;   // a fragmented message is under way
-            string? drop = null;      // why the message under way is dropped
-            var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
-
+            var decoder = new WebSocketFrameDecoder();
             while (true)
             {
-                if (!await _reader.ReadExactAsync(head.AsMemory(0, 2), ct).ConfigureAwait(false)) return "closed by the watch";
-                bool fin = (head[0] & 0x80) != 0;
-                bool rsv = (head[0] & 0x70) != 0;
-                int op = head[0] & 0x0F;
-                bool masked = (head[1] & 0x80) != 0;
-                long len = head[1] & 0x7F;
-                if (len == 126)
+                var chunk = await _reader.ReadSomeAsync(ct).ConfigureAwait(false);
+                if (chunk.IsEmpty) return "closed by the watch";
+                int at = 0;
+                while (true)
                 {
-                    if (!await _reader.ReadExactAsync(head.AsMemory(2, 2), ct).ConfigureAwait(false)) return "closed by the watch";
-                    len = BinaryPrimitives.ReadUInt16BigEndian(head.AsSpan(2));
-                }
-                else if (len == 127)
-                {
-                    if (!await _reader.ReadExactAsync(head.AsMemory(2, 8), ct).ConfigureAwait(false)) return "closed by the watch";
-                    ulong l = BinaryPrimitives.ReadUInt64BigEndian(head.AsSpan(2));
-                    len = l > MaxFrame ? MaxFrame + 1L : (long)l;
-                }
-                var mask = new byte[4];
-                if (masked && !await _reader.ReadExactAsync(mask, ct).ConfigureAwait(false)) return "closed by the watch";
-                if (len > MaxFrame)
-                {
-                    _server._log.Info($"watch link: watch #{Id} sent a frame over {MaxFrame} bytes; closing its connection");
-                    Close(1009, "frame too big");
-                    return "frame too big";
-                }
-                if (op >= 8)
-                {
-                    if (op is not (WebSocketWire.OpClose or WebSocketWire.OpPing or WebSocketWire.OpPong) || len > 125 || !fin || rsv)
+                    var found = decoder.Decode(chunk.Span[at..], out int used);
+                    at += used;
+                    switch (found.Kind)
                     {
-                        _server._log.Info($"watch link: dropped a malformed control frame from watch #{Id}");
-                        if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                        continue;
+                        case FrameKind.NeedMore:
+                            break;
+                        case FrameKind.Text:
+                            Interlocked.Increment(ref _in);
+                            _server.Deliver(this, found.Text!);
+                            continue;
+                        case FrameKind.Ping:
+                            OwePong(found.Payload!);
+                            continue;
+                        case FrameKind.Pong:
+                            continue;
+                        case FrameKind.Drop:
+                            _server._dropLines.Write($"watch link: dropped {found.Reason} from watch #{Id}");
+                            continue;
+                        case FrameKind.Close:
+                            Close(found.Status, "");
+                            return found.Reason;
+                        case FrameKind.Fail:
+                            _server._log.Info($"watch link: watch #{Id} sent {found.Reason}; closing its connection");
+                            Close(found.Status, found.Reason);
+                            return found.Reason;
                     }
-                    var payload = control.AsMemory(0, (int)len);
-                    if (!await _reader.ReadExactAsync(payload, ct).ConfigureAwait(false)) return "closed by the watch";
-                    if (masked) Unmask(payload.Span, mask, 0);
-                    if (op == WebSocketWire.OpPing) _out.Writer.TryWrite(WebSocketWire.Frame(WebSocketWire.OpPong, payload.Span));
-                    else if (op == WebSocketWire.OpClose)
-                    {
-                        int status = len >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload.Span) : 1000;
-                        Close(status is >= 1000 and < 5000 and not (1005 or 1006 or 1015) ? status : 1000, "");
-                        return $"closed by the watch ({status})";
-                    }
-                    continue;
+                    break;
                 }
-
-                if (op is not (WebSocketWire.OpText or WebSocketWire.OpBinary or WebSocketWire.OpContinuation))
-                {
-                    _server._log.Info($"watch link: dropped a frame of unknown kind {op} from watch #{Id}");
-                    if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                    continue;
-                }
-                if (op == WebSocketWire.OpContinuation && !inMessage)
-                {
-                    _server._log.Info($"watch link: dropped a continuation frame without a message from watch #{Id}");
-                    if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                    continue;
-                }
-                if (op != WebSocketWire.OpContinuation)
-                {
-                    if (inMessage) _server._log.Info($"watch link: dropped an unfinished message from watch #{Id}");
-                    inMessage = true;
-                    length = 0;
-                    drop = op == WebSocketWire.OpBinary ? "a binary frame" : null;
-                }
-                if (drop == null && (rsv || !masked)) drop = rsv ? "a frame with reserved bits" : "an unmasked frame";
-                if (drop == null && length + len > MaxText) drop = $"a text over {MaxText} bytes";
-                if (drop == null)
-                {
-                    var part = message.AsMemory(length, (int)len);
-                    if (!await _reader.ReadExactAsync(part, ct).ConfigureAwait(false)) return "closed by the watch";
-                    Unmask(part.Span, mask, 0);
-                    length += (int)len;
-                }
-                else if (!await _reader.SkipAsync(len, ct).ConfigureAwait(false)) return "closed by the watch";
-                if (!fin) continue;
-
-                inMessage = false;
-                if (drop != null)
-                {
-                    _server._log.Info($"watch link: dropped {drop} from watch #{Id}");
-                    continue;
-                }
-                string text;
-                try { text = utf8.GetString(message, 0, length); }
-                catch (DecoderFallbackException)
-                {
-                    _server._log.Info($"watch link: dropped a text that is not valid UTF-8 from watch #{Id}");
-                    continue;
-                }
-                Interlocked.Increment(ref _in);
-                _server.Deliver(this, text);
+                await _server.WaitForRoom(ct).ConfigureAwait(false);
             }
-        }
-
-        static void Unmask(Span<byte> data, byte[] mask, int offset)
-        {
-            for (int i = 0; i < data.Length; i++) data[i] ^= mask[(offset + i) & 3];
         }
     }
 }

@@ -3,4 +3,36 @@ using Wristcade.Game;
 namespace Wristcade.Desktop.WatchLink;
 
 /// <summary>Where the desktop watch link listens, and the token a client must present off loopback.</summary>
-public sealed record WatchLinkSettings(string Host = WatchLinkDefaults.Host, int Port = WatchLinkDefaults.Port, string? Token = null);
+public sealed record WatchLinkSettings(string Host = WatchLinkDefaults.Host, int Port = WatchLinkDefaults.Port, string? Token = null)
+{
+    /// <summary>A token shorter than this is refused: it could be guessed.</summary>
+    public const int MinTokenLength = 16;
+
+    /// <summary>How much any peer may hold of the link, and how much it may make it log.</summary>
+    public WatchLinkLimits Limits { get; init; } = new();
+}
+
+/// <summary>
+/// The link's limits against peers that connect and do not behave. The defaults suit a watch on a
+/// local network; tests shorten the times.
+/// </summary>
+public sealed record WatchLinkLimits
+{
+    /// <summary>Time a new connection has to send its whole opening request.</summary>
+    public TimeSpan HeadTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Openings under way at once; one more pushes out the oldest of the address that holds most.</summary>
+    public int MaxPending { get; init; } = 16;
+
+    /// <summary>Openings under way from one address; one more from it pushes out its oldest.</summary>
+    public int MaxPendingPerAddress { get; init; } = 4;
+
+    /// <summary>Texts a watch may have waiting for the main thread before the link stops reading from it.</summary>
+    public int MaxWaiting { get; init; } = 4096;
+
+    /// <summary>Lines of one kind (dropped frames, refused openings) logged in each <see cref="LogInterval"/>;
+    /// beyond them only a count is logged when the interval ends.</summary>
+    public int LogBurst { get; init; } = 10;
+
+    public TimeSpan LogInterval { get; init; } = TimeSpan.FromSeconds(10);
+}

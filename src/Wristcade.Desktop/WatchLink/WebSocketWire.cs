@@ -101,7 +101,7 @@ sealed class UpgradeRequest
     }
 }
 
-/// <summary>Reads a network stream through a small buffer, so the request head and frames can share it.</summary>
+/// <summary>Reads a network stream through a small buffer, so the request head and the frames after it can share it.</summary>
 sealed class WireReader(Stream stream)
 {
     readonly byte[] _buf = new byte[16 * 1024];
@@ -121,51 +121,44 @@ sealed class WireReader(Stream stream)
         return true;
     }
 
+    /// <summary>True after <see cref="ReadHeadAsync"/> gave up on a head longer than its limit.</summary>
+    public bool HeadTooLong { get; private set; }
+
     /// <summary>The bytes up to and including the blank line that ends a request head; null when the
-    /// peer closes first or the head grows beyond <paramref name="max"/>.</summary>
+    /// peer closes first or the head is longer than <paramref name="max"/> bytes, however the bytes
+    /// arrived (one read may bring more than the limit).</summary>
     public async ValueTask<byte[]?> ReadHeadAsync(int max, CancellationToken ct)
     {
         int scanned = 0;
         while (true)
         {
-            var span = _buf.AsSpan(_start, _end - _start);
-            int at = span[Math.Max(0, scanned - 3)..].IndexOf("\r\n\r\n"u8);
+            var span = _buf.AsSpan(_start, Math.Min(_end - _start, max));
+            int from = Math.Max(0, scanned - 3);
+            int at = span[from..].IndexOf("\r\n\r\n"u8);
             if (at >= 0)
             {
-                int len = Math.Max(0, scanned - 3) + at + 4;
+                int len = from + at + 4;
                 var head = span[..len].ToArray();
                 _start += len;
                 return head;
             }
             scanned = span.Length;
-            if (scanned >= max) return null;
+            if (scanned >= max)
+            {
+                HeadTooLong = true;
+                return null;
+            }
             if (!await FillAsync(ct).ConfigureAwait(false)) return null;
         }
     }
 
-    /// <summary>Fills <paramref name="into"/> completely; false when the peer closed first.</summary>
-    public async ValueTask<bool> ReadExactAsync(Memory<byte> into, CancellationToken ct)
+    /// <summary>The bytes at hand, or the next that arrive; empty when the peer closed. The memory is
+    /// valid until the next read.</summary>
+    public async ValueTask<ReadOnlyMemory<byte>> ReadSomeAsync(CancellationToken ct)
     {
-        int got = 0;
-        while (got < into.Length)
-        {
-            if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return false;
-            int n = Math.Min(into.Length - got, _end - _start);
-            _buf.AsMemory(_start, n).CopyTo(into[got..]);
-            _start += n; got += n;
-        }
-        return true;
-    }
-
-    /// <summary>Reads past <paramref name="count"/> bytes; false when the peer closed first.</summary>
-    public async ValueTask<bool> SkipAsync(long count, CancellationToken ct)
-    {
-        while (count > 0)
-        {
-            if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return false;
-            int n = (int)Math.Min(count, _end - _start);
-            _start += n; count -= n;
-        }
-        return true;
+        if (_start == _end && !await FillAsync(ct).ConfigureAwait(false)) return ReadOnlyMemory<byte>.Empty;
+        var got = _buf.AsMemory(_start, _end - _start);
+        _start = _end;
+        return got;
     }
 }

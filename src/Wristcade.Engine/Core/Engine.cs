@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,6 +14,9 @@ public sealed record EngineOptions
     /// <summary>Preferences file; null keeps preferences in memory.</summary>
     public string? PrefsPath { get; init; }
 
+    /// <summary>Preference keys the app names itself, reserved before the file is read (see <see cref="Prefs.Reserve"/>).</summary>
+    public IReadOnlyList<string> ReservedPrefs { get; init; } = [];
+
     public ILogSink[] LogSinks { get; init; } = [];
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
@@ -22,6 +26,17 @@ public sealed record EngineOptions
 
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Most queued messages one frame delivers; the rest wait for the next frames, in order.</summary>
+    public int MaxMessagesPerFrame { get; init; } = 1000;
+
+    /// <summary>Real time one frame may spend delivering messages before it leaves the rest to the next;
+    /// zero sets no limit beyond <see cref="MaxMessagesPerFrame"/> (tests, which want the same frames
+    /// however loaded the machine is). The desktop host sets a few milliseconds.</summary>
+    public TimeSpan MessageTimeBudget { get; init; }
+
+    /// <summary>Messages that may wait at once; a message beyond is dropped and counted.</summary>
+    public int MaxPendingMessages { get; init; } = 65536;
 }
 
 /// <summary>A world that is stepped once per fixed physics step.</summary>
@@ -38,6 +53,9 @@ public interface IFixedStepWorld
 public sealed class Engine
 {
     readonly ConcurrentQueue<(string obj, string method, string arg)> _messages = new();
+    readonly long _messageBudgetTicks;
+    int _pendingMessages;
+    int _droppedMessages;
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startBatch = new();
     readonly List<GameObject> _removals = new();
@@ -56,7 +74,7 @@ public sealed class Engine
         Screen = new ScreenState();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Random = new RandomSource(options.Seed);
-        Prefs = new Prefs(options.PrefsPath, Log);
+        Prefs = new Prefs(options.PrefsPath, Log, options.ReservedPrefs);
         Scene = new Scene(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
@@ -64,6 +82,7 @@ public sealed class Engine
         DebugLines = new DebugLines(this);
         Platform = options.Platform;
         JavaBridge = options.JavaBridge;
+        _messageBudgetTicks = (long)(options.MessageTimeBudget.TotalSeconds * Stopwatch.Frequency);
     }
 
     public EngineOptions Options { get; }
@@ -90,8 +109,8 @@ public sealed class Engine
     /// <summary>The platform's Java bridge, or null where the platform offers none.</summary>
     public IJavaBridge? JavaBridge { get; }
 
-    /// <summary>Messages waiting for the next frame.</summary>
-    public int PendingMessages => _messages.Count;
+    /// <summary>Messages waiting for delivery.</summary>
+    public int PendingMessages => Volatile.Read(ref _pendingMessages);
 
     /// <summary>Raised after a message was delivered (for latency measurements).</summary>
     public event Action<string, string>? MessageDelivered;
@@ -102,11 +121,23 @@ public sealed class Engine
     /// <summary>
     /// Queues a call of the public method <paramref name="method"/>(string) on every component of the
     /// shown object named <paramref name="objectName"/>. Safe from any thread; delivered on the main
-    /// thread at the start of the next frame, in arrival order, one text at a time. A text for a missing
+    /// thread at the start of a later frame, in arrival order, one text at a time. A text for a missing
     /// or hidden object, or for a method none of the object's components has, is dropped with an error
-    /// line (the latter once per object and method).
+    /// line (the latter once per object and method). False when
+    /// <see cref="EngineOptions.MaxPendingMessages"/> are waiting already: the message is dropped, and
+    /// the next frame says how many were.
     /// </summary>
-    public void SendMessage(string objectName, string method, string text) => _messages.Enqueue((objectName, method, text));
+    public bool SendMessage(string objectName, string method, string text)
+    {
+        if (Interlocked.Increment(ref _pendingMessages) > Options.MaxPendingMessages)
+        {
+            Interlocked.Decrement(ref _pendingMessages);
+            Interlocked.Increment(ref _droppedMessages);
+            return false;
+        }
+        _messages.Enqueue((objectName, method, text));
+        return true;
+    }
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds of game time before scaling; <paramref name="realDt"/>
@@ -116,7 +147,9 @@ public sealed class Engine
     /// <item>the host has filled the input snapshot and the screen size before this call; the clocks
     /// advance and debug lines that have expired go;</item>
     /// <item>messages queued for named objects are delivered, one text at a time, in arrival order
-    /// (only those that had arrived when the frame began);</item>
+    /// (only those that had arrived when the frame began, and at most
+    /// <see cref="EngineOptions.MaxMessagesPerFrame"/> or <see cref="EngineOptions.MessageTimeBudget"/>
+    /// worth: the rest keep their order for the next frame);</item>
     /// <item>fixed steps for the time that has passed (0.02 s each, at most five a frame): FixedUpdate,
     /// then the physics worlds;</item>
     /// <item>Start of every component woken since the last update phase, in wake order; then Update of
@@ -126,8 +159,9 @@ public sealed class Engine
     /// resumes in the next); then delayed pool returns that are due;</item>
     /// <item>tweens advance (a tween made in this frame counts its time from the next);</item>
     /// <item>LateUpdate in scene order;</item>
-    /// <item>destroyed objects and components leave the scene, changed preferences are written (at most
-    /// one file write a frame) and this frame's pressed and released input is cleared.</item>
+    /// <item>destroyed objects and components leave the scene, changed preferences are handed to their
+    /// writer (at most one write every half second, made off the main thread) and this frame's pressed
+    /// and released input is cleared.</item>
     /// </list>
     /// The host draws after this returns. Each phase visits the scene as it stood when the phase began:
     /// an object moved or made during a phase is visited at most once in it, and a component whose
@@ -240,10 +274,16 @@ public sealed class Engine
 
     internal void DeliverMessages()
     {
-        // Only what had arrived when the frame began; later texts wait for the next frame.
-        int n = _messages.Count;
-        while (n-- > 0 && _messages.TryDequeue(out var m))
+        if (Volatile.Read(ref _droppedMessages) > 0)
+            Log.Error($"{Interlocked.Exchange(ref _droppedMessages, 0)} messages dropped: {Options.MaxPendingMessages} were waiting already");
+        // Only what had arrived when the frame began, and only so much that a flood cannot stall the frame.
+        int n = Math.Min(PendingMessages, Options.MaxMessagesPerFrame);
+        long deadline = Stopwatch.GetTimestamp() + _messageBudgetTicks;
+        for (int i = 0; i < n; i++)
         {
+            if (i > 0 && _messageBudgetTicks > 0 && Stopwatch.GetTimestamp() > deadline) break;
+            if (!_messages.TryDequeue(out var m)) break;
+            Interlocked.Decrement(ref _pendingMessages);
             var target = Scene.Find(m.obj);
             if (target == null)
             {
@@ -307,7 +347,7 @@ public sealed class Engine
             foreach (var o in _removals) o.DetachNow();
             _removals.Clear();
         }
-        Prefs.Save();
+        Prefs.EndFrame(Time.RealtimeSinceStartup);
         Input.EndFrame();
     }
 

@@ -63,6 +63,14 @@ public sealed class InputState
         _keyHeld[k] = down;
     }
 
+    /// <summary>Sets all three flags of a key as a host read them.</summary>
+    public void SetKey(Key key, bool held, bool pressed, bool released)
+    {
+        if (!Known(key)) return;
+        int k = (int)key;
+        _keyHeld[k] = held; _keyPressed[k] |= pressed; _keyReleased[k] |= released;
+    }
+
     /// <summary>A press and release within one frame (a tap of a key).</summary>
     public void TapKey(Key key)
     {

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Wristcade.Engine;
 
@@ -28,9 +31,30 @@ public sealed class Log
 
     void Write(string line)
     {
-        // Keep one call one line, whatever the text holds.
-        if (line.Contains('\n') || line.Contains('\r')) line = line.Replace("\r", "\\r").Replace("\n", "\\n");
+        if (line.AsSpan().IndexOfAny(s_controls) >= 0) line = Escape(line);
         lock (_lock)
             foreach (var s in _sinks) s.Write(line);
+    }
+
+    // Every C0 and C1 control character and DEL: a line stays one line, and a text from outside
+    // cannot move a terminal's cursor, change its colours or its title.
+    static readonly SearchValues<char> s_controls = SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0x7F, 0x21)).Select(c => (char)c)));
+
+    static string Escape(string line)
+    {
+        var sb = new StringBuilder(line.Length + 16);
+        foreach (char c in line)
+        {
+            if (!s_controls.Contains(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
     }
 }

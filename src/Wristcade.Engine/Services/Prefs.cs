@@ -1,12 +1,13 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 
 namespace Wristcade.Engine;
 
 /// <summary>
 /// Stored integer preferences: one JSON object of key to whole number. Keys are data and never part
-/// of a path. Changes are written at most once per frame (and on quit), through a temp file renamed
-/// over the old one, so a crash never leaves half a file.
+/// of a path. Changes are written at most every <see cref="WriteInterval"/> seconds (and on quit), off
+/// the main thread from a snapshot, through a temp file renamed over the old one, so a crash never
+/// leaves half a file.
 /// </summary>
 public sealed class Prefs
 {
@@ -15,25 +16,50 @@ public sealed class Prefs
 
     /// <summary>Keys the app names itself (<see cref="Reserve"/>), stored beyond <see cref="MaxKeys"/>.</summary>
     public const int MaxReserved = 64;
-    const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Shortest time between two writes of the file, in real seconds.</summary>
+    public const double WriteInterval = 0.5;
+
+    /// <summary>After a failed write, the file is tried again this often even without a change.</summary>
+    const double RetryInterval = 5;
+
+    /// <summary>A file of the app's holds at most 1,088 short keys (under 150 KB); anything far larger is not ours.</summary>
+    const long MaxFileBytes = 4 << 20;
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    /// <summary>The keys in ordinal order, kept as they come so a snapshot needs no sorting.</summary>
+    readonly List<string> _order = new();
     readonly HashSet<string> _reserved = new(StringComparer.Ordinal);
     readonly Log _log;
+    readonly PrefsWriter? _writer;
+    readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    readonly Utf8JsonWriter _json;
     bool _dirty;
-    bool _lastWriteFailed;
+    /// <summary>Something that is no regular file sits at the path: it is left alone.</summary>
+    bool _notAFile;
+    double _lastWrite = double.NegativeInfinity;
 
     /// <summary>Path of the file; null keeps the values in memory only.</summary>
     public string? Path { get; }
 
     /// <summary>File writes so far (for tests of coalescing).</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _writer?.Writes ?? 0;
 
-    public Prefs(string? path, Log log)
+    /// <summary>Snapshots handed to the writer so far; one overtaken by a newer one is never written.</summary>
+    internal int SnapshotCount { get; private set; }
+
+    /// <param name="path">The file; null keeps the values in memory only.</param>
+    /// <param name="log">Where errors are told.</param>
+    /// <param name="reserved">Keys the app names itself (see <see cref="Reserve"/>), known before the file
+    /// is read so that they are loaded whatever the file holds besides.</param>
+    public Prefs(string? path, Log log, IEnumerable<string>? reserved = null)
     {
         Path = path;
         _log = log;
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        if (reserved != null) Reserve([.. reserved]);
         Load();
+        if (path != null && !_notAFile) _writer = new PrefsWriter(path, log);
     }
 
     /// <summary>The default location: $XDG_CONFIG_HOME/wristcade/prefs.json, else ~/.config/wristcade/prefs.json.</summary>
@@ -57,6 +83,9 @@ public sealed class Prefs
         foreach (var k in keys)
             if (_reserved.Count < MaxReserved && k.Length <= MaxKeyLength) _reserved.Add(k);
     }
+
+    /// <summary>True for a key marked by <see cref="Reserve"/>.</summary>
+    public bool IsReserved(string key) => _reserved.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -83,20 +112,39 @@ public sealed class Prefs
         if (_values.TryGetValue(key, out var old))
         {
             if (old == value) return true;
+            _values[key] = value;
         }
         else if (_values.Count >= MaxKeys && !_reserved.Contains(key))
         {
             _log.Error($"preference key refused: {MaxKeys} keys stored already");
             return false;
         }
-        _values[key] = value;
+        else Add(key, value);
         _dirty = true;
         return true;
     }
 
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        _order.RemoveAt(_order.BinarySearch(key, StringComparer.Ordinal));
+        _dirty = true;
+    }
 
-    public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _order.Clear();
+        _dirty = true;
+    }
+
+    void Add(string key, int value)
+    {
+        _values.Add(key, value);
+        int at = _order.BinarySearch(key, StringComparer.Ordinal);
+        _order.Insert(~at, key);
+    }
 
     static bool IsValidText(string s)
     {
@@ -109,84 +157,136 @@ public sealed class Prefs
     }
 
     /// <summary>
-    /// Writes now if anything changed since the last write (the engine calls this once per frame and
-    /// on shutdown). A failed write is logged once and tried again with the next change or on quit.
+    /// The engine's turn at the end of every frame, with the real clock: a change is handed to the
+    /// writer when the last write is at least <see cref="WriteInterval"/> old, else it waits for a
+    /// later frame. The main thread only makes the snapshot.
     /// </summary>
-    public void Save()
+    internal void EndFrame(double now)
     {
-        if (!_dirty) return;
+        if (_writer == null) return;
+        if (!_dirty && _writer.Failing && now - _lastWrite >= RetryInterval) _dirty = true;
+        if (!_dirty || now - _lastWrite < WriteInterval) return;
         _dirty = false;
-        if (Path == null) return;
-        var tmp = Path + ".tmp";
-        try
-        {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(Serialize());
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
-            WriteCount++;
-            _lastWriteFailed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            if (!_lastWriteFailed) _log.Error($"preferences not saved: {e.Message}");
-            _lastWriteFailed = true;
-        }
+        _lastWrite = now;
+        _writer.Post(Snapshot());
     }
 
-    /// <summary>The final write on quit: also retries a write that failed.</summary>
+    /// <summary>The final write on quit: also retries a write that failed, and waits for it.</summary>
     internal void Flush()
     {
-        if (_lastWriteFailed) _dirty = true;
-        Save();
+        if (_notAFile)
+        {
+            if (_dirty) _log.Error($"preferences not saved: {FileName} is not a regular file");
+            _dirty = false;
+            return;
+        }
+        if (_writer == null) return;
+        if (_writer.Failing) _dirty = true;
+        if (_dirty)
+        {
+            _dirty = false;
+            _writer.Post(Snapshot());
+        }
+        _writer.WaitIdle();
+        if (_writer.Failing) _log.Error("preferences: the latest changes could not be saved before quitting");
     }
 
-    byte[] Serialize()
+    /// <summary>Blocks until every write handed over has ended (tests, and before reading the file).</summary>
+    public void WaitForWrites() => _writer?.WaitIdle();
+
+    /// <summary>The file's text as it would be written now; the only allocation is the text itself.</summary>
+    internal byte[] Snapshot()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-        }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        SnapshotCount++;
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        foreach (var k in _order) _json.WriteNumber(k, _values[k]);
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
+        return _buffer.WrittenSpan.ToArray();
     }
+
+    string FileName => System.IO.Path.GetFileName(Path) ?? "";
 
     void Load()
     {
-        if (Path == null || !File.Exists(Path)) return;
+        if (Path == null) return;
+        byte[]? bytes;
         try
         {
-            // A real file holds at most 1,024 short keys; anything far larger is not ours.
-            if (new FileInfo(Path).Length > MaxFileBytes) throw new JsonException("file too large");
-            var text = File.ReadAllText(Path);
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            int skipped = 0;
-            foreach (var p in doc.RootElement.EnumerateObject())
+            bytes = PrefsFile.Read(Path, MaxFileBytes, out var kind, out bool tooLarge);
+            if (kind == PrefsFile.Kind.NotRegular)
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    throw new JsonException("a value is not a whole number");
-                if (p.Name.Length <= MaxKeyLength && IsValidText(p.Name) && (_values.Count < MaxKeys + MaxReserved || _values.ContainsKey(p.Name))) _values[p.Name] = v;
-                else skipped++;
+                _notAFile = true;
+                _log.Error($"preferences: {FileName} is not a regular file; defaults used and it is left alone");
+                return;
             }
-            if (skipped > 0) _log.Error($"preferences: {skipped} entries over the limits were not loaded");
+            if (kind == PrefsFile.Kind.Missing) return;
+            // A real file holds at most 1,088 short keys; anything far larger is not ours.
+            if (tooLarge) throw new JsonException("file too large");
+            Parse(bytes!);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e)
         {
             _values.Clear();
-            var bad = Path + ".bad";
-            string kept;
-            try { File.Move(Path, bad, overwrite: true); kept = $"kept aside as {System.IO.Path.GetFileName(bad)}"; }
-            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { kept = "could not be kept aside"; }
-            _log.Error($"preferences unreadable ({e.GetType().Name}), {kept}; defaults used");
+            _order.Clear();
+            KeepAside(e);
         }
+    }
+
+    void Parse(byte[] bytes)
+    {
+        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw new JsonException("not a JSON object");
+        var reserved = _reserved.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> name = stackalloc char[MaxKeyLength];
+        int skipped = 0, beyond = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            // Past the places only the app's own keys are taken, so junk is read without being kept.
+            bool full = _values.Count >= MaxKeys + MaxReserved;
+            string? key = null;
+            int nameLength = -1;
+            try
+            {
+                if (!full) key = r.GetString();
+                else if (r.ValueSpan.Length <= MaxKeyLength * 6) nameLength = r.CopyString(name);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException) { }   // a lone surrogate escape, a name too long
+            if (!r.Read()) break;
+            int value = 0;
+            bool whole = r.TokenType == JsonTokenType.Number && r.TryGetInt32(out value);
+            if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) r.Skip();
+            if (full && key == null)
+            {
+                if (nameLength >= 0 && reserved.TryGetValue(name[..nameLength], out var own)) key = own;
+                else { beyond++; continue; }
+            }
+            if (key == null || !whole || key.Length > MaxKeyLength || !IsValidText(key)) { skipped++; continue; }
+            _values[key] = value;
+        }
+        if (r.TokenType != JsonTokenType.EndObject || r.CurrentDepth != 0) throw new JsonException("the object does not end");
+        if (r.Read()) throw new JsonException("text after the object");
+        _order.AddRange(_values.Keys);
+        _order.Sort(StringComparer.Ordinal);
+        if (skipped > 0 || beyond > 0)
+            _log.Error($"preferences: {skipped} entries skipped (not a whole number, or a key too long or not valid text), "
+                + $"{beyond} beyond the first {MaxKeys + MaxReserved} not loaded; the others are loaded");
+    }
+
+    void KeepAside(Exception e)
+    {
+        var bad = Path + ".bad";
+        string kept;
+        try
+        {
+            File.Move(Path!, bad, overwrite: true);
+            kept = $"kept aside as {System.IO.Path.GetFileName(bad)}";
+        }
+        catch (Exception me) when (me is IOException or UnauthorizedAccessException) { kept = "could not be kept aside"; }
+        _log.Error($"preferences unreadable ({e.GetType().Name}), {kept}; defaults used");
     }
 }

@@ -189,8 +189,9 @@ public partial class TovarkManager
         }
     }
 
-    /// <summary>A test throw: one in five misses.</summary>
-    void TestBasket() => Basket(Random.Index(5) == 0 ? "miss" : "");
+    /// <summary>A test throw: one in five misses. It plays and lights like a watch's throw but is no
+    /// count: the board keeps showing the basketball count, and nothing is stored.</summary>
+    void TestBasket() => BasketDelay(Random.Index(5) == 0, counted: false);
 
     static float Magnitude(Vector3 v) => v.Length();
 }

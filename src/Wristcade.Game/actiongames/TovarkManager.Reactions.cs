@@ -20,8 +20,13 @@ public partial class TovarkManager
     const int MotoAlertMotions = 7;
     const float MotoAlertSpan = 3.6f;
 
-    /// <summary>A basketball throw in flight: when its result lands, in seconds of game time.</summary>
-    readonly record struct BasketThrow(double LandsAt, bool IsMiss);
+    /// <summary>Trigger fired on the basketball model at the throw: the ball sets off, to reach the hoop
+    /// <see cref="BasketFlightTime"/> later, when "Hit" or "Miss" takes over.</summary>
+    public const string BasketThrowTrigger = "Throw";
+
+    /// <summary>A basketball throw in flight: when its result lands, in seconds of game time, and whether
+    /// it is a watch's throw, whose count the board shows.</summary>
+    readonly record struct BasketThrow(double LandsAt, bool IsMiss, bool Counted);
 
     // Throws in flight, oldest first. Kept as plain entries instead of one timed routine per throw, so
     // a throw costs no allocation; each lands in the first frame whose clock reaches its time, as a
@@ -29,10 +34,14 @@ public partial class TovarkManager
     readonly List<BasketThrow> _throwsInFlight = new();
 
     /// <summary>A basketball throw; <paramref name="arg1"/> "miss" is a missed throw, anything else a basket.</summary>
-    public void Basket(string arg1) => BasketDelay(arg1 == "miss");
+    public void Basket(string arg1) => BasketDelay(arg1 == "miss", counted: true);
 
-    /// <summary>The throw sound now; the result <see cref="BasketFlightTime"/> later (<see cref="LandThrows"/>).</summary>
-    void BasketDelay(bool isMiss)
+    /// <summary>
+    /// The throw sound now and the ball on its way; the result <see cref="BasketFlightTime"/> later
+    /// (<see cref="LandThrows"/>). A watch's scored throw holds the board one count back until the ball
+    /// arrives; a test throw (<paramref name="counted"/> false) touches no count.
+    /// </summary>
+    void BasketDelay(bool isMiss, bool counted)
     {
         if (isMiss)
         {
@@ -41,10 +50,11 @@ public partial class TovarkManager
         else
         {
             // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
-            SetScore("airBasketball", shotCount - 1);
+            if (counted) SetScore("airBasketball", shotCount - 1);
             PlaySound(RandomClip(basketHitClips));
         }
-        _throwsInFlight.Add(new BasketThrow(Time.Time + BasketFlightTime, isMiss));
+        airBasketball?.SetTrigger(BasketThrowTrigger);
+        _throwsInFlight.Add(new BasketThrow(Time.Time + BasketFlightTime, isMiss, counted));
     }
 
     /// <summary>Every frame: throws whose flight is over show their result, in the order thrown.</summary>
@@ -57,12 +67,18 @@ public partial class TovarkManager
         if (landed == 0) return;
         for (int i = 0; i < landed; i++)
         {
-            if (_throwsInFlight[i].IsMiss)
+            var t = _throwsInFlight[i];
+            if (t.IsMiss)
             {
                 airBasketball?.SetTrigger("Miss");
                 continue;
             }
             airBasketball?.SetTrigger("Hit");
+            if (!t.Counted)
+            {
+                StartRoutine(BasketLights(counted: false));
+                continue;
+            }
             // Read now, not at the throw: another throw or message may have set the count since.
             SetScore("airBasketball", shotCount + 1);
             StartRoutine(SetBasketBallLight());

@@ -26,19 +26,38 @@ public partial class TovarkManager
     /// <summary>
     /// Takes the watch's count of a game: remembered, stored under the game's name and, for
     /// basketball, shown on the score text as its last two digits (7 as 07, 123 as 23, -1 as -01).
+    /// A name the app keeps a value of its own under (<see cref="PrefKeys.AppOwned"/>) is no game:
+    /// the count is refused with one error line and nothing is stored or shown.
     /// </summary>
     public void SetScore(string type, int num)
     {
+        if (PrefKeys.IsAppOwned(type))
+        {
+            Log.Error($"watch count refused: {type} is kept by the app, not counted by the watch");
+            return;
+        }
         shotCount = num;
         Prefs.SetInt(type, num);
-        if (type == "airBasketball" && basketScoreText != null) basketScoreText.Text = ScoreText.Of(shotCount % 100);
+        if (type != "airBasketball") return;
+        _basketballCount = num;
+        if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(shotCount % 100);
     }
 
+    /// <summary>The count the score board shows: the latest one set for basketball.</summary>
+    int _basketballCount;
+
     /// <summary>After a scored basket: the score text and the digit lights of the new count flash; 23 and 60 have their own effect.</summary>
-    public IEnumerator SetBasketBallLight()
+    public IEnumerator SetBasketBallLight() => BasketLights(counted: true);
+
+    /// <summary>
+    /// The score board's lights, 0.25 s after a basket: of the latest count of any game for a watch's
+    /// basket (it has just set the basketball count), of the board's own basketball count for a test
+    /// throw, which must not show a count another game reported.
+    /// </summary>
+    IEnumerator BasketLights(bool counted)
     {
         yield return s_lightDelay;
-        int a = shotCount % 100;
+        int a = (counted ? shotCount : _basketballCount) % 100;
         // The same text as SetScore, negative counts included.
         if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(a);
 

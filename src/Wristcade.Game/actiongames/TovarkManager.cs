@@ -103,6 +103,12 @@ public partial class TovarkManager : Component
         motoUpTimeList = new List<float>();
     }
 
+    protected override void Awake()
+    {
+        // The keys a watch's counts must leave alone, and the games' own, whichever front end this is.
+        PrefKeys.ReserveIn(Prefs);
+    }
+
     protected override void Start()
     {
         audioManager = GetComponent<AudioManager>();

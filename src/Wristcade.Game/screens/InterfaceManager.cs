@@ -65,11 +65,12 @@ public class InterfaceManager : Component
 
     static readonly Color DotDim = new(1, 1, 1, 0.1f);
 
+    readonly CarouselDrag _drag = new();
+
     protected override void Awake()
     {
         // Consent and the games' own counts keep their places however many game names the watch sends.
-        Prefs.Reserve("privacyAgree");
-        Prefs.Reserve([.. AirTypeNames.All]);
+        PrefKeys.ReserveIn(Prefs);
 
         Log.Info("airType = " + AirTypeNames.Name(airType));
 
@@ -82,11 +83,11 @@ public class InterfaceManager : Component
         if (startTip != null)
         {
             startTip.SetActive(true);
-            StartRoutine(ActiveDelay(startTip, StartTipTime));
+            StartRoutine(WelcomeAfterConsent(startTip));
         }
         openWatchTip?.SetActive(true);
 
-        if (Prefs.GetInt("privacyAgree", 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
+        if (Prefs.GetInt(PrefKeys.PrivacyAgree, 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
         else privacyTip?.SetActive(true);
 
         if (openWatchImage != null) openWatchImage.Picture = openWatchSpriteHuawei;
@@ -103,6 +104,17 @@ public class InterfaceManager : Component
             dot.Color = DotDim;
             countPoints.Add(dot);
         }
+    }
+
+    /// <summary>
+    /// The start tip's 2 s begin once the privacy notice is gone: under the notice it would go unseen,
+    /// and after consent it keeps a double-click's second click off whatever lies below the notice.
+    /// </summary>
+    IEnumerator WelcomeAfterConsent(GameObject tip)
+    {
+        // Read as consent, not as the notice's visibility: the notice is shown later in start-up.
+        while (privacyTip != null && Prefs.GetInt("privacyAgree", 0) == 0) yield return null;
+        yield return ActiveDelay(tip, StartTipTime);
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then hides <paramref name="obj"/>.</summary>
@@ -142,11 +154,13 @@ public class InterfaceManager : Component
             mousePos = pointer;
             mouseDelta = mousePos - lastMousePos;
             var p = t.Position;
-            p.X += mouseDelta.X * scrollSpeed * Screen.Width / 1000f;
+            // Past either end the carousel gives less and less.
+            p.X = _drag.Follow(p.X, mouseDelta.X * scrollSpeed * Screen.Width / 1000f, modeCount);
             t.Position = p;
         }
         else
         {
+            _drag.Release();
             var p = t.Position;
             p.X += (targetVector.X - p.X) * EaseShare;
             p.Y += (targetVector.Y - p.Y) * EaseShare;
@@ -227,7 +241,7 @@ public class InterfaceManager : Component
     /// <summary>The privacy notice's agree button: consent is stored once and the watch link opens.</summary>
     public void AgreePrivacy()
     {
-        Prefs.SetInt("privacyAgree", 1);
+        Prefs.SetInt(PrefKeys.PrivacyAgree, 1);
         privacyTip?.SetActive(false);
         WearEngineOstraPlugin.Init(GameObject.Name);
     }

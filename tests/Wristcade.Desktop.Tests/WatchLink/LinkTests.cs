@@ -155,12 +155,12 @@ public sealed class LinkTests
     [Theory]
     [InlineData("/watch", 401)]
     [InlineData("/watch?token=wrong", 401)]
-    [InlineData("/watch?token=s3cret%21x", 101)]
-    [InlineData("/watch?x=1&token=s3cret!x", 101)]
-    [InlineData("/other?token=s3cret%21x", 404)]
+    [InlineData("/watch?token=s3cret%21x-0123456", 101)]
+    [InlineData("/watch?x=1&token=s3cret!x-0123456", 101)]
+    [InlineData("/other?token=s3cret%21x-0123456", 404)]
     public async Task WithAToken_AClientMustPresentIt(string target, int status)
     {
-        await using var fx = new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, "s3cret!x"));
+        await using var fx = new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, "s3cret!x-0123456"));
         await using var raw = await RawClient.OpenAsync(fx.Port, target);
         Assert.Equal(status, raw.Status);
         Assert.Equal(status == 101, await fx.Until(() => !fx.Delivered.IsEmpty, status == 101 ? 5 : 0.2));
@@ -190,6 +190,17 @@ public sealed class LinkTests
     }
 
     [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("0.0.0.0")]
+    public async Task ATokenShorterThanSixteenCharacters_KeepsTheLinkFromStarting(string host)
+    {
+        await using var fx = new LinkFixture(new WatchLinkSettings(host, 0, "fifteen-chars-x"));
+        Assert.False(fx.Plugin!.Link.IsListening);
+        Assert.Contains("fewer than 16 characters", Assert.Single(fx.Log.Errors));
+        Assert.DoesNotContain(fx.Log.Lines, l => l.Contains("fifteen-chars-x"));
+    }
+
+    [Theory]
     [InlineData("0.0.0.0")]
     [InlineData("::")]
     [InlineData("192.0.2.10")]
@@ -198,7 +209,7 @@ public sealed class LinkTests
         await using var fx = new LinkFixture(new WatchLinkSettings(host, 0));
         Assert.False(fx.Plugin!.Link.IsListening);
         var error = Assert.Single(fx.Log.Errors);
-        Assert.Contains("--watch-token", error);
+        Assert.Contains("needs a watch token", error);
         Assert.True(WearEngineOstraPlugin.IsOpen);
         WearEngineOstraPlugin.SendMessage(NeedSync);   // dropped quietly
         for (int i = 0; i < 10; i++) fx.Engine.Step(1f / 60);

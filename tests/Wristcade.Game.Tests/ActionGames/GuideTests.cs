@@ -69,6 +69,27 @@ public class GuideTests
     }
 
     [Fact]
+    public void TheGuide_TurnsToTheNextPictureEvery1_25s_GivingOnlyFrameRoundingOfItsThreeWaits()
+    {
+        using var s = new ManagerScene();
+        var front = s.Tovark.guideImage1!;
+        s.Tovark.StartGuide();
+        var turns = new List<(double at, string picture)>();
+        string shown = front.Picture!.Name;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            s.Step();
+            if (front.Picture!.Name == shown) continue;
+            shown = front.Picture.Name;
+            turns.Add((s.Engine.Time.Time, shown));
+        }
+
+        Assert.Equal(["basket1", "basket2", "basket0", "basket1", "basket2", "basket0"], turns.Select(t => t.picture).Take(6));
+        for (int i = 1; i < turns.Count; i++)
+            Assert.InRange(turns[i].at - turns[i - 1].at, 1.25 - 1e-3, 1.25 + 3 / 60.0 + 1e-3);
+    }
+
+    [Fact]
     public void AGuideOfOnePicture_CrossFadesOntoItself()
     {
         using var s = new ManagerScene();

@@ -29,11 +29,12 @@ public class ReactionTests
         var sounds = Started(s, () => s.Tovark.Basket("miss"));
         Assert.Single(sounds, c => c.StartsWith("basketMiss"));
 
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);    // the ball is on its way at once
         s.Engine.Step(TovarkManager.BasketFlightTime - 0.025f);
         s.Engine.Step(0.02f);
-        Assert.Empty(s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
-        Assert.Equal(["Miss"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Miss"], s.Entries[0].FiredTriggers);
         Assert.Equal("12", s.Tovark.basketScoreText!.Text);
         Assert.Equal(12, ScoreBoardTests.ShotCount(s.Tovark));
     }
@@ -48,12 +49,13 @@ public class ReactionTests
         Assert.Single(sounds, c => c.StartsWith("basketHit"));
         Assert.Equal("11", s.Tovark.basketScoreText!.Text);
 
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(TovarkManager.BasketFlightTime - 0.005f);
         Assert.Equal("11", s.Tovark.basketScoreText.Text);
-        Assert.Empty(s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw"], s.Entries[0].FiredTriggers);
         s.Engine.Step(0.01f);
         Assert.Equal("12", s.Tovark.basketScoreText.Text);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal(12, s.Engine.Prefs.GetInt("airBasketball"));
 
         s.Run(0.3f);
@@ -82,7 +84,7 @@ public class ReactionTests
         s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":5}");
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");
         s.Run(0.9f);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal("05", s.Tovark.basketScoreText!.Text);
     }
 
@@ -137,6 +139,51 @@ public class ReactionTests
         var sounds = MotoAt(s, 0, 0.5, 1, 1.5, 2, 2.5, 3.5);
         Assert.Equal("motoAlert", Family(sounds[6]));
         Assert.Equal(7, s.Entries[3].FiredTriggers.Count(t => t == "Hit"));
+    }
+
+    /// <summary>
+    /// One moto motion at real time 8 s exactly, after earlier motions at the given spans before it
+    /// (seconds, as floats, the controller's own unit); the family of the clip it started, or null.
+    /// </summary>
+    static string? MotoAfter(ManagerScene s, params float[] before)
+    {
+        var times = MotoTimes(s.Tovark);
+        times.Clear();
+        foreach (var b in before.OrderByDescending(b => b)) times.Add(8f - b);
+        double dt = 8.0 - s.Engine.Time.RealtimeSinceStartup;
+        s.Engine.Step((float)dt, dt);
+        Assert.Equal(8.0, s.Engine.Time.RealtimeSinceStartup);
+        return Family(Started(s, s.Tovark.Moto).SingleOrDefault());
+    }
+
+    public static TheoryData<string, float[], string> MotoRhythms => new()
+    {
+        // the motions before the new one (how long before it), the sound the new one plays
+        { "seven spanning exactly 3.6 s: no alert", [3.6f, 3f, 2.5f, 2f, 1.5f, 1f], "motoStart" },
+        { "seven spanning a little less", [3.5f, 3f, 2.5f, 2f, 1.5f, 1f], "motoAlert" },
+        { "six within a second: only a start", [1f, 0.8f, 0.6f, 0.4f, 0.2f], "motoStart" },
+        { "three spanning exactly 2 s", [2f, 1f], "moto" },
+        { "three spanning a little less", [1.9f, 1f], "motoStart" },
+    };
+
+    [Theory, MemberData(nameof(MotoRhythms))]
+    public void Moto_TheRhythmRules_AtTheirBoundaries(string what, float[] before, string sound)
+    {
+        using var s = new ManagerScene();
+        Assert.True(sound == MotoAfter(s, before), what);
+    }
+
+    [Fact]
+    public void Moto_ABusyAlertClip_LeavesTheMotionSilent()
+    {
+        using var s = new ManagerScene();
+        s.Tovark.motoAlertClips = [new AudioClip("motoAlertLong", new short[5000], 1000)];
+        float[] burst = [3f, 2.5f, 2f, 1.5f, 1f, 0.5f];
+        Assert.Equal("motoAlertLong", MotoAfter(s, burst));
+
+        s.Engine.Step(0.1f, 0.1);   // the alert is still sounding: silence, not a start or an ordinary sound
+        Assert.Empty(Started(s, s.Tovark.Moto));
+        Assert.Equal(["Hit", "Hit"], s.Entries[3].FiredTriggers);
     }
 
     [Fact]
@@ -215,7 +262,7 @@ public class ReactionTests
         s.Run(2f);
 
         Assert.Empty(s.Audio.audioSourceList);
-        Assert.Equal(3, s.Entries[0].FiredTriggers.Count);
+        Assert.Equal(6, s.Entries[0].FiredTriggers.Count);   // three throws and their results
         Assert.Equal(["Hit"], s.Entries[1].FiredTriggers);
         Assert.Equal(["Hit"], s.Entries[2].FiredTriggers);
         Assert.Equal(8, s.Entries[3].FiredTriggers.Count);
@@ -234,7 +281,7 @@ public class ReactionTests
         s.Run(0.9f);
 
         Assert.Empty(s.Audio.audioSourceList);
-        Assert.Equal(["Hit"], s.Entries[0].FiredTriggers);
+        Assert.Equal(["Throw", "Hit"], s.Entries[0].FiredTriggers);
         Assert.Equal("03", s.Tovark.basketScoreText!.Text);
         Assert.Single(s.Entries[5].FiredTriggers);
     }

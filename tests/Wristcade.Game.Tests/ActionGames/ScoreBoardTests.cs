@@ -77,15 +77,29 @@ public class ScoreBoardTests
         Assert.Equal(new Color(1, 1, 1, 0), text.Color);
     }
 
+    [Fact]
+    public void TheLights_Wait0_25sAfterTheBallArrives()
+    {
+        using var s = new ManagerScene();
+        s.Tovark.SetScore("airBasketball", 12);
+        s.Tovark.Basket("");
+        s.Run(TovarkManager.BasketFlightTime + 0.23f);
+        Assert.Equal(0, s.Tovark.lightLs[1].GetComponent<CanvasGroup>()!.Alpha);
+        s.Run(0.04f);
+        Assert.True(s.Tovark.lightLs[1].GetComponent<CanvasGroup>()!.Alpha > 0);
+    }
+
     static string ScoreTextOf(int count) => (count % 100).ToString("00");
 
-    [Fact]
-    public void Count23_FlashesOnlyItsOwnEffect()
+    [Theory]
+    [InlineData(23)]
+    [InlineData(123)]
+    public void Count23_FlashesOnlyItsOwnEffect(int count)
     {
         using var s = new ManagerScene();
         var before = s.Tovark.basketScoreText!.Color;
 
-        ScoreBasket(s, 23);
+        ScoreBasket(s, count);
 
         Assert.True(s.Tovark.score23!.GetComponent<CanvasGroup>()!.Alpha > 0.5f);
         Assert.All(Alphas(s.Tovark.lightLs).Concat(Alphas(s.Tovark.lightRs)), a => Assert.Equal(0, a));

@@ -107,9 +107,36 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         Assert.Equal(7, scene.Screen.countPoints.Count);
     }
 
+    [Fact]
+    public void NoStage_ReachesIntoItsNeighboursRoom()
+    {
+        // At rest, everything an entry shows stays within its own 10 units, so a wide window framing
+        // one stage shows none of the next one's.
+        var modes = scene.Screen.modeParent!;
+        var outside = new List<string>();
+        for (int i = 0; i < modes.ChildCount; i++)
+        {
+            var entry = modes.GetChild(i);
+            float centre = entry.Transform.Position.X;
+            foreach (var r in entry.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (r.Mesh == null || r.GameObject.Name is "FloorEnd" or "BackdropEnd") continue;
+                var m = r.Transform.LocalToWorld;
+                float min = float.MaxValue, max = float.MinValue;
+                foreach (var v in r.Mesh.Vertices)
+                {
+                    float x = System.Numerics.Vector3.Transform(v, m).X - centre;
+                    min = MathF.Min(min, x); max = MathF.Max(max, x);
+                }
+                if (min < -5.01f || max > 5.01f) outside.Add($"{entry.Name}/{r.GameObject.Name} {min:0.00}..{max:0.00}");
+            }
+        }
+        Assert.Empty(outside);
+    }
+
     public static TheoryData<string, string[]> Triggers() => new()
     {
-        { "airBasketball", ["Hit", "Miss"] },
+        { "airBasketball", ["Throw", "Hit", "Miss"] },
         { "airRevolver", ["Hit"] },
         { "airWhip", ["Hit"] },
         { "airMotoPower", ["Hit"] },
@@ -129,6 +156,25 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
             foreach (var track in clip.Tracks)
                 Assert.True(track.Path.Length == 0 || anim.GameObject.Find(track.Path) != null, $"{game} {clip.Name}: no object at {track.Path}");
         }
+    }
+
+    [Fact]
+    public void TheBasketball_IsOnItsWayFromTheThrow_AndAtTheHoopWhenTheResultTakesOver()
+    {
+        var clips = scene.Game.airBasketball!.Clips;
+        AnimationTrack Ball(string clip) => clips[clip].Tracks.Single(t => t.Path == "Ball" && t.Property == TrackProperty.Position);
+        var flight = Ball("Throw");
+        float land = TovarkManager.BasketFlightTime;
+        for (float t = 0.1f; t <= land; t += 0.1f)
+            Assert.True(System.Numerics.Vector3.Distance(flight.Evaluate(t - 0.1f), flight.Evaluate(t)) > 0.2f, $"the ball stands still at {t:0.0} s");
+        var atHoop = flight.Evaluate(land);
+        var rim = scene.Game.airBasketball.GameObject.Find("Rim")!.Transform.LocalPosition;
+        Assert.InRange(System.Numerics.Vector3.Distance(atHoop, rim), 0.2f, 0.6f);
+        Assert.True(atHoop.Y > rim.Y);                                   // coming down onto the rim
+        Assert.Equal(atHoop, flight.Evaluate(land + 0.2f));              // and waiting there for the result
+        Assert.Equal(atHoop, Ball("Hit").Evaluate(0));
+        Assert.Equal(atHoop, Ball("Miss").Evaluate(0));
+        Assert.True(Ball("Hit").Evaluate(Wristcade.Content.Sound.BasketTiming.ThroughNet).Y < rim.Y); // through the net before the lights
     }
 
     [Fact]
@@ -178,7 +224,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
     {
         var table = scene.Engine.Localization.Table;
         var terms = scene.Engine.Scene.FindAll<Localize>(includeHidden: true).Select(l => l.Term).Where(t => t.Length > 0)
-            .Concat(Enum.GetNames<AirType>().SelectMany(n => new[] { "game." + n, "hint." + n })).Append("watch.body");
+            .Concat(Enum.GetNames<AirType>().SelectMany(n => new[] { "game." + n, "hint." + n })).Concat(["watch.body", "watch.connected", "watch.peer.sim", "watch.peer", "watch.consent", "watch.off", "watch.down", "watch.none", "sim.keys"]);
         foreach (var t in terms)
             Assert.True(table.TryGet(t, "en", out _) && table.TryGet(t, "zh", out _), $"term {t}");
     }
@@ -225,25 +271,167 @@ public sealed class ActionFrontEndFlowTests
         Assert.Equal("Frisbee", caption.Title!.Text);
     }
 
+    [Fact]
+    public void DraggingTheCarousel_MovesItAnEntryPerWindowWidth_AndTheCaptionNamesTheStageInView()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.openWatchTip!.SetActive(false);
+        s.Screen.startTip!.SetActive(false);
+        var input = s.Engine.Input;
+        var caption = s.Engine.Scene.FindAll<GameCaption>(includeHidden: true).Single(c => c.FollowsView);
+        void At(float x, bool down)
+        {
+            input.MousePosition = new System.Numerics.Vector2(x, 400);
+            input.SetMouseButton(0, down);
+            s.Engine.Step(1f / 60);
+        }
+
+        At(500, true);
+        At(500 - 540 / 4f, true);                       // a quarter of the window to the left
+        Assert.Equal(-2.5f, s.Screen.modeParent!.Transform.Position.X, 2);
+        Assert.Equal("Basketball", caption.Title!.Text);
+        At(500 - 540 * 0.6f, true);                     // past halfway: the revolver is in view
+        Assert.Equal("Revolver", caption.Title.Text);
+        Assert.Equal(AirType.airBasketball, s.Screen.airType);   // selected only on release
+        At(500 - 540 * 0.6f, false);
+        Assert.Equal(AirType.airRevolver, s.Screen.airType);
+    }
+
+    public static TheoryData<string> GuideClosers => new() { "its cross", "a click beside the card", "Esc" };
+
+    [Theory, MemberData(nameof(GuideClosers))]
+    public void TheGuide_OpensFromTheHelpButton_AndClosesWithoutAWatch(string how)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.openWatchTip!.SetActive(false);
+        s.Screen.startTip!.SetActive(false);
+        var input = s.Engine.Input;
+        void ClickOn(string button)
+        {
+            var r = ButtonNamed(s.Engine, button).GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            input.Click(0, r.Center);
+            s.Engine.Step(1f / 60);
+        }
+
+        ClickOn("Help");
+        Assert.True(s.Game.guideObj!.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        switch (how)
+        {
+            case "its cross": ClickOn("GuideClose"); break;
+            case "a click beside the card": input.Click(0, new System.Numerics.Vector2(12, 12)); s.Engine.Step(1f / 60); break;
+            default: input.TapKey(Key.Escape); s.Engine.Step(1f / 60); break;
+        }
+        for (int i = 0; i < 3; i++) s.Engine.Step(1f / 60);
+
+        Assert.False(s.Game.guideObj.ActiveSelf);
+        Assert.False(s.Game.guideRoutine!.IsRunning);
+        Assert.False(s.Game.completeTip!.GameObject.ActiveSelf);   // closed, not completed
+        Assert.Equal(AirType.airBasketball, s.Screen.airType);        // and the click reached nothing below
+    }
+
     sealed class FakeSimulator : IWatchSimulator
     {
         public int Starts;
-        public bool IsRunning => Starts > 0;
+        public bool IsRunning { get; set; }
         public string LinkAddress => "ws://127.0.0.1:47999/watch";
         public void Start() => Starts++;
+        public IReadOnlyList<(char Key, string Meaning)> Keys { get; } = [('T', "motion of the watch's game"), ('E', "end")];
+    }
+
+    sealed class FakeStatus : IWatchLinkStatus
+    {
+        public WatchLinkState State { get; set; }
+        public string Address { get; set; } = "";
+        public string Reason { get; set; } = "";
+        public (bool Simulated, string Where) Peer { get; set; }
+    }
+
+    public static TheoryData<string, WatchLinkState?, string, string, bool> LinkStates => new()
+    {
+        // what, state (null: no status offered), its detail, what the tip says, whether its button works
+        { "listening", WatchLinkState.Listening, "ws://127.0.0.1:47999/watch", "connects to\nws://127.0.0.1:47999/watch", true },
+        { "port taken", WatchLinkState.NotRunning, "cannot listen on 127.0.0.1:47800: Address already in use", "not running:\ncannot listen on 127.0.0.1:47800: Address already in use", false },
+        { "--no-watch", WatchLinkState.Off, "--no-watch", "no watch link (--no-watch)", false },
+        { "no consent yet", WatchLinkState.WaitingForConsent, "", "once you agree", false },
+        { "the simulated watch connected", WatchLinkState.Connected, "sim", "The simulated watch is connected", true },
+        { "a watch connected", WatchLinkState.Connected, "127.0.0.1:5555", "A watch at 127.0.0.1:5555 is connected", true },
+        { "no link on this platform", null, "", "This tip closes when the watch app speaks.", false },
+    };
+
+    [Theory, MemberData(nameof(LinkStates))]
+    public void OpenWatchTip_SaysWhereTheLinkStands_AndItsButtonWorksWhereverItCanBePressed(string what, WatchLinkState? state, string detail, string says, bool works)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        var sim = new FakeSimulator();
+        s.Engine.Services.Register<IWatchSimulator>(sim);
+        if (state is { } st)
+        {
+            s.Engine.Services.Register<IWatchLinkStatus>(new FakeStatus
+            {
+                State = st,
+                Address = st == WatchLinkState.Listening ? detail : "",
+                Reason = st is WatchLinkState.NotRunning or WatchLinkState.Off ? detail : "",
+                Peer = st == WatchLinkState.Connected ? (detail == "sim", detail == "sim" ? "127.0.0.1:40000" : detail) : (false, ""),
+            });
+        }
+        for (int i = 0; i < 10; i++) s.Engine.Step(1f / 60);   // the tip looks at the link every few frames
+
+        var body = s.Engine.Scene.FindFirst<WatchLinkTip>()!.Body!;
+        Assert.True(body.Text.Contains(says, StringComparison.Ordinal), $"{what}: {body.Text}");
+        var button = ButtonNamed(s.Engine, "UseSimulatedWatch");
+        Assert.Equal(works, button.Interactable);
+        s.Engine.Input.Click(0, button.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        s.Engine.Step(1f / 60);
+        Assert.Equal(works ? 1 : 0, sim.Starts);
     }
 
     [Fact]
-    public void OpenWatchTip_NamesTheLinkAddress_AndItsButtonStartsTheSimulatedWatch()
+    public void TheSimulatedWatchsKeys_AreOnScreen_WhileItRuns()
     {
         using var s = new BuiltFrontEnd();
         var sim = new FakeSimulator();
         s.Engine.Services.Register<IWatchSimulator>(sim);
+        var legend = s.Engine.Scene.FindFirst<SimWatchLegend>()!;
         s.Engine.Step(1f / 60);
-        var body = s.Engine.Scene.FindFirst<LinkAddressText>()!.GetComponent<UIText>()!;
-        Assert.Contains("ws://127.0.0.1:47999/watch", body.Text);
-        ButtonNamed(s.Engine, "UseSimulatedWatch").Click();
-        Assert.Equal(1, sim.Starts);
+        Assert.False(legend.Panel!.ActiveSelf);
+
+        sim.IsRunning = true;
+        s.Engine.Step(1f / 60);
+        Assert.True(legend.Panel.ActiveSelf);
+        Assert.Contains("T  motion of the watch's game", legend.Text!.Text);
+        Assert.Contains("E  end", legend.Text.Text);
+        s.Engine.Localization.SetLanguage("zh");
+        s.Engine.Step(1f / 60);
+        Assert.Contains("E  结束", legend.Text.Text);
+    }
+
+    [Fact]
+    public void FirstLaunch_TheWelcomeComesAfterConsent_AndASecondClickOfADoubleClickPressesNothingBelow()
+    {
+        using var s = BuiltFrontEnd.WithoutConsent();
+        var sim = new FakeSimulator();
+        s.Engine.Services.Register<IWatchSimulator>(sim);
+        s.Engine.Services.Register<IWatchLinkStatus>(new FakeStatus { State = WatchLinkState.Listening, Address = "ws://127.0.0.1:47999/watch" });
+        HeadlessRunner.RunFor(s.Engine, 3f);             // a player reading the notice
+        Assert.True(s.Screen.privacyTip!.ActiveSelf);
+        Assert.True(s.Screen.startTip!.ActiveSelf);     // the welcome waits for the notice to go
+
+        var agree = ButtonNamed(s.Engine, "Agree").GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        s.Engine.Input.Click(0, agree);
+        s.Engine.Step(1f / 60);
+        Assert.False(s.Screen.privacyTip.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        s.Engine.Input.Click(0, agree);                 // the second click of a double-click
+        s.Engine.Step(1f / 60);
+
+        Assert.True(s.Screen.startTip.ActiveSelf);      // the welcome shows now, for its 2 s
+        Assert.Equal(0, sim.Starts);
+        Assert.True(s.Screen.openWatchTip!.ActiveSelf);
+        HeadlessRunner.RunFor(s.Engine, 2f);
+        Assert.False(s.Screen.startTip.ActiveSelf);
+        Assert.True(s.Screen.openWatchTip.ActiveSelf);
     }
 
     [Fact]
@@ -258,7 +446,7 @@ public sealed class ActionFrontEndFlowTests
             for (int i = 0; i < 200; i++) s.Engine.Step(1f / 60);
         }
         Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
-        Assert.Equal(8, s.Game.airBasketball!.FiredTriggers.Count + s.Game.airRevolver!.FiredTriggers.Count + s.Game.airWhip!.FiredTriggers.Count
+        Assert.Equal(10, s.Game.airBasketball!.FiredTriggers.Count + s.Game.airRevolver!.FiredTriggers.Count + s.Game.airWhip!.FiredTriggers.Count
             + s.Game.airMotoPower!.FiredTriggers.Count + s.Game.airSlap!.FiredTriggers.Count + s.Game.airFrisbee!.FiredTriggers.Count);
     }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
 using Wristcade.Game.Tests.Fixtures;
+using Wristcade.Tests;
 
 namespace Wristcade.Game.Tests.Dispatch;
 
@@ -13,8 +14,6 @@ namespace Wristcade.Game.Tests.Dispatch;
 [Collection(WatchBridgeCollection.Name)]
 public class DispatchFuzzTests(ITestOutputHelper output)
 {
-    const int Texts = 12_000;
-
     static readonly string[] Games = [.. AirTypeNames.All];
 
     static readonly string[] Valid =
@@ -152,7 +151,12 @@ public class DispatchFuzzTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TwelveThousandBadTexts_EscapeNothing_KeepTheFramesAndPrefsSound_AndTheLinkStillWorks()
+    public void TwelveThousandBadTexts_EscapeNothing_KeepTheFramesAndPrefsSound_AndTheLinkStillWorks() => Fuzz(12_000);
+
+    [LongFact, Trait("Category", "Long")]
+    public void AMillionBadTexts_EscapeNothing_KeepTheFramesAndPrefsSound_AndTheLinkStillWorks() => Fuzz(1_000_000);
+
+    void Fuzz(int texts)
     {
         var prefs = Path.Combine(Path.GetTempPath(), $"wc-fuzz-{Guid.NewGuid():N}", "prefs.json");
         try
@@ -160,18 +164,20 @@ public class DispatchFuzzTests(ITestOutputHelper output)
             using var s = new ManagerScene(new() { PrefsPath = prefs });
             var gen = new Generator(20261223);
             int frameBefore = s.Engine.Time.FrameCount;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
 
-            for (int sent = 0; sent < Texts;)
+            for (int sent = 0; sent < texts;)
             {
                 // Several texts may arrive within one frame.
                 int batch = 1 + sent % 9;
-                for (int i = 0; i < batch && sent < Texts; i++, sent++)
+                for (int i = 0; i < batch && sent < texts; i++, sent++)
                     s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), gen.Next());
                 s.Step();
             }
+            double seconds = clock.Elapsed.TotalSeconds;
             s.Run(3f); // let every timed routine and delayed sound run out
 
-            Assert.True(s.Engine.Time.FrameCount > frameBefore + Texts / 9);
+            Assert.True(s.Engine.Time.FrameCount > frameBefore + texts / 9);
             Assert.Equal(0, s.Engine.PendingMessages);
 
             // Only the dispatcher's own wrong-kind lines and the preferences' refusals: nothing escaped
@@ -184,7 +190,9 @@ public class DispatchFuzzTests(ITestOutputHelper output)
             Assert.Contains(s.Errors, l => l.StartsWith("ERROR watch message member ", StringComparison.Ordinal));
             Assert.Contains(s.Errors, l => l.StartsWith("ERROR preference key refused", StringComparison.Ordinal));
 
-            output.WriteLine($"frames {s.Engine.Time.FrameCount}, wrong-kind lines {s.Errors.Count(l => l.StartsWith("ERROR watch"))}, " +
+            var escaped = s.Errors.Count(l => l.Contains(" of TovarkManager on Manager:", StringComparison.Ordinal));
+            output.WriteLine($"{texts} texts in {seconds:0.0} s ({texts / seconds:0} a second, frames included), exceptions escaped {escaped}, " +
+                $"frames {s.Engine.Time.FrameCount}, wrong-kind lines {s.Errors.Count(l => l.StartsWith("ERROR watch"))}, " +
                 $"key refusals {s.Errors.Count(l => l.StartsWith("ERROR preference"))}, keys {s.Engine.Prefs.Count}, " +
                 $"triggers {s.Entries.Sum(a => a.FiredTriggers.Count)}, sources {s.Audio.audioSourceList.Count}, sync requests {s.Sent.Count(t => t.Contains("needSync"))}");
 

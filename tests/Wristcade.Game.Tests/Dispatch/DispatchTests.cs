@@ -38,6 +38,8 @@ public class DispatchTests
     [InlineData("{\"pingResult\":\"SUCCESS\"}", true)]
     [InlineData("{\"pingResult\":\"FAIL\"}", false)]
     [InlineData("{\"pingResult\":\"success\"}", false)]
+    [InlineData("{\"pingResult\":\"SUCCESSX\"}", false)]
+    [InlineData("{\"pingresult\":\"SUCCESS\"}", false)]
     [InlineData("{\"pingResult\":\"SUCCESS\",\"MT\":17}", true)] // an MT that is no string is no type
     public void APingReportWithSuccess_IsAnsweredWithTheSyncRequest(string text, bool answered)
     {
@@ -167,8 +169,8 @@ public class DispatchTests
         s.Run(0.9f);
 
         Assert.Equal(stored, s.Engine.Prefs.GetInt(game, -999));
-        Assert.Single(s.Entries[entry].FiredTriggers);
-        Assert.StartsWith(trigger, s.Entries[entry].FiredTriggers[0]);
+        var fired = s.Entries[entry].FiredTriggers.Where(t => t != TovarkManager.BasketThrowTrigger);
+        Assert.StartsWith(trigger, Assert.Single(fired));
         Assert.Equal((AirType)entry, s.Screen.airType);
         Assert.All(s.Entries.Where((_, i) => i != entry), a => Assert.Empty(a.FiredTriggers));
         Assert.Empty(s.Errors);
@@ -181,6 +183,13 @@ public class DispatchTests
     [InlineData("182.5", 0)]
     [InlineData("\"abc\"", 0)]
     [InlineData("\"99999999999\"", 0)]
+    [InlineData("\"+12\"", 12)]
+    [InlineData("\"1,000\"", 0)]   // whole decimal digits only: no group separators,
+    [InlineData("\"1e3\"", 0)]     // exponents,
+    [InlineData("\"(5)\"", 0)]     // brackets for a negative,
+    [InlineData("\"0x10\"", 0)]    // hexadecimal,
+    [InlineData("\"12.0\"", 0)]    // decimal points
+    [InlineData("\"1 2\"", 0)]     // or blanks inside
     [InlineData(null, 0)]
     public void AGolfSwing_HandsItsWholeDistanceToTheDrivingRange(string? arg1, float distance)
     {

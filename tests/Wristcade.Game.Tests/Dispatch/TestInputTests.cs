@@ -22,10 +22,46 @@ public class TestInputTests
         s.TapKey(key);
         s.Run(0.9f);
 
-        Assert.Single(s.Entries[entry].FiredTriggers);
+        Assert.Single(s.Entries[entry].FiredTriggers, t => t != TovarkManager.BasketThrowTrigger);
         Assert.Empty(s.Sent);
-        // No count of its own; a basket puts the shown count back where it was.
-        Assert.Equal(0, s.Engine.Prefs.GetInt(game.ToString()));
+        Assert.Equal(-999, s.Engine.Prefs.GetInt(game.ToString(), -999));   // no count stored
+    }
+
+    [Fact]
+    public void ATestThrow_PlaysAndLights_ButNeverShowsANegativeOrAnotherGamesCount_AndStoresNone()
+    {
+        using var s = new ManagerScene();
+        s.Screen.airType = AirType.airBasketball;
+        var shown = new HashSet<string>();
+
+        s.TapKey(Key.Alpha1);                            // a fresh player's first throw
+        for (int i = 0; i < 80; i++) { s.Step(); shown.Add(s.Tovark.basketScoreText!.Text); }
+        Assert.Subset(new HashSet<string> { "", "00" }, shown);               // the small scene's text starts empty; never "-01"
+
+        s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":7}");
+        s.Run(1.5f);
+        s.Watch("{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":45}");
+        s.Screen.ReactModeUI("airBasketball", true);    // back on the court, the last count was another game's
+        shown.Clear();
+        float lit = 0, borrowed = 0;
+        for (int n = 0; n < 5; n++)
+        {
+            s.TapKey(Key.Alpha1);
+            for (int i = 0; i < 80; i++)
+            {
+                s.Step();
+                shown.Add(s.Tovark.basketScoreText!.Text);
+                lit = MathF.Max(lit, s.Tovark.lightRs[7].GetComponent<CanvasGroup>()!.Alpha);
+                borrowed = MathF.Max(borrowed, s.Tovark.lightRs[5].GetComponent<CanvasGroup>()!.Alpha);
+            }
+        }
+
+        Assert.Equal(["07"], shown);
+        Assert.Equal(7, s.Engine.Prefs.GetInt("airBasketball"));
+        Assert.Equal(45, s.Engine.Prefs.GetInt("airRevolver"));
+        Assert.Equal(7, s.Entries[0].FiredTriggers.Count(t => t is "Hit" or "Miss"));
+        Assert.True(lit > 0.5f);        // the test baskets lit the basketball count's bulbs,
+        Assert.Equal(0, borrowed);      // never those of the revolver's 45
     }
 
     [Fact]

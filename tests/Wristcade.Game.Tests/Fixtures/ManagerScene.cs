@@ -243,5 +243,9 @@ public sealed class ManagerScene : IDisposable
 
     public IEnumerable<string> Errors => Log.Errors;
 
-    public void Dispose() => WearEngineOstraPlugin.ResetForTests();
+    public void Dispose()
+    {
+        Engine.Prefs.WaitForWrites();   // no write left running into a test's clean-up
+        WearEngineOstraPlugin.ResetForTests();
+    }
 }

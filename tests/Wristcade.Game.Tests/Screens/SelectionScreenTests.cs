@@ -68,13 +68,51 @@ public class SelectionScreenTests
         }
     }
 
+    public static TheoryData<string> CountsUnderTheAppsOwnNames => new()
+    {
+        "{\"MT\":\"tovark\",\"airType\":\"privacyAgree\",\"shotCount\":0}",
+        "{\"MT\":\"sync\",\"airType\":\"privacyAgree\",\"shotCount\":0,\"playAudioInWatch\":false}",
+        "{\"MT\":\"changeAir\",\"airType\":\"golfScore\",\"shotCount\":99}",
+        "{\"MT\":\"tovark\",\"airType\":\"golfScore\"}",
+    };
+
+    [Theory, MemberData(nameof(CountsUnderTheAppsOwnNames))]
+    public void ACountNamedLikeAValueTheAppKeeps_IsRefused_AndTheNextStartStillOpensTheLinkWithoutAsking(string text)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"wc-owned-{Guid.NewGuid():N}.json");
+        try
+        {
+            using (var s = new ManagerScene(new() { PrivacyAgreed = false, PrefsPath = prefs }))
+            {
+                s.Screen.AgreePrivacy();
+                s.Engine.Prefs.SetInt(PrefKeys.GolfScore, 4);
+                s.Watch(text);
+                Assert.StartsWith("ERROR watch count refused: ", Assert.Single(s.Errors));
+                Assert.Equal((1, 4), (s.Engine.Prefs.GetInt(PrefKeys.PrivacyAgree), s.Engine.Prefs.GetInt(PrefKeys.GolfScore)));
+                s.Watch("{\"MT\":\"tovark\",\"airType\":\"airNextYear\",\"shotCount\":2}");   // unknown games are still counted
+                Assert.Equal(2, s.Engine.Prefs.GetInt("airNextYear"));
+                s.Engine.Shutdown();
+            }
+            using (var again = new ManagerScene(new() { PrivacyAgreed = false, PrefsPath = prefs }))
+            {
+                Assert.False(again.PrivacyTip.ActiveSelf);
+                Assert.Equal(1, again.PluginsMade);
+                Assert.Equal(4, again.Engine.Prefs.GetInt(PrefKeys.GolfScore));
+            }
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+
     [Fact]
     public void Consent_IsStored_EvenAfterJunkGameNamesFilledThePreferences()
     {
         using var s = new ManagerScene(new() { PrivacyAgreed = false });
         for (int i = 0; i < 1100; i++)
             s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
-        s.Step();
+        while (s.Engine.PendingMessages > 0) s.Step();
         Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
 
         s.Screen.AgreePrivacy();
@@ -131,19 +169,71 @@ public class SelectionScreenTests
     }
 
     [Fact]
-    public void WhileHeld_TheCarouselFollowsTheFinger_ScaledByScreenWidth()
+    public void WhileHeld_TheCarouselFollowsTheFinger_ScaledByScrollSpeedAndScreenWidth()
     {
         using var s = new ManagerScene(new() { ScreenWidth = 1080 });
+        s.ModeParent.Transform.Position = new Vector3(-30, 0, 0);
+        s.Screen.scrollSpeed = 0.05f;
         s.PointerDown(500);
-        Assert.Equal(0, s.CarouselX, 3);
+        Assert.Equal(-30, s.CarouselX, 3);
 
         s.PointerMove(600);
-        Assert.Equal(108, s.CarouselX, 3);
+        Assert.Equal(-30 + 5.4f, s.CarouselX, 3);   // 100 px × 0.05 × 1080 / 1000
         Assert.Equal(new Vector2(100, 0), s.Screen.mouseDelta);
 
-        s.Screen.scrollSpeed = 0.5f;
+        s.Screen.scrollSpeed = 0.025f;
         s.PointerMove(500);
-        Assert.Equal(54, s.CarouselX, 3);
+        Assert.Equal(-30 + 2.7f, s.CarouselX, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 1f, 10f)]
+    [InlineData(540, 0.25f, 2.5f)]
+    [InlineData(1280, 0.25f, 2.5f)]
+    [InlineData(1920, 1f, 10f)]
+    [InlineData(320, 0.04f, 0.4f)]    // a drag of a few pixels moves the carousel a few pixels' worth
+    public void WithTheScenesGain_ADragAcrossTheWholeWindowMovesOneEntry_WhateverItsWidth(int width, float share, float moved)
+    {
+        using var s = new ManagerScene(new() { ScreenWidth = width, ScreenHeight = 960 });
+        s.Engine.Scene.CreateObject("Gain").AddComponent<CarouselGain>().Selection = s.Screen;
+        s.Screen.targetVector = new Vector2(-30, 0);
+        s.ModeParent.Transform.Position = new Vector3(-30, 0, 0);
+
+        s.PointerDown(10);
+        for (int i = 1; i <= 4; i++) s.PointerMove(10 + width * share * i / 4);
+
+        Assert.Equal(-30 + moved, s.CarouselX, 2);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]      // past the first entry, dragging right
+    [InlineData(6, -1)]     // past the last, dragging left
+    public void PastEitherEnd_TheCarouselGivesLessAndLess_AndComesBackWithTheFinger(int entry, int direction)
+    {
+        using var s = new ManagerScene(new() { ScreenWidth = 540, ScreenHeight = 960 });
+        s.Engine.Scene.CreateObject("Gain").AddComponent<CarouselGain>().Selection = s.Screen;
+        float end = -10 * entry;
+        s.Screen.targetVector = new Vector2(end, 0);
+        s.ModeParent.Transform.Position = new Vector3(end, 0, 0);
+
+        s.PointerDown(270);
+        var overshoot = new List<float>();
+        for (int i = 1; i <= 8; i++)
+        {
+            s.PointerMove(270 + direction * 60 * i);
+            overshoot.Add((s.CarouselX - end) * direction);
+        }
+        Assert.All(overshoot, o => Assert.InRange(o, 0.01f, CarouselDrag.Give));
+        for (int i = 1; i < overshoot.Count; i++)
+        {
+            Assert.True(overshoot[i] > overshoot[i - 1]);                                  // still following,
+            Assert.True(overshoot[i] - overshoot[i - 1] < overshoot[i - 1] - (i > 1 ? overshoot[i - 2] : 0)); // but less each time
+        }
+
+        s.PointerMove(270);                     // the finger back where it started
+        Assert.Equal(end, s.CarouselX, 3);
+        s.PointerMove(270 - direction * 54);    // and on into the carousel: one to one again
+        Assert.Equal(end - direction * 1f, s.CarouselX, 3);
     }
 
     [Fact]
@@ -287,6 +377,7 @@ public class SelectionScreenTests
         public bool IsRunning => Starts > 0;
         public string LinkAddress => "ws://127.0.0.1:47800/watch";
         public void Start() => Starts++;
+        public IReadOnlyList<(char Key, string Meaning)> Keys => [];
     }
 
     [Fact]

@@ -179,6 +179,37 @@ public sealed class ReadingTests
         Assert.False(Make(reader).TryDecode(text));
     }
 
+    public static TheoryData<string, string, string, string?> ExactNames()
+    {
+        // text, member read, its text (null: the member is absent)
+        var d = new TheoryData<string, string, string, string?>();
+        foreach (var r in new[] { nameof(WatchMessage), nameof(InboundMessage) })
+        {
+            d.Add(r, "{\"mt\":\"end\"}", "MT", null);                 // a name of the same length is another name
+            d.Add(r, "{\"Mt\":\"end\"}", "MT", null);
+            d.Add(r, "{\"arg2\":\"miss\"}", "arg1", null);
+            d.Add(r, "{\"pingresult\":\"SUCCESS\"}", "pingResult", null);
+            d.Add(r, "{\"\\u004dT\":\"end\"}", "MT", "end");          // an escaped name is the same name
+            d.Add(r, "{\"pingResult\":\"SUCCESSX\"}", "pingResult", "SUCCESSX"); // a known text is matched whole
+            d.Add(r, "{\"pingResult\":\"SUCCES\"}", "pingResult", "SUCCES");
+            d.Add(r, "{\"MT\":\"endx\"}", "MT", "endx");
+            d.Add(r, "{\"MT\":\"syncs\"}", "MT", "syncs");
+            d.Add(r, "{\"airType\":\"airSlapX\"}", "airType", "airSlapX");
+            d.Add(r, "{\"arg1\":\"missed\"}", "arg1", "missed");
+            d.Add(r, "{\"arg1\":\"Left\"}", "arg1", "Left");
+        }
+        return d;
+    }
+
+    [Theory, MemberData(nameof(ExactNames))]
+    public void MemberNamesAndKnownTexts_AreMatchedWhole(string reader, string text, string member, string? expected)
+    {
+        var m = Make(reader);
+        Assert.True(m.TryDecode(text));
+        Assert.Equal(expected != null, m.Has(member));
+        if (expected != null) Assert.Equal(expected, m.Text(member));
+    }
+
     [Theory]
     [InlineData(nameof(WatchMessage))]
     [InlineData(nameof(InboundMessage))]

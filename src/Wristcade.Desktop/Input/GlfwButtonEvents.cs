@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Wristcade.Desktop.Input;
+
+/// <summary>
+/// Every press and release of the mouse buttons, in order, as the window system reports them.
+/// raylib only keeps each button's state at the end of its event poll, so a click whose press and
+/// release arrive in the same poll (a touchpad tap, a quick click while a frame is drawn) leaves no
+/// trace there. raylib carries GLFW inside and does not export it; on Linux its library keeps its
+/// symbol table, so the button callback that raylib installed is found there and chained: each event
+/// is noted here, then handed on to raylib unchanged. Where that is not possible (another system, a
+/// stripped library) <see cref="TryInstall"/> returns null and the caller reads raylib's states.
+/// Main thread only: GLFW calls back from inside raylib's event poll.
+/// </summary>
+internal static unsafe class GlfwButtonEvents
+{
+    /// <summary>Button and press (true) or release (false), in the order they came.</summary>
+    static readonly List<(int button, bool down)> s_events = new();
+    static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> s_raylibCallback;
+    static bool s_installed;
+
+    const int GlfwPress = 1, GlfwRelease = 0;
+
+    /// <summary>
+    /// Chains the button callback of raylib's window; true when every event from now on is noted. Call
+    /// once, after the window is open.
+    /// </summary>
+    /// <param name="why">Why it was not possible, for one log line.</param>
+    public static bool TryInstall(out string why)
+    {
+        why = "";
+        if (s_installed) return true;
+        if (!OperatingSystem.IsLinux()) { why = "raylib's GLFW is reachable on Linux only"; return false; }
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) { why = "raylib's library was not found"; return false; }
+        if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) { why = "raylib exports no InitWindow"; return false; }
+        string? path = LoadedFileOf(initWindow);
+        if (path == null) { why = "the file of raylib's library is not known"; return false; }
+
+        string[] names = ["InitWindow", "GetMousePosition", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
+        var symbols = ElfSymbols.Find(path, names);
+        if (names.Any(n => !symbols.ContainsKey(n))) { why = "raylib's library keeps no GLFW symbols"; return false; }
+
+        long bias = (long)initWindow - (long)symbols["InitWindow"];
+        // A second exported function must sit where the table says, or the table is not this library's.
+        if (!NativeLibrary.TryGetExport(lib, "GetMousePosition", out var check) || (long)check != bias + (long)symbols["GetMousePosition"])
+        {
+            why = "raylib's symbol table does not match the loaded library";
+            return false;
+        }
+
+        var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)(bias + (long)symbols["glfwGetCurrentContext"]);
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(bias + (long)symbols["glfwSetMouseButtonCallback"]);
+        IntPtr window = currentContext();
+        if (window == 0) { why = "no window is open"; return false; }
+        IntPtr previous = setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
+        s_raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
+        s_installed = true;
+        return true;
+    }
+
+    /// <summary>The changes of <paramref name="button"/> since the last <see cref="Clear"/>, in order, into <paramref name="into"/>.</summary>
+    public static void CopyTo(int button, ButtonEdges into)
+    {
+        foreach (var (b, down) in s_events)
+            if (b == button) into.Add(down);
+    }
+
+    public static void Clear() => s_events.Clear();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        if (action is GlfwPress or GlfwRelease) s_events.Add((button, action == GlfwPress));
+        if (s_raylibCallback != null) s_raylibCallback(window, button, action, mods);
+    }
+
+    /// <summary>The path of the mapped file that holds <paramref name="address"/>, from the process's memory map.</summary>
+    static string? LoadedFileOf(IntPtr address)
+    {
+        ulong a = (ulong)address;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                // "start-end perms offset dev inode path"
+                var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length < 6) continue;
+                var range = parts[0].Split('-');
+                if (range.Length != 2) continue;
+                if (!ulong.TryParse(range[0], System.Globalization.NumberStyles.HexNumber, null, out ulong start)) continue;
+                if (!ulong.TryParse(range[1], System.Globalization.NumberStyles.HexNumber, null, out ulong end)) continue;
+                if (a >= start && a < end) return parts[5].Trim();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+}

@@ -1,0 +1,42 @@
+using Wristcade.Game;
+
+namespace Wristcade.Desktop.WatchLink;
+
+/// <summary>
+/// The desktop watch link's state for the game: off for the whole session (<c>--no-watch</c>),
+/// waiting for consent until the watch bridge makes the plugin, then what the WebSocket link says
+/// (listening, not started and why, or a watch connected, the simulated one or another). Read every
+/// frame while the open-watch tip shows, so the address is made once per port.
+/// </summary>
+sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecause) : IWatchLinkStatus
+{
+    DesktopWearEnginePlugin? Plugin => engine.Services.Get<DesktopWearEnginePlugin>();
+    string _address = "";
+    int _addressPort = -1;
+
+    public WatchLinkState State
+    {
+        get
+        {
+            if (offBecause != null) return WatchLinkState.Off;
+            if (Plugin?.Link is not { } link) return WatchLinkState.WaitingForConsent;
+            if (link.IsListening) return link.HasWatch ? WatchLinkState.Connected : WatchLinkState.Listening;
+            return link.StartError.Length > 0 ? WatchLinkState.NotRunning : WatchLinkState.WaitingForConsent;
+        }
+    }
+
+    public string Address
+    {
+        get
+        {
+            if (Plugin?.Link is not { IsListening: true } link) return "";
+            if (link.Port != _addressPort) (_address, _addressPort) = (link.Address, link.Port);
+            return _address;
+        }
+    }
+
+    public string Reason => offBecause ?? Plugin?.Link.StartError ?? "";
+
+    public (bool Simulated, string Where) Peer =>
+        Plugin?.Link.Current is { } w ? (engine.Services.Get<SimWatchService>()?.IsConnected == true, w.Remote) : (false, "");
+}

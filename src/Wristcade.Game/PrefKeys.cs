@@ -1,0 +1,41 @@
+using Wristcade.Engine;
+
+namespace Wristcade.Game;
+
+/// <summary>
+/// The stored preferences the app keeps, by name: one home for every key. Each game's count is
+/// stored under the game's own name (<see cref="AirTypeNames"/>); the keys here belong to the app
+/// alone.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>1 once the player agreed to the privacy notice; shared by both selection screens.</summary>
+    public const string PrivacyAgree = "privacyAgree";
+
+    /// <summary>The stroke count of the course-golf view.</summary>
+    public const string GolfScore = "golfScore";
+
+    /// <summary>
+    /// Values the app writes for itself. A watch names the game whose count it sends, and any name is
+    /// taken as a game, so a count under one of these names is refused: it would overwrite consent or
+    /// a score the app keeps. A key added to the app belongs here.
+    /// </summary>
+    public static IReadOnlyList<string> AppOwned => s_appOwned;
+
+    static readonly string[] s_appOwned = [PrivacyAgree, GolfScore];
+
+    /// <summary>Every key the app names: its own and the games' counts. Reserved at start, so names that
+    /// arrive from a watch never crowd them out of the file.</summary>
+    public static IReadOnlyList<string> Reserved { get; } = [.. s_appOwned, .. AirTypeNames.All];
+
+    /// <summary>True for a key the app keeps for itself (exact, case-sensitive, as keys are compared).</summary>
+    public static bool IsAppOwned(string key)
+    {
+        foreach (var k in s_appOwned)   // the array itself: a motion allocates nothing here
+            if (string.Equals(k, key, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>Reserves every key the app names in <paramref name="prefs"/> (<see cref="Prefs.Reserve"/>).</summary>
+    public static void ReserveIn(Prefs prefs) => prefs.Reserve([.. Reserved]);
+}
