@@ -11,8 +11,17 @@ namespace Wristcade.Desktop.Rendering;
 /// frame stops once it has taken <see cref="Budget"/>; it starts after the first frames, when the
 /// front end already answers input.
 /// </summary>
-sealed class WarmUp(Engine.Engine engine)
+sealed class WarmUp
 {
+    readonly Engine.Engine _engine;
+
+    public WarmUp(Engine.Engine engine)
+    {
+        _engine = engine;
+        // Made once: a lambda over the method's arguments would be made on every call.
+        _fartherFirst = (a, b) => DistanceTo(b, _from).CompareTo(DistanceTo(a, _from));
+    }
+
     /// <summary>Frames drawn before warming starts.</summary>
     public const int StartFrame = 2;
 
@@ -25,6 +34,8 @@ sealed class WarmUp(Engine.Engine engine)
     readonly HashSet<object> _ready = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _meshes = new();
     readonly List<UIImage> _images = new();
+    readonly Comparison<MeshRenderer> _fartherFirst;
+    System.Numerics.Vector3 _from;
     long _frameStart;
     int _frame, _nextScan;
 
@@ -43,7 +54,7 @@ sealed class WarmUp(Engine.Engine engine)
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
         _nextScan = _frame + RescanFrames;
-        var roots = engine.Scene.RootList;
+        var roots = _engine.Scene.RootList;
         var items = roots.Items;
         for (int i = 0, n = roots.Slots; i < n; i++)
             if (items[i] is { } o) Scan(o);
@@ -77,7 +88,8 @@ sealed class WarmUp(Engine.Engine engine)
     {
         if (_meshes.Count == 0 || !HasTime) return;
         // Nearest last, so they come off the end.
-        _meshes.Sort((a, b) => DistanceTo(b, from).CompareTo(DistanceTo(a, from)));
+        _from = from;
+        _meshes.Sort(_fartherFirst);
         while (_meshes.Count > 0 && HasTime)
         {
             var r = _meshes[^1];
