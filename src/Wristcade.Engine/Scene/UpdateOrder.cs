@@ -118,34 +118,31 @@ internal sealed class UpdateOrder
     void Clear(GameObject o)
     {
         if (o.OrderChunk is not { } ch) return;
-        int i = IndexOf(ch, o);
-        if (i >= 0) ch.Items[i] = default;
-        Gap(ch);
+        ClearEntry(ch, o);
         o.OrderChunk = null;
     }
 
     void Clear(Component c)
     {
         if (c.OrderChunk is not { } ch) return;
-        int i = IndexOf(ch, c);
+        ClearEntry(ch, c);
+        c.OrderChunk = null;
+    }
+
+    void ClearEntry(Chunk ch, object thing)
+    {
+        int i = IndexOf(ch, thing);
         if (i >= 0) ch.Items[i] = default;
         Gap(ch);
-        c.OrderChunk = null;
     }
 
     // Entries know their chunk, not their place in it: a chunk is searched (a few hundred entries
     // read in a row), which costs less than writing the new place into every entry a change moves.
-    static int IndexOf(Chunk ch, GameObject o)
+    static int IndexOf(Chunk ch, object thing)
     {
         var items = ch.Items;
-        for (int i = 0; i < ch.Count; i++) if (items[i].Object == o) return i;
-        return -1;
-    }
-
-    static int IndexOf(Chunk ch, Component c)
-    {
-        var items = ch.Items;
-        for (int i = 0; i < ch.Count; i++) if (items[i].Component == c) return i;
+        for (int i = 0; i < ch.Count; i++)
+            if (items[i].Object == thing || items[i].Component == thing) return i;
         return -1;
     }
 
