@@ -79,8 +79,8 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>The port listened on (the one chosen when the settings asked for port 0).</summary>
     public int Port { get; private set; }
 
-    /// <summary>Where a watch connects, without the token; empty while not listening.</summary>
-    public string Address => IsListening ? $"ws://{HostForUri(_settings.Host)}:{Port}/watch" : "";
+    /// <summary>Where a watch connects, without the token; empty while not listening. Made once, when the link starts.</summary>
+    public string Address { get; private set; } = "";
 
     public WatchPeerInfo? Current { get { lock (_lock) return _current?.Info(); } }
 
@@ -133,6 +133,7 @@ public sealed class WatchLinkServer : IDisposable
         _listener = listener;
         StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
         _ = AcceptLoop(listener);
         return true;
@@ -379,6 +380,7 @@ public sealed class WatchLinkServer : IDisposable
         _refusalLines.Dispose();
         try { _listener?.Stop(); } catch (Exception) { }
         _listener = null;
+        Address = "";
         if (peer != null)
         {
             peer.Close(1001, "app closing");
