@@ -248,6 +248,35 @@ public class PhysicsTests
         foreach (var b in balls) Assert.InRange(b.Transform.Position.Y, 0.15f, 0.25f);
     }
 
+    static Mesh Cells(float x0, float x1, float z0, float z1, float cell)
+    {
+        var v = new List<Vector3>(); var idx = new List<int>();
+        for (float z = z0; z < z1 - 1e-3f; z += cell)
+            for (float x = x0; x < x1 - 1e-3f; x += cell)
+            {
+                int o = v.Count;
+                v.AddRange([new(x, 0, z), new(x + cell, 0, z), new(x + cell, 0, z + cell), new(x, 0, z + cell)]);
+                idx.AddRange([o, o + 2, o + 1, o, o + 3, o + 2]);
+            }
+        var m = new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+        m.RecalculateNormals();
+        return m;
+    }
+
+    [Fact]
+    public void StillGroundMeshes_AreNeverPairedWithEachOther_AndStillHoldABall()
+    {
+        var (e, world) = NewWorld();
+        // Two kinds of ground meeting along x = 0, and a third lying over the first (as a ring under a green).
+        foreach (var (name, mesh) in new[] { ("left", Cells(-20, 0, -20, 20, 1)), ("right", Cells(0, 20, -20, 20, 1)), ("over", Cells(-20, 0, -20, 20, 2)) })
+            e.Scene.CreateObject(name).AddComponent(new MeshCollider { Mesh = mesh, Surface = PhysicsSurface.Fairway });
+        var rb = Ball(e, new Vector3(0.1f, 2, 0.3f));
+        e.Steps(200, Dt);
+        // Thousands of touching triangles; only the ball's own pairs are watched.
+        Assert.InRange(world.BroadPhasePairs, 1, 16);
+        Assert.InRange(rb.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
     static List<Vector3> Shots(int seed)
     {
         var (e, _) = NewWorld();

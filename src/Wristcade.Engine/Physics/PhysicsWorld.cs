@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -53,6 +54,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             NarrowPhaseFilter = new EdgeFilter(),
         };
         _world.BroadPhaseFilter = new BallPairFilter(this);
+        // Two still things never meet: without this, every triangle of a ground mesh is paired with its
+        // neighbours of the next mesh, and each step walks all those pairs (a golf course holds 100,000 triangles).
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         engine.AddFixedStepWorld(this);
     }
 
@@ -71,6 +75,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
 
     /// <summary>Moving bodies in the world now.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs of shapes the broad phase keeps an eye on (each step walks them all).</summary>
+    internal int BroadPhasePairs => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
@@ -266,6 +273,8 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         body.Tag = c;
         body.Position = J(t.Position);
         body.Orientation = JQ(t.Rotation);
+        // Static before its shapes join, so the tree's filter sees them as still.
+        body.MotionType = MotionType.Static;
         if (c is MeshCollider mc)
         {
             var mesh = mc.ResolvedMesh;
@@ -273,7 +282,6 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             body.AddShapes(TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)), MassInertiaUpdateMode.Preserve);
         }
         else body.AddShape(MakeConvex(c));
-        body.MotionType = MotionType.Static;
         body.Friction = MathF.Max(0, c.Surface.Friction);
         body.Restitution = Math.Clamp(c.Surface.Restitution, 0, 1);
         c.StaticBody = body;
@@ -309,6 +317,8 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         BoxCollider b => new BoxShape(J(Vector3.Max(b.WorldSize, new Vector3(1e-4f)))),
         _ => throw new NotSupportedException($"{c.GetType().Name} cannot be part of a moving body"),
     };
+
+    static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     static TriangleMesh MakeTriangles(Mesh mesh, Vector3 scale)
     {
