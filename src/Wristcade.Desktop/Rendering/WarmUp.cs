@@ -8,8 +8,8 @@ namespace Wristcade.Desktop.Rendering;
 /// compiled in the frame where it first shows (a stage swiped to, a tip fading in): meshes and
 /// pictures are uploaded and every material is drawn once, out of sight, which makes the driver
 /// compile its shader for that state. Hidden objects count; the nearest come first. The work of a
-/// frame stops once it has taken <see cref="Budget"/>; it starts after the first frames, when the
-/// front end already answers input.
+/// frame stops once it has taken <see cref="Budget"/> (its own time: a frame whose drawing is slow
+/// still readies something); it starts after the first frames, when the front end already answers input.
 /// </summary>
 sealed class WarmUp
 {
@@ -36,7 +36,7 @@ sealed class WarmUp
     readonly List<UIImage> _images = new();
     readonly Comparison<MeshRenderer> _fartherFirst;
     System.Numerics.Vector3 _from;
-    long _frameStart;
+    long _spent;
     int _frame, _nextScan;
 
     public bool Enabled { get; set; } = true;
@@ -50,7 +50,7 @@ sealed class WarmUp
     /// <summary>Called once a frame before drawing: finds what is still to ready.</summary>
     public void BeginFrame()
     {
-        _frameStart = Stopwatch.GetTimestamp();
+        _spent = 0;
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
         _nextScan = _frame + RescanFrames;
@@ -78,7 +78,9 @@ sealed class WarmUp
             if (slots[i] is { } k) Scan(k);
     }
 
-    bool HasTime => Enabled && _frame >= StartFrame && Stopwatch.GetElapsedTime(_frameStart) < Budget;
+    bool HasTime => Enabled && _frame >= StartFrame && _spent < BudgetTicks;
+
+    static readonly long BudgetTicks = (long)(Budget.TotalSeconds * Stopwatch.Frequency);
 
     /// <summary>Notes a renderer or picture that was drawn for real: it needs no warming.</summary>
     public void Drawn(object thing) => _ready.Add(thing);
@@ -87,6 +89,7 @@ sealed class WarmUp
     public void ReadyMeshes(System.Numerics.Vector3 from, Action<MeshRenderer> ready)
     {
         if (_meshes.Count == 0 || !HasTime) return;
+        long start = Stopwatch.GetTimestamp() - _spent;
         // Nearest last, so they come off the end.
         _from = from;
         _meshes.Sort(_fartherFirst);
@@ -97,12 +100,15 @@ sealed class WarmUp
             if (r.Destroyed || r.Mesh == null || r.Material == null || !_ready.Add(r)) continue;
             ready(r);
             Readied++;
+            _spent = Stopwatch.GetTimestamp() - start;
         }
     }
 
     /// <summary>The next UI pictures to upload, while the frame has time.</summary>
     public void ReadyPictures(Action<Picture> ready)
     {
+        if (_images.Count == 0 || !HasTime) return;
+        long start = Stopwatch.GetTimestamp() - _spent;
         while (_images.Count > 0 && HasTime)
         {
             var img = _images[^1];
@@ -110,6 +116,7 @@ sealed class WarmUp
             if (img.Picture is not { } p || !_ready.Add(p)) continue;
             ready(p);
             Readied++;
+            _spent = Stopwatch.GetTimestamp() - start;
         }
     }
 

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Wristcade.Desktop.Rendering;
+using Wristcade.Engine;
+
+namespace Wristcade.Desktop.Tests.Desktop;
+
+public class WarmUpTests
+{
+    static (WarmUp warm, List<MeshRenderer> renderers) Scene(int count)
+    {
+        var e = new Engine.Engine(new EngineOptions { Seed = 1 });
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = e.Scene.CreateObject("part" + i);
+            o.Transform.LocalPosition = new Vector3(i, 0, 0);
+            list.Add(o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material() }));
+        }
+        return (new WarmUp(e), list);
+    }
+
+    [Fact]
+    public void AFrameWhoseDrawingIsSlow_StillReadiesSomething_AndEverythingGetsReady()
+    {
+        var (warm, renderers) = Scene(40);
+        var readied = new List<MeshRenderer>();
+        int frames = 0;
+        while (!(warm.Done && readied.Count > 0) && frames < 200)
+        {
+            warm.BeginFrame();
+            frames++;
+            // The frame's own drawing takes longer than the whole warming budget.
+            Thread.Sleep(WarmUp.Budget + TimeSpan.FromMilliseconds(2));
+            int before = readied.Count;
+            // Each item takes a millisecond: a frame readies a few, not all.
+            warm.ReadyMeshes(Vector3.Zero, r => { readied.Add(r); Thread.Sleep(1); });
+            if (frames > WarmUp.StartFrame && before < renderers.Count) Assert.True(readied.Count > before, $"frame {frames} readied nothing");
+        }
+        Assert.True(warm.Done);
+        Assert.Equal(renderers.OrderBy(r => r.Transform.Position.X), readied);
+        Assert.True(frames > WarmUp.StartFrame + 3, "the budget was not kept");
+    }
+}
