@@ -95,9 +95,13 @@ internal static class DrivingRange
         root.AddComponent<RandomSwingKey>().Range = range;
 
         RangeUi.Build(ui, view, range);
-        // While the range covers the whole screen the carousel behind it need not be drawn.
-        if (k.Scene.Find("Main Camera") is { } main && range.golfImage?.GetComponent<CanvasGroup>() is { } cover)
-            main.AddComponent<HiddenBehind>().Cover = cover;
+        // While the range covers the whole screen the carousel behind it need not be drawn, and while
+        // it does not show, the range need not be.
+        if (range.golfImage?.GetComponent<CanvasGroup>() is { } cover)
+        {
+            if (k.Scene.Find("Main Camera") is { } main) main.AddComponent<HiddenBehind>().Cover = cover;
+            camObj.AddComponent<DrawnWhileShown>().View = cover;
+        }
         return range;
     }
 

@@ -122,6 +122,21 @@ public sealed class HiddenBehind : Component
     }
 }
 
+/// <summary>
+/// Lets a camera that films into a view draw only while that view shows: a faded-out view would
+/// otherwise be filmed every frame for nothing (the range's, a full-screen picture, costs more than
+/// the rest of the frame).
+/// </summary>
+public sealed class DrawnWhileShown : Component
+{
+    public CanvasGroup? View;
+
+    protected override void LateUpdate()
+    {
+        if (View != null && GetComponent<Camera>() is { } cam) cam.Enabled = View.Alpha > 0 && View.GameObject.ActiveInHierarchy;
+    }
+}
+
 /// <summary>The course camera: behind and above its ball, eased; the course view puts it back when hidden.</summary>
 public sealed class FollowBall : Component
 {

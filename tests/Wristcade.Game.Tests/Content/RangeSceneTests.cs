@@ -66,4 +66,31 @@ public sealed class RangeSceneTests
         Assert.True(s.Engine.Pool.MadeCount(grass) > 0);
         Assert.True(range.grass!.GetComponent<MeshRenderer>()!.Material!.GetVector("_WindFrequency") != default);
     }
+
+    [Fact]
+    public void RangeCamera_FilmsOnlyWhileTheRangeShows()
+    {
+        using var s = new BuiltFrontEnd();
+        var range = s.Engine.Scene.FindFirst<GolfManager1>()!;
+        var view = range.golfImage!.GetComponent<CanvasGroup>()!;
+        int filmed = 0, idle = 0;
+        void Frames(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                s.Engine.Step(1f / 60);
+                // Filmed in every frame the view shows at all, so it never shows an old picture.
+                Assert.Equal(view.Alpha > 0, range.golfCamera!.Enabled);
+                if (range.golfCamera.Enabled) filmed++; else idle++;
+            }
+        }
+        Frames(0.5f);
+        s.Screen.ReactModeUI("airGolf", true);
+        Frames(1);
+        s.Screen.ReactModeUI("airBasketball", true);
+        Frames(1.5f);
+        Assert.Equal(0, view.Alpha);
+        Assert.InRange(filmed, 60, 150);
+        Assert.InRange(idle, 40, 150);
+    }
 }
