@@ -31,18 +31,23 @@ public static class ActionFrontEnd
     /// The pictures and sounds: read from the host's content cache when it has them for this build,
     /// else made (side by side). The shelf holds what the cache file will keep.
     /// </summary>
-    static (ActionArt art, ActionSounds sounds, PictureShelf shelf, bool made) Assets(ContentCache? cache, string generator)
+    static (ActionArt art, ActionSounds sounds, Task<Range.DrivingRange.Assets> range, PictureShelf shelf, bool made) Assets(ContentCache? cache, string generator)
     {
-        if (cache?.Load(CacheName, generator) is { } kept && ActionArt.From(kept) is { } keptArt && ActionSounds.From(kept) is { } keptSounds)
-            return (keptArt, keptSounds, new PictureShelf(kept), false);
-        // The scene only refers to them, as a scene refers to its assets.
+        if (cache?.Load(CacheName, generator) is { } kept && ActionArt.From(kept) is { } keptArt && ActionSounds.From(kept) is { } keptSounds
+            && Range.DrivingRange.Assets.From(kept) is { } keptRange)
+            return (keptArt, keptSounds, Task.FromResult(keptRange), new PictureShelf(kept), false);
+        // The scene only refers to them, as a scene refers to its assets. The range's are made on a
+        // worker meanwhile.
+        var rangeTask = Range.DrivingRange.Prepare();
         var soundsTask = Task.Run(ActionSounds.Build);
         var art = ActionArt.Paint(GuidePictureSize);
         var sounds = soundsTask.GetAwaiter().GetResult();
         var contents = new ContentCache.Contents();
         art.KeepIn(contents);
         sounds.KeepIn(contents);
-        return (art, sounds, new PictureShelf(contents), true);
+        // The shelf's contents are written once the build is over; the range's are in by then.
+        rangeTask = rangeTask.ContinueWith(t => { lock (contents) t.Result.KeepIn(contents); return t.Result; }, TaskContinuationOptions.ExecuteSynchronously);
+        return (art, sounds, rangeTask, new PictureShelf(contents), true);
     }
 
     /// <summary>Hands what was made to the cache to keep, on a worker thread.</summary>
@@ -76,11 +81,9 @@ public static class ActionFrontEnd
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
         foreach (var (term, en, zh) in Range.RangeTexts.Terms) engine.Localization.Table.Add(term, "en", en).Add(term, "zh", zh);
-        // The range's own pictures and meshes are made on a worker meanwhile.
-        var rangeTask = Range.DrivingRange.Prepare();
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"action front end, guides of {GuidePictureSize} px");
-        var (art, sounds, shelf, made) = Assets(cache, generator);
+        var (art, sounds, rangeTask, shelf, made) = Assets(cache, generator);
         var guides = art.Guides;
 
         using (engine.Scene.BeginLoad())

@@ -29,7 +29,20 @@ internal static class DrivingRange
     public const float BallRadius = 0.2f, BallMass = 0.04593f;
 
     /// <summary>Pictures and sounds, made off the main thread while the rest of the scene is painted.</summary>
-    public sealed record Assets(RangeArt Art, RangeSounds Sounds);
+    public sealed record Assets(RangeArt Art, RangeSounds Sounds)
+    {
+        const string SoundPrefix = "range/sound/";
+
+        public void KeepIn(ContentCache.Contents contents)
+        {
+            Art.KeepIn(contents);
+            KeptFields.KeepIn(Sounds, SoundPrefix, contents);
+        }
+
+        /// <summary>The range's assets from a cache file, or null when one is missing.</summary>
+        public static Assets? From(ContentCache.Contents contents) =>
+            RangeArt.From(contents) is { } art && KeptFields.From<RangeSounds>(contents, SoundPrefix) is { } sounds ? new Assets(art, sounds) : null;
+    }
 
     public static Task<Assets> Prepare() => Task.Run(() =>
     {

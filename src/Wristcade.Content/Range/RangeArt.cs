@@ -16,15 +16,41 @@ internal sealed class RangeArt
 
     public const int GroundWidth = 1024, GroundHeight = 1664;
 
+    /// <summary>The yardage boards' distances.</summary>
+    public static readonly int[] BoardYards = [50, 100, 150, 200, 250, 300];
+
     public static RangeArt Paint()
     {
         var a = new RangeArt();
-        var boards = new[] { 50, 100, 150, 200, 250, 300 };
-        var pictures = new Picture[boards.Length];
+        var pictures = new Picture[BoardYards.Length];
         Parallel.Invoke(
             () => a.Ground = PaintGround(),
-            () => Parallel.For(0, boards.Length, i => pictures[i] = Board(boards[i])));
-        for (int i = 0; i < boards.Length; i++) a.Boards[boards[i]] = pictures[i];
+            () => Parallel.For(0, BoardYards.Length, i => pictures[i] = Board(BoardYards[i])));
+        for (int i = 0; i < BoardYards.Length; i++) a.Boards[BoardYards[i]] = pictures[i];
+        // Painted once: 8-bit copies are what the GPU is given (a quarter of the memory).
+        Parallel.ForEach(a.Boards.Values.Append(a.Ground), p => p.Pack());
+        return a;
+    }
+
+    const string Prefix = "range/";
+
+    /// <summary>Puts every picture into what a cache file holds.</summary>
+    public void KeepIn(ContentCache.Contents contents)
+    {
+        contents.Pictures[Prefix + "ground"] = Ground;
+        foreach (var (yards, p) in Boards) contents.Pictures[$"{Prefix}board/{yards}"] = p;
+    }
+
+    /// <summary>The pictures from a cache file, or null when one is missing.</summary>
+    public static RangeArt? From(ContentCache.Contents contents)
+    {
+        if (!contents.Pictures.TryGetValue(Prefix + "ground", out var ground)) return null;
+        var a = new RangeArt { Ground = ground };
+        foreach (int yards in BoardYards)
+        {
+            if (!contents.Pictures.TryGetValue($"{Prefix}board/{yards}", out var p)) return null;
+            a.Boards[yards] = p;
+        }
         return a;
     }
 

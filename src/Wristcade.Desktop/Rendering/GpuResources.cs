@@ -100,7 +100,7 @@ sealed unsafe class GpuResources : IDisposable
 
     /// <summary>
     /// The texture of a picture, uploaded again when its Version changed. After the upload the picture
-    /// keeps only its 8-bit copy. Mipmaps are made for pictures drawn in the 3D view (and for UI
+    /// keeps only its 8-bit copy, or nothing when it can read its bytes again (one from the content cache). Mipmaps are made for pictures drawn in the 3D view (and for UI
     /// pictures shown at well under their size): a picture drawn about its size needs none, and
     /// making them is a good part of the first frame's time on a software renderer.
     /// </summary>
@@ -108,13 +108,14 @@ sealed unsafe class GpuResources : IDisposable
     {
         if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version)
         {
-            if (mipmaps && !e.Mipmapped) Load(e, p, mipmaps: true);
+            if (mipmaps && !e.Mipmapped) { Load(e, p, mipmaps: true); p.Release(); }
             return e.Texture;
         }
         e ??= new PictureEntry();
         Load(e, p, mipmaps || e.Mipmapped);
         _pictures[p] = e;
         p.Pack();
+        p.Release();
         return e.Texture;
     }
 
@@ -172,7 +173,8 @@ sealed unsafe class GpuResources : IDisposable
         int n = 0;
         foreach (var (p, e) in _pictures)
         {
-            if (p.IsDropped || e.Version != p.Version) continue;
+            // One that can read its bytes again holds none already.
+            if (p.IsDropped || p.CanReload || e.Version != p.Version) continue;
             p.Drop();
             n++;
         }

@@ -11,6 +11,8 @@ public sealed class Picture
     Color[]? _pixels;
     byte[]? _rgba8;
     int _rgba8Version = -1;
+    readonly Func<byte[]>? _reload;
+    readonly Lock _gate = new();
 
     public Picture(int width, int height, string name = "picture")
     {
@@ -27,6 +29,34 @@ public sealed class Picture
         _rgba8 = rgba8;
         _rgba8Version = Version;
         Name = name;
+    }
+
+    Picture(int width, int height, Func<byte[]> reload, string name)
+    {
+        Width = width;
+        Height = height;
+        _reload = reload;
+        Name = name;
+    }
+
+    /// <summary>
+    /// A packed picture whose 8-bit RGBA bytes <paramref name="read"/> gives when they are first needed,
+    /// and again after <see cref="Release"/>; it must give the same bytes every time, width x height x 4 of them.
+    /// </summary>
+    public static Picture Reloadable(int width, int height, Func<byte[]> read, string name = "picture")
+    {
+        if (width < 1 || height < 1) throw new ArgumentException($"a picture of {width}x{height}", nameof(width));
+        return new Picture(width, height, read, name);
+    }
+
+    /// <summary>True while the picture is as its source has it, so its bytes can be let go and read again.</summary>
+    public bool CanReload => _reload != null && _pixels == null && Version == 0 && !IsDropped;
+
+    /// <summary>Lets the bytes of a <see cref="CanReload"/> picture go (they are read again when needed); otherwise does nothing.</summary>
+    public void Release()
+    {
+        lock (_gate)
+            if (CanReload) _rgba8 = null;
     }
 
     /// <summary>A packed picture from 8-bit RGBA bytes (4 a pixel, row 0 at the top); the array is kept, not copied.</summary>
@@ -50,7 +80,7 @@ public sealed class Picture
             if (_pixels == null)
             {
                 var px = new Color[Width * Height];
-                var b = _rgba8!;
+                var b = Rgba8;
                 for (int i = 0; i < px.Length; i++)
                     px[i] = new Color(b[4 * i] / 255f, b[4 * i + 1] / 255f, b[4 * i + 2] / 255f, b[4 * i + 3] / 255f);
                 _pixels = px;
@@ -68,6 +98,21 @@ public sealed class Picture
         get
         {
             if (IsDropped) throw Gone();
+            if (_pixels == null && _rgba8 == null && _reload != null)
+            {
+                lock (_gate)
+                {
+                    if (_rgba8 == null)
+                    {
+                        var read = _reload();
+                        if (read.Length != Width * Height * 4)
+                            throw new InvalidOperationException($"{Name} read {read.Length} bytes where {Width}x{Height} RGBA has {Width * Height * 4}");
+                        _rgba8Version = Version;
+                        _rgba8 = read;
+                    }
+                    return _rgba8;
+                }
+            }
             if (_pixels != null && (_rgba8 == null || _rgba8Version != Version))
             {
                 var b = _rgba8 is { } old && old.Length == _pixels.Length * 4 ? old : new byte[_pixels.Length * 4];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wristcade.Content;
 using Wristcade.Engine;
 
@@ -17,7 +18,24 @@ public sealed class ContentCacheTests : IDisposable
         p.MarkChanged();
         c.Pictures["art/tile"] = p;
         c.Clips["sound/x/0"] = new AudioClip("click-1", [1, -2, 3, short.MinValue, short.MaxValue], 22050);
+        c.Meshes["mesh/fan"] = new Mesh
+        {
+            Name = "fan",
+            Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0.5f, 1)],
+            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitZ],
+            Colors = [Color.White, Color.Red, new Color(0.1f, 0.2f, 0.3f, 0.4f), Color.Clear],
+            Indices = [0, 2, 1, 0, 3, 2],
+        };
         return c;
+    }
+
+    /// <summary>Where the entries' bytes lie in a saved file: the pictures', then the clips', then the meshes'.</summary>
+    static (long picture, long clip, long mesh) Places(string path)
+    {
+        long length = new FileInfo(path).Length;
+        // Sample: a 3x2 picture (24 bytes), a clip of 5 samples (10), a mesh (1 + 4 x 12 x 2 + 4 x 16 + 6 x 4 = 185).
+        long mesh = length - 185, clip = mesh - 10, picture = clip - 24;
+        return (picture, clip, mesh);
     }
 
     [Fact]
@@ -37,9 +55,57 @@ public sealed class ContentCacheTests : IDisposable
         var clip = read.Clips["sound/x/0"];
         Assert.Equal(("click-1", 22050), (clip.Name, clip.SampleRate));
         Assert.Equal(saved.Clips["sound/x/0"].Samples, clip.Samples);
+        var (m, n) = (saved.Meshes["mesh/fan"], read.Meshes["mesh/fan"]);
+        Assert.Equal(m.Name, n.Name);
+        Assert.Equal(m.Vertices, n.Vertices);
+        Assert.Equal(m.Normals, n.Normals);
+        Assert.Equal(m.Colors, n.Colors);
+        Assert.Equal(m.Indices, n.Indices);
+        Assert.Empty(n.Uvs);
     }
 
-    public static TheoryData<string> Damage() => ["cut short", "a flipped byte", "a byte more", "empty", "another generator", "missing"];
+    [Fact]
+    public void APicture_IsReadWhenFirstNeeded_AndCanBeLetGoAndReadAgain()
+    {
+        var cache = new ContentCache(_dir);
+        var saved = Sample();
+        Assert.True(cache.Save("action", "gen 1", saved));
+        var p = cache.Load("action", "gen 1")!.Pictures["art/tile"];
+        // A newer file renamed over the old one changes nothing for pictures already read from it.
+        Assert.True(cache.Save("action", "gen 2", new ContentCache.Contents()));
+
+        Assert.True(p.CanReload);
+        Assert.Equal(saved.Pictures["art/tile"].Rgba8, p.Rgba8);
+        p.Release();
+        Assert.Equal(saved.Pictures["art/tile"].Rgba8, p.Rgba8);
+        // Painted over, it is no longer the file's and keeps what it has.
+        p.Pixels[0] = Color.Black;
+        p.MarkChanged();
+        p.Release();
+        Assert.False(p.CanReload);
+        Assert.Equal([0, 0, 0, 255], p.Rgba8[..4]);
+    }
+
+    [Fact]
+    public void APictureFoundDamagedWhenRead_ShowsBlank_AndTheFileIsMadeAnewNextTime()
+    {
+        var cache = new ContentCache(_dir);
+        Assert.True(cache.Save("action", "gen 1", Sample()));
+        var path = cache.PathOf("action");
+        var bytes = File.ReadAllBytes(path);
+        bytes[Places(path).picture + 5] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        var read = cache.Load("action", "gen 1");
+
+        Assert.NotNull(read);
+        Assert.All(read.Pictures["art/tile"].Rgba8, b => Assert.Equal(0, b));
+        Assert.False(File.Exists(path));
+        Assert.Null(cache.Load("action", "gen 1"));
+    }
+
+    public static TheoryData<string> Damage() =>
+        ["cut short", "a flipped byte in the table", "a flipped byte in a clip", "a flipped byte in a mesh", "a byte more", "empty", "another generator", "missing"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -52,7 +118,9 @@ public sealed class ContentCacheTests : IDisposable
         switch (damage)
         {
             case "cut short": File.WriteAllBytes(path, bytes[..^5]); break;
-            case "a flipped byte": bytes[bytes.Length - 20] ^= 0x10; File.WriteAllBytes(path, bytes); break;
+            case "a flipped byte in the table": bytes[40] ^= 0x10; File.WriteAllBytes(path, bytes); break;
+            case "a flipped byte in a clip": bytes[Places(path).clip + 3] ^= 0x10; File.WriteAllBytes(path, bytes); break;
+            case "a flipped byte in a mesh": bytes[Places(path).mesh + 60] ^= 0x10; File.WriteAllBytes(path, bytes); break;
             case "a byte more": File.WriteAllBytes(path, [.. bytes, 0]); break;
             case "empty": File.WriteAllBytes(path, []); break;
             case "missing": File.Delete(path); break;
