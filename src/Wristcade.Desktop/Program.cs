@@ -66,6 +66,8 @@ SetExitKey(KeyboardKey.Null);
 SetTargetFPS(options.Uncapped ? 0 : 60);
 ShowSplash();
 report?.Mark("first frame shown");
+// The scene's first physics step would compile the physics code: a worker has it done meanwhile.
+_ = PhysicsWorld.Rehearse();
 
 var (engine, bridge) = MakeEngine();
 var log = engine.Log;

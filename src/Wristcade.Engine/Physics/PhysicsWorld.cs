@@ -43,6 +43,29 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         return w;
     }
 
+    /// <summary>
+    /// Steps a small world of its own on a worker (a ball dropped onto a mesh, rolling onto a box), so the
+    /// runtime has compiled the physics before a scene's first step needs it: otherwise that step takes
+    /// some 40 ms. Nothing of it stays.
+    /// </summary>
+    public static Task Rehearse() => Task.Run(() =>
+    {
+        var e = new Engine(new EngineOptions { Seed = 0 });
+        var ground = e.Scene.CreateObject("ground");
+        var mesh = new Mesh { Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)], Indices = [0, 2, 1, 0, 3, 2] };
+        mesh.RecalculateNormals();
+        ground.AddComponent(new MeshCollider { Mesh = mesh });
+        var step = e.Scene.CreateObject("step");
+        step.Transform.LocalPosition = new Vector3(0, 0, 3);
+        step.AddComponent(new BoxCollider { Size = new Vector3(4, 0.2f, 1) });
+        var ball = e.Scene.CreateObject("ball");
+        ball.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var rb = ball.AddComponent(new Rigidbody { Mass = 0.05f, RollsOnSurfaces = true });
+        ball.AddComponent(new SphereCollider { Radius = 0.2f });
+        rb.Velocity = new Vector3(0, 2, 4);
+        for (int i = 0; i < 40; i++) e.Step(e.Time.FixedDeltaTime);
+    });
+
     /// <summary>A new world stepped with the engine's fixed step from now on.</summary>
     public PhysicsWorld(Engine engine)
     {
