@@ -239,6 +239,15 @@ public sealed class ContentCache(string directory)
         });
     }
 
+    /// <summary>A front end's <see cref="SaveLater"/>, with one line in its log when it is done.</summary>
+    public void KeepLater(Engine.Engine engine, string name, string generator, Contents contents)
+    {
+        var log = engine.Log;
+        var path = PathOf(name);
+        SaveLater(name, generator, contents,
+            ok => log.Info(ok ? $"content: pictures and sounds kept in {path}" : $"content: {path} could not be written; they are made again next time"));
+    }
+
     /// <summary>Writes the file <paramref name="name"/>; false (and the old file kept) when it cannot.</summary>
     public bool Save(string name, string generator, Contents contents)
     {

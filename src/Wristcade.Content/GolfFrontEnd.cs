@@ -39,24 +39,54 @@ public static class GolfFrontEnd
     sealed record Setup(GolfMode Mode, string Name, HoleLayout Hole, int Par, bool SwitchableGreen, Vector3 StartOffset, Vector3 EndOffset,
         string[] Rigs, string FirstRig, float FieldOfView, float Lead, float Lift);
 
+    /// <summary>The name of the front end's file in the content cache.</summary>
+    public const string CacheName = "golf";
+
+    /// <summary>The golf front end's own pictures (beside the action front end's art it shares).</summary>
+    sealed class GolfPictures
+    {
+        public Picture Turf = null!, Marker = null!, Map = null!;
+    }
+
+    const string PicturePrefix = "golf/", SoundPrefix = "golf/sound/";
+
+    /// <summary>
+    /// The pictures and sounds: read from the host's content cache when it has them for this build,
+    /// else made (side by side). The shelf holds what the cache file will keep.
+    /// </summary>
+    static (ActionArt art, GolfPictures pictures, GolfSounds sounds, PictureShelf shelf, bool made) Assets(ContentCache? cache, string generator, HoleLayout mapHole)
+    {
+        if (cache?.Load(CacheName, generator) is { } kept && ActionArt.From(kept) is { } keptArt
+            && KeptFields.From<GolfPictures>(kept, PicturePrefix) is { } keptPictures && KeptFields.From<GolfSounds>(kept, SoundPrefix) is { } keptSounds)
+            return (keptArt, keptPictures, keptSounds, new PictureShelf(kept), false);
+        var soundsTask = Task.Run(GolfSounds.Build);
+        var turfTask = Task.Run(() => GolfArt.Turf());
+        var mapTask = Task.Run(() => GolfArt.Map(mapHole));
+        var pictures = new GolfPictures { Marker = GolfArt.Marker() };
+        var art = ActionArt.Paint(ActionFrontEnd.GuidePictureSize);
+        (pictures.Turf, pictures.Map) = (turfTask.GetAwaiter().GetResult(), mapTask.GetAwaiter().GetResult());
+        foreach (var p in new[] { pictures.Turf, pictures.Marker, pictures.Map }) p.Pack();
+        var sounds = soundsTask.GetAwaiter().GetResult();
+        var contents = new ContentCache.Contents();
+        art.KeepIn(contents);
+        KeptFields.KeepIn(pictures, PicturePrefix, contents);
+        KeptFields.KeepIn(sounds, SoundPrefix, contents);
+        return (art, pictures, sounds, new PictureShelf(contents), true);
+    }
+
     public static void Build(Engine.Engine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
-        // Sounds and pictures first, side by side; the scene only refers to them.
-        var soundsTask = Task.Run(GolfSounds.Build);
-        // The flight table is made once per process; made now, the first swing does not wait for it.
-        var tableTask = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        // The flight table is made once per process: made now on a worker, the first swing does not
+        // wait for it (one that comes sooner makes it itself).
+        _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
-        var turfTask = Task.Run(() => GolfArt.Turf());
-        var mapTask = Task.Run(() => GolfArt.Map(holes[3]));
-        var markerPicture = GolfArt.Marker();
-        var art = ActionArt.Paint(ActionFrontEnd.GuidePictureSize);
-        var sounds = soundsTask.GetAwaiter().GetResult();
-        var turf = turfTask.GetAwaiter().GetResult();
-        var mapPicture = mapTask.GetAwaiter().GetResult();
-        tableTask.GetAwaiter().GetResult();
+        var cache = engine.Services.Get<ContentCache>();
+        string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");
+        var (art, pictures, sounds, shelf, made) = Assets(cache, generator, holes[3]);
+        var (turf, mapPicture, markerPicture) = (pictures.Turf, pictures.Map, pictures.Marker);
 
         Setup[] setups =
         [
@@ -68,7 +98,7 @@ public static class GolfFrontEnd
 
         using (engine.Scene.BeginLoad())
         {
-            var k = new Kit(engine, art);
+            var k = new Kit(engine, art, shelf);
             var ui = new UiKit(k);
 
             var sun = k.Obj("Sun", null, default, V(46, 28, 0));
@@ -131,6 +161,7 @@ public static class GolfFrontEnd
             // The carousel shows the driving mode first, so a swing right after start is played.
             controllers[0].active = true;
         }
+        if (cache != null && (made || shelf.Changed)) cache.KeepLater(engine, CacheName, generator, shelf.Contents);
     }
 
     static AirGolfManager Course(Kit k, Setup s, int index, Picture turf, Picture marker, GolfSounds sounds, GolfView view)
@@ -138,7 +169,8 @@ public static class GolfFrontEnd
         int layer = 2 + index;
         var hole = s.Hole;
         var root = k.Obj(s.Name, null, V(CourseSpacing * (index + 1), 0, 0));
-        var course = CourseBuilder.Build(k, root, hole, turf, s.SwitchableGreen);
+        // The course in view at start joins the physics world at once; the others a little each step.
+        var course = CourseBuilder.Build(k, root, hole, turf, s.SwitchableGreen, gradualLand: index != 0);
         if (s.Mode == GolfMode.golfSwing) DrivingMat(k, root, hole);
 
         // The ball on the tee, with its flight, its drawn ball and a trail.
@@ -262,7 +294,7 @@ public static class GolfFrontEnd
 
         if (view.Map is { } mapImage) cameras.Add(MapCamera(k, root, hole, light, line, mapImage));
         var sw = root.AddComponent<GolfViewSwitch>();
-        (sw.Controller, sw.View, sw.Cameras) = (g, view.Root, cameras.ToArray());
+        (sw.Controller, sw.View, sw.Cameras, sw.Ground) = (g, view.Root, cameras.ToArray(), course.Land);
         SetLayer(root, layer, except: MapOverlayLayer);
         return g;
     }

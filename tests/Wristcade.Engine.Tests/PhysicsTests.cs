@@ -277,6 +277,45 @@ public class PhysicsTests
         Assert.InRange(rb.Transform.Position.Y, 0.15f, 0.25f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GradualGround_HoldsWhatRestsNearItsFirstTriangles_AndJoinsWhole_OverStepsOrAtOnce(bool atOnce)
+    {
+        var (e, _) = NewWorld();
+        // 22,000 triangles, those at the near end first.
+        var ground = e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -5, 690, 2.5f), Surface = PhysicsSurface.Fairway, Gradual = true });
+        var resting = Ball(e, new Vector3(0, 0.2f, 0), "resting");
+        Assert.True(ground.Joining);
+        if (atOnce)
+        {
+            ground.JoinNow();
+            Assert.False(ground.Joining);
+        }
+        for (int i = 0; i < 2000 && ground.Joining; i++) e.Steps(1, Dt);
+        Assert.False(ground.Joining);
+        var far = Ball(e, new Vector3(5, 3, 680), "far");
+        e.Steps(150, Dt);
+        Assert.InRange(resting.Transform.Position.Y, 0.15f, 0.25f);
+        Assert.InRange(far.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void GradualGround_SwitchedOffWhileJoining_StopsJoining_AndComesBackWhole()
+    {
+        var (e, _) = NewWorld();
+        var ground = e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -5, 690, 2.5f), Gradual = true });
+        e.Steps(2, Dt);
+        ground.Enabled = false;
+        Assert.False(ground.Joining);
+        e.Steps(5, Dt);
+        ground.Enabled = true;
+        ground.JoinNow();
+        var far = Ball(e, new Vector3(5, 3, 680), "far");
+        e.Steps(150, Dt);
+        Assert.InRange(far.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
     static List<Vector3> Shots(int seed)
     {
         var (e, _) = NewWorld();

@@ -50,15 +50,6 @@ public static class ActionFrontEnd
         return (art, sounds, rangeTask, new PictureShelf(contents), true);
     }
 
-    /// <summary>Hands what was made to the cache to keep, on a worker thread.</summary>
-    static void Keep(Engine.Engine engine, ContentCache cache, string generator, ContentCache.Contents contents)
-    {
-        var log = engine.Log;
-        var path = cache.PathOf(CacheName);
-        cache.SaveLater(CacheName, generator, contents,
-            ok => log.Info(ok ? $"content: pictures and sounds kept in {path}" : $"content: {path} could not be written; they are made again next time"));
-    }
-
     /// <summary>The controller's reference to the animator of one game (the golf stage has none there).</summary>
     static void AssignAnimator(TovarkManager game, AirType type, Animator a)
     {
@@ -81,6 +72,9 @@ public static class ActionFrontEnd
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
         foreach (var (term, en, zh) in Range.RangeTexts.Terms) engine.Localization.Table.Add(term, "en", en).Add(term, "zh", zh);
+        // The range's flight table is made once per process: made now on a worker, the first swing does
+        // not stall a frame making it.
+        _ = Task.Run(() => CarryTable.For());
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"action front end, guides of {GuidePictureSize} px");
         var (art, sounds, rangeTask, shelf, made) = Assets(cache, generator);
@@ -186,6 +180,6 @@ public static class ActionFrontEnd
             game.score23 = view.Score23;
             game.score60 = view.Score60;
         }
-        if (cache != null && (made || shelf.Changed)) Keep(engine, cache, generator, shelf.Contents);
+        if (cache != null && (made || shelf.Changed)) cache.KeepLater(engine, CacheName, generator, shelf.Contents);
     }
 }

@@ -7,7 +7,7 @@ using static Wristcade.Content.Action.Kit;
 namespace Wristcade.Content.Golf;
 
 /// <summary>What a built hole hands to its controller.</summary>
-internal sealed record Course(GameObject Root, Transform Hole, Vector3 Tee, Collider? GreenLand, GameObject Flag);
+internal sealed record Course(GameObject Root, Transform Hole, Vector3 Tee, Collider? GreenLand, GameObject Flag, MeshCollider[] Land);
 
 /// <summary>
 /// Puts one hole into the scene under its own root: the ground (drawn with a grass detail and
@@ -27,16 +27,18 @@ internal static class CourseBuilder
     /// cup and a ring with the cup cut out stays under it near the hole (training and map: the
     /// controller switches the surface off near the hole); otherwise the green has the cup cut out.
     /// </summary>
-    public static Course Build(Kit k, GameObject root, HoleLayout hole, Picture turf, bool switchableGreen, float skyRadius = 1300)
+    /// <para>With <paramref name="gradualLand"/> (a course out of view at start) the land's colliders join
+    /// the physics world a little each step, those near the tee first.</para>
+    public static Course Build(Kit k, GameObject root, HoleLayout hole, Picture turf, bool switchableGreen, bool gradualLand = false, float skyRadius = 1300)
     {
         var turfMaterial = new Material { Texture = turf, Name = "turf" };
-        Land(k, root, hole, turfMaterial);
+        var land = Land(k, root, hole, turfMaterial, gradualLand);
         var (greenLand, flag) = GreenAndCup(k, root, hole, turfMaterial, switchableGreen);
         Trees(k, root, hole);
         if (hole.TeeBox && !hole.OnMat) TeeMarkers(k, root, hole);
         Horizon(k, root, hole, skyRadius);
         var cup = k.Obj("Hole", root, hole.CupPoint);
-        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag);
+        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag, land);
     }
 
     static Color Tint(Ground g, Vector2 p, HoleLayout h)
@@ -65,7 +67,7 @@ internal static class CourseBuilder
         MathF.Sin(p.X * 1.7f + seed) * MathF.Sin(p.Y * 1.3f - seed * 0.7f) * 0.5f + MathF.Sin((p.X - p.Y) * 0.9f + seed * 2.1f) * 0.5f;
 
     /// <summary>Grid cells of the land outside the green; drawn as one mesh, collided as one mesh per kind of ground.</summary>
-    static void Land(Kit k, GameObject root, HoleLayout h, Material turf)
+    static MeshCollider[] Land(Kit k, GameObject root, HoleLayout h, Material turf, bool gradual)
     {
         int nx = (int)MathF.Ceiling((h.Max.X - h.Min.X) / h.Cell), nz = (int)MathF.Ceiling((h.Max.Y - h.Min.Y) / h.Cell);
         int row = nx + 1;
@@ -101,12 +103,25 @@ internal static class CourseBuilder
         var mesh = new Mesh { Name = h.Name + "-ground", Vertices = pos, Colors = cols, Uvs = uvs, Indices = FaceUp(drawn, pos) };
         mesh.RecalculateNormals();
         k.Part("Ground", root, mesh, turf);
+        var colliders = new List<MeshCollider>();
         foreach (var (surface, tris) in byGround)
         {
             var o = k.Obj(NameOf(surface), root);
             o.Tag = surface == Sand ? "golfGround" : "golfGrass";
-            o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = o.Name, Vertices = pos, Indices = FaceUp(tris, pos) }, Surface = surface });
+            var idx = FaceUp(gradual ? NearestFirst(tris, pos, h.TeePoint) : tris, pos);
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = o.Name, Vertices = pos, Indices = idx }, Surface = surface, Gradual = gradual }));
         }
+        return colliders.ToArray();
+    }
+
+    /// <summary>The triangles ordered by how far they lie from <paramref name="from"/>: a gradual collider joins them in that order.</summary>
+    static List<int> NearestFirst(List<int> tris, Vector3[] pos, Vector3 from)
+    {
+        var order = Enumerable.Range(0, tris.Count / 3)
+            .OrderBy(t => Vector3.DistanceSquared((pos[tris[3 * t]] + pos[tris[3 * t + 1]] + pos[tris[3 * t + 2]]) / 3, from)).ToList();
+        var sorted = new List<int>(tris.Count);
+        foreach (int t in order) sorted.AddRange([tris[3 * t], tris[3 * t + 1], tris[3 * t + 2]]);
+        return sorted;
     }
 
     static PhysicsSurface SurfaceOf(Ground g) => g switch

@@ -22,6 +22,10 @@ sealed unsafe class GpuResources : IDisposable
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ERenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<ERenderTexture> _released = new();
+    readonly Dictionary<Picture, Task<Image>> _mipmapsMaking = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Pictures this large get their mipmaps made on a worker before they are uploaded (one of 1024 x 1664 takes 25 ms).</summary>
+    const long LargePicture = 512 * 512;
 
     public static Color ToRl(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
@@ -120,10 +124,33 @@ sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>
+    /// Whether a picture's texture can be made quickly now: true for one uploaded already or small;
+    /// for a large one not uploaded yet, its mipmaps are started on a worker and this is true once they are made.
+    /// </summary>
+    public bool QuickToUpload(Picture p)
+    {
+        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version && e.Mipmapped) return true;
+        if ((long)p.Width * p.Height < LargePicture || p.IsDropped) return true;
+        if (!_mipmapsMaking.TryGetValue(p, out var t)) _mipmapsMaking[p] = t = Task.Run(() => MakeMipmaps(p));
+        return t.IsCompleted;
+    }
+
+    static Image MakeMipmaps(Picture p)
+    {
+        fixed (byte* d = p.Rgba8)
+        {
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var copy = ImageCopy(img);
+            ImageMipmaps(ref copy);
+            return copy;
+        }
+    }
+
+    /// <summary>
     /// (Re)makes the texture of a picture. Mipmaps are made on the CPU and uploaded with it: the
     /// driver's own (glGenerateMipmap) takes tens of milliseconds a picture on a software renderer.
     /// </summary>
-    static void Load(PictureEntry e, Picture p, bool mipmaps)
+    void Load(PictureEntry e, Picture p, bool mipmaps)
     {
         if (p.IsDropped)
         {
@@ -143,6 +170,22 @@ sealed unsafe class GpuResources : IDisposable
             return;
         }
         if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        if (_mipmapsMaking.Remove(p, out var made))
+        {
+            // Made on a worker from this version of the picture (a picture is not changed while it waits).
+            var chain = made.GetAwaiter().GetResult();
+            if (mipmaps)
+            {
+                e.Texture = LoadTextureFromImage(chain);
+                UnloadImage(chain);
+                SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+                SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
+                e.Mipmapped = true;
+                e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+                return;
+            }
+            UnloadImage(chain);
+        }
         fixed (byte* d = p.Rgba8)
         {
             var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -207,6 +250,8 @@ sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _mipmapsMaking.Values) UnloadImage(t.GetAwaiter().GetResult());
+        _mipmapsMaking.Clear();
         foreach (var e in _meshes.Values) if (e.Valid) UnloadMesh(e.Mesh);
         foreach (var e in _pictures.Values) UnloadTexture(e.Texture);
         foreach (var e in _targets.Values) UnloadRenderTexture(e.Target);

@@ -35,6 +35,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly PostShaders _post;
     readonly WarmUp? _warm;
     readonly Action<MeshRenderer> _warmMesh;
+    readonly Func<MeshRenderer, bool> _warmNotYet;
     SceneUniforms _passUniforms;
     RenderTexture2D _screenTarget;
     int _screenW, _screenH;
@@ -48,6 +49,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _warm = warm;
         _shaders = new ShaderCache(engine);
         _warmMesh = r => DrawMesh(r, _passUniforms, unseen: true);
+        _warmNotYet = r => r.Material?.Texture is { } t && !_gpu.QuickToUpload(t);
     }
 
     /// <summary>Mesh draws in the latest frame.</summary>
@@ -172,7 +174,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         // Out of sight, what this camera has not drawn yet: its uploads and shaders are readied now.
         _passUniforms = uniforms;
-        _warm?.ReadyMeshes(camPos, _warmMesh);
+        _warm?.ReadyMeshes(camPos, _warmMesh, _warmNotYet);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var line in _lines)

@@ -85,19 +85,25 @@ sealed class WarmUp
     /// <summary>Notes a renderer or picture that was drawn for real: it needs no warming.</summary>
     public void Drawn(object thing) => _ready.Add(thing);
 
-    /// <summary>The next renderers to ready, nearest to <paramref name="from"/> first, while the frame has time.</summary>
-    public void ReadyMeshes(System.Numerics.Vector3 from, Action<MeshRenderer> ready)
+    /// <summary>
+    /// The next renderers to ready, nearest to <paramref name="from"/> first, while the frame has time;
+    /// one that <paramref name="notYet"/> says must wait (its texture's mipmaps are being made) is left for a later frame.
+    /// </summary>
+    public void ReadyMeshes(System.Numerics.Vector3 from, Action<MeshRenderer> ready, Func<MeshRenderer, bool>? notYet = null)
     {
         if (_meshes.Count == 0 || !HasTime) return;
         long start = Stopwatch.GetTimestamp() - _spent;
         // Nearest last, so they come off the end.
         _from = from;
         _meshes.Sort(_fartherFirst);
-        while (_meshes.Count > 0 && HasTime)
+        for (int i = _meshes.Count - 1; i >= 0 && HasTime; i--)
         {
-            var r = _meshes[^1];
-            _meshes.RemoveAt(_meshes.Count - 1);
-            if (r.Destroyed || r.Mesh == null || r.Material == null || !_ready.Add(r)) continue;
+            var r = _meshes[i];
+            bool gone = r.Destroyed || r.Mesh == null || r.Material == null || _ready.Contains(r);
+            if (!gone && notYet != null && notYet(r)) continue;
+            _meshes.RemoveAt(i);
+            if (gone) continue;
+            _ready.Add(r);
             ready(r);
             Readied++;
             _spent = Stopwatch.GetTimestamp() - start;

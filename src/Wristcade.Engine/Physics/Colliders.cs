@@ -88,6 +88,21 @@ public sealed class MeshCollider : Collider
 
     internal Mesh? ResolvedMesh => Mesh ?? GetComponent<MeshRenderer>()?.Mesh;
 
+    /// <summary>
+    /// Joins the world over several steps, in the order of its triangles (at most
+    /// <see cref="PhysicsWorld.JoinBudget"/> of each step), rather than all at once: for large ground
+    /// out of play that must not stall a frame. Its first <see cref="PhysicsWorld.JoinAtOnce"/>
+    /// triangles join at once (put those under anything resting on it first); <see cref="JoinNow"/>
+    /// takes the rest at once when it comes into play.
+    /// </summary>
+    public bool Gradual { get; set; }
+
+    /// <summary>True while some of its triangles have still to join the world.</summary>
+    public bool Joining { get; internal set; }
+
+    /// <summary>Lets the rest of its triangles join the world now (it comes into play).</summary>
+    public void JoinNow() => JoinedWorld?.JoinNow(this);
+
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var mesh = ResolvedMesh;

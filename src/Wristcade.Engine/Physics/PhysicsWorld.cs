@@ -102,6 +102,44 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Pairs of shapes the broad phase keeps an eye on (each step walks them all).</summary>
     internal int BroadPhasePairs => _world.DynamicTree.HashSetInfo.Count;
 
+    /// <summary>Time each step may spend joining the triangles of gradual mesh colliders.</summary>
+    public static readonly TimeSpan JoinBudget = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled.</summary>
+    public const int JoinAtOnce = 256;
+
+    readonly List<(MeshCollider collider, RigidBody body, List<RigidBodyShape> shapes)> _joining = new();
+
+    internal void JoinNow(MeshCollider c)
+    {
+        for (int i = _joining.Count - 1; i >= 0; i--)
+        {
+            if (_joining[i].collider != c) continue;
+            var (_, body, shapes) = _joining[i];
+            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            Still(body);
+            _joining.RemoveAt(i);
+            c.Joining = false;
+        }
+    }
+
+    void JoinSome()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget)
+        {
+            var (c, body, shapes) = _joining[0];
+            int n = Math.Min(JoinAtOnce, shapes.Count);
+            var some = shapes.GetRange(shapes.Count - n, n);
+            body.AddShapes(some, MassInertiaUpdateMode.Preserve);
+            foreach (var shape in some) _world.DynamicTree.DeactivateProxy(shape);
+            shapes.RemoveRange(shapes.Count - n, n);
+            if (shapes.Count > 0) continue;
+            _joining.RemoveAt(0);
+            c.Joining = false;
+        }
+    }
+
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -110,6 +148,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         if (!Enabled || !(dt > 0) || !float.IsFinite(dt)) return;
         StepCount++;
+        if (_joining.Count > 0) JoinSome();
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
@@ -302,9 +341,19 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
-            body.AddShapes(TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)), MassInertiaUpdateMode.Preserve);
+            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale));
+            if (mc.Gradual && shapes.Count() > JoinAtOnce)
+            {
+                // The rest join a few at a time, from the end of a list kept in reverse.
+                var rest = shapes.Skip(JoinAtOnce).Reverse().Cast<RigidBodyShape>().ToList();
+                body.AddShapes(shapes.Take(JoinAtOnce), MassInertiaUpdateMode.Preserve);
+                _joining.Add((mc, body, rest));
+                mc.Joining = true;
+            }
+            else body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         }
         else body.AddShape(MakeConvex(c));
+        Still(body);
         body.Friction = MathF.Max(0, c.Surface.Friction);
         body.Restitution = Math.Clamp(c.Surface.Restitution, 0, 1);
         c.StaticBody = body;
@@ -316,6 +365,11 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         if (c.JoinedWorld != this) return;
         if (c.StaticBody is RigidBody body)
         {
+            if (c is MeshCollider { Joining: true } joining)
+            {
+                _joining.RemoveAll(j => j.collider == joining);
+                joining.Joining = false;
+            }
             _world.Remove(body);
             ForgetPairs(null, body);
             c.StaticBody = null;
@@ -340,6 +394,12 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         BoxCollider b => new BoxShape(J(Vector3.Max(b.WorldSize, new Vector3(1e-4f)))),
         _ => throw new NotSupportedException($"{c.GetType().Name} cannot be part of a moving body"),
     };
+
+    /// <summary>A still body's shapes need no bounding-box updates: the tree is told at once rather than at the next step.</summary>
+    void Still(RigidBody body)
+    {
+        foreach (var shape in body.Shapes) _world.DynamicTree.DeactivateProxy(shape);
+    }
 
     static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 

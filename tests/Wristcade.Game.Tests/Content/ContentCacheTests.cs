@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wristcade.Content;
+using Wristcade.Content.Range;
 using Wristcade.Engine;
 
 namespace Wristcade.Game.Tests.Content;
@@ -139,16 +140,18 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Equal([blocked], Directory.GetFileSystemEntries(_dir));
     }
 
-    [Fact]
-    public async Task TheFrontEnd_KeepsWhatItMade_AndTheNextBuildReadsIt()
+    [Theory]
+    [InlineData(ActionFrontEnd.CacheName)]
+    [InlineData(GolfFrontEnd.CacheName)]
+    public async Task TheFrontEnd_KeepsWhatItMade_AndTheNextBuildReadsIt(string frontEnd)
     {
         var cache = new ContentCache(_dir);
-        var first = Build(cache);
+        var first = Build(cache, frontEnd);
         await cache.Saving;
-        var path = cache.PathOf(ActionFrontEnd.CacheName);
+        var path = cache.PathOf(frontEnd);
         var written = File.GetLastWriteTimeUtc(path);
 
-        var second = Build(cache);
+        var second = Build(cache, frontEnd);
 
         Assert.True(cache.Saving.IsCompleted);
         Assert.Equal(written, File.GetLastWriteTimeUtc(path));
@@ -159,16 +162,26 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Empty(second.Log.Errors);
     }
 
-    static (Engine.Engine Engine, MemoryLogSink Log) Build(ContentCache cache)
+    static (Engine.Engine Engine, MemoryLogSink Log) Build(ContentCache cache, string frontEnd)
     {
         var log = new MemoryLogSink();
         var e = new Engine.Engine(new EngineOptions { Seed = 5, LogSinks = [log] });
         e.Services.Register(cache);
-        ActionFrontEnd.Build(e);
+        if (frontEnd == GolfFrontEnd.CacheName) GolfFrontEnd.Build(e);
+        else ActionFrontEnd.Build(e);
         return (e, log);
     }
 
-    static List<string> Pictures((Engine.Engine Engine, MemoryLogSink _) built) =>
-        built.Engine.Scene.FindAll<UIImage>(includeHidden: true).Where(i => i.Picture != null)
-            .Select(i => i.Picture!.Name + " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(i.Picture.Rgba8))).ToList();
+    /// <summary>Every picture of the scene, in the UI and on its meshes, and every clip the sound pool's users hold.</summary>
+    static List<string> Pictures((Engine.Engine Engine, MemoryLogSink _) built)
+    {
+        static string Hash(byte[] b) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(b));
+        var scene = built.Engine.Scene;
+        return scene.FindAll<UIImage>(includeHidden: true).Where(i => i.Picture != null).Select(i => i.Picture!)
+            .Concat(scene.FindAll<MeshRenderer>(includeHidden: true).Where(r => r.Material?.Texture != null).Select(r => r.Material!.Texture!))
+            .Select(p => p.Name + " " + Hash(p.Rgba8))
+            .Concat(scene.FindAll<LandingSound>(includeHidden: true).SelectMany(l => new[] { l.Grass, l.Ground }).Where(c => c != null)
+                .Select(c => c!.Name + " " + Hash(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c!.Samples.AsSpan()).ToArray())))
+            .ToList();
+    }
 }
