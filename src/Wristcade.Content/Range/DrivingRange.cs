@@ -295,6 +295,13 @@ internal static class DrivingRange
         return k.Part("Grass", root, mesh, material);
     }
 
+    // Trees stand 100 yards and more from the camera and a bucket's balls are a few pixels wide: meshes
+    // of fewer sides look the same there and cost a fraction to draw.
+    static readonly Mesh TreeTrunk = Meshes.Cylinder(0.5f, 1, 8, "range-tree-trunk");
+    static readonly Mesh TreeCone = Meshes.Cone(0.5f, 1, 10, "range-tree-cone");
+    static readonly Mesh TreeCrown = Meshes.Sphere(0.5f, 7, 11, "range-tree-crown");
+    static readonly Mesh BucketBall = Meshes.Sphere(0.5f, 5, 8, "range-bucket-ball");
+
     static void Trees(Kit k, GameObject root)
     {
         var rnd = new Random(5);
@@ -307,17 +314,17 @@ internal static class DrivingRange
             {
                 float s = 0.8f + R() * 0.6f;
                 var leaf = greens[rnd.Next(greens.Length)];
-                m.Add(k.Cylinder, C("#5B4330"), p + V(0, 2.5f * s, 0), null, V(0.7f * s, 5 * s, 0.7f * s));
+                m.Add(TreeTrunk, C("#5B4330"), p + V(0, 2.5f * s, 0), null, V(0.7f * s, 5 * s, 0.7f * s));
                 if (R() < 0.45f)
                 {
                     for (int i = 0; i < 3; i++)
-                        m.Add(k.Cone, Color.Lerp(leaf, C("#1F3F1C"), i * 0.15f), p + V(0, (5 + i * 3.2f) * s, 0), null, V((7 - i * 1.8f) * s, 6 * s, (7 - i * 1.8f) * s));
+                        m.Add(TreeCone, Color.Lerp(leaf, C("#1F3F1C"), i * 0.15f), p + V(0, (5 + i * 3.2f) * s, 0), null, V((7 - i * 1.8f) * s, 6 * s, (7 - i * 1.8f) * s));
                 }
                 else
                 {
-                    m.Add(k.SmallSphere, leaf, p + V(0, 8 * s, 0), null, V(9 * s, 8 * s, 9 * s));
-                    m.Add(k.SmallSphere, Color.Lerp(leaf, C("#5E8F45"), 0.3f), p + V(2 * s, 10 * s, -1 * s), null, V(6 * s, 5.5f * s, 6 * s));
-                    m.Add(k.SmallSphere, Color.Lerp(leaf, C("#1F3F1C"), 0.3f), p + V(-2.2f * s, 9 * s, 1.5f * s), null, V(6.5f * s, 6 * s, 6.5f * s));
+                    m.Add(TreeCrown, leaf, p + V(0, 8 * s, 0), null, V(9 * s, 8 * s, 9 * s));
+                    m.Add(TreeCrown, Color.Lerp(leaf, C("#5E8F45"), 0.3f), p + V(2 * s, 10 * s, -1 * s), null, V(6 * s, 5.5f * s, 6 * s));
+                    m.Add(TreeCrown, Color.Lerp(leaf, C("#1F3F1C"), 0.3f), p + V(-2.2f * s, 9 * s, 1.5f * s), null, V(6.5f * s, 6 * s, 6.5f * s));
                 }
             }
             k.Part(name, root, m.Build(), k.VertexLit);
@@ -396,7 +403,7 @@ internal static class DrivingRange
             // The bucket, with balls heaped on top.
             m.Add(k.Cylinder, b == 0 ? C("#E4572E") : C("#2E5EA8"), V(x - 1.5f, 0.25f, -0.6f), null, V(0.55f, 0.5f, 0.55f));
             for (int i = 0; i < 7; i++)
-                m.Add(k.SmallSphere, C("#F7F7F2"), V(x - 1.5f + MathF.Cos(i * 0.9f) * 0.16f, 0.53f + (i % 2) * 0.05f, -0.6f + MathF.Sin(i * 0.9f) * 0.16f), null, V(0.13f, 0.13f, 0.13f));
+                m.Add(BucketBall, C("#F7F7F2"), V(x - 1.5f + MathF.Cos(i * 0.9f) * 0.16f, 0.53f + (i % 2) * 0.05f, -0.6f + MathF.Sin(i * 0.9f) * 0.16f), null, V(0.13f, 0.13f, 0.13f));
             if (b != 0)
             {
                 // Balls teed up in the other bays.
