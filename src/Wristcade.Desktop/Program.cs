@@ -111,6 +111,7 @@ foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Langu
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
+int memoryStep = 0;
 var glFinish = report != null ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
@@ -120,6 +121,19 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double real = frame == 0 ? 1.0 / Math.Max(1, fps) : now - last;
     last = now;
     long allocated0 = GC.GetAllocatedBytesForCurrentThread();
+    // Once everything has been uploaded and the content cache has its file, the pictures' pixels live
+    // on the GPU only. The build's peak leaves the collector holding several times what lives: one
+    // compacting collection, and a second that hands the free memory back to the system, each in a
+    // frame of its own a second apart, at the frame's start so the frame's own time absorbs it.
+    if (memoryStep < 2 && frame % 60 == 0 && frame > 0 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false })
+    {
+        if (memoryStep++ == 0)
+        {
+            gpu.DropUploadedPixels();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        else GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -148,10 +162,6 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
     if (frame == 0) report?.Mark("ready for input");
-    // Once everything has been uploaded and the content cache has its file, the pictures' pixels
-    // live on the GPU only; a background collection gives their memory back.
-    if (frame % 120 == 119 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false } && gpu.DropUploadedPixels() > 0)
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
