@@ -179,6 +179,13 @@ static class WindowRuns
         return port;
     }
 
+    /// <summary>The game's executable of this build's configuration.</summary>
+    public static string AppPath()
+    {
+        string config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
+        return Path.Combine(RepoRoot(), "src/Wristcade.Desktop/bin", config, "net10.0/wristcade");
+    }
+
     static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

@@ -292,9 +292,9 @@ public static class GolfFrontEnd
         // The first view stands behind the ball on the tee before any reset places one.
         if (g.GetCamera(s.FirstRig) is { } first && s.FirstRig != RigDriving) g.SetRoundGolfCamera(first, s.StartOffset);
 
-        if (view.Map is { } mapImage) cameras.Add(MapCamera(k, root, hole, light, line, mapImage));
         var sw = root.AddComponent<GolfViewSwitch>();
         (sw.Controller, sw.View, sw.Cameras, sw.Ground) = (g, view.Root, cameras.ToArray(), course.Land);
+        if (view.Map is { } mapImage) sw.Slow = [MapCamera(k, root, hole, light, line, mapImage)];
         SetLayer(root, layer, except: MapOverlayLayer);
         return g;
     }

@@ -22,6 +22,12 @@ sealed class FrameReport
     const double LongFrame = 0.020;
 
     readonly FrameStats _frame = new(Capacity), _step = new(Capacity), _submit = new(Capacity), _gpu = new(Capacity), _alloc = new(Capacity);
+    readonly FrameStats _markFrame = new(Capacity), _markStep = new(Capacity), _markGpu = new(Capacity);
+
+    /// <summary>Set once the line that --frames-after waits for was written: the frames from then on are also reported apart.</summary>
+    public bool AfterMark { get; set; }
+
+    int _markOver;
     readonly TextWriter _out;
     double _firstFrame = -1;
     long _settledAllocMax = -1;
@@ -55,6 +61,11 @@ sealed class FrameReport
         if (gpu >= 0) _gpu.Add(gpu);
         _alloc.Add(allocated);
         if (frame >= SettledAfter) _settledAllocMax = Math.Max(_settledAllocMax, allocated);
+        if (!AfterMark) return;
+        _markFrame.Add(frameTime);
+        if (frameTime > LongFrame) _markOver++;
+        _markStep.Add(step);
+        if (gpu >= 0) _markGpu.Add(gpu);
     }
 
     public void Print(int drawCalls)
@@ -74,6 +85,14 @@ sealed class FrameReport
             string settled = _settledAllocMax >= 0 ? $"; after frame {SettledAfter}: max {_settledAllocMax} B" : "";
             _out.WriteLine(FormattableString.Invariant(
                 $"allocated per frame (main thread): p50 {_alloc.Percentile(50):0} B, p99 {_alloc.Percentile(99):0} B, max {_alloc.Max:0} B") + settled);
+        }
+        if (_markFrame.Count > 0)
+        {
+            _out.WriteLine($"after the mark, {_markFrame.Count} frames:");
+            _out.WriteLine(FormattableString.Invariant($"after the mark: {_markOver} frames over 20 ms"));
+            _out.WriteLine("  " + Line("frame time", _markFrame));
+            _out.WriteLine("  " + Line("engine step", _markStep));
+            if (_markGpu.Count > 0) _out.WriteLine("  " + Line("drawn (GPU finished)", _markGpu));
         }
         _out.WriteLine($"mesh draws in the last frame: {drawCalls}");
         _out.WriteLine(FormattableString.Invariant(

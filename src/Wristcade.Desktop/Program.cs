@@ -164,6 +164,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     if (frame == 0) report?.Mark("ready for input");
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
+    if (report != null && afterMark is { Seen: true }) report.AfterMark = true;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
     lastShown = shown;
     frame++;

@@ -15,11 +15,30 @@ public sealed class GolfViewSwitch : Component
     public Camera[] Cameras = [];
     public MeshCollider[] Ground = [];
 
+    /// <summary>
+    /// Cameras of a picture that changes little from frame to frame (the hole seen from straight above,
+    /// with the ball's dot): they draw in the first frame of the view and then every <see cref="SlowEvery"/>
+    /// frames, as the whole hole costs them more than the main view does.
+    /// </summary>
+    public Camera[] Slow = [];
+    public int SlowEvery = 3;
+
     bool? _shown;
+    bool _slowDrawn;
+    int _frames;
 
     protected override void LateUpdate()
     {
         bool on = Controller is { active: true };
+        if (_shown != on) { _slowDrawn = false; _frames = 0; }
+        // Not before its picture is there (the view's first frame makes it): it would draw on the window.
+        bool due = on && (!_slowDrawn || ++_frames % Math.Max(1, SlowEvery) == 0);
+        foreach (var c in Slow)
+        {
+            if (c == null) continue;
+            c.Enabled = due && c.TargetTexture is { IsReleased: false };
+            _slowDrawn |= c.Enabled;
+        }
         if (_shown == on) return;
         _shown = on;
         View?.SetActive(on);

@@ -99,6 +99,12 @@ sealed unsafe class GpuResources : IDisposable
             for (int i = 0; i < tris * 3; i++) m.Indices[i] = (ushort)Math.Clamp(idx[i], 0, v.Length - 1);
         }
         UploadMesh(ref m, false);
+        // The GPU holds the attributes now and drawing reads only its buffers: raylib's copies go (the
+        // indices stay, a draw tells an indexed mesh by them).
+        MemFree(m.Vertices); m.Vertices = null;
+        MemFree(m.Normals); m.Normals = null;
+        MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { MemFree(m.Colors); m.Colors = null; }
         return true;
     }
 

@@ -47,6 +47,33 @@ public sealed class BuiltGolfFrontEnd : IDisposable
 public sealed class GolfFrontEndTests
 {
     [Fact]
+    public void TheMapFromAbove_DrawsEveryThirdFrame_OnlyInTheMapMode_AndNeverWithoutItsPicture()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        var map = s.Engine.Scene.Find("Map Camera", includeHidden: true)!.GetComponent<Camera>()!;
+        var drawn = new List<int>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                s.Engine.Step(1f / 60);
+                Assert.True(!map.Enabled || map.TargetTexture != null, "drawn with no picture to draw into");
+                if (map.Enabled) drawn.Add(s.Engine.Time.FrameCount);
+            }
+        }
+        Frames(10);
+        Assert.Empty(drawn);
+        s.Screen.SetMode(3);
+        Frames(30);
+        Assert.InRange(drawn.Count, 9, 11);
+        Assert.All(drawn.Zip(drawn.Skip(1)), p => Assert.Equal(3, p.Second - p.First));
+        s.Screen.SetMode(2);
+        drawn.Clear();
+        Frames(10);
+        Assert.Empty(drawn);
+    }
+
+    [Fact]
     public void TheScene_HasFourControllersInModeOrder_WithEveryReference_TheDrivingOneActive_AndOneCourseDrawn()
     {
         using var s = new BuiltGolfFrontEnd();

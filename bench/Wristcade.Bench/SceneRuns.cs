@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wristcade.Bench;
+
+/// <summary>
+/// The frame of the scenes that cost most, at 540x960 under Xvfb: the driving range with 50 balls
+/// lying and one flying (the action front end, a replayed session of 51 swings), and each golf mode
+/// with a ball in flight (the golf front end; the modes after the first are swiped to with xdotool,
+/// as a player would). Each scene runs twice from a filled content cache: uncapped, for what a frame
+/// costs until the GPU finished, and at the 60 fps target, for the frames over 20 ms. Only the 2 s
+/// after the last swing arrives are counted. Goal: every frame fits at 60 fps (drawn p99 under
+/// 16.7 ms, none over 20 ms).
+/// <para>Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
+/// bench/Wristcade.Bench -- scenes [--runs N]</c></para>
+/// </summary>
+static class SceneRuns
+{
+    sealed record Scene(string Name, string FrontEnd, int Swipes, string[] Replay, string Mark);
+
+    const string Ping = "{\"pingResult\":\"SUCCESS\"}";
+
+    static string Swing(int count, int yards) =>
+        "{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"shotCount\":" + count + ",\"arg1\":\"" + yards.ToString(CultureInfo.InvariantCulture) + "\"}";
+
+    static string Line(long ms, string text) =>
+        "{\"t\":" + ms.ToString(CultureInfo.InvariantCulture) + ",\"text\":" + System.Text.Json.JsonSerializer.Serialize(text) + "}";
+
+    static Scene[] Scenes()
+    {
+        // The range: 50 swings close together, then, once those balls lie still, the one that flies.
+        var range = new List<string> { Line(0, Ping), Line(200, "{\"MT\":\"changeAir\",\"airType\":\"airGolf\",\"shotCount\":0}") };
+        var rnd = new Random(3);
+        for (int i = 0; i < 50; i++) range.Add(Line(1500 + i * 120, Swing(i + 1, rnd.Next(60, 241))));
+        range.Add(Line(16000, Swing(51, 247)));
+        // The swing once the open-watch tip (up from the start tip's end, 2 s in) is put away and the mode swiped to.
+        string[] Golf(int yards) => [Line(0, Ping), Line(6500, Swing(1, yards))];
+        return
+        [
+            new("range: 50 balls lying, one flying", "action", 0, [.. range], "\"arg1\":\"247\""),
+            new("golf: driving, ball in flight", "golf", 0, Golf(230), "\"arg1\":\"230\""),
+            new("golf: putting, ball rolling", "golf", 1, Golf(61), "\"arg1\":\"61\""),
+            new("golf: training hole, ball in flight", "golf", 2, Golf(231), "\"arg1\":\"231\""),
+            new("golf: course map, ball in flight", "golf", 3, Golf(232), "\"arg1\":\"232\""),
+        ];
+    }
+
+    public static int Measure(string[] args)
+    {
+        int runs = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else { Console.Error.WriteLine($"scenes: unknown argument {args[i]}"); return 2; }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("scenes: needs a display; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+            return 2;
+        }
+        bool canSwipe = File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+        string app = WindowRuns.AppPath();
+        var work = Directory.CreateTempSubdirectory("wristcade-scenes-");
+        try
+        {
+            string prefs = Path.Combine(work.FullName, "prefs.json");
+            var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(work.FullName, "cache") };
+            // Fill the cache of both front ends first.
+            foreach (var fe in new[] { "action", "golf" }) Run(app, ["--frontend", fe, "--frames", "30", "--frame-stats"], env, prefs, 0);
+
+            Console.WriteLine($"// 540x960, {runs} run(s) each; the 2 s after the last swing arrives");
+            Console.WriteLine("| scene | drawn p50 (uncapped) | drawn p99 (uncapped) | frame p99 at 60 fps | frames over 20 ms at 60 fps |");
+            Console.WriteLine("|---|---|---|---|---|");
+            foreach (var s in Scenes())
+            {
+                if (s.FrontEnd == "golf" && !canSwipe) { Console.WriteLine($"| {s.Name} | (no xdotool to swipe with) | | | |"); continue; }
+                for (int r = 0; r < runs; r++)
+                {
+                    string replay = Path.Combine(work.FullName, "replay.jsonl");
+                    File.WriteAllLines(replay, s.Replay);
+                    string[] Args(bool uncapped) =>
+                    [
+                        "--frontend", s.FrontEnd, "--replay", replay, "--frames-after", s.Mark, "--frames", "120", "--frame-stats",
+                        .. uncapped ? new[] { "--uncapped" } : [],
+                    ];
+                    var cost = Run(app, Args(true), env, prefs, s.Swipes);
+                    var fit = Run(app, Args(false), env, prefs, s.Swipes);
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"| {s.Name} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} |"));
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            try { work.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    sealed record Result(double DrawnP50, double DrawnP99, double FrameP99, int Over20);
+
+    static readonly Regex After = new(@"^  (frame time|drawn \(GPU finished\)): p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms$");
+
+    static Result Run(string exe, string[] args, Dictionary<string, string> env, string prefs, int swipes)
+    {
+        File.WriteAllText(prefs, "{\"privacyAgree\": 1}");
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--size", "540x960", "--prefs", prefs, "--log", prefs + ".log" }) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{exe} did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // The golf front end opens with the open-watch tip over it: "Play without a watch" puts it away.
+        var swiping = args.Contains("golf") ? Task.Run(() => Swipe(swipes)) : Task.CompletedTask;
+        double d50 = double.NaN, d99 = double.NaN, f99 = double.NaN;
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (After.Match(line) is { Success: true } m)
+            {
+                double P(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+                if (m.Groups[1].Value == "frame time") f99 = P(4); else { d50 = P(2); d99 = P(4); }
+            }
+        }
+        p.WaitForExit();
+        swiping.Wait();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"wristcade {string.Join(' ', args)} ended with {p.ExitCode}:\n{string.Join('\n', lines)}");
+        return new Result(d50, d99, f99, CountOver20(lines));
+    }
+
+    static int CountOver20(List<string> lines)
+    {
+        var m = lines.Select(l => Regex.Match(l, @"^after the mark: (\d+) frames over 20 ms")).FirstOrDefault(x => x.Success);
+        return m != null ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
+    }
+
+    /// <summary>Puts the open-watch tip away, then drags across the lower part of the window, right to left, once per mode to move on, as a player swipes.</summary>
+    static void Swipe(int times)
+    {
+        Thread.Sleep(3000);
+        string window = WindowId();
+        Xdo("mousemove", "--window", window, "270", "736", "click", "1");
+        Thread.Sleep(700);
+        for (int i = 0; i < times; i++)
+        {
+            Xdo("mousemove", "--window", window, "470", "870", "mousedown", "1");
+            for (int x = 440; x >= 70; x -= 30) Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "870");
+            Xdo("mouseup", "1");
+            Thread.Sleep(600);
+        }
+    }
+
+    /// <summary>The game's window (the X server places it where it likes).</summary>
+    static string WindowId()
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "search", "--name", "Wristcade" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string id = p.StandardOutput.ReadLine() ?? "";
+        p.WaitForExit();
+        return id.Trim();
+    }
+
+    static void Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        Thread.Sleep(15);
+    }
+}
