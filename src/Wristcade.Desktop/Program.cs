@@ -62,7 +62,7 @@ if (recorder != null) engine.Services.Register(recorder);
 WearEngineOstraPlugin.Bind(engine);
 if (bridge != null && options.Replay != null) DesktopWatch.RegisterReplay(bridge, () => engineRef, options.Replay);
 else if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
-DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null);
+DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null, options.Watch.Phone != null);
 
 var stats = options.FrameStats ? new FrameStats(65536) : null;
 var stepStats = options.FrameStats ? new FrameStats(65536) : null;
