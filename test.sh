@@ -10,9 +10,10 @@ trap 'rm -f "$out"' EXIT
 dotnet test Wristcade.slnx "$@" 2>&1 | tee "$out"
 status=${PIPESTATUS[0]}
 
-# Each test assembly prints "Passed!  - Failed: X, Passed: Y, Skipped: Z, Total: ..." (or "Failed!  - ...").
+# Each test assembly prints "Passed!  - Failed: X, Passed: Y, Skipped: Z, Total: ..." (or "Failed!" or,
+# when every test skipped, "Skipped!").
 read -r passed failed skipped < <(
-  sed -n 's/.*\(Passed\|Failed\)! *- *Failed: *\([0-9]*\), *Passed: *\([0-9]*\), *Skipped: *\([0-9]*\).*/\2 \3 \4/p' "$out" |
+  sed -n 's/.*\(Passed\|Failed\|Skipped\)! *- *Failed: *\([0-9]*\), *Passed: *\([0-9]*\), *Skipped: *\([0-9]*\).*/\2 \3 \4/p' "$out" |
     awk '{f += $1; p += $2; s += $3} END {print p + 0, f + 0, s + 0}'
 )
 
