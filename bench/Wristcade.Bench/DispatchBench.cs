@@ -8,105 +8,75 @@ namespace Wristcade.Bench;
 using Engine = Wristcade.Engine.Engine;
 
 /// <summary>
-/// One motion event from the watch: its text through <see cref="TovarkManager.OnPluginCallBack"/> to
-/// the game's reaction (log line, reading, carousel jump, stored count, sound through the pool, the
-/// animator's trigger), beside <see cref="JsonDocument.Parse(string, JsonDocumentOptions)"/> of the
-/// same text. Goal: at most twice the parse's time and allocations.
-/// <para>
-/// The scene is the action front end. Frames do not run between invocations, so each iteration ends
-/// with frames that let the basketball routines finish, and the clips are silent (length 0), as
-/// sources are free again in a running app.
-/// </para>
+/// A motion from the watch as the app runs it: the text (with a count one higher than the last, so
+/// the stored count changes as it does in play) queued for "Manager" through the engine, delivered
+/// by the engine's lookup at the start of a frame, its reaction played out over the second of frames
+/// that follows (the basketball's result lands in it), and the stored count written where the app
+/// writes it. <see cref="IdleSecond"/> runs the same 60 frames without a text, so
+/// <c>MotionSecond - IdleSecond</c> is what one motion costs the main thread, beside
+/// <see cref="JsonDocument.Parse(string, JsonDocumentOptions)"/> of the same text. Goals: no file write
+/// on the main thread, and no allocation beyond the parse's own.
+/// <para>The scene is the whole action front end, with the preferences in a file; no sound device.</para>
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *DispatchBench*</code>
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(131072)]
 public class DispatchBench
 {
+    const int FramesPerSecond = 60;
+
     static readonly Dictionary<string, string> s_texts = new()
     {
-        ["revolver"] = "{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":12}",
-        ["basketball-hit"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":12}",
-        ["basketball-miss"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":12,\"arg1\":\"miss\"}",
-        ["slap"] = "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":12,\"arg1\":\"LeftSide\"}",
+        ["revolver"] = "{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":{0}}",
+        ["basketball-hit"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":{0}}",
+        ["basketball-miss"] = "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":{0},\"arg1\":\"miss\"}",
+        ["slap"] = "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":{0},\"arg1\":\"LeftSide\"}",
     };
 
     [Params("revolver", "basketball-hit", "basketball-miss", "slap")]
     public string Motion { get; set; } = "revolver";
 
-    string Text => s_texts[Motion];
-    string _text = "";
-
+    // Texts arrive from the network as new strings; they are made ahead so making them is not measured.
+    string[] _texts = [];
+    int _next;
     Engine _engine = null!;
-    TovarkManager _tovark = null!;
-    Animator[] _animators = [];
+    string _dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _engine = BenchScene.ActionFrontEnd();
-        _tovark = _engine.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
-        foreach (var list in TovarkManager.ClipLists) list.Of(_tovark) = [new AudioClip(list.Name + "0", []), new AudioClip(list.Name + "1", [])];
+        _dir = Directory.CreateTempSubdirectory("wristcade-dispatch-").FullName;
+        _engine = BenchScene.ActionFrontEnd(Path.Combine(_dir, "prefs.json"));
         BenchScene.Settle(_engine);
-        _animators = _engine.Scene.FindAll<Animator>().ToArray();
-        _text = Text;
-        // A first call of each kind outside the measurement.
-        _tovark.OnPluginCallBack(_text);
-        Cleanup();
+        _texts = new string[1 << 16];
+        for (int i = 0; i < _texts.Length; i++) _texts[i] = s_texts[Motion].Replace("{0}", (i % 90 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // One motion of each kind before the measurement.
+        MotionSecond();
     }
 
-    [IterationCleanup]
+    [GlobalCleanup]
     public void Cleanup()
     {
-        // Throws land, their score lights start, flash and fade.
-        for (int i = 0; i < 5; i++) _engine.Step(1f);
-        foreach (var a in _animators) a.ClearFiredTriggers();
+        _engine.Shutdown();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true)]
     public JsonValueKind JsonDocumentParse()
     {
-        using var doc = JsonDocument.Parse(_text);
+        using var doc = JsonDocument.Parse(_texts[_next++ & (_texts.Length - 1)]);
         return doc.RootElement.ValueKind;
     }
 
     [Benchmark]
-    public void OnPluginCallBack() => _tovark.OnPluginCallBack(_text);
-}
-
-/// <summary>Scenes the benchmarks run on.</summary>
-static class BenchScene
-{
-    sealed class QuietPlugin : StandInJavaObject
+    public void MotionSecond()
     {
-        public void setCallBackObjectName(string name) { }
-        public void initSDK() { }
-        public void sendMessage(string msg) { }
+        _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), _texts[_next++ & (_texts.Length - 1)]);
+        for (int i = 0; i < FramesPerSecond; i++) _engine.Step(1f / FramesPerSecond);
     }
 
-    /// <summary>
-    /// An engine with the action front end, the player's consent given and the watch bridge opened on
-    /// a plugin that drops what it is sent; the preferences in <paramref name="prefsPath"/>, or in memory.
-    /// </summary>
-    public static Engine ActionFrontEnd(string? prefsPath = null)
+    [Benchmark]
+    public void IdleSecond()
     {
-        var java = new StandInJavaBridge();
-        java.Register(WearEngineOstraPlugin.PluginClassName, () => new QuietPlugin());
-        var engine = new Engine(new EngineOptions { Seed = 1, JavaBridge = java, PrefsPath = prefsPath });
-        WearEngineOstraPlugin.Bind(engine);
-        engine.Prefs.SetInt("privacyAgree", 1);
-        Wristcade.Content.ActionFrontEnd.Build(engine);
-        return engine;
-    }
-
-    /// <summary>
-    /// Past the start tip and the carousel's easing, with the open-watch tip hidden the way a watch
-    /// hides it, so the frame is the front end at rest with a watch connected.
-    /// </summary>
-    public static void Settle(Engine engine)
-    {
-        for (int i = 0; i < 150; i++) engine.Step(1f / 60);
-        engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":false}");
-        for (int i = 0; i < 300; i++) engine.Step(1f / 60);
+        for (int i = 0; i < FramesPerSecond; i++) _engine.Step(1f / FramesPerSecond);
     }
 }

@@ -1,3 +1,9 @@
 using BenchmarkDotNet.Running;
+using Wristcade.Bench;
 
+// "window" measures the game's process against the bare window, "scale" the churn goal in one process;
+// everything else is BenchmarkDotNet's.
+if (args.Length > 0 && args[0] == "window") return WindowRuns.Measure(args[1..]);
+if (args.Length > 0 && args[0] == "scale") return ScaleRuns.Measure(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -13,7 +13,8 @@ using Engine = Wristcade.Engine.Engine;
 /// <summary>
 /// Loopback latency of the watch link: from a watch's send to the moment the engine delivers the text
 /// to "Manager" (the action-game controller with the real dispatcher). The frame loop runs at 60 fps
-/// and the watch sends 1,000 texts at 100 a second, so a text waits for the next frame start; the
+/// and the watch sends 1,000 texts, 100 a second on average at random gaps (seeded, uniform from 0 to
+/// 20 ms), so texts arrive at every phase of the frame and each waits for the next frame start; the
 /// goal is a p99 within one frame plus 1 ms (17.67 ms). One measured run; the figures are printed.
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *WatchLatency*</code>
 /// </summary>
@@ -21,7 +22,7 @@ using Engine = Wristcade.Engine.Engine;
 public class WatchLatencyBench
 {
     [Benchmark]
-    public void Loopback1000TextsAt100PerSecond()
+    public void Loopback1000TextsAtRandomGaps()
     {
         var r = Measure();
         Console.WriteLine(r);
@@ -85,13 +86,15 @@ public class WatchLatencyBench
 
         var sender = new Thread(() =>
         {
-            long gap = Stopwatch.Frequency / perSecond, at = Stopwatch.GetTimestamp();
+            // A fixed rate into a fixed frame rate samples a few arrival phases only: draw each gap.
+            var gaps = new Random(1);
+            long mean = Stopwatch.Frequency / perSecond, at = Stopwatch.GetTimestamp();
             for (int i = 0; i < messages; i++)
             {
                 WaitUntil(at);
                 sentAt[i] = Stopwatch.GetTimestamp();
                 client.Send("{\"MT\":\"bench\",\"seq\":" + i + "}");
-                at += gap;
+                at += (long)(gaps.NextDouble() * 2 * mean);
             }
         }) { IsBackground = true, Name = "watch sender" };
         sender.Start();

@@ -4,6 +4,9 @@ using Wristcade.Desktop.WatchLink;
 
 namespace Wristcade.Desktop;
 
+/// <summary>Edge smoothing of the 3D view: FXAA on a GPU, none on a software renderer (auto), or as asked.</summary>
+public enum Smoothing { Auto, Fxaa, Off }
+
 /// <summary>What the command line asked for.</summary>
 public sealed record DesktopOptions
 {
@@ -31,6 +34,9 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     public int? Seed { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
+    public bool Uncapped { get; init; }
+    public Smoothing Smoothing { get; init; } = Smoothing.Auto;
     public bool Help { get; init; }
 }
 
@@ -42,7 +48,8 @@ public static class CommandLine
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
-        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--record FILE] [--replay FILE] [--seed N] [--frame-stats]; " +
+        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
+        "[--smoothing auto|fxaa|off]; " +
         $"the watch token may also come from ${TokenVariable}";
 
     /// <summary>Environment variable that may hold the watch token, so it does not show in the process list.</summary>
@@ -115,6 +122,20 @@ public static class CommandLine
                 case "--replay": o = o with { Replay = NonEmpty(a, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
                 case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
+                case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
+                case "--smoothing":
+                    var sm = Value();
+                    o = o with
+                    {
+                        Smoothing = sm switch
+                        {
+                            "auto" => Smoothing.Auto,
+                            "fxaa" => Smoothing.Fxaa,
+                            "off" => Smoothing.Off,
+                            _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{sm}'"),
+                        },
+                    };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");

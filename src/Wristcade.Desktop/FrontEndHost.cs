@@ -6,7 +6,7 @@ namespace Wristcade.Desktop;
 /// <summary>
 /// The desktop's way from one front end to the other: a button asks (<see cref="Show"/>), and after
 /// the frame the host puts the old scene away and builds the new one in the same engine, so the
-/// watch link, the preferences and the window stay.
+/// watch link, the preferences and the window stay, and the new scene hears the watch's state again.
 /// </summary>
 sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
 {
@@ -33,6 +33,9 @@ sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
         foreach (var root in engine.Scene.Roots.ToArray()) root.Destroy();
         engine.Tweens.KillAll();
         Current = FrontEnds.Build(engine, next);
+        // The bridge opens once per run, so the new scene gets no ping: ask the watch to restate its
+        // game and sound routing, as it does when it connects.
+        if (WearEngineOstraPlugin.IsOpen) WearEngineOstraPlugin.SendMessage(WatchMessages.NeedSync);
         return true;
     }
 }

@@ -12,18 +12,67 @@ static class NoDisplay
     public const string DefaultScreenshot = "wristcade-screenshot.png";
     const int DefaultFrames = 300;
 
-    /// <summary>True when there is no display to open a window on (Linux and other X11/Wayland systems).</summary>
+    static string s_why = "DISPLAY and WAYLAND_DISPLAY are not set";
+
+    /// <summary>
+    /// True when there is no display to open a window on (Linux and other X11/Wayland systems): none is
+    /// named, or the one named does not answer. The window library would crash on the latter.
+    /// </summary>
     public static bool Missing()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)) return true;
+        if (string.IsNullOrEmpty(display) || XServerAnswers(display)) return false;
+        s_why = $"DISPLAY is {display} but no X server answers there";
+        return true;
+    }
+
+    /// <summary>
+    /// Whether an X server listens at <paramref name="display"/> ("[host]:N[.S]"): its local socket,
+    /// or TCP port 6000 + N on a named host (as an SSH-forwarded display is).
+    /// </summary>
+    internal static bool XServerAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            return false;
+        try
+        {
+            if (host is "" or "unix" || host.StartsWith('/'))
+            {
+                string path = host.StartsWith('/') ? display[..colon] : $"/tmp/.X11-unix/X{n}";
+                // X servers on Linux listen on an abstract socket of the same name as well.
+                foreach (var name in new[] { path, "\0" + path })
+                    if (ConnectUnix(name)) return true;
+                return false;
+            }
+            using var tcp = new System.Net.Sockets.TcpClient();
+            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception) { return false; }
+    }
+
+    static bool ConnectUnix(string path)
+    {
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     /// <summary>Handles the run; returns the exit code.</summary>
     public static int Handle(string[] args, DesktopOptions options)
     {
-        Console.WriteLine("No display: DISPLAY and WAYLAND_DISPLAY are not set, so no window can open.");
+        Console.WriteLine($"No display: {s_why}, so no window can open.");
         var xvfb = FindOnPath("xvfb-run");
         if (xvfb == null || Environment.GetEnvironmentVariable(UnderXvfbVariable) == "1")
         {

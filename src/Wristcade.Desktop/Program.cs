@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Wristcade.Content;
+using Wristcade.Content.Action;
 using Wristcade.Desktop;
 using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
@@ -41,63 +43,18 @@ if (options.Record != null)
     }
 }
 
-StandInJavaBridge? bridge = options.NoWatch ? null : new StandInJavaBridge();
-MarkSink? afterMark = null;
-EngineT? engineRef = null;
-var engine = engineRef = new EngineT(new EngineOptions
-{
-    Seed = options.Seed,
-    PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
-    ReservedPrefs = PrefKeys.Reserved,
-    LogSinks = options.FramesAfter is { } mark ? [logSink, afterMark = new MarkSink(mark)] : [logSink],
-    // A flood of watch texts is spread over frames rather than stalling one.
-    MessageTimeBudget = TimeSpan.FromMilliseconds(4),
-    JavaBridge = bridge,
-    ScreenWidth = options.Width,
-    ScreenHeight = options.Height,
-});
-var log = engine.Log;
-if (recorder != null) engine.Services.Register(recorder);
-// The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
-WearEngineOstraPlugin.Bind(engine);
-if (bridge != null && options.Replay != null) DesktopWatch.RegisterReplay(bridge, () => engineRef, options.Replay);
-else if (bridge != null) DesktopWatch.Register(bridge, () => engineRef, options.Watch);
-DesktopWatch.RegisterStatus(engine, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null, options.Watch.Phone != null);
-
-var stats = options.FrameStats ? new FrameStats(65536) : null;
-var stepStats = options.FrameStats ? new FrameStats(65536) : null;
-var drawStats = options.FrameStats ? new FrameStats(65536) : null;
+var report = options.FrameStats ? new FrameReport(Console.Out) : null;
+MarkSink? afterMark = options.FramesAfter is { } mark ? new MarkSink(mark) : null;
 int exitCode = 0;
+if (options.Headless) return RunHeadless();
 
-if (options.Headless)
-{
-    // The same frames with no window: no drawing, no sound, the scene stepped in real time.
-    engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
-    var headlessFrontEnds = new FrontEndHost(engine, options.FrontEnd);
-    engine.Services.Register<IFrontEndHost>(headlessFrontEnds);
-    headlessFrontEnds.BuildFirst();
-    if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
-    var frameClock = Stopwatch.StartNew();
-    double lastFrame = 0;
-    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
-    {
-        double now = frameClock.Elapsed.TotalSeconds;
-        stats?.Add(now - lastFrame);
-        lastFrame = now;
-        headlessFrontEnds.SwitchIfAsked();
-    });
-    engine.Shutdown();
-    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
-    recorder?.Dispose();
-    log.Info($"headless: ran {ran} frames");
-    PrintStats();
-    (logSink as IDisposable)?.Dispose();
-    return 0;
-}
-
+// ---- The first frame, at once: the window with the game's name, before anything of the game is made.
 SetTraceLogLevel(TraceLogLevel.Error);
 // No multisampling: scenes are drawn into pictures and smoothed when shown (see PostShaders).
 SetConfigFlags(ConfigFlags.ResizableWindow);
+// The font is looked for (a few files read) while the window opens.
+var fontLines = new List<string>();
+var fontSearch = Task.Run(() => FontFiles.Find(line => { lock (fontLines) fontLines.Add(line); }));
 InitWindow(options.Width, options.Height, "Wristcade");
 if (!IsWindowReady())
 {
@@ -106,13 +63,21 @@ if (!IsWindowReady())
 }
 SetWindowMinSize(180, 320);
 SetExitKey(KeyboardKey.Null);
-SetTargetFPS(Math.Max(0, engine.Time.TargetFrameRate));
+SetTargetFPS(options.Uncapped ? 0 : 60);
+ShowSplash();
+report?.Mark("first frame shown");
+
+var (engine, bridge) = MakeEngine();
+var log = engine.Log;
+SetTargetFPS(options.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate));
 engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
 var audio = RaylibAudioOutput.Open(log);
 engine.AudioOutput = audio;
 
-var font = new FontAtlas(FontFiles.Find(log.Info));
+var fontFound = fontSearch.GetAwaiter().GetResult();
+lock (fontLines) foreach (var line in fontLines) log.Info(line);
+var font = new FontAtlas(fontFound);
 string language = options.Language ?? Localization.SystemLanguage();
 if (language == "zh" && !font.HasChinese)
 {
@@ -122,20 +87,29 @@ if (language == "zh" && !font.HasChinese)
 engine.Localization.SetLanguage(language);
 
 var gpu = new GpuResources();
-var post = new PostShaders();
-var renderer = new SceneRenderer(engine, gpu, post);
-var painter = new UiPainter(engine, gpu, font, post);
+string glRenderer = GlInfo.Renderer();
+bool smooth = options.Smoothing switch { Smoothing.Fxaa => true, Smoothing.Off => false, _ => !GlInfo.IsSoftware(glRenderer) };
+log.Info($"renderer: {(glRenderer.Length > 0 ? glRenderer : "unknown")}; edge smoothing {(smooth ? "on" : "off")}" +
+    (options.Smoothing == Smoothing.Auto && !smooth ? " (a software renderer; --smoothing fxaa turns it on)" : ""));
+var post = new PostShaders(smooth);
+var warm = new WarmUp(engine);
+var renderer = new SceneRenderer(engine, gpu, post, warm);
+var painter = new UiPainter(engine, gpu, font, post, warm);
 var input = new RaylibInput(log);
 
 var frontEnds = new FrontEndHost(engine, options.FrontEnd);
 engine.Services.Register<IFrontEndHost>(frontEnds);
 frontEnds.BuildFirst();
+LetBuildGarbageGo();
+report?.Mark("front end built");
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
-foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
+// The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
+foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
 
 var clock = Stopwatch.StartNew();
-double last = clock.Elapsed.TotalSeconds;
+double last = clock.Elapsed.TotalSeconds, lastShown = last;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
+var glFinish = report != null ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
 {
@@ -143,18 +117,17 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double now = clock.Elapsed.TotalSeconds;
     double real = frame == 0 ? 1.0 / Math.Max(1, fps) : now - last;
     last = now;
-    if (frame > 0) stats?.Add(real);
+    long allocated0 = GC.GetAllocatedBytesForCurrentThread();
 
-    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; SetTargetFPS(Math.Max(0, fps)); }
+    if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     input.Fill(engine.Input);
     long t0 = Stopwatch.GetTimestamp();
     engine.Step((float)Math.Min(real, 0.1), real);
-    stepStats?.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
+    double step = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     audio?.Update();
-    frame++;
     if (frontEnds.SwitchIfAsked())
-        foreach (var text in engine.Localization.Table.AllTexts) font.Require(text);
+        foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
     // --frames counts from the marked log line when one is asked for.
     if (afterMark is not { Seen: false }) counted++;
 
@@ -162,17 +135,33 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     long d0 = Stopwatch.GetTimestamp();
     BeginDrawing();
     ClearBackground(Raylib_cs.Color.Black);
+    warm.BeginFrame();
     renderer.DrawCameras();
     painter.Paint();
     bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-    drawStats?.Add(Stopwatch.GetElapsedTime(d0).TotalSeconds);
+    Rlgl.DrawRenderBatchActive();
+    double submit = Stopwatch.GetElapsedTime(d0).TotalSeconds;
+    glFinish?.Invoke();
+    double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
+    if (frame == 0) report?.Mark("ready for input");
+    // Once everything has been uploaded and the content cache has its file, the pictures' pixels
+    // live on the GPU only; a background collection gives their memory back.
+    if (frame % 120 == 119 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false } && gpu.DropUploadedPixels() > 0)
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    // From one frame shown to the next (the first: from the loop's start).
+    double shown = clock.Elapsed.TotalSeconds;
+    report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
+    lastShown = shown;
+    frame++;
 }
 
 // ---- De-initialisation ------------------------------------------------------------------------
 
 engine.Shutdown();
+// A content file still being written is finished, so the next start finds it whole.
+engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
 // Close the watch politely (going away) rather than dropping the socket.
 engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
 recorder?.Dispose();
@@ -183,8 +172,8 @@ post.Dispose();
 gpu.Dispose();
 font.Dispose();
 audio?.Dispose();
+report?.Print(renderer.DrawCalls);
 CloseWindow();
-PrintStats();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
 
@@ -209,14 +198,77 @@ void SaveScreenshot(string path)
     }
 }
 
-void PrintStats()
+// The build leaves large buffers behind (the content file read, or the painting and synthesizing
+// when there was none): one compacting collection (10-30 ms, before the first frame of the front end)
+// gives them back to the system rather than holding them for the whole run.
+static void LetBuildGarbageGo()
 {
-    if (stats == null) return;
-    static string Ms(double s) => (s * 1000).ToString("0.00", CultureInfo.InvariantCulture);
-    static string Line(string what, FrameStats f) =>
-        $"{what}: p50 {Ms(f.Percentile(50))} ms, p95 {Ms(f.Percentile(95))} ms, p99 {Ms(f.Percentile(99))} ms, max {Ms(f.Max)} ms";
-    Console.WriteLine($"frame stats over {stats.Count} frames");
-    Console.WriteLine(Line("frame time", stats));
-    if (stepStats is { Count: > 0 }) Console.WriteLine(Line("engine step", stepStats));
-    if (drawStats is { Count: > 0 }) Console.WriteLine(Line("draw submit (CPU)", drawStats));
+    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+}
+
+// The splash is drawn by its own method, so that the first frame waits for no code of the game.
+void ShowSplash()
+{
+    using var splash = new Splash();
+    BeginDrawing();
+    splash.Draw();
+    EndDrawing();
+}
+
+(EngineT, StandInJavaBridge?) MakeEngine()
+{
+    StandInJavaBridge? java = options.NoWatch ? null : new StandInJavaBridge();
+    EngineT? made = null;
+    made = new EngineT(new EngineOptions
+    {
+        Seed = options.Seed,
+        PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),
+        ReservedPrefs = PrefKeys.Reserved,
+        LogSinks = afterMark != null ? [logSink, afterMark] : [logSink],
+        // A flood of watch texts is spread over frames rather than stalling one.
+        MessageTimeBudget = TimeSpan.FromMilliseconds(4),
+        JavaBridge = java,
+        ScreenWidth = options.Width,
+        ScreenHeight = options.Height,
+    });
+    if (recorder != null) made.Services.Register(recorder);
+    // What the content builders generate is kept between runs in the user's cache folder.
+    made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
+    // What is not in view is built after the first frames, so the carousel answers input sooner.
+    made.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
+    // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
+    WearEngineOstraPlugin.Bind(made);
+    if (java != null && options.Replay != null) DesktopWatch.RegisterReplay(java, () => made, options.Replay);
+    else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
+    DesktopWatch.RegisterStatus(made, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null, options.Watch.Phone != null);
+    return (made, java);
+}
+
+int RunHeadless()
+{
+    // The same frames with no window: no drawing, no sound, the scene stepped in real time.
+    var (engine, _) = MakeEngine();
+    engine.Localization.SetLanguage(options.Language ?? Localization.SystemLanguage());
+    var frontEnds = new FrontEndHost(engine, options.FrontEnd);
+    engine.Services.Register<IFrontEndHost>(frontEnds);
+    frontEnds.BuildFirst();
+    if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
+    var frameClock = Stopwatch.StartNew();
+    double lastFrame = 0;
+    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
+    {
+        double now = frameClock.Elapsed.TotalSeconds;
+        report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
+        lastFrame = now;
+        frontEnds.SwitchIfAsked();
+    });
+    engine.Shutdown();
+    engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
+    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    recorder?.Dispose();
+    engine.Log.Info($"headless: ran {ran} frames");
+    report?.Print(0);
+    (logSink as IDisposable)?.Dispose();
+    return 0;
 }

@@ -197,19 +197,33 @@ public class LifecycleTests
         protected internal override void OnDestroy() => Other.SetParent(null);
     }
 
-    [Fact]
-    public void ReorderingDuringUpdate_VisitsEveryComponentOncePerFrame()
+    [Theory]
+    [InlineData("self to last")]
+    [InlineData("later one under an earlier parent")]
+    [InlineData("earlier one under a later parent")]
+    [InlineData("later one first")]
+    [InlineData("later one to the root")]
+    public void MovesDuringUpdate_StillVisitEveryComponentOncePerFrame(string move)
     {
         var (e, _) = CoreKit.New();
         var j = new List<string>();
-        var probes = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
+        var p = new[] { Add(e, j, "A"), Add(e, j, "B"), Add(e, j, "C"), Add(e, j, "D") };
+        var holder = e.Scene.CreateObject("holder");
+        var kid = Add(e, j, "K", holder);
         e.Step(CoreKit.Dt);
-        probes[0].OnUpdate = self => { self.OnUpdate = null; self.GameObject.SetAsLastSibling(); };
-        probes[2].OnUpdate = self => { self.OnUpdate = null; probes[3].GameObject.SetParent(probes[1].GameObject); };
+        Action act = move switch
+        {
+            "self to last" => () => p[2].GameObject.SetAsLastSibling(),
+            "later one under an earlier parent" => () => p[3].GameObject.SetParent(p[0].GameObject),
+            "earlier one under a later parent" => () => p[0].GameObject.SetParent(p[3].GameObject),
+            "later one first" => () => p[3].GameObject.SetAsFirstSibling(),
+            _ => () => kid.GameObject.SetParent(null),
+        };
+        p[2].OnUpdate = self => { self.OnUpdate = null; act(); };
         e.Step(CoreKit.Dt);
-        Assert.All(probes, p => Assert.Equal(2, p.Updates));
+        Assert.All(p.Append(kid), q => Assert.Equal(2, q.Updates));
         e.Step(CoreKit.Dt);
-        Assert.All(probes, p => Assert.Equal(3, p.Updates));
+        Assert.All(p.Append(kid), q => Assert.Equal(3, q.Updates));
     }
 
     [Fact]
@@ -224,5 +238,80 @@ public class LifecycleTests
         e.Step(CoreKit.Dt);
         Assert.Equal(2, b.Updates);
         Assert.Single(log.Errors, l => l.Contains("Update of Probe on A") && l.Contains("boom"));
+    }
+
+    sealed class Recorder : Component
+    {
+        public List<Recorder> Journal = null!;
+        protected internal override void Update() => Journal.Add(this);
+    }
+
+    [Fact]
+    public void UpdateOrder_StaysTheSceneOrder_ThroughRandomMakesMovesReordersHidesAndDestroys()
+    {
+        // Enough objects to fill several chunks of the order, so splits and closing gaps are met too.
+        var (e, log) = CoreKit.New();
+        var rng = new Random(5);
+        var journal = new List<Recorder>();
+        var live = new List<GameObject>();
+        void Make(GameObject? parent)
+        {
+            var o = e.Scene.CreateObject("o", parent);
+            for (int c = rng.Next(3); c > 0; c--) o.AddComponent(new Recorder { Journal = journal });
+            live.Add(o);
+        }
+        for (int i = 0; i < 400; i++) Make(i < 20 || live.Count == 0 ? null : live[rng.Next(live.Count)]);
+
+        for (int round = 0; round < 120; round++)
+        {
+            for (int op = 0; op < 12; op++)
+            {
+                var pick = live[rng.Next(live.Count)];
+                switch (rng.Next(7))
+                {
+                    case 0: Make(rng.Next(4) == 0 ? null : pick); break;
+                    case 1:
+                        pick.Destroy();
+                        live.RemoveAll(o => o.IsDestroyed);
+                        if (live.Count < 50) Make(null);
+                        break;
+                    case 2:
+                        var to = rng.Next(5) == 0 ? null : live[rng.Next(live.Count)];
+                        if (to != null && (to == pick || IsUnder(to, pick))) break;
+                        pick.SetParent(to);
+                        break;
+                    case 3: pick.SetSiblingIndex(rng.Next(-1, 6)); break;
+                    case 4: pick.AddComponent(new Recorder { Journal = journal }); break;
+                    case 5:
+                        if (pick.GetComponent<Recorder>() is { } r) pick.DestroyComponent(r);
+                        break;
+                    default: pick.SetActive(!pick.ActiveSelf); break;
+                }
+            }
+            journal.Clear();
+            e.Step(CoreKit.Dt);
+            Assert.Equal(Expected(e), journal);
+        }
+        Assert.Empty(log.Errors);
+
+        static bool IsUnder(GameObject o, GameObject ancestor)
+        {
+            for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Shown recorders in scene order, found by walking the tree as it stands.</summary>
+    static List<Recorder> Expected(Engine e)
+    {
+        var l = new List<Recorder>();
+        void Visit(GameObject o)
+        {
+            if (!o.ActiveInHierarchy) return;
+            foreach (var c in o.Components) if (c is Recorder { Enabled: true } r && !r.Destroyed) l.Add(r);
+            foreach (var k in o.Children) Visit(k);
+        }
+        foreach (var r in e.Scene.Roots) Visit(r);
+        return l;
     }
 }

@@ -118,4 +118,29 @@ public class RenderingTests
         float depth = clip.Z / clip.W;
         Assert.Equal(seen, depth is >= -1 and <= 1);
     }
+
+    [Fact]
+    public void Picture_PackedTo8Bit_KeepsItsColours_AndDroppedPixelsCannotBeRead()
+    {
+        var p = new Picture(2, 1, "p");
+        p.Pixels[0] = new Color(1, 0.5f, 0, 1);
+        p.Pixels[1] = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+        p.MarkChanged();
+        p.Pack();
+        Assert.True(p.IsPacked);
+        Assert.Equal(new byte[] { 255, 128, 0, 255, 51, 102, 153, 204 }, p.Rgba8);
+        // Painting again starts from the 8-bit copy, and a change is seen in it.
+        Assert.Equal(0.8f, p.Pixels[1].A, 3);
+        p.Pixels[0] = Color.Clear;
+        p.MarkChanged();
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, p.Rgba8[..4]);
+
+        var copy = Picture.FromRgba8(2, 1, p.Rgba8, "copy");
+        Assert.Equal(p.Rgba8, copy.Rgba8);
+        Assert.Throws<ArgumentException>(() => Picture.FromRgba8(2, 2, new byte[8]));
+
+        p.Drop();
+        Assert.Throws<InvalidOperationException>(() => p.Pixels);
+        Assert.Throws<InvalidOperationException>(() => p.Rgba8);
+    }
 }

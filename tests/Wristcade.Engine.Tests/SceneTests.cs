@@ -141,4 +141,103 @@ public class SceneTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Same(a, b.Parent);
     }
+
+    [Fact]
+    public void SiblingOrder_MatchesAPlainList_ThroughRandomMakesDestroysMovesAndReorders()
+    {
+        var (e, log) = CoreKit.New();
+        var rng = new Random(3);
+        var parents = new[] { e.Scene.CreateObject("p0"), e.Scene.CreateObject("p1") };
+        // The reference: what each sibling list must read as, kept with plain lists.
+        var model = new Dictionary<GameObject, List<GameObject>> { [parents[0]] = new(), [parents[1]] = new() };
+        var roots = new List<GameObject>(parents);
+        List<GameObject> ListOf(GameObject? p) => p == null ? roots : model[p];
+        int serial = 0;
+        for (int step = 0; step < 600; step++)
+        {
+            var all = model.Values.SelectMany(l => l).ToList();
+            int op = rng.Next(6);
+            if (op <= 1 || all.Count < 4)
+            {
+                var p = rng.Next(3) == 2 ? null : parents[rng.Next(2)];
+                var o = e.Scene.CreateObject("k" + serial++, p);
+                if (p == null) { roots.Add(o); model[o] = new(); } else model[p].Add(o);
+                continue;
+            }
+            var pick = all[rng.Next(all.Count)];
+            switch (op)
+            {
+                case 2:
+                    pick.Destroy();
+                    ListOf(pick.Parent).Remove(pick);
+                    e.Step(CoreKit.Dt);
+                    break;
+                case 3:
+                    var to = parents[rng.Next(2)];
+                    if (to == pick.Parent || model.ContainsKey(pick) && model[pick].Count > 0) break;
+                    ListOf(pick.Parent).Remove(pick);
+                    pick.SetParent(to);
+                    model[to].Add(pick);
+                    break;
+                case 4:
+                    var list = ListOf(pick.Parent);
+                    int at = rng.Next(list.Count + 2) - 1;
+                    list.Remove(pick);
+                    list.Insert(Math.Clamp(at, 0, list.Count), pick);
+                    pick.SetSiblingIndex(at);
+                    break;
+                default:
+                    pick.Name = "renamed" + serial++;
+                    break;
+            }
+            foreach (var (p, kids) in model)
+            {
+                if (p.IsDestroyed) continue;
+                Assert.Equal(kids, p.Children);
+                Assert.Equal(kids.Count, p.ChildCount);
+                for (int i = 0; i < kids.Count; i++) Assert.Same(kids[i], p.GetChild(i));
+                foreach (var k in kids) Assert.Equal(kids.IndexOf(k), k.SiblingIndex);
+            }
+        }
+        Assert.Empty(log.Errors);
+        Assert.Equal(roots.Where(r => !r.IsDestroyed), e.Scene.Roots);
+    }
+
+    [Fact]
+    public void Find_BySharedName_ReturnsTheFirstInSceneOrder_AndFollowsRenamesAndDestroys()
+    {
+        var (e, _) = CoreKit.New();
+        var a = e.Scene.CreateObject("a");
+        var b = e.Scene.CreateObject("b");
+        var late = e.Scene.CreateObject("Manager", b);
+        var deep = e.Scene.CreateObject("Manager", e.Scene.CreateObject("x", a));
+        var shallow = e.Scene.CreateObject("Manager", a);
+        // Made last, but its branch comes first; the deeper one under a's first child comes before a's second child.
+        Assert.Same(deep, e.Scene.Find("Manager"));
+        deep.Name = "Other";
+        Assert.Same(shallow, e.Scene.Find("Manager"));
+        Assert.Same(deep, e.Scene.Find("Other"));
+        b.SetAsFirstSibling();
+        Assert.Same(late, e.Scene.Find("Manager"));
+        late.Destroy();
+        Assert.Same(shallow, e.Scene.Find("Manager"));
+        e.Step(CoreKit.Dt);
+        shallow.SetParent(b);
+        Assert.Same(shallow, e.Scene.Find("Manager"));
+        b.Destroy();
+        e.Step(CoreKit.Dt);
+        Assert.Null(e.Scene.Find("Manager", includeHidden: true));
+    }
+
+    [Fact]
+    public void Instantiate_UnderItsOwnChild_CopiesTheSourceOnce()
+    {
+        var (e, _) = CoreKit.New();
+        var src = e.Scene.CreateObject("src");
+        var child = e.Scene.CreateObject("child", src);
+        var copy = e.Scene.Instantiate(src, child);
+        Assert.Same(child, copy.Parent);
+        Assert.Equal(["child"], copy.Children.Select(c => c.Name));
+        Assert.Empty(copy.GetChild(0).Children);
+    }
 }

@@ -27,21 +27,65 @@ public static class ActionFrontEnd
     /// <summary>Size of the guide pictures in pixels.</summary>
     public const int GuidePictureSize = 384;
 
+    /// <summary>
+    /// The pictures and sounds: read from the host's content cache when it has them for this build,
+    /// else made (side by side). The shelf holds what the cache file will keep.
+    /// </summary>
+    static (ActionArt art, ActionSounds sounds, PictureShelf shelf, bool made) Assets(ContentCache? cache, string generator)
+    {
+        if (cache?.Load(CacheName, generator) is { } kept && ActionArt.From(kept) is { } keptArt && ActionSounds.From(kept) is { } keptSounds)
+            return (keptArt, keptSounds, new PictureShelf(kept), false);
+        // The scene only refers to them, as a scene refers to its assets.
+        var soundsTask = Task.Run(ActionSounds.Build);
+        var art = ActionArt.Paint(GuidePictureSize);
+        var sounds = soundsTask.GetAwaiter().GetResult();
+        var contents = new ContentCache.Contents();
+        art.KeepIn(contents);
+        sounds.KeepIn(contents);
+        return (art, sounds, new PictureShelf(contents), true);
+    }
+
+    /// <summary>Hands what was made to the cache to keep, on a worker thread.</summary>
+    static void Keep(Engine.Engine engine, ContentCache cache, string generator, ContentCache.Contents contents)
+    {
+        var log = engine.Log;
+        var path = cache.PathOf(CacheName);
+        cache.SaveLater(CacheName, generator, contents,
+            ok => log.Info(ok ? $"content: pictures and sounds kept in {path}" : $"content: {path} could not be written; they are made again next time"));
+    }
+
+    /// <summary>The controller's reference to the animator of one game (the golf stage has none there).</summary>
+    static void AssignAnimator(TovarkManager game, AirType type, Animator a)
+    {
+        switch (type)
+        {
+            case AirType.airBasketball: game.airBasketball = a; break;
+            case AirType.airRevolver: game.airRevolver = a; break;
+            case AirType.airWhip: game.airWhip = a; break;
+            case AirType.airMotoPower: game.airMotoPower = a; break;
+            case AirType.airSlap: game.airSlap = a; break;
+            case AirType.airFrisbee: game.airFrisbee = a; break;
+        }
+    }
+
+    /// <summary>The name of the front end's file in the content cache.</summary>
+    public const string CacheName = "action";
+
     public static void Build(Engine.Engine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
         foreach (var (term, en, zh) in Range.RangeTexts.Terms) engine.Localization.Table.Add(term, "en", en).Add(term, "zh", zh);
-        // Sounds and pictures are made first and side by side; the scene only refers to them.
+        // The range's own pictures and meshes are made on a worker meanwhile.
         var rangeTask = Range.DrivingRange.Prepare();
-        var soundsTask = Task.Run(ActionSounds.Build);
-        var art = ActionArt.Paint(GuidePictureSize);
+        var cache = engine.Services.Get<ContentCache>();
+        string generator = ContentCache.Generator($"action front end, guides of {GuidePictureSize} px");
+        var (art, sounds, shelf, made) = Assets(cache, generator);
         var guides = art.Guides;
-        var sounds = soundsTask.GetAwaiter().GetResult();
 
         using (engine.Scene.BeginLoad())
         {
-            var k = new Kit(engine, art);
+            var k = new Kit(engine, art, shelf);
             var ui = new UiKit(k);
 
             var sun = k.Obj("Sun", null, default, V(48, 28, 0));
@@ -66,10 +110,19 @@ public static class ActionFrontEnd
             Func<Kit, GameObject, Animator>[] stages =
                 [BasketballStage.Build, RevolverStage.Build, WhipStage.Build, MotoStage.Build, SlapStage.Build, FrisbeeStage.Build, GolfStage.Build];
             var animators = new Animator[stages.Length];
+            // The stage in view at start (the selection screen opens on the first game); the host may leave the others for later.
+            const int inView = 0;
+            bool later = engine.Services.Get<FrontEndBuildOptions>()?.OutOfViewLater == true;
+            LaterStages? rest = later ? modes.AddComponent<LaterStages>() : null;
             for (int i = 0; i < stages.Length; i++)
             {
                 var entry = k.Obj(AirTypeNames.Name((AirType)i), modes, V(10 * i, 0, 0));
-                animators[i] = stages[i](k, entry);
+                if (rest == null || i == inView) animators[i] = stages[i](k, entry);
+                else
+                {
+                    animators[i] = entry.AddComponent<Animator>();
+                    rest.Pending.Add((i, entry, stages[i]));
+                }
             }
 
             follow.Carousel = modes;
@@ -108,12 +161,13 @@ public static class ActionFrontEnd
             game.audioManager = pool;
             game.phoneAudio = true;
             game.basketScoreText = view.ScoreText;
-            game.airBasketball = animators[(int)AirType.airBasketball];
-            game.airRevolver = animators[(int)AirType.airRevolver];
-            game.airWhip = animators[(int)AirType.airWhip];
-            game.airMotoPower = animators[(int)AirType.airMotoPower];
-            game.airSlap = animators[(int)AirType.airSlap];
-            game.airFrisbee = animators[(int)AirType.airFrisbee];
+            for (int i = 0; i < animators.Length; i++) AssignAnimator(game, (AirType)i, animators[i]);
+            if (rest != null)
+            {
+                rest.Kit = k;
+                rest.Warmed = LaterStages.WarmUp(art, rest.Pending.Select(p => p.build).ToList());
+                rest.Built = (i, a) => AssignAnimator(game, (AirType)i, a);
+            }
 
             sounds.AssignTo(game);
 
@@ -129,5 +183,6 @@ public static class ActionFrontEnd
             game.score23 = view.Score23;
             game.score60 = view.Score60;
         }
+        if (cache != null && (made || shelf.Changed)) Keep(engine, cache, generator, shelf.Contents);
     }
 }

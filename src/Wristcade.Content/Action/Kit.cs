@@ -5,13 +5,16 @@ using Wristcade.Engine;
 namespace Wristcade.Content.Action;
 
 /// <summary>Short forms for placing scene objects, the way a scene file lists them.</summary>
-internal sealed class Kit(Engine.Engine engine, Art.ActionArt art)
+internal sealed class Kit(Engine.Engine engine, Art.ActionArt art, PictureShelf? shelf = null)
 {
     public Engine.Engine Engine { get; } = engine;
 
     /// <summary>The painted pictures the scene refers to.</summary>
     public Art.ActionArt Art { get; } = art;
     public Scene Scene => Engine.Scene;
+
+    /// <summary>A picture painted while the scene is built, taken from the content cache when it has it.</summary>
+    public Picture Painted(string key, Func<Picture> paint) => shelf?.Painted(key, paint) ?? paint();
 
     // Unit shapes shared by every part that only scales them.
     public readonly Mesh Sphere = Meshes.Sphere(0.5f, 20, 32, "unit-sphere");

@@ -69,9 +69,9 @@ internal sealed class UiKit(Kit k)
     public Button Pill(string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string term, System.Action? onClick, bool primary = true)
     {
         var o = At(name, parent, anchor, pos, size);
-        var face = primary
+        var face = k.Painted(FormattableString.Invariant($"ui/pill/{name}/{size.X}x{size.Y}/{primary}"), () => primary
             ? UiArt.Pill(name, size.X, size.Y, Color.FromHex("#FF9A5C"), Color.FromHex("#EE5A24"))
-            : UiArt.Pill(name, size.X, size.Y, Color.FromHex("#4C5690"), Color.FromHex("#363E6E"));
+            : UiArt.Pill(name, size.X, size.Y, Color.FromHex("#4C5690"), Color.FromHex("#363E6E")));
         var img = Image(o, face, blocks: true);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = img;
@@ -85,7 +85,7 @@ internal sealed class UiKit(Kit k)
     public (Button button, UIImage icon) Round(string name, GameObject parent, Vector2 anchor, Vector2 pos, Picture icon, System.Action? onClick, float size = 132)
     {
         var o = At(name, parent, anchor, pos, V(size, size));
-        var bg = Image(o, UiArt.RoundButton(name + "-bg"), blocks: true);
+        var bg = Image(o, k.Painted($"ui/round/{name}", () => UiArt.RoundButton(name + "-bg")), blocks: true);
         var b = o.AddComponent<Button>();
         b.TargetGraphic = bg;
         if (onClick != null) b.AddListener(onClick);
@@ -99,7 +99,8 @@ internal sealed class UiKit(Kit k)
     public UIImage Panel(GameObject o, Vector2 size, float radius = 48, Color? top = null, Color? bottom = null)
     {
         var back = Fill("Back", o, -UiArt.PanelShadowPad);
-        return Image(back, UiArt.Panel(o.Name + "-panel", size.X, size.Y, radius, top ?? PanelTop, bottom ?? PanelBottom, PanelEdge), blocks: true);
+        var (t, b) = (top ?? PanelTop, bottom ?? PanelBottom);
+        return Image(back, PanelPicture(o.Name + "-panel", size, radius, t, b), blocks: true);
     }
 
     /// <summary>A panel painted at both of a card's sizes, shown by the screen's shape.</summary>
@@ -110,8 +111,12 @@ internal sealed class UiKit(Kit k)
         var whole = new ResponsiveRect.Placement(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, V(2 * UiArt.PanelShadowPad, 2 * UiArt.PanelShadowPad));
         r.Portrait = r.Landscape = whole;
         r.PortraitPicture = img.Picture;
-        r.LandscapePicture = UiArt.Panel(o.Name + "-panel-wide", landscape.X, landscape.Y, radius, top ?? PanelTop, bottom ?? PanelBottom, PanelEdge);
+        r.LandscapePicture = PanelPicture(o.Name + "-panel-wide", landscape, radius, top ?? PanelTop, bottom ?? PanelBottom);
     }
+
+    Picture PanelPicture(string name, Vector2 size, float radius, Color top, Color bottom) =>
+        k.Painted(FormattableString.Invariant($"ui/panel/{name}/{size.X}x{size.Y}/{radius}/{top}/{bottom}"),
+            () => UiArt.Panel(name, size.X, size.Y, radius, top, bottom, PanelEdge));
 
     /// <summary>Gives an object a placement for tall screens and one for wide screens.</summary>
     public static ResponsiveRect Responsive(GameObject o, ResponsiveRect.Placement portrait, ResponsiveRect.Placement landscape)

@@ -37,6 +37,48 @@ public sealed class ActionArt
             () => a.Guides = GuideArt.All(guideSize),
         ];
         Parallel.Invoke(jobs);
+        // Painted once: keep 8-bit copies (a quarter of the memory), as the GPU is given them.
+        Parallel.ForEach(a.All(), p => p.Pack());
+        return a;
+    }
+
+    /// <summary>Every picture, the guides' included.</summary>
+    public IEnumerable<Picture> All() => Keyed().Select(k => k.picture);
+
+    /// <summary>Every picture under a key that stays the same from build to build.</summary>
+    IEnumerable<(string key, Picture picture)> Keyed()
+    {
+        foreach (var f in typeof(ActionArt).GetFields())
+            if (f.GetValue(this) is Picture p) yield return ("art/" + f.Name, p);
+        for (int g = 0; g < Guides.Length; g++)
+            for (int i = 0; i < Guides[g].Count; i++) yield return ($"guide/{g}/{i}", Guides[g][i]);
+    }
+
+    /// <summary>Puts every picture into what a cache file holds.</summary>
+    public void KeepIn(ContentCache.Contents contents)
+    {
+        foreach (var (key, p) in Keyed()) contents.Pictures[key] = p;
+    }
+
+    /// <summary>The pictures from a cache file, or null when one is missing.</summary>
+    public static ActionArt? From(ContentCache.Contents contents)
+    {
+        var a = new ActionArt();
+        foreach (var f in typeof(ActionArt).GetFields())
+        {
+            if (f.FieldType != typeof(Picture)) continue;
+            if (!contents.Pictures.TryGetValue("art/" + f.Name, out var p)) return null;
+            f.SetValue(a, p);
+        }
+        var guides = new List<List<Picture>>();
+        for (int g = 0; contents.Pictures.ContainsKey($"guide/{g}/0"); g++)
+        {
+            var list = new List<Picture>();
+            for (int i = 0; contents.Pictures.TryGetValue($"guide/{g}/{i}", out var p); i++) list.Add(p);
+            guides.Add(list);
+        }
+        if (guides.Count == 0) return null;
+        a.Guides = guides.ToArray();
         return a;
     }
 }

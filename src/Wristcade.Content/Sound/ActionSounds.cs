@@ -63,6 +63,27 @@ public sealed class ActionSounds
         foreach (var list in TovarkManager.ClipLists) list.Of(controller) = this[list.Name];
     }
 
+    /// <summary>Puts every clip into what a cache file holds.</summary>
+    public void KeepIn(ContentCache.Contents contents)
+    {
+        foreach (var (list, clips) in _lists)
+            for (int i = 0; i < clips.Length; i++) contents.Clips[$"sound/{list}/{i}"] = clips[i];
+    }
+
+    /// <summary>The clips from a cache file, or null when a list is missing or short.</summary>
+    public static ActionSounds? From(ContentCache.Contents contents)
+    {
+        var lists = new Dictionary<string, AudioClip[]>(StringComparer.Ordinal);
+        foreach (var (list, (_, _, count)) in s_recipes)
+        {
+            var clips = new AudioClip[count];
+            for (int i = 0; i < count; i++)
+                if (!contents.Clips.TryGetValue($"sound/{list}/{i}", out clips[i]!)) return null;
+            lists[list] = clips;
+        }
+        return new ActionSounds(lists);
+    }
+
     public static ActionSounds Build()
     {
         // Lists are independent, so render them side by side; each recipe has its own seeded noise.

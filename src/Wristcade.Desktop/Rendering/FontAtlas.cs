@@ -82,7 +82,7 @@ sealed unsafe class FontAtlas : IDisposable
     void Rebuild()
     {
         _dirty = false;
-        if (_loaded && _file != null) UnloadFont(_font);
+        if (_loaded && _file != null && _font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(_font);
         Version++;
         if (_file == null)
         {
@@ -91,9 +91,15 @@ sealed unsafe class FontAtlas : IDisposable
             return;
         }
         var cps = _codepoints.ToArray();
-        _font = LoadFontFromMemory(_file.Extension, _file.Data, BaseSize, cps, cps.Length);
+        // The font's bytes are let go once the atlas is made; a later rebuild reads the file again.
+        var data = _file.TakeData();
+        _font = data == null ? default : LoadFontFromMemory(_file.Extension, data, BaseSize, cps, cps.Length);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _font = GetFontDefault(); _loaded = true; return; }
-        GenTextureMipmaps(ref _font.Texture);
+        // Texts are drawn from a quarter to twice the atlas size: it gets mipmaps, made on the CPU.
+        var img = LoadImageFromTexture(_font.Texture);
+        UnloadTexture(_font.Texture);
+        _font.Texture = GpuResources.LoadWithMipmaps(img);
+        UnloadImage(img);
         SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _loaded = true;
     }

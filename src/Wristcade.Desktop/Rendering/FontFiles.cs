@@ -10,7 +10,35 @@ namespace Wristcade.Desktop.Rendering;
 /// </summary>
 static class FontFiles
 {
-    public sealed record Found(string Path, byte[] Data, bool HasChinese, string Extension);
+    /// <summary>
+    /// A font that was found. Its bytes (up to 20 MB for a CJK collection) are held only until the
+    /// first atlas is made (<see cref="TakeData"/>); a later atlas reads the file again.
+    /// </summary>
+    public sealed class Found(string path, byte[] data, bool hasChinese, string extension, int member)
+    {
+        byte[]? _data = data;
+
+        public string Path { get; } = path;
+        public bool HasChinese { get; } = hasChinese;
+        public string Extension { get; } = extension;
+
+        /// <summary>The font's bytes, handed over: the next call reads them from the file again (null when that fails).</summary>
+        public byte[]? TakeData()
+        {
+            var d = _data;
+            _data = null;
+            if (d != null) return d;
+            try
+            {
+                d = File.ReadAllBytes(Path);
+                return member >= 0 ? ExtractFromCollection(d, member) : d;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
 
     static readonly string[] CjkNames =
     [
@@ -70,9 +98,11 @@ static class FontFiles
         {
             var data = File.ReadAllBytes(path);
             var ext = Path.GetExtension(path).ToLowerInvariant();
+            int member = -1;
             if (data.Length > 12 && Encoding.ASCII.GetString(data, 0, 4) == "ttcf")
             {
-                data = ExtractFromCollection(data, PickMember(data));
+                member = PickMember(data);
+                data = ExtractFromCollection(data, member);
                 ext = data.Length > 4 && Encoding.ASCII.GetString(data, 0, 4) == "OTTO" ? ".otf" : ".ttf";
             }
             // A fallback font with Chinese but no Latin (Droid Sans Fallback, for one) would lose every
@@ -82,7 +112,7 @@ static class FontFiles
                 log?.Invoke($"font {path} lacks {(chinese ? "Latin or Chinese" : "Latin")} letters; not used");
                 return null;
             }
-            return new Found(path, data, chinese, ext);
+            return new Found(path, data, chinese, ext, member);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {

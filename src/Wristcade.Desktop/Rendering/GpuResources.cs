@@ -15,14 +15,13 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
-    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; public bool Mipmapped; }
     sealed class TargetEntry { public RenderTexture2D Target; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ERenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     readonly List<ERenderTexture> _released = new();
-    byte[] _pixelBuffer = [];
 
     public static Color ToRl(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
@@ -99,38 +98,85 @@ sealed unsafe class GpuResources : IDisposable
         return true;
     }
 
-    /// <summary>The texture of a picture, uploaded again when its Version changed.</summary>
-    public Texture2D Texture(Picture p)
+    /// <summary>
+    /// The texture of a picture, uploaded again when its Version changed. After the upload the picture
+    /// keeps only its 8-bit copy. Mipmaps are made for pictures drawn in the 3D view (and for UI
+    /// pictures shown at well under their size): a picture drawn about its size needs none, and
+    /// making them is a good part of the first frame's time on a software renderer.
+    /// </summary>
+    public Texture2D Texture(Picture p, bool mipmaps = true)
     {
-        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version) return e.Texture;
-        int need = p.Width * p.Height * 4;
-        if (_pixelBuffer.Length < need) _pixelBuffer = new byte[need];
-        var px = p.Pixels;
-        for (int i = 0; i < px.Length; i++)
+        if (_pictures.TryGetValue(p, out var e) && e.Version == p.Version)
         {
-            var c = ToRl(px[i]);
-            _pixelBuffer[i * 4] = c.R; _pixelBuffer[i * 4 + 1] = c.G; _pixelBuffer[i * 4 + 2] = c.B; _pixelBuffer[i * 4 + 3] = c.A;
-        }
-        if (e != null && e.Width == p.Width && e.Height == p.Height)
-        {
-            fixed (byte* data = _pixelBuffer) UpdateTexture(e.Texture, data);
-            GenTextureMipmaps(ref e.Texture);
-            e.Version = p.Version;
+            if (mipmaps && !e.Mipmapped) Load(e, p, mipmaps: true);
             return e.Texture;
         }
-        if (e != null) UnloadTexture(e.Texture);
         e ??= new PictureEntry();
-        fixed (byte* data = _pixelBuffer)
-        {
-            var img = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.Texture = LoadTextureFromImage(img);
-        }
-        GenTextureMipmaps(ref e.Texture);
-        SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-        SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
-        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+        Load(e, p, mipmaps || e.Mipmapped);
         _pictures[p] = e;
+        p.Pack();
         return e.Texture;
+    }
+
+    /// <summary>
+    /// (Re)makes the texture of a picture. Mipmaps are made on the CPU and uploaded with it: the
+    /// driver's own (glGenerateMipmap) takes tens of milliseconds a picture on a software renderer.
+    /// </summary>
+    static void Load(PictureEntry e, Picture p, bool mipmaps)
+    {
+        if (p.IsDropped)
+        {
+            // Only its texture is left: mipmaps are made from that.
+            if (mipmaps && !e.Mipmapped)
+            {
+                var back = LoadImageFromTexture(e.Texture);
+                UnloadTexture(e.Texture);
+                ImageMipmaps(ref back);
+                e.Texture = LoadTextureFromImage(back);
+                UnloadImage(back);
+                SetTextureFilter(e.Texture, TextureFilter.Trilinear);
+                SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
+                e.Mipmapped = true;
+            }
+            e.Version = p.Version;
+            return;
+        }
+        if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        fixed (byte* d = p.Rgba8)
+        {
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.Texture = mipmaps ? LoadWithMipmaps(img) : LoadTextureFromImage(img);
+        }
+        SetTextureFilter(e.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
+        e.Mipmapped = mipmaps;
+        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+    }
+
+    /// <summary>A texture with its whole mipmap chain, made on the CPU from a picture raylib may not free.</summary>
+    public static Texture2D LoadWithMipmaps(Image img)
+    {
+        var copy = ImageCopy(img);   // raylib's own memory: ImageMipmaps grows it
+        ImageMipmaps(ref copy);
+        var t = LoadTextureFromImage(copy);
+        UnloadImage(copy);
+        return t;
+    }
+
+    /// <summary>
+    /// Lets uploaded pictures drop their pixels (the GPU holds them): call when nothing else reads
+    /// them any more (the content cache has written its file). Returns how many were let go.
+    /// </summary>
+    public int DropUploadedPixels()
+    {
+        int n = 0;
+        foreach (var (p, e) in _pictures)
+        {
+            if (p.IsDropped || e.Version != p.Version) continue;
+            p.Drop();
+            n++;
+        }
+        return n;
     }
 
     /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>

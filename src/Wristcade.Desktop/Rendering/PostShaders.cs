@@ -7,6 +7,8 @@ namespace Wristcade.Desktop.Rendering;
 /// <summary>
 /// Edge smoothing (FXAA) for 3D pictures: the window's scene and every render texture are drawn
 /// through it, so edges are smooth whether or not the display offers multisampling (Xvfb does not).
+/// Switched off, pictures are drawn plainly and the window's cameras draw straight into the window:
+/// on a software renderer the extra full-screen pass and the flush it forces cost a quarter of a frame.
 /// </summary>
 sealed class PostShaders : IDisposable
 {
@@ -50,10 +52,12 @@ sealed class PostShaders : IDisposable
 
     readonly Shader _fxaa;
     readonly int _texel;
+    /// <summary>True when pictures are smoothed (asked for, and the shader compiled).</summary>
     public bool Available { get; }
 
-    public PostShaders()
+    public PostShaders(bool smooth = true)
     {
+        if (!smooth) { _texel = -1; return; }
         _fxaa = LoadShaderFromMemory(null, FxaaFragment);
         Available = IsShaderValid(_fxaa) && _fxaa.Id != Rlgl.GetShaderIdDefault();
         _texel = Available ? GetShaderLocation(_fxaa, "wcTexelSize") : -1;

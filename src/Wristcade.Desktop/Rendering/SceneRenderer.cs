@@ -33,16 +33,21 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<LineRenderer> _lines = new();
     readonly List<Light> _lights = new();
     readonly PostShaders _post;
+    readonly WarmUp? _warm;
+    readonly Action<MeshRenderer> _warmMesh;
+    SceneUniforms _passUniforms;
     RenderTexture2D _screenTarget;
     int _screenW, _screenH;
     int _pass;
 
-    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post)
+    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;
         _post = post;
+        _warm = warm;
         _shaders = new ShaderCache(engine);
+        _warmMesh = r => DrawMesh(r, _passUniforms, unseen: true);
     }
 
     /// <summary>Mesh draws in the latest frame.</summary>
@@ -70,9 +75,10 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                // The window's cameras draw into a picture of the window's size, smoothed onto it below.
+                // The window's cameras draw into a picture of the window's size, smoothed onto it
+                // below; without smoothing, straight into the window.
                 w = GetScreenWidth(); h = GetScreenHeight();
-                BeginTextureMode(ScreenTarget(w, h));
+                if (_post.Available) BeginTextureMode(ScreenTarget(w, h));
                 DrewScreen = true;
             }
             if (cam.ClearsTarget) ClearBackground(GpuResources.ToRl(cam.ClearColor with { A = 1 }));
@@ -82,9 +88,9 @@ sealed unsafe class SceneRenderer : IDisposable
             BeginBlendMode(BlendMode.CustomSeparate);
             DrawPass(cam, w, h, light);
             EndBlendMode();
-            EndTextureMode();
+            if (rt != null || _post.Available) EndTextureMode();
         }
-        if (DrewScreen)
+        if (DrewScreen && _post.Available)
             _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, _screenW, _screenH), Raylib_cs.Color.White);
     }
 
@@ -101,8 +107,10 @@ sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         _cameras.Clear(); _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _lights.Clear();
-        var roots = _engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        var roots = _engine.Scene.RootList;
+        var items = roots.Items;
+        for (int i = 0, n = roots.Slots; i < n; i++)
+            if (items[i] is { } o) Walk(o);
     }
 
     void Walk(GameObject o)
@@ -119,8 +127,10 @@ sealed unsafe class SceneRenderer : IDisposable
                 case Light { Enabled: true } l: _lights.Add(l); break;
             }
         }
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) Walk(k);
     }
 
     void DrawPass(Camera cam, int w, int h, Light? light)
@@ -160,6 +170,9 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMesh(r, uniforms);
         }
+        // Out of sight, what this camera has not drawn yet: its uploads and shaders are readied now.
+        _passUniforms = uniforms;
+        _warm?.ReadyMeshes(camPos, _warmMesh);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var line in _lines)
@@ -200,8 +213,12 @@ sealed unsafe class SceneRenderer : IDisposable
         return frustum.Intersects(Vector3.Transform(center, m), radius * scale);
     }
 
-    void DrawMesh(MeshRenderer r, in SceneUniforms uniforms)
+    // A matrix of zeros puts every vertex on one point: nothing is drawn, but the driver readies the draw.
+    static readonly Matrix4x4 Unseen = default;
+
+    void DrawMesh(MeshRenderer r, in SceneUniforms uniforms, bool unseen = false)
     {
+        if (!unseen) _warm?.Drawn(r);
         if (!_gpu.TryGetMesh(r.Mesh!, out var mesh)) return;
         var m = r.Material!;
         var entry = m.Unlit ? _shaders.Get("Unlit") : _shaders.Get(m.Shader);
@@ -213,9 +230,9 @@ sealed unsafe class SceneRenderer : IDisposable
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null
             ? _gpu.Texture(m.Texture)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(mesh, mat, unseen ? Unseen : Matrix4x4.Transpose(r.Transform.LocalToWorld));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
+        if (!unseen) DrawCalls++;
     }
 
     static void DrawLine(LineRenderer line, Vector3 camPos)

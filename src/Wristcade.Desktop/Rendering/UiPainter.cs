@@ -19,6 +19,8 @@ sealed class UiPainter : IDisposable
     readonly GpuResources _gpu;
     readonly FontAtlas _font;
     readonly PostShaders _post;
+    readonly WarmUp? _warm;
+    readonly Action<Picture> _warmPicture;
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<Graphic, EColor> _tints = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -33,20 +35,24 @@ sealed class UiPainter : IDisposable
         public readonly List<(string line, float width)> Lines = new();
     }
 
-    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post)
+    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;
         _font = font;
         _post = post;
+        _warm = warm;
+        _warmPicture = p => _gpu.Texture(p, mipmaps: false);
     }
 
     public void Paint()
     {
         _screenH = GetScreenHeight();
         _canvases.Clear();
-        var roots = _engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        var roots = _engine.Scene.RootList;
+        var items = roots.Items;
+        for (int i = 0, n = roots.Slots; i < n; i++)
+            if (items[i] is { } o) FindCanvases(o);
         if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
 
@@ -62,14 +68,18 @@ sealed class UiPainter : IDisposable
             Visit(canvas.GameObject, refRect, refRect, s, 1f, isRoot: true);
         }
         if (_layouts.Count > 2048) _layouts.Clear();
+        // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
+        _warm?.ReadyPictures(_warmPicture);
     }
 
     void FindCanvases(GameObject o)
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) FindCanvases(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) FindCanvases(k);
     }
 
     void NoteTexts(GameObject o)
@@ -78,8 +88,10 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UIText { Enabled: true } t) _font.Require(t.Text);
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) NoteTexts(kids[i]);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) NoteTexts(k);
     }
 
     void CollectTints(GameObject o, bool isRoot)
@@ -89,8 +101,10 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button { Enabled: true } b && b.Target is { } g) _tints[g] = b.StateTint;
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) CollectTints(kids[i], false);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) CollectTints(k, false);
     }
 
     void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot) =>
@@ -153,8 +167,10 @@ sealed class UiPainter : IDisposable
             }
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
-        var kids = o.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, false, size, mirror);
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) Visit(k, next, canvasRect, scale, alpha, false, size, mirror);
     }
 
     /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>
@@ -166,7 +182,9 @@ sealed class UiPainter : IDisposable
         var dst = ToRl(screen);
         if (img.Picture is { } pic)
         {
-            var tex = _gpu.Texture(pic);
+            _warm?.Drawn(pic);
+            // Mipmaps only for a picture shown at well under its size (a small window).
+            var tex = _gpu.Texture(pic, mipmaps: dst.Width < pic.Width * 0.45f && dst.Height < pic.Height * 0.45f);
             if (img.PreserveAspect)
             {
                 float k = MathF.Min(dst.Width / pic.Width, dst.Height / pic.Height);

@@ -132,7 +132,7 @@ public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, strin
         string? _due;
         int _sent, _bad, _line;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (_start < 0) _start = Time.RealtimeSinceStartup;
             double now = (Time.RealtimeSinceStartup - _start) * 1000;

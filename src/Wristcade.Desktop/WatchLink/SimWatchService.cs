@@ -102,7 +102,7 @@ public sealed class SimWatchKeys(SimWatchService service) : Component
     static readonly (Key key, WatchKeys.Binding binding)[] s_keys =
         WatchKeys.All.Select(b => (Enum.Parse<Key>(b.Key.ToString()), b)).ToArray();
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (service.Watch is not { } w || !service.IsRunning) return;
         foreach (var (key, binding) in s_keys)

@@ -99,8 +99,8 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>The port listened on (the one chosen when the settings asked for port 0).</summary>
     public int Port { get; private set; }
 
-    /// <summary>Where a watch connects, without the token; empty while not listening.</summary>
-    public string Address => IsListening ? $"ws://{HostForUri(_settings.Host)}:{Port}/watch" : "";
+    /// <summary>Where a watch connects, without the token; empty while not listening. Made once, when the link starts.</summary>
+    public string Address { get; private set; } = "";
 
     public bool PhoneListening => _phone != null;
 
@@ -177,6 +177,7 @@ public sealed class WatchLinkServer : IDisposable
         _listener = listener;
         StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
         _ = AcceptLoop(new Endpoint(listener, null, _tokenHash, Port));
         return true;
@@ -525,6 +526,8 @@ public sealed class WatchLinkServer : IDisposable
         _listener = null;
         try { _phone?.Listener.Stop(); } catch (Exception) { }
         _phone?.Certificate?.Dispose();
+        _phone = null;
+        Address = PhoneAddress = PhonePageUrl = "";
         if (peer != null)
         {
             peer.Close(1001, "app closing");

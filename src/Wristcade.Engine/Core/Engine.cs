@@ -62,8 +62,6 @@ public sealed class Engine
     readonly List<Component> _componentRemovals = new();
     readonly List<IFixedStepWorld> _worlds = new();
     readonly List<Component> _targets = new();
-    readonly List<Component> _order = new();
-    int _orderVersion = -1;
     double _fixedAccumulator;
 
     public Engine(EngineOptions? options = null)
@@ -189,46 +187,56 @@ public sealed class Engine
 
     enum Phase { Fixed, Update, LateUpdate }
 
+    /// <summary>
+    /// One phase over the scene in its update order (<see cref="UpdateOrder"/>): the changes made since
+    /// the last phase are put in first, then the order stands still for the whole phase, so objects
+    /// made or moved during it are visited where they stood when it began (or not at all).
+    /// </summary>
     void Walk(Phase phase)
     {
-        var order = SceneOrder();
-        for (int i = 0; i < order.Count; i++)
+        switch (phase)
         {
-            var c = order[i];
-            if (!c.Started || !c.Enabled || c.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
-            try
+            case Phase.Update: Walk<UpdateCall>(); break;
+            case Phase.LateUpdate: Walk<LateUpdateCall>(); break;
+            default: Walk<FixedUpdateCall>(); break;
+        }
+    }
+
+    // One walker per phase, so the call is chosen when the walker is compiled, not per component.
+    interface IPhaseCall { string Name { get; } void Call(Component c); }
+    readonly struct UpdateCall : IPhaseCall { public string Name => "Update"; public void Call(Component c) => c.Update(); }
+    readonly struct LateUpdateCall : IPhaseCall { public string Name => "LateUpdate"; public void Call(Component c) => c.LateUpdate(); }
+    readonly struct FixedUpdateCall : IPhaseCall { public string Name => "FixedUpdate"; public void Call(Component c) => c.FixedUpdate(); }
+
+    void Walk<T>() where T : struct, IPhaseCall
+    {
+        var order = Scene.Order;
+        order.Sync();
+        var chunks = order.Chunks;
+        GameObject? owner = null;
+        bool shown = false;
+        for (int ci = 0, cn = chunks.Count; ci < cn; ci++)
+        {
+            var chunk = chunks[ci];
+            var items = chunk.Items;
+            for (int i = 0, n = chunk.Count; i < n; i++)
             {
-                switch (phase)
-                {
-                    case Phase.Update: c.Update(); break;
-                    case Phase.LateUpdate: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                LogFailure(phase.ToString(), c, e);
+                ref var e = ref items[i];
+                if (e.Object is { } o) { owner = o; shown = o.ActiveInHierarchy; continue; }
+                var c = e.Component;
+                if (!shown || c == null || !c.Started || !c.Enabled || c.Destroyed) continue;
+                Call<T>(c);
+                // A component may hide its own object: the rest of it is then passed over.
+                shown = owner!.ActiveInHierarchy;
             }
         }
     }
 
-    /// <summary>Every component of the scene in scene order; rebuilt only after the scene's shape changed.</summary>
-    List<Component> SceneOrder()
+    // The handler is kept out of the walk's loop, which stays small.
+    void Call<T>(Component c) where T : struct, IPhaseCall
     {
-        if (_orderVersion == Scene.Version) return _order;
-        _order.Clear();
-        var roots = Scene.RootList;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        _orderVersion = Scene.Version;
-        return _order;
-    }
-
-    void Collect(GameObject o)
-    {
-        if (o.IsDestroyed) return;
-        _order.AddRange(o.ComponentList);
-        var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+        try { default(T).Call(c); }
+        catch (Exception e) { LogFailure(default(T).Name, c, e); }
     }
 
     void FixedSteps()
@@ -264,7 +272,7 @@ public sealed class Engine
         _startBatch.Clear();
     }
 
-    void DeliverMessages()
+    internal void DeliverMessages()
     {
         if (Volatile.Read(ref _droppedMessages) > 0)
             Log.Error($"{Interlocked.Exchange(ref _droppedMessages, 0)} messages dropped: {Options.MaxPendingMessages} were waiting already");

@@ -29,6 +29,13 @@ public sealed class LocalizationTable
     public IEnumerable<string> Terms => _terms.Keys;
 
     public IEnumerable<string> AllTexts => _terms.Values.SelectMany(d => d.Values);
+
+    /// <summary>Every text that shows in <paramref name="language"/>: its own, else the English one.</summary>
+    public IEnumerable<string> TextsOf(string language)
+    {
+        foreach (var byLang in _terms.Values)
+            if (byLang.TryGetValue(language, out var t) || byLang.TryGetValue("en", out t)) yield return t;
+    }
 }
 
 /// <summary>The language in use and its table; a missing term shows the term itself.</summary>

@@ -83,8 +83,8 @@ public sealed class Material
 
     public Picture? Texture { get; set; }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public PropertyTable<float> Floats => new(_floats);
+    public PropertyTable<Vector4> Vectors => new(_vectors);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -104,6 +104,21 @@ public sealed class Material
         foreach (var (k, v) in _vectors) m._vectors[k] = v;
         return m;
     }
+}
+
+/// <summary>
+/// A material's named properties, read-only. A renderer sets them every draw: enumerating them
+/// through <see cref="GetEnumerator"/> allocates nothing, where a read-only dictionary interface would.
+/// </summary>
+public readonly struct PropertyTable<T>(Dictionary<string, T> table) : IEnumerable<KeyValuePair<string, T>>
+{
+    public int Count => table.Count;
+    public T this[string name] => table[name];
+    public bool ContainsKey(string name) => table.ContainsKey(name);
+    public bool TryGetValue(string name, out T value) => table.TryGetValue(name, out value!);
+    public Dictionary<string, T>.Enumerator GetEnumerator() => table.GetEnumerator();
+    IEnumerator<KeyValuePair<string, T>> IEnumerable<KeyValuePair<string, T>>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>

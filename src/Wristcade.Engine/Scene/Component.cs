@@ -28,6 +28,7 @@ public abstract class Component
     internal bool Destroyed;
     internal bool PendingStart;
     internal bool EnableNotified;   // OnEnable delivered and not yet matched by OnDisable
+    internal UpdateOrder.Chunk? OrderChunk;   // the chunk of the engine's update order that holds it
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -89,11 +90,43 @@ public abstract class Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
+    // The routines this component runs, each knowing its place, so stopping them (when the object is
+    // hidden or destroyed) does not look through every routine of the engine.
+    List<RoutineHandle>? _routines;
+
+    internal void KeepRoutine(RoutineHandle h)
+    {
+        _routines ??= new List<RoutineHandle>();
+        h.OwnerSlot = _routines.Count;
+        _routines.Add(h);
+    }
+
+    internal void ForgetRoutine(RoutineHandle h)
+    {
+        var list = _routines;
+        int i = h.OwnerSlot;
+        if (list == null || (uint)i >= (uint)list.Count || list[i] != h) return;
+        var last = list[^1];
+        list[i] = last;
+        last.OwnerSlot = i;
+        list.RemoveAt(list.Count - 1);
+        h.OwnerSlot = -1;
+    }
+
+    internal void StopOwnRoutines()
+    {
+        var list = _routines;
+        if (list == null) return;
+        while (list.Count > 0) list[^1].Stop();
+    }
+
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
     internal void ResetForClone()
     {
         _gameObject = null;
+        _routines = null;
+        OrderChunk = null;
         Awoken = Started = Destroyed = PendingStart = EnableNotified = false;
     }
 }

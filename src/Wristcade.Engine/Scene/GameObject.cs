@@ -5,24 +5,40 @@ namespace Wristcade.Engine;
 /// <summary>A named object of the scene: a transform, components and children in sibling order.</summary>
 public sealed class GameObject
 {
-    readonly List<GameObject> _children = new();
+    readonly SiblingList _children = new();
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     bool _activeInHierarchy;
+    string _name;
 
-    internal GameObject(Engine engine, string name)
+    /// <summary>Made in the scene, under <paramref name="parent"/> (a root when null), which the caller has checked.</summary>
+    internal GameObject(Engine engine, string name, GameObject? parent = null)
     {
         Engine = engine;
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
         InScene = true;
-        engine.Scene.RootList.Add(this);
-        engine.Scene.Touch();
-        _activeInHierarchy = true;
+        Parent = parent;
+        (parent?._children ?? engine.Scene.RootList).Add(this);
+        engine.Scene.Names.Add(this);
+        engine.Scene.Order.Placed(this);
+        _activeInHierarchy = parent == null || parent._activeInHierarchy;
     }
 
     public Engine Engine { get; }
-    public string Name { get; set; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (value == _name) return;
+            if (InScene) Engine.Scene.Names.Remove(this);
+            _name = value;
+            if (InScene) Engine.Scene.Names.Add(this);
+        }
+    }
+
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -42,7 +58,16 @@ public sealed class GameObject
 
     public GameObject GetChild(int index) => _children[index];
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Engine.Scene.RootIndex(this);
+    public int SiblingIndex => Siblings.IndexOf(this);
+
+    SiblingList Siblings => Parent?._children ?? Engine.Scene.RootList;
+
+    /// <summary>This object's slot in its sibling list (kept by <see cref="SiblingList"/>).</summary>
+    internal int Slot = -1;
+
+    // Where the object's header stands in the engine's update order (see UpdateOrder).
+    internal UpdateOrder.Chunk? OrderChunk;
+    internal int OrderNoted, OrderPlaced;
 
     /// <summary>Moves this object to the last place among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -51,16 +76,17 @@ public sealed class GameObject
 
     public void SetSiblingIndex(int index)
     {
-        var list = Parent?._children ?? Engine.Scene.RootList;
-        if (!list.Remove(this)) return;
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Engine.Scene.Touch();
+        if (!InScene) return;
+        Siblings.Move(this, index);
+        Engine.Scene.Order.Placed(this);
     }
 
     /// <summary>Direct child with this name, shown or not.</summary>
     public GameObject? FindChild(string name)
     {
-        foreach (var c in _children) if (c.Name == name) return c;
+        var items = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++)
+            if (items[i] is { } c && c.Name == name) return c;
         return null;
     }
 
@@ -80,8 +106,9 @@ public sealed class GameObject
     public GameObject? FindInDescendants(string name)
     {
         if (Name == name) return this;
-        foreach (var c in _children)
-            if (c.FindInDescendants(name) is { } hit) return hit;
+        var items = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++)
+            if (items[i]?.FindInDescendants(name) is { } hit) return hit;
         return null;
     }
 
@@ -98,12 +125,10 @@ public sealed class GameObject
             if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
         Vector3 pos = default; Quaternion rot = default;
         if (worldPositionStays) { pos = Transform.Position; rot = Transform.Rotation; }
-        if (Parent != null) Parent._children.Remove(this);
-        else Engine.Scene.RootList.Remove(this);
+        Siblings.Remove(this);
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
-        else Engine.Scene.RootList.Add(this);
-        Engine.Scene.Touch();
+        Siblings.Add(this);
+        Engine.Scene.Order.Placed(this);
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         RefreshActive();
     }
@@ -136,7 +161,8 @@ public sealed class GameObject
         {
             for (int i = 0; i < _components.Count; i++) Engine.Hide(_components[i]);
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        var kids = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -147,7 +173,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed");
         component.Attach(this);
         _components.Add(component);
-        Engine.Scene.Touch();
+        if (InScene) Engine.Scene.Order.Added(component);
         if (Engine.Scene.IsLoading) Engine.Scene.NoteLoaded(component);
         else if (_activeInHierarchy) Engine.Wake(component);
         return component;
@@ -184,8 +210,9 @@ public sealed class GameObject
     {
         if (!includeHidden && !_activeInHierarchy && InScene) return null;
         if (GetComponent<T>() is { } t) return t;
-        foreach (var c in _children)
-            if (c.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
+        var kids = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++)
+            if (kids[i]?.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
         return null;
     }
 
@@ -200,7 +227,8 @@ public sealed class GameObject
     {
         if (!includeHidden && !_activeInHierarchy && InScene) return;
         GetComponents(into);
-        foreach (var c in _children) c.CollectInChildren(into, includeHidden);
+        var kids = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.CollectInChildren(into, includeHidden);
     }
 
     /// <summary>Destroys the object and its subtree at the end of the frame; it is hidden at once.</summary>
@@ -216,7 +244,8 @@ public sealed class GameObject
         // Hide first so OnDisable runs while the subtree is still whole.
         IsDestroyed = true;
         RefreshActive();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDestroyed();
+        var kids = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.MarkDestroyed();
         for (int i = 0; i < _components.Count; i++) Engine.DestroyComponent(_components[i]);
     }
 
@@ -231,18 +260,27 @@ public sealed class GameObject
     internal void RemoveComponentNow(Component c)
     {
         _components.Remove(c);
-        Engine.Scene.Touch();
+        Engine.Scene.Order.Removed(c);
     }
 
+    /// <summary>Leaves the scene at the end of the frame it was destroyed in, with its subtree.</summary>
     internal void DetachNow()
     {
-        if (Parent != null) Parent._children.Remove(this);
-        else Engine.Scene.RootList.Remove(this);
-        InScene = false;
-        Engine.Scene.Touch();
+        if (!InScene) return;
+        Siblings.Remove(this);
+        Engine.Scene.Order.Left(this);
+        LeaveScene();
     }
 
-    internal List<GameObject> ChildList => _children;
+    void LeaveScene()
+    {
+        InScene = false;
+        Engine.Scene.Names.Remove(this);
+        var kids = _children.Items;
+        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.LeaveScene();
+    }
+
+    internal SiblingList ChildList => _children;
     internal List<Component> ComponentList => _components;
     internal void SetActiveSelfRaw(bool v) => _activeSelf = v;
     internal void SetParentRaw(GameObject? p) => Parent = p;

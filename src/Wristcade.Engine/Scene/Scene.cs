@@ -8,19 +8,16 @@ namespace Wristcade.Engine;
 public sealed class Scene
 {
     readonly Engine _engine;
-    readonly List<GameObject> _roots = new();
+    readonly SiblingList _roots = new();
     readonly List<Component> _loadQueue = new();
     int _loadDepth;
 
     internal Scene(Engine engine) => _engine = engine;
 
     public IReadOnlyList<GameObject> Roots => _roots;
-    internal List<GameObject> RootList => _roots;
-    internal int RootIndex(GameObject o) => _roots.IndexOf(o);
-
-    /// <summary>Changes whenever objects are made, moved, reordered or leave, or components come and go.</summary>
-    internal int Version { get; private set; }
-    internal void Touch() => Version++;
+    internal SiblingList RootList => _roots;
+    internal NameIndex Names { get; } = new();
+    internal UpdateOrder Order { get; } = new();
 
     /// <summary>True inside <see cref="BeginLoad"/>: Awake waits until the whole scene exists.</summary>
     public bool IsLoading => _loadDepth > 0;
@@ -57,50 +54,46 @@ public sealed class Scene
     }
 
     /// <summary>Makes a shown object under <paramref name="parent"/> (a root when null).</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null)
+    public GameObject CreateObject(string name, GameObject? parent = null) => new(_engine, name, CheckedParent(name, parent));
+
+    /// <summary>A parent a new object may go under; a destroyed one is refused with one error line (the object becomes a root).</summary>
+    GameObject? CheckedParent(string name, GameObject? parent)
     {
-        var o = new GameObject(_engine, name);
-        if (parent != null) o.SetParent(parent);
-        return o;
+        if (parent == null) return null;
+        if (parent.Engine != _engine) throw new InvalidOperationException("the parent belongs to another engine");
+        if (!parent.IsDestroyed) return parent;
+        _engine.Log.Error($"{name} not moved: its new parent {parent.Name} is destroyed");
+        return null;
     }
 
     /// <summary>First shown object with this name, in scene order (depth first).</summary>
-    public GameObject? Find(string name, bool includeHidden = false)
-    {
-        foreach (var r in _roots)
-            if (FindIn(r, name, includeHidden) is { } hit) return hit;
-        return null;
-    }
-
-    static GameObject? FindIn(GameObject o, string name, bool includeHidden)
-    {
-        if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) return null;
-        if (o.Name == name) return o;
-        foreach (var c in o.ChildList)
-            if (FindIn(c, name, includeHidden) is { } hit) return hit;
-        return null;
-    }
+    public GameObject? Find(string name, bool includeHidden = false) => Names.First(name, includeHidden);
 
     /// <summary>Every object with this tag, in scene order.</summary>
     public List<GameObject> FindWithTag(string tag, bool includeHidden = false)
     {
         var l = new List<GameObject>();
-        foreach (var r in _roots) Walk(r, o => { if (o.Tag == tag) l.Add(o); }, includeHidden);
+        var roots = _roots.Items;
+        for (int i = 0, n = _roots.Slots; i < n; i++)
+            if (roots[i] is { } r) Walk(r, o => { if (o.Tag == tag) l.Add(o); }, includeHidden);
         return l;
     }
 
     /// <summary>First component of this type on a shown object, in scene order.</summary>
     public T? FindFirst<T>(bool includeHidden = false) where T : class
     {
-        foreach (var r in _roots)
-            if (r.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
+        var roots = _roots.Items;
+        for (int i = 0, n = _roots.Slots; i < n; i++)
+            if (roots[i]?.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
         return null;
     }
 
     public List<T> FindAll<T>(bool includeHidden = false) where T : class
     {
         var l = new List<T>();
-        foreach (var r in _roots) l.AddRange(r.GetComponentsInChildren<T>(includeHidden));
+        var roots = _roots.Items;
+        for (int i = 0, n = _roots.Slots; i < n; i++)
+            if (roots[i] is { } r) l.AddRange(r.GetComponentsInChildren<T>(includeHidden));
         return l;
     }
 
@@ -108,7 +101,9 @@ public sealed class Scene
     {
         if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) return;
         visit(o);
-        foreach (var c in o.ChildList) Walk(c, visit, includeHidden);
+        var kids = o.ChildList.Items;
+        for (int i = 0, n = o.ChildList.Slots; i < n; i++)
+            if (kids[i] is { } c) Walk(c, visit, includeHidden);
     }
 
     /// <summary>
@@ -159,12 +154,13 @@ public sealed class Scene
 
     GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs, bool hidden)
     {
-        var o = new GameObject(_engine, src.Name) { Tag = src.Tag, Layer = src.Layer };
+        var o = new GameObject(_engine, src.Name, CheckedParent(src.Name, parent)) { Tag = src.Tag, Layer = src.Layer };
         o.SetActiveSelfRaw(src.ActiveSelf && !hidden);
         o.Transform.CopyFrom(src.Transform);
         map[src] = o;
+        map[o] = o;   // marks the copy, so a copy made inside its own source is not copied again
         map[src.Transform] = o.Transform;
-        if (parent != null) o.SetParent(parent); else o.RefreshActive();
+        o.RefreshActive();
         var comps = src.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -176,9 +172,9 @@ public sealed class Scene
             pairs.Add((c, d));
             o.AddComponent(d);
         }
-        var kids = src.ChildList;
-        for (int i = 0; i < kids.Count; i++)
-            if (!kids[i].IsDestroyed) CopyTree(kids[i], o, map, pairs, hidden: false);
+        var kids = src.ChildList.Items;
+        for (int i = 0, n = src.ChildList.Slots; i < n; i++)
+            if (kids[i] is { IsDestroyed: false } kid && !map.ContainsKey(kid)) CopyTree(kid, o, map, pairs, hidden: false);
         return o;
     }
 

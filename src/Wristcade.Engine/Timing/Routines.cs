@@ -36,6 +36,7 @@ public sealed class RoutineHandle
     internal RoutineHandle? WaitRoutine;
     internal Tween? WaitTween;
     internal Func<bool>? WaitCondition;
+    internal int OwnerSlot = -1;           // place in the owner's list of running routines
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -44,6 +45,7 @@ public sealed class RoutineHandle
     {
         IsRunning = false;
         Stack.Clear();
+        Owner?.ForgetRoutine(this);
         Owner = null;
     }
 }
@@ -78,15 +80,13 @@ public sealed class RoutineRunner
         }
         h.Stack.Push(routine);
         _running.Add(h);
+        owner.KeepRoutine(h);
         Advance(h);
         return h;
     }
 
-    internal void StopAll(Component owner)
-    {
-        for (int i = 0; i < _running.Count; i++)
-            if (_running[i].Owner == owner) _running[i].Stop();
-    }
+    /// <summary>Stops the routines of one component: costs by how many it runs, not by how many run.</summary>
+    internal void StopAll(Component owner) => owner.StopOwnRoutines();
 
     internal void Resume()
     {
@@ -152,7 +152,7 @@ public sealed class RoutineRunner
                 default: return; // anything else waits one frame
             }
         }
-        r.IsRunning = false;
+        if (r.IsRunning) r.Stop();
     }
 
     // NaN would never end; infinity is a wait for ever, which is what it says.

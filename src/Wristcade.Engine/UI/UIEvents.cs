@@ -128,6 +128,8 @@ internal static class UIEvents
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
         var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], next, canvasRect, scale, alpha, p, ref top, false);
+        var items = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (items[i] is { } k) Visit(k, next, canvasRect, scale, alpha, p, ref top, false);
     }
 }

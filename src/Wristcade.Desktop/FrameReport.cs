@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wristcade.Engine;
+
+namespace Wristcade.Desktop;
+
+/// <summary>
+/// What --frame-stats prints. Frame times are held to the frame-rate target, so they show whether a
+/// frame fits, not what it costs: beside them go the frame's own costs (the engine's step, the draw
+/// submission, and the time until the GPU finished where it can be waited for) and the bytes the
+/// main thread allocated. The first frame is left out of every figure and reported apart, with the
+/// moments the window first showed something and the front end was ready for input.
+/// </summary>
+sealed class FrameReport
+{
+    const int Capacity = 65536;
+
+    /// <summary>Frames after these count as settled: tips shown at start-up have gone, the carousel rests.</summary>
+    public const int SettledAfter = 300;
+
+    /// <summary>A frame longer than this (seconds) is a visible hitch at 60 frames a second.</summary>
+    const double LongFrame = 0.020;
+
+    readonly FrameStats _frame = new(Capacity), _step = new(Capacity), _submit = new(Capacity), _gpu = new(Capacity), _alloc = new(Capacity);
+    readonly TextWriter _out;
+    double _firstFrame = -1;
+    long _settledAllocMax = -1;
+    double _clock;
+    readonly List<(int frame, double ms, double at)> _long = new();
+
+    public FrameReport(TextWriter output) => _out = output;
+
+    /// <summary>
+    /// Writes a line at once: a harness times its arrival from the launch. The time since the process
+    /// started is the system's (to about 10 ms); the CPU time is of every thread.
+    /// </summary>
+    public void Mark(string what)
+    {
+        using var self = Process.GetCurrentProcess();
+        double cpu = self.TotalProcessorTime.TotalMilliseconds;
+        double since = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        _out.WriteLine(FormattableString.Invariant($"startup: {what}, cpu {cpu:0} ms, {since:0} ms after start"));
+        _out.Flush();
+    }
+
+    /// <summary>One frame's figures in seconds (gpu below 0 when not measured) and bytes.</summary>
+    public void Add(int frame, double frameTime, double step, double submit, double gpu, long allocated)
+    {
+        _clock += frameTime;
+        if (frame == 0) { _firstFrame = step + (gpu >= 0 ? gpu : submit); return; }
+        if (frameTime > LongFrame && _long.Count < 1000) _long.Add((frame, frameTime * 1000, _clock));
+        _frame.Add(frameTime);
+        _step.Add(step);
+        _submit.Add(submit);
+        if (gpu >= 0) _gpu.Add(gpu);
+        _alloc.Add(allocated);
+        if (frame >= SettledAfter) _settledAllocMax = Math.Max(_settledAllocMax, allocated);
+    }
+
+    public void Print(int drawCalls)
+    {
+        _out.WriteLine($"frame stats over {_frame.Count} frames (the first left out)");
+        _out.WriteLine(Line("frame time", _frame));
+        if (_firstFrame >= 0) _out.WriteLine($"first frame: {Ms(_firstFrame)} ms (step and draw)");
+        int early = _long.Count(l => l.at <= 10);
+        _out.WriteLine(FormattableString.Invariant($"frames over 20 ms in the first 10 s: {early}") +
+            (early == 0 ? "" : " (" + string.Join(", ", _long.Where(l => l.at <= 10).OrderByDescending(l => l.ms).Take(8)
+                .Select(l => FormattableString.Invariant($"#{l.frame} {l.ms:0.0} ms"))) + ")"));
+        _out.WriteLine(Line("engine step", _step));
+        _out.WriteLine(Line("draw submit (CPU)", _submit));
+        if (_gpu.Count > 0) _out.WriteLine(Line("drawn (GPU finished)", _gpu));
+        if (_alloc.Count > 0)
+        {
+            string settled = _settledAllocMax >= 0 ? $"; after frame {SettledAfter}: max {_settledAllocMax} B" : "";
+            _out.WriteLine(FormattableString.Invariant(
+                $"allocated per frame (main thread): p50 {_alloc.Percentile(50):0} B, p99 {_alloc.Percentile(99):0} B, max {_alloc.Max:0} B") + settled);
+        }
+        _out.WriteLine($"mesh draws in the last frame: {drawCalls}");
+        _out.WriteLine(FormattableString.Invariant(
+            $"memory: rss {Rss() / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
+    }
+
+    static string Ms(double s) => (s * 1000).ToString("0.00", CultureInfo.InvariantCulture);
+
+    static string Line(string what, FrameStats f) =>
+        $"{what}: p50 {Ms(f.Percentile(50))} ms, p95 {Ms(f.Percentile(95))} ms, p99 {Ms(f.Percentile(99))} ms, max {Ms(f.Max)} ms";
+
+    /// <summary>Resident memory of the process (VmRSS on Linux).</summary>
+    public static long Rss()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return Environment.WorkingSet;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Wristcade.Engine;
+
+namespace Wristcade.Desktop.Rendering;
+
+/// <summary>
+/// Readies what the scene has not shown yet, a little each frame, so that nothing is uploaded or
+/// compiled in the frame where it first shows (a stage swiped to, a tip fading in): meshes and
+/// pictures are uploaded and every material is drawn once, out of sight, which makes the driver
+/// compile its shader for that state. Hidden objects count; the nearest come first. The work of a
+/// frame stops once it has taken <see cref="Budget"/>; it starts after the first frames, when the
+/// front end already answers input.
+/// </summary>
+sealed class WarmUp
+{
+    readonly Engine.Engine _engine;
+
+    public WarmUp(Engine.Engine engine)
+    {
+        _engine = engine;
+        // Made once: a lambda over the method's arguments would be made on every call.
+        _fartherFirst = (a, b) => DistanceTo(b, _from).CompareTo(DistanceTo(a, _from));
+    }
+
+    /// <summary>Frames drawn before warming starts.</summary>
+    public const int StartFrame = 2;
+
+    /// <summary>Time a frame may spend on warming.</summary>
+    public static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(3);
+
+    // How often the scene is looked through again once everything was ready (objects come later too).
+    const int RescanFrames = 60;
+
+    readonly HashSet<object> _ready = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> _meshes = new();
+    readonly List<UIImage> _images = new();
+    readonly Comparison<MeshRenderer> _fartherFirst;
+    System.Numerics.Vector3 _from;
+    long _frameStart;
+    int _frame, _nextScan;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Everything found so far is ready.</summary>
+    public bool Done => _meshes.Count == 0 && _images.Count == 0;
+
+    /// <summary>Things readied so far.</summary>
+    public int Readied { get; private set; }
+
+    /// <summary>Called once a frame before drawing: finds what is still to ready.</summary>
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _frame++;
+        if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
+        _nextScan = _frame + RescanFrames;
+        var roots = _engine.Scene.RootList;
+        var items = roots.Items;
+        for (int i = 0, n = roots.Slots; i < n; i++)
+            if (items[i] is { } o) Scan(o);
+    }
+
+    void Scan(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer { Mesh: not null, Material: not null } r when !_ready.Contains(r): _meshes.Add(r); break;
+                case UIImage { Picture: { } p } img when !_ready.Contains(p): _images.Add(img); break;
+            }
+        }
+        var kids = o.ChildList;
+        var slots = kids.Items;
+        for (int i = 0, n = kids.Slots; i < n; i++)
+            if (slots[i] is { } k) Scan(k);
+    }
+
+    bool HasTime => Enabled && _frame >= StartFrame && Stopwatch.GetElapsedTime(_frameStart) < Budget;
+
+    /// <summary>Notes a renderer or picture that was drawn for real: it needs no warming.</summary>
+    public void Drawn(object thing) => _ready.Add(thing);
+
+    /// <summary>The next renderers to ready, nearest to <paramref name="from"/> first, while the frame has time.</summary>
+    public void ReadyMeshes(System.Numerics.Vector3 from, Action<MeshRenderer> ready)
+    {
+        if (_meshes.Count == 0 || !HasTime) return;
+        // Nearest last, so they come off the end.
+        _from = from;
+        _meshes.Sort(_fartherFirst);
+        while (_meshes.Count > 0 && HasTime)
+        {
+            var r = _meshes[^1];
+            _meshes.RemoveAt(_meshes.Count - 1);
+            if (r.Destroyed || r.Mesh == null || r.Material == null || !_ready.Add(r)) continue;
+            ready(r);
+            Readied++;
+        }
+    }
+
+    /// <summary>The next UI pictures to upload, while the frame has time.</summary>
+    public void ReadyPictures(Action<Picture> ready)
+    {
+        while (_images.Count > 0 && HasTime)
+        {
+            var img = _images[^1];
+            _images.RemoveAt(_images.Count - 1);
+            if (img.Picture is not { } p || !_ready.Add(p)) continue;
+            ready(p);
+            Readied++;
+        }
+    }
+
+    static float DistanceTo(MeshRenderer r, System.Numerics.Vector3 from) =>
+        r.IsAttached ? System.Numerics.Vector3.DistanceSquared(r.Transform.Position, from) : float.MaxValue;
+}

@@ -1,0 +1,24 @@
+using Wristcade.Desktop;
+
+namespace Wristcade.Desktop.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--smoothing auto", Smoothing.Auto, false)]
+    [InlineData("--smoothing=fxaa", Smoothing.Fxaa, false)]
+    [InlineData("--smoothing off --uncapped", Smoothing.Off, true)]
+    [InlineData("", Smoothing.Auto, false)]
+    public void FrameOptions_AreRead(string args, Smoothing smoothing, bool uncapped)
+    {
+        var o = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal((smoothing, uncapped), (o.Smoothing, o.Uncapped));
+    }
+
+    [Theory]
+    [InlineData("--smoothing msaa")]
+    [InlineData("--smoothing")]
+    [InlineData("--uncapped=yes")]
+    public void BadFrameOptions_EndWithAUsageLine(string args) =>
+        Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+}

@@ -1,0 +1,32 @@
+using Wristcade.Game;
+using Wristcade.Watch;
+
+namespace Wristcade.Desktop.Tests.WatchLink;
+
+/// <summary>A change of front end keeps the watch link, and the new scene learns the watch's state.</summary>
+[Collection(WatchLinkCollection.Name)]
+public sealed class FrontEndSwitchTests
+{
+    [Fact]
+    public async Task SwitchingFrontEnds_AsksTheConnectedWatchForItsStateAgain()
+    {
+        await using var fx = new LinkFixture();
+        await using var client = await WatchLinkClient.ConnectAsync(fx.Uri);
+        var received = new List<string>();
+        var watch = new SimulatedWatch(client.Send, seed: 1);
+        watch.Received += t => { lock (received) received.Add(t); };
+        client.Received += watch.Receive;
+        client.Start();
+        Assert.True(await fx.Until(() => { lock (received) return received.Count == 1; }));
+        watch.Receive(WatchMessages.ChangeAudioInWatch(true));   // the watch plays the sounds
+
+        var host = new FrontEndHost(fx.Engine, "golf");
+        host.Show("action");
+        Assert.True(host.SwitchIfAsked());
+        Assert.True(await fx.Until(() => { lock (received) return received.Count(t => t == WatchTexts.NeedSync) == 2; }));
+
+        // The action games take the watch's routing from the answer, and the open-watch tip goes.
+        Assert.True(await fx.Until(() => fx.Engine.Scene.FindFirst<InterfaceManager>() is { openWatchTip.ActiveSelf: false }
+            && fx.Engine.Scene.FindFirst<TovarkManager>() is { phoneAudio: false }));
+    }
+}
