@@ -22,10 +22,13 @@ const yards = (rate) => String(swingYards(rate));
 const CASES = [
   ['a strong throw goes in', 'airBasketball', T.throwBall(34), ['hit']],
   ['a weak throw misses', 'airBasketball', T.throwBall(16), ['miss']],
+  ['a throw just strong enough goes in: the push is not taken for gravity', 'airBasketball', T.throwBall(26), ['hit']],
   ['a lob too soft to be a throw', 'airBasketball', T.throwBall(8), []],
   ['two throws, two events', 'airBasketball', T.join(T.throwBall(34), T.throwBall(18, { seed: 2 })), ['hit', 'miss']],
   ['a throw from the upright phone', 'airBasketball', T.throwBall(34, { pose: upright }), ['hit']],
   ['setting the phone down is no throw', 'airBasketball', T.putDown(), []],
+  ['a weak throw after a fast wind-up still misses', 'airBasketball', T.throwBall(16, { windup: true }), ['miss']],
+  ['a strong throw after a fast wind-up still goes in', 'airBasketball', T.throwBall(30, { windup: true }), ['hit']],
 
   ['a revolver flick, with its way back, is one shot', 'airRevolver', T.revolverFlick(), ['']],
   ['three flicks, three shots', 'airRevolver', T.join(T.revolverFlick(), T.revolverFlick(600, { seed: 3 }), T.revolverFlick(700, { seed: 4 })), ['', '', '']],
@@ -41,6 +44,7 @@ const CASES = [
   ['one twist of the throttle', 'airMotoPower', T.motoTwists(1), ['']],
   ['revving: four twists, four events', 'airMotoPower', T.motoTwists(4, 3), ['', '', '', '']],
   ['revving fast', 'airMotoPower', T.motoTwists(6, 4.5, 500, { seed: 5 }), ['', '', '', '', '', '']],
+  ['a twist held, then let go: the twist back is no rev', 'airMotoPower', T.motoTwists(2, 1.2, 480, { back: 400 }), ['', '']],
   ['a flick up is no twist', 'airMotoPower', T.revolverFlick(), []],
 
   ['a slap toward the right came from the left', 'airSlap', T.slapSwipe(+1), ['LeftSide']],
@@ -52,6 +56,7 @@ const CASES = [
 
   ['a frisbee sweep', 'airFrisbee', T.frisbeeSweep(), ['']],
   ['a frisbee sweep of the upright phone', 'airFrisbee', T.frisbeeSweep(750, { pose: upright }), ['']],
+  ['turning on the spot is one sweep, not one a refractory time', 'airFrisbee', T.spin(), ['']],
   ['a flick up is no sweep', 'airFrisbee', T.revolverFlick(), []],
 
   ['a full golf swing', 'airGolf', T.golfSwing(1500), ['250']],

@@ -81,11 +81,15 @@ const QUIET = 400; // ms of stillness before and after each motion
 
 // ---- The seven motions -------------------------------------------------------------------------
 
-/** A basketball throw: the hand pushes forward and up, the wrist flicks at the release. */
+/**
+ * A basketball throw: the hand pushes forward and up, the wrist flicks at the release. With windup,
+ * the phone is first cocked back fast (turning 60 degrees as the push begins).
+ */
 export const throwBall = (peak, o = {}) => trace({ ms: QUIET * 2 + 400, ...o, move: (t) => {
   const dir = unit([0, 0.8, 0.6]);
   const k = pulse(t, QUIET, 220, peak) - pulse(t, QUIET + 220, 140, peak * 0.7);
-  return { acc: scale(dir, k), w: [pulse(t, QUIET + 180, 140, -320), 0, 0] };
+  const cock = o.windup ? pulse(t, QUIET - 150, 250, 380) : 0;
+  return { acc: scale(dir, k), w: [cock + pulse(t, QUIET + 180, 140, -320), 0, 0] };
 } });
 
 /** A revolver shot: the wrist flicks the phone's top up, then brings it back. */
@@ -100,15 +104,20 @@ export const whipCrack = (peak = 32, o = {}) => trace({ ms: QUIET * 2 + 300, ...
   w: [pulse(t, QUIET, 150, -420), 0, 0],
 }) });
 
-/** Throttle twists of the wrist (about the forearm), each followed by the twist back. */
-export const motoTwists = (n = 1, hz = 3, rate = 480, o = {}) => trace({ ms: QUIET * 2 + n * 1000 / hz, ...o, move: (t) => {
+/** Throttle twists of the wrist (about the forearm), each followed, back ms later, by the twist back. */
+export const motoTwists = (n = 1, hz = 3, rate = 480, o = {}) => trace({ ms: QUIET * 2 + n * 1000 / hz + (o.back ?? 0), ...o, move: (t) => {
   let w = 0;
   for (let i = 0; i < n; i++) {
     const t0 = QUIET + i * 1000 / hz;
-    w += pulse(t, t0, 140, rate) - pulse(t, t0 + 150, 150, rate * 0.8);
+    w += pulse(t, t0, 140, rate) - pulse(t, t0 + (o.back ?? 150), 150, rate * 0.8);
   }
   return { w: [0, w, 0] };
 } });
+
+/** Turning on the spot, the phone held flat: a long steady turn about the vertical. */
+export const spin = (rate = 400, ms = 2000, o = {}) => trace({ ms: QUIET * 2 + ms, ...o, move: (t) => ({
+  ww: [0, 0, t < QUIET ? 0 : Math.min(1, (t - QUIET) / 200) * rate * (t < QUIET + ms ? 1 : 0)],
+}) });
 
 /** A slap: the hand swings sideways (dir +1 toward the right) and stops on the cheek. */
 export const slapSwipe = (dir, peak = 28, o = {}) => trace({ ms: QUIET * 2 + 250, ...o, move: (t) => ({
