@@ -2,6 +2,8 @@
 # Installs the system packages the game's window needs (X server for headless runs, fonts with
 # Chinese glyphs, the GL and input libraries raylib loads, sound). Installs only what is missing,
 # so a second run is quick; never fails the caller because apt is unavailable.
+# With --browser it also installs Debian's chromium, for the phone page's tests in a real browser
+# (tests/Wristcade.Browser.Tests); the game itself never needs it.
 set -uo pipefail
 
 # Each entry is one need; "a|b" means either package serves (names differ between Debian releases).
@@ -11,6 +13,9 @@ needs=(
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   "libasound2t64|libasound2"
 )
+if [ "${1:-}" = "--browser" ]; then
+  needs+=(chromium)
+fi
 
 installed() {
   dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"

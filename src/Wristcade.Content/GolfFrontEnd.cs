@@ -156,7 +156,10 @@ public static class GolfFrontEnd
             // ---- The four courses ----------------------------------------------------------------
             var controllers = new AirGolfManager[setups.Length];
             for (int i = 0; i < setups.Length; i++)
+            {
                 controllers[i] = Course(k, setups[i], i, turf, markerPicture, sounds, view.Views[i]);
+                controllers[i].GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
+            }
             screen.airGolfManagers = controllers;
             // The carousel shows the driving mode first, so a swing right after start is played.
             controllers[0].active = true;

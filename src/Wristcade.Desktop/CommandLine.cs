@@ -48,7 +48,7 @@ public static class CommandLine
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
-        "[--watch-token T] [--no-watch] [--sim-watch] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
+        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
         "[--smoothing auto|fxaa|off]; " +
         $"the watch token may also come from ${TokenVariable}";
 
@@ -62,6 +62,7 @@ public static class CommandLine
     {
         var o = new DesktopOptions();
         string? host = null; int? port = null; string? token = null, tokenFile = null;
+        PhoneLinkSettings? phone = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -106,7 +107,12 @@ public static class CommandLine
                     o = o with { Language = lang };
                     break;
                 case "--watch-listen":
-                    (host, port) = ParseEndpoint(Value());
+                    (host, port) = ParseEndpoint(Value(), a);
+                    break;
+                case "--phone": NoValue(); phone ??= new PhoneLinkSettings(); break;
+                case "--phone-listen":
+                    var (phoneHost, phonePort) = ParseEndpoint(Value(), a);
+                    phone = new PhoneLinkSettings(phoneHost, phonePort);
                     break;
                 case "--watch-token": token = NonEmpty(a, Value()); break;
                 case "--watch-token-file": tokenFile = NonEmpty(a, Value()); break;
@@ -138,6 +144,7 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
         if (o.Replay != null && (o.NoWatch || o.SimWatch)) throw new UsageException("--replay stands in for the watch: it cannot be used with --no-watch or --sim-watch");
+        if (phone != null && (o.NoWatch || o.Replay != null)) throw new UsageException("--phone needs the watch link: it cannot be used with --no-watch or --replay");
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
             throw new UsageException("--record must name another file than --replay");
         if (token != null && tokenFile != null) throw new UsageException("give the watch token once: --watch-token or --watch-token-file");
@@ -147,7 +154,7 @@ public static class CommandLine
         if (token != null && token.Length < WatchLinkSettings.MinTokenLength)
             throw new UsageException($"the watch token needs at least {WatchLinkSettings.MinTokenLength} characters, this one has {token.Length}");
         var def = new WatchLinkSettings();
-        return o with { Watch = new WatchLinkSettings(host ?? def.Host, port ?? def.Port, token) };
+        return o with { Watch = new WatchLinkSettings(host ?? def.Host, port ?? def.Port, token) { Phone = phone } };
     }
 
     /// <summary>The first line of a token file, blanks around it taken off.</summary>
@@ -188,28 +195,28 @@ public static class CommandLine
         throw new UsageException($"--size needs WxH with each side from 64 to 16384 pixels, not '{v}'");
     }
 
-    /// <summary>HOST:PORT, with an IPv6 host in brackets ([::1]:47800).</summary>
-    public static (string host, int port) ParseEndpoint(string v)
+    /// <summary>HOST:PORT, with an IPv6 host in brackets ([::1]:47800); <paramref name="option"/> names it in errors.</summary>
+    public static (string host, int port) ParseEndpoint(string v, string option = "--watch-listen")
     {
         string host, portText;
         if (v.StartsWith('['))
         {
             int close = v.IndexOf(']');
-            if (close < 0 || close + 1 >= v.Length || v[close + 1] != ':') throw new UsageException($"--watch-listen needs HOST:PORT, not '{v}'");
+            if (close < 0 || close + 1 >= v.Length || v[close + 1] != ':') throw new UsageException($"{option} needs HOST:PORT, not '{v}'");
             host = v[1..close];
             portText = v[(close + 2)..];
-            if (!IPAddress.TryParse(host, out _)) throw new UsageException($"--watch-listen has a bad IPv6 address '{host}'");
+            if (!IPAddress.TryParse(host, out _)) throw new UsageException($"{option} has a bad IPv6 address '{host}'");
         }
         else
         {
             int colon = v.LastIndexOf(':');
-            if (colon <= 0 || v.IndexOf(':') != colon) throw new UsageException($"--watch-listen needs HOST:PORT, not '{v}'");
+            if (colon <= 0 || v.IndexOf(':') != colon) throw new UsageException($"{option} needs HOST:PORT, not '{v}'");
             host = v[..colon];
             portText = v[(colon + 1)..];
         }
         if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
-            throw new UsageException($"--watch-listen needs a port from 1 to 65535, not '{portText}'");
-        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) throw new UsageException($"--watch-listen needs a host, not '{host}'");
+            throw new UsageException($"{option} needs a port from 1 to 65535, not '{portText}'");
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) throw new UsageException($"{option} needs a host, not '{host}'");
         return (host, port);
     }
 }

@@ -254,7 +254,7 @@ void ShowSplash()
     WearEngineOstraPlugin.Bind(made);
     if (java != null && options.Replay != null) DesktopWatch.RegisterReplay(java, () => made, options.Replay);
     else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
-    DesktopWatch.RegisterStatus(made, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null);
+    DesktopWatch.RegisterStatus(made, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null, options.Watch.Phone != null);
     return (made, java);
 }
 

@@ -79,7 +79,7 @@ public sealed class SimulatedWatch
             switch (_game)
             {
                 case "airBasketball": Throw(); break;
-                case "airSlap": SendMotion(_random.Next(2) == 0 ? "LeftSide" : "RightSide"); break;
+                case "airSlap": SendMotion(_random.Next(2) == 0 ? WatchTexts.LeftSide : WatchTexts.RightSide); break;
                 case "airGolf": SendMotion(SwingDistance()); break;
                 default: SendMotion(null); break;
             }
@@ -99,7 +99,7 @@ public sealed class SimulatedWatch
     /// <summary>A basketball throw; one throw in five misses.</summary>
     public void Basketball() { lock (_lock) { Select("airBasketball"); Throw(); } }
 
-    public void Slap(bool left) { lock (_lock) { Select("airSlap"); SendMotion(left ? "LeftSide" : "RightSide"); } }
+    public void Slap(bool left) { lock (_lock) { Select("airSlap"); SendMotion(left ? WatchTexts.LeftSide : WatchTexts.RightSide); } }
 
     /// <summary>A golf swing of <paramref name="yards"/> (a random swing when null).</summary>
     public void Golf(int? yards = null)
@@ -141,9 +141,9 @@ public sealed class SimulatedWatch
         _send(WatchTexts.ChangeAir(_game, _counts.GetValueOrDefault(_game)));
     }
 
-    void Throw() => SendMotion(_random.Next(5) == 0 ? "miss" : "hit");
+    void Throw() => SendMotion(_random.Next(5) == 0 ? WatchTexts.Miss : WatchTexts.Hit);
 
-    string SwingDistance() => _random.Next(80, 251).ToString(CultureInfo.InvariantCulture);
+    string SwingDistance() => _random.Next(80, WatchTexts.MaxSwing + 1).ToString(CultureInfo.InvariantCulture);
 
     void SendMotion(string? arg1)
     {

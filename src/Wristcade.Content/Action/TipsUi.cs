@@ -51,16 +51,23 @@ internal sealed class TipsUi
         Responsive(pic, P(Top, V(0, -40), V(420, 420)), P(Left, V(60, 0), V(520, 520)));
         OpenWatchImage = ui.Image(pic, OpenWatchSquare);
         OpenWatchImage.PreserveAspect = true;
+        // The phone page's code, in the picture's place while the phone link serves it.
+        var code = ui.At("PhoneCode", card, Top, V(0, -40), V(420, 420));
+        Responsive(code, P(Top, V(0, -40), V(420, 420)), P(Left, V(60, 0), V(520, 520)));
+        var codeImage = ui.Image(code, OpenWatchSquare);
+        codeImage.PreserveAspect = true;
+        code.SetActive(false);
 
         var copy = ui.At("Texts", card, Bottom, V(0, 0), V(940, 780));
         Responsive(copy, P(Bottom, V(0, 0), V(940, 780)), P(Right, V(-30, 0), V(880, 760)));
-        ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
+        var title = ui.Text("Title", copy, Top, V(0, -20), V(840, 150), "watch.title", 58, Color.White, bold: true);
         var body = ui.Text("Body", copy, Top, V(0, -180), V(840, 260), null, 36, TextSoft);
         var sim = SimulatedWatch = ui.Pill("UseSimulatedWatch", copy, Bottom, V(0, 200), V(640, 120), "watch.sim", screen.StartSimulatedWatch);
         var skip = ui.Pill("PlayWithoutWatch", copy, Bottom, V(0, 56), V(640, 110), "watch.skip", null, primary: false);
         skip.GameObject.AddComponent<HideOnClick>().Target = OpenWatchTip;
         var truth = body.GameObject.AddComponent<WatchLinkTip>();
         truth.Body = body; truth.UseSimulatedWatch = sim;
+        truth.WatchPicture = pic; truth.PhoneCode = codeImage; truth.Title = title.GameObject.GetComponent<Localize>();
         (truth.ListeningTerm, truth.ConnectedTerm, truth.NoneTerm) = terms;
         OpenWatchTip.SetActive(false);
     }

@@ -20,6 +20,8 @@ internal sealed class GolfUi
     public GameObject Canvas = null!;
     public readonly GolfView[] Views = new GolfView[4];
     public RawImage CarouselImage = null!;
+    /// <summary>The carousel card, over the bottom of the golf views.</summary>
+    public RectTransform CardRect = null!;
     public GameObject CountPoint = null!;
     public GameObject Guide = null!;
     public UIImage AudioSettingImage = null!;
@@ -132,6 +134,7 @@ internal sealed class GolfUi
     {
         var tall = V(1020, 520); var wide = V(760, 440);
         var card = ui.At("Carousel", Canvas, Bottom, V(0, 30), tall);
+        CardRect = card.GetComponent<RectTransform>()!;
         Responsive(card, P(Bottom, V(0, 30), tall), P(BottomLeft, V(30, 24), wide));
         ui.Panel(card, tall, wide, 44);
         var view = ui.At("View", card, Top, V(0, -18), V(980, 250));

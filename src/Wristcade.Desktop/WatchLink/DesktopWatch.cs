@@ -30,10 +30,11 @@ public static class DesktopWatch
 
     /// <summary>
     /// Tells the game where the watch link stands (<see cref="IWatchLinkStatus"/>). With
-    /// <paramref name="offBecause"/> the session has no link at all, for that reason.
+    /// <paramref name="offBecause"/> the session has no link at all, for that reason; with
+    /// <paramref name="phone"/> the phone link was asked for.
     /// </summary>
-    public static void RegisterStatus(Wristcade.Engine.Engine engine, string? offBecause = null) =>
-        engine.Services.Register<IWatchLinkStatus>(new DesktopLinkStatus(engine, offBecause));
+    public static void RegisterStatus(Wristcade.Engine.Engine engine, string? offBecause = null, bool phone = false) =>
+        engine.Services.Register<IWatchLinkStatus>(new DesktopLinkStatus(engine, offBecause, phone));
 
     /// <summary>Starts the in-app simulated watch (--sim-watch): it connects as soon as the link
     /// listens and is driven by letter keys (<see cref="SimWatchKeys"/>).</summary>

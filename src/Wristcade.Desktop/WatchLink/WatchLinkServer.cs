@@ -1,6 +1,8 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Threading.Channels;
 using Wristcade.Engine;
@@ -15,7 +17,10 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// <summary>
 /// The WebSocket endpoint ws://HOST:PORT/watch, on a plain TCP listener with its own framing so that
 /// every limit is ours: one watch at a time, text frames of at most 4 KiB, no binary frames, strict
-/// UTF-8, no foreign browser origins, and a token off loopback. Everything that arrives is untrusted:
+/// UTF-8, no foreign browser origins, and a token off loopback. Beside it, when asked, the phone
+/// link: the same endpoint over TLS (wss://HOST:PORT/watch, always with a token) that also serves the
+/// phone page at /phone, whose origin is the only browser origin it lets in. Both share the one
+/// watch slot. Everything that arrives is untrusted:
 /// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
 /// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
 /// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
@@ -45,6 +50,7 @@ public sealed class WatchLinkServer : IDisposable
     readonly List<Opening> _openings = new();
     readonly LineLimiter _dropLines, _refusalLines;
     TcpListener? _listener;
+    Endpoint? _phone;
     Peer? _current;
     byte[]? _tokenHash;
     int _nextId;
@@ -66,6 +72,20 @@ public sealed class WatchLinkServer : IDisposable
         _waiting = waiting ?? (() => 0);
         _dropLines = new LineLimiter(log, "dropped frames", _limits.LogBurst, _limits.LogInterval);
         _refusalLines = new LineLimiter(log, "refused openings", _limits.LogBurst, _limits.LogInterval);
+        _pageLines = new LineLimiter(log, "page requests", _limits.LogBurst, _limits.LogInterval);
+    }
+
+    readonly LineLimiter _pageLines;
+
+    /// <summary>A listener and how it treats what arrives: the loopback link is plain, the phone link
+    /// speaks TLS, serves the page and always asks for its token.</summary>
+    sealed class Endpoint(TcpListener listener, X509Certificate2? certificate, byte[]? tokenHash, int port)
+    {
+        public readonly TcpListener Listener = listener;
+        public readonly X509Certificate2? Certificate = certificate;
+        public readonly byte[]? TokenHash = tokenHash;
+        public readonly int Port = port;
+        public bool Phone => Certificate != null;
     }
 
     /// <summary>Openings under way (connected, request not yet read).</summary>
@@ -82,6 +102,22 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>Where a watch connects, without the token; empty while not listening. Made once, when the link starts.</summary>
     public string Address { get; private set; } = "";
 
+    public bool PhoneListening => _phone != null;
+
+    /// <summary>Why the phone link did not start; empty while it listens, before a start, or when not asked for.</summary>
+    public string PhoneStartError { get; private set; } = "";
+
+    /// <summary>The port the phone link listens on.</summary>
+    public int PhonePort => _phone?.Port ?? 0;
+
+    /// <summary>The phone page's address as a phone on the network reaches it, without the token; empty
+    /// while the phone link is not listening.</summary>
+    public string PhoneAddress { get; private set; } = "";
+
+    /// <summary>The phone page's address with the token, for the code shown on this computer's own
+    /// screen. Never logged.</summary>
+    public string PhonePageUrl { get; private set; } = "";
+
     public WatchPeerInfo? Current { get { lock (_lock) return _current?.Info(); } }
 
     /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
@@ -94,8 +130,16 @@ public sealed class WatchLinkServer : IDisposable
         return IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip);
     }
 
-    /// <summary>Starts listening; false, with one error line, when the link cannot start.</summary>
+    /// <summary>Starts listening, and the phone link when asked for; false, with one error line, when
+    /// the loopback link cannot start. The phone link starts or fails on its own (<see cref="PhoneStartError"/>).</summary>
     public bool Start()
+    {
+        bool started = StartLink();
+        if (_settings.Phone is { } phone && _phone == null && !_cts.IsCancellationRequested) StartPhone(phone);
+        return started;
+    }
+
+    bool StartLink()
     {
         if (IsListening) return true;
         string host = _settings.Host.Trim('[', ']');
@@ -135,9 +179,58 @@ public sealed class WatchLinkServer : IDisposable
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
-        _ = AcceptLoop(listener);
+        _ = AcceptLoop(new Endpoint(listener, null, _tokenHash, Port));
         return true;
     }
+
+    void StartPhone(PhoneLinkSettings phone)
+    {
+        string host = phone.Host.Trim('[', ']');
+        string? fail = null;
+        IPAddress? ip = host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
+            : IPAddress.TryParse(host, out var parsed) ? parsed : null;
+        if (ip == null) fail = $"listen address {host} is not an IP address";
+        else if (_settings.Token is { Length: > 0 and < WatchLinkSettings.MinTokenLength }) fail = $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters";
+        else if (phone.Port is < 0 or > 65535) fail = $"port {phone.Port} is out of range";
+        if (fail != null || ip == null)
+        {
+            _log.Error("watch link: phone link not started: " + (PhoneStartError = fail!));
+            return;
+        }
+        bool everywhere = ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any);
+        var reachable = everywhere ? LocalNetwork.Addresses() : [ip];
+        // The page's address names the computer as a phone on the network reaches it.
+        string pageHost = HostForUri((reachable.Count > 0 ? reachable[0] : IPAddress.Loopback).ToString());
+        X509Certificate2 cert;
+        try { cert = PhoneCertificate.LoadOrCreate(phone.Certificate, _log, reachable); }
+        catch (CryptographicException e)
+        {
+            _log.Error("watch link: phone link not started: " + (PhoneStartError = "no certificate could be made: " + e.Message));
+            return;
+        }
+        var listener = new TcpListener(ip, phone.Port);
+        if (ip.Equals(IPAddress.IPv6Any)) listener.Server.DualMode = true;
+        try { listener.Start(); }
+        catch (SocketException e)
+        {
+            cert.Dispose();
+            _log.Error("watch link: phone link not started: " + (PhoneStartError = $"cannot listen on {HostForUri(host)}:{phone.Port}: {e.Message}"));
+            return;
+        }
+        // Without a token given, the phone link makes its own: the page's code carries it.
+        string token = string.IsNullOrEmpty(_settings.Token) ? NewToken() : _settings.Token;
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        PhoneStartError = "";
+        PhoneAddress = $"https://{pageHost}:{port}{PhonePage.Path}";
+        PhonePageUrl = PhoneAddress + "?token=" + Uri.EscapeDataString(token);
+        _phone = new Endpoint(listener, cert, SHA256.HashData(Encoding.UTF8.GetBytes(token)), port);
+        _log.Info($"watch link: phone page at {PhoneAddress} (its code, with the token, is on the open-watch tip)"
+            + (reachable.Count == 0 ? "; no network address found, so only this computer reaches it" : ""));
+        _ = AcceptLoop(_phone);
+    }
+
+    /// <summary>A random token of 32 URL-safe characters.</summary>
+    static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
 
     /// <summary>Sends one text to the connected watch; dropped while none is connected.</summary>
     public void Send(string text)
@@ -158,8 +251,9 @@ public sealed class WatchLinkServer : IDisposable
 
     static string HostForUri(string host) => host.Contains(':') ? "[" + host.Trim('[', ']') + "]" : host;
 
-    async Task AcceptLoop(TcpListener listener)
+    async Task AcceptLoop(Endpoint endpoint)
     {
+        var listener = endpoint.Listener;
         while (!_cts.IsCancellationRequested)
         {
             TcpClient client;
@@ -172,7 +266,7 @@ public sealed class WatchLinkServer : IDisposable
                 continue;
             }
             var opening = Admit(client);
-            _ = Task.Run(() => Handshake(opening));
+            _ = Task.Run(() => Handshake(opening, endpoint));
         }
     }
 
@@ -220,7 +314,7 @@ public sealed class WatchLinkServer : IDisposable
         return opening;
     }
 
-    async Task Handshake(Opening opening)
+    async Task Handshake(Opening opening, Endpoint endpoint)
     {
         var client = opening.Client;
         string remote = opening.Remote;
@@ -228,13 +322,31 @@ public sealed class WatchLinkServer : IDisposable
         try
         {
             client.NoDelay = true;
-            var stream = client.GetStream();
-            var reader = new WireReader(stream);
+            Stream stream = client.GetStream();
             var ct = opening.Stop.Token;
+            // The whole opening, TLS included, must fit in the head time.
             opening.Stop.CancelAfter(_limits.HeadTimeout);
+            if (endpoint.Certificate is { } cert)
+            {
+                var tls = new SslStream(stream, leaveInnerStreamOpen: false);
+                stream = tls;
+                await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions
+                {
+                    ServerCertificate = cert,
+                    ApplicationProtocols = [SslApplicationProtocol.Http11],
+                    ClientCertificateRequired = false,
+                }, ct).ConfigureAwait(false);
+            }
+            var reader = new WireReader(stream);
             var head = await reader.ReadHeadAsync(WebSocketWire.MaxRequest, ct).ConfigureAwait(false);
             var req = head == null ? null : UpgradeRequest.Parse(head);
-            var (status, why, extra) = head == null && reader.HeadTooLong ? (431, "request head over 8 KiB", null) : Check(req);
+            if (endpoint.Phone && req is { Method: "GET" } && await ServePage(req, stream, remote, ct).ConfigureAwait(false))
+            {
+                client.Dispose();
+                return;
+            }
+            var local = (client.Client.LocalEndPoint as IPEndPoint)?.Address;
+            var (status, why, extra) = head == null && reader.HeadTooLong ? (431, "request head over 8 KiB", null) : Check(req, endpoint, local);
             if (status != 101)
             {
                 _refusalLines.Write($"watch link: refused a connection from {remote}: {why}");
@@ -281,17 +393,39 @@ public sealed class WatchLinkServer : IDisposable
         await peer.Run(_cts.Token).ConfigureAwait(false);
     }
 
-    (int status, string why, string? extra) Check(UpgradeRequest? req)
+    /// <summary>Answers a request for one of the phone page's files (and "/" with the way to the page);
+    /// false for any other path. The files hold nothing secret, so they need no token.</summary>
+    async Task<bool> ServePage(UpgradeRequest req, Stream stream, string remote, CancellationToken ct)
+    {
+        byte[] answer;
+        if (req.Path == "/")
+            answer = Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {PhonePage.Path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        else if (PhonePage.TryGet(req.Path, out var type, out var body))
+        {
+            answer = PhonePage.Response(type, body);
+            if (type.StartsWith("text/html", StringComparison.Ordinal)) _pageLines.Write($"watch link: sent the phone page to {remote}");
+        }
+        else return false;
+        await stream.WriteAsync(answer, ct).ConfigureAwait(false);
+        await stream.FlushAsync(ct).ConfigureAwait(false);
+        if (stream is SslStream tls)
+        {
+            try { await tls.ShutdownAsync().ConfigureAwait(false); } catch (Exception) { }
+        }
+        return true;
+    }
+
+    (int status, string why, string? extra) Check(UpgradeRequest? req, Endpoint endpoint, IPAddress? local)
     {
         if (req == null) return (400, "not an HTTP request", null);
         if (req.Method != "GET" || req.Version != "HTTP/1.1") return (400, "not a GET request", null);
         if (req.Path != "/watch") return (404, "no such path", null);
-        if (req.Headers.TryGetValue("Origin", out var origin) && !IsOwnOrigin(origin))
+        if (req.Headers.TryGetValue("Origin", out var origin) && !(endpoint.Phone ? IsPageOrigin(origin, endpoint, local) : IsOwnOrigin(origin)))
             return (403, $"foreign Origin {Printable(origin)}", null);
-        if (_tokenHash != null)
+        if (endpoint.TokenHash is { } tokenHash)
         {
             var given = req.Query("token");
-            if (given == null || !CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), _tokenHash))
+            if (given == null || !CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), tokenHash))
                 return (401, given == null ? "no token" : "wrong token", null);
         }
         if (!req.HeaderHasToken("Upgrade", "websocket") || !req.HeaderHasToken("Connection", "Upgrade"))
@@ -303,9 +437,18 @@ public sealed class WatchLinkServer : IDisposable
         return (101, "", null);
     }
 
-    // The link serves no pages of its own, so the only origin it accepts is itself.
+    // The loopback link serves no pages of its own, so the only origin it accepts is itself.
     bool IsOwnOrigin(string origin) =>
         origin.Equals($"http://{HostForUri(_settings.Host.Trim('[', ']'))}:{Port}", StringComparison.OrdinalIgnoreCase);
+
+    // The phone link lets in the page it served: the origin of the very address this connection reached.
+    static bool IsPageOrigin(string origin, Endpoint endpoint, IPAddress? local)
+    {
+        if (local == null) return false;
+        if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
+        bool Is(string host) => origin.Equals($"https://{host}:{endpoint.Port}", StringComparison.OrdinalIgnoreCase);
+        return Is(HostForUri(local.ToString())) || (IPAddress.IsLoopback(local) && Is("localhost"));
+    }
 
     static bool IsKey(string key)
     {
@@ -378,9 +521,13 @@ public sealed class WatchLinkServer : IDisposable
         }
         _dropLines.Dispose();
         _refusalLines.Dispose();
+        _pageLines.Dispose();
         try { _listener?.Stop(); } catch (Exception) { }
         _listener = null;
-        Address = "";
+        try { _phone?.Listener.Stop(); } catch (Exception) { }
+        _phone?.Certificate?.Dispose();
+        _phone = null;
+        Address = PhoneAddress = PhonePageUrl = "";
         if (peer != null)
         {
             peer.Close(1001, "app closing");

@@ -10,6 +10,22 @@ public sealed record WatchLinkSettings(string Host = WatchLinkDefaults.Host, int
 
     /// <summary>How much any peer may hold of the link, and how much it may make it log.</summary>
     public WatchLinkLimits Limits { get; init; } = new();
+
+    /// <summary>The phone link beside the loopback one (<c>--phone</c>); null leaves it off.</summary>
+    public PhoneLinkSettings? Phone { get; init; }
+}
+
+/// <summary>
+/// Where the phone link listens: the phone page and its link over HTTPS and WSS, with the certificate
+/// kept at <see cref="CertificatePath"/>. It always asks for the watch token; without one given, the
+/// link makes a random one, which the page's code carries.
+/// </summary>
+public sealed record PhoneLinkSettings(string Host = PhoneLinkSettings.DefaultHost, int Port = PhoneLinkSettings.DefaultPort, string? CertificatePath = null)
+{
+    public const string DefaultHost = "0.0.0.0";
+    public const int DefaultPort = 47801;
+
+    public string Certificate => CertificatePath ?? PhoneCertificate.DefaultPath();
 }
 
 /// <summary>

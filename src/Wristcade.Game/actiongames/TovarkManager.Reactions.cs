@@ -50,7 +50,12 @@ public partial class TovarkManager
         else
         {
             // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
-            if (counted) SetScore("airBasketball", shotCount - 1);
+            if (counted)
+            {
+                _holdingBack = true;
+                SetScore("airBasketball", shotCount - 1);
+                _holdingBack = false;
+            }
             PlaySound(RandomClip(basketHitClips));
         }
         airBasketball?.SetTrigger(BasketThrowTrigger);
@@ -79,8 +84,9 @@ public partial class TovarkManager
                 StartRoutine(BasketLights(counted: false));
                 continue;
             }
-            // Read now, not at the throw: another throw or message may have set the count since.
-            SetScore("airBasketball", shotCount + 1);
+            // The watch's latest basketball count, read now: another throw or a sync may have brought a
+            // newer one since, and another game's count (which shotCount may hold now) is not this one.
+            SetScore("airBasketball", _reportedBasketball);
             StartRoutine(SetBasketBallLight());
         }
         _throwsInFlight.RemoveRange(0, landed);

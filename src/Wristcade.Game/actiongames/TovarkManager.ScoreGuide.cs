@@ -40,11 +40,19 @@ public partial class TovarkManager
         Prefs.SetInt(type, num);
         if (type != "airBasketball") return;
         _basketballCount = num;
+        if (!_holdingBack) _reportedBasketball = num;
         if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(shotCount % 100);
     }
 
     /// <summary>The count the score board shows: the latest one set for basketball.</summary>
     int _basketballCount;
+
+    /// <summary>The latest basketball count the watch reported: what a landing ball shows and stores
+    /// again, whatever was set in between (another game's count, another throw held back).</summary>
+    int _reportedBasketball;
+
+    /// <summary>True while a throw holds the board one count back: that count is the board's, not the watch's.</summary>
+    bool _holdingBack;
 
     /// <summary>After a scored basket: the score text and the digit lights of the new count flash; 23 and 60 have their own effect.</summary>
     public IEnumerator SetBasketBallLight() => BasketLights(counted: true);

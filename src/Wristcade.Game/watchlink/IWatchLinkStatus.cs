@@ -15,6 +15,30 @@ public enum WatchLinkState
     Connected,
 }
 
+/// <summary>Where the host's phone link stands: a phone's browser page that stands in for the watch.</summary>
+public enum PhoneLinkState
+{
+    /// <summary>The host has no phone link.</summary>
+    None,
+    /// <summary>The host can serve one but was not asked to (<see cref="PhoneLinkInfo.Reason"/> says how to ask).</summary>
+    Off,
+    /// <summary>It opens with the watch link, once the player agrees to the privacy notice.</summary>
+    WaitingForConsent,
+    /// <summary>It could not start (<see cref="PhoneLinkInfo.Reason"/> says why).</summary>
+    NotRunning,
+    /// <summary>The page is served at <see cref="PhoneLinkInfo.Address"/>.</summary>
+    Listening,
+}
+
+/// <summary>
+/// The phone link as the open-watch tip shows it. <see cref="PageUrl"/> is the page's address with its
+/// token, for the code on this screen only: it is never logged.
+/// </summary>
+public sealed record PhoneLinkInfo(PhoneLinkState State, string Address = "", string PageUrl = "", string Reason = "")
+{
+    public static readonly PhoneLinkInfo None = new(PhoneLinkState.None);
+}
+
 /// <summary>
 /// What a host tells the game about its watch link, through the engine's services, so the open-watch
 /// tip says what is true. Absent where the platform has no such link. Main thread only.
@@ -32,4 +56,7 @@ public interface IWatchLinkStatus
     /// <summary>The connected watch, while one is: whether it is the in-app simulated one, and where the
     /// link sees it (for example "127.0.0.1:51234").</summary>
     (bool Simulated, string Where) Peer { get; }
+
+    /// <summary>The phone link; the same object as long as nothing of it changes.</summary>
+    PhoneLinkInfo Phone => PhoneLinkInfo.None;
 }

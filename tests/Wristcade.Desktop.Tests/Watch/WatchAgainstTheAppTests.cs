@@ -17,14 +17,10 @@ public sealed class WatchAgainstTheAppTests
     public async Task TheLibraryWatch_AnswersTheSyncRequest_AndTheSyncReachesTheController()
     {
         await using var fx = new LinkFixture();
-        await using var client = await WatchLinkClient.ConnectAsync(fx.Uri);
-        var received = new List<string>();
-        var watch = new SimulatedWatch(client.Send, seed: 1);
-        watch.Received += t => { lock (received) received.Add(t); };
-        client.Received += watch.Receive;
-        client.Start();
+        await using var connected = await ConnectedWatch.ConnectAsync(fx);
+        var watch = connected.Watch;
         Assert.True(await fx.Delivers(Sync0));
-        lock (received) Assert.Equal([WatchTexts.NeedSync], received);
+        Assert.Equal([WatchTexts.NeedSync], connected.Received);
         Assert.Equal([WatchTexts.PingSuccess, Sync0], fx.Delivered);
         Assert.Contains(Sync0, fx.Log.Lines);
 

@@ -11,19 +11,15 @@ public sealed class FrontEndSwitchTests
     public async Task SwitchingFrontEnds_AsksTheConnectedWatchForItsStateAgain()
     {
         await using var fx = new LinkFixture();
-        await using var client = await WatchLinkClient.ConnectAsync(fx.Uri);
-        var received = new List<string>();
-        var watch = new SimulatedWatch(client.Send, seed: 1);
-        watch.Received += t => { lock (received) received.Add(t); };
-        client.Received += watch.Receive;
-        client.Start();
-        Assert.True(await fx.Until(() => { lock (received) return received.Count == 1; }));
-        watch.Receive(WatchMessages.ChangeAudioInWatch(true));   // the watch plays the sounds
+        await using var connected = await ConnectedWatch.ConnectAsync(fx);
+        int Asked() => connected.Received.Count(t => t == WatchTexts.NeedSync);
+        Assert.True(await fx.Until(() => Asked() == 1));
+        connected.Watch.Receive(WatchMessages.ChangeAudioInWatch(true));   // the watch plays the sounds
 
         var host = new FrontEndHost(fx.Engine, "golf");
         host.Show("action");
         Assert.True(host.SwitchIfAsked());
-        Assert.True(await fx.Until(() => { lock (received) return received.Count(t => t == WatchTexts.NeedSync) == 2; }));
+        Assert.True(await fx.Until(() => Asked() == 2));
 
         // The action games take the watch's routing from the answer, and the open-watch tip goes.
         Assert.True(await fx.Until(() => fx.Engine.Scene.FindFirst<InterfaceManager>() is { openWatchTip.ActiveSelf: false }

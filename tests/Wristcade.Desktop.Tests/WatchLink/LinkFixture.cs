@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
+using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
 
@@ -79,4 +80,30 @@ public sealed class LinkFixture : IAsyncDisposable
         Plugin?.Dispose();
         WearEngineOstraPlugin.ResetForTests();
     }
+}
+
+/// <summary>A simulated watch connected to a fixture's link; what it receives is kept, in order.</summary>
+public sealed class ConnectedWatch : IAsyncDisposable
+{
+    readonly List<string> _received = new();
+
+    public WatchLinkClient Client { get; }
+    public SimulatedWatch Watch { get; }
+
+    ConnectedWatch(WatchLinkClient client, int seed)
+    {
+        Client = client;
+        Watch = new SimulatedWatch(client.Send, seed);
+        Watch.Received += t => { lock (_received) _received.Add(t); };
+        client.Received += Watch.Receive;
+        client.Start();
+    }
+
+    public static async Task<ConnectedWatch> ConnectAsync(LinkFixture fx, int seed = 1) =>
+        new(await WatchLinkClient.ConnectAsync(fx.Uri), seed);
+
+    /// <summary>A copy of what the watch has received so far.</summary>
+    public string[] Received { get { lock (_received) return _received.ToArray(); } }
+
+    public ValueTask DisposeAsync() => Client.DisposeAsync();
 }

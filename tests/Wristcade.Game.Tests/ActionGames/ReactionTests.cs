@@ -63,7 +63,7 @@ public class ReactionTests
     }
 
     [Fact]
-    public void OverlappingThrows_EachReadTheCountWhenTheirStepsRun()
+    public void OverlappingThrows_EndOnTheWatchsCount_NotOneBeyondIt()
     {
         using var s = new ManagerScene();
         s.Tovark.SetScore("airBasketball", 1);
@@ -71,10 +71,11 @@ public class ReactionTests
         s.Run(0.4f);
         s.Tovark.SetScore("airBasketball", 2);
         s.Tovark.Basket("");        // shows 1
-        s.Run(0.5f);                // the first lands: 1 + 1
+        s.Run(0.5f);                // the first lands: the watch's count now
         Assert.Equal("02", s.Tovark.basketScoreText!.Text);
-        s.Run(0.4f);                // the second lands: 2 + 1
-        Assert.Equal("03", s.Tovark.basketScoreText.Text);
+        s.Run(0.4f);                // the second lands: still the watch's count
+        Assert.Equal("02", s.Tovark.basketScoreText.Text);
+        Assert.Equal(2, s.Engine.Prefs.GetInt("airBasketball"));
     }
 
     [Fact]

@@ -77,6 +77,33 @@ public class ScoreBoardTests
         Assert.Equal(new Color(1, 1, 1, 0), text.Color);
     }
 
+    public static TheoryData<string, string[], int, string> WhileTheBallFlies => new()
+    {
+        // what, watch texts after a scored throw at count 1, the basketball count stored when all balls are in, the board
+        { "nothing", [], 1, "01" },
+        { "a motion of another game", ["{\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":7}"], 1, "01" },
+        { "a second throw", ["{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":2,\"arg1\":\"hit\"}"], 2, "02" },
+        { "three throws in a row", ["{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":2,\"arg1\":\"hit\"}", "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":3,\"arg1\":\"hit\"}"], 3, "03" },
+        { "a missed throw", ["{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":2,\"arg1\":\"miss\"}"], 2, "02" },
+        { "the watch's sync with a newer count", ["{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":9,\"playAudioInWatch\":false}"], 9, "09" },
+    };
+
+    [Theory, MemberData(nameof(WhileTheBallFlies))]
+    public void ALandingBall_ShowsAndStoresTheWatchsLatestBasketballCount_WhateverCameInBetween(string what, string[] between, int stored, string board)
+    {
+        using var s = new ManagerScene();
+        s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":1,\"arg1\":\"hit\"}");
+        s.Run(0.2f);
+        foreach (var text in between)
+        {
+            s.Watch(text);
+            s.Run(0.1f);
+        }
+        s.Run(TovarkManager.BasketFlightTime + 0.5f);
+        Assert.True(stored == s.Engine.Prefs.GetInt("airBasketball"), $"{what}: {s.Engine.Prefs.GetInt("airBasketball")}");
+        Assert.Equal(board, s.Tovark.basketScoreText!.Text);
+    }
+
     [Fact]
     public void TheLights_Wait0_25sAfterTheBallArrives()
     {

@@ -345,6 +345,56 @@ public sealed class ActionFrontEndFlowTests
         public string Address { get; set; } = "";
         public string Reason { get; set; } = "";
         public (bool Simulated, string Where) Peer { get; set; }
+        public PhoneLinkInfo Phone { get; set; } = PhoneLinkInfo.None;
+    }
+
+    const string PageUrl = "https://192.168.1.20:47801/phone?token=the-token-on-this-screen-alone";
+
+    public static TheoryData<string, WatchLinkState, PhoneLinkInfo, string, bool> PhoneStates => new()
+    {
+        // what, the watch link's state, the phone link's, what the tip says, whether the code shows
+        { "serving the page", WatchLinkState.Listening, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "Scan the code with your phone", true },
+        { "a watch connected", WatchLinkState.Connected, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "A watch at 127.0.0.1:5555 is connected", true },
+        { "not asked for", WatchLinkState.Listening, new(PhoneLinkState.Off, Reason: "--phone"), "connects to\nws://127.0.0.1:47999/watch\nA phone can be the watch too: start the game with --phone.", false },
+        { "port taken", WatchLinkState.Listening, new(PhoneLinkState.NotRunning, Reason: "cannot listen on 0.0.0.0:47801"), "The phone link is not running: cannot listen on 0.0.0.0:47801", false },
+        { "no phone link on this platform", WatchLinkState.Listening, PhoneLinkInfo.None, "connects to\nws://127.0.0.1:47999/watch", false },
+        { "the whole link off", WatchLinkState.Off, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "no watch link", false },
+    };
+
+    [Theory, MemberData(nameof(PhoneStates))]
+    public void OpenWatchTip_ShowsThePhonePagesCode_InThePicturesPlace_OrSaysHowToAskForIt(string what, WatchLinkState state, PhoneLinkInfo phone, string says, bool code)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        var status = new FakeStatus
+        {
+            State = state,
+            Address = "ws://127.0.0.1:47999/watch",
+            Reason = state == WatchLinkState.Off ? "--no-watch" : "",
+            Peer = state == WatchLinkState.Connected ? (false, "127.0.0.1:5555") : (false, ""),
+            Phone = phone,
+        };
+        s.Engine.Services.Register<IWatchLinkStatus>(status);
+        for (int i = 0; i < 10; i++) s.Engine.Step(1f / 60);
+
+        var tip = s.Engine.Scene.FindFirst<WatchLinkTip>()!;
+        Assert.True(tip.Body!.Text.Contains(says, StringComparison.Ordinal), $"{what}: {tip.Body.Text}");
+        Assert.DoesNotContain("token", tip.Body.Text);
+        Assert.Equal(code, tip.PhoneCode!.GameObject.ActiveInHierarchy);
+        Assert.Equal(!code, tip.WatchPicture!.ActiveSelf);
+        Assert.Equal(code ? "phone.title" : "watch.title", tip.Title!.Term);
+        if (!code) return;
+        var shown = tip.PhoneCode.Picture!;
+        Assert.Equal(Wristcade.Content.Art.QrPicture.Make(PageUrl).Pixels, shown.Pixels);
+
+        // The code follows a new address, and gives way to the picture when the page is no longer served.
+        status.Phone = new(PhoneLinkState.Listening, "https://10.0.0.5:47801/phone", "https://10.0.0.5:47801/phone?token=t");
+        for (int i = 0; i < 10; i++) s.Engine.Step(1f / 60);
+        Assert.NotSame(shown, tip.PhoneCode.Picture);
+        status.Phone = new(PhoneLinkState.NotRunning, Reason: "stopped");
+        for (int i = 0; i < 10; i++) s.Engine.Step(1f / 60);
+        Assert.False(tip.PhoneCode.GameObject.ActiveSelf);
+        Assert.True(tip.WatchPicture.ActiveSelf);
     }
 
     public static TheoryData<string, WatchLinkState?, string, string, bool> LinkStates => new()

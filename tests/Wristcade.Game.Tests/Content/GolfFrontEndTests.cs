@@ -150,4 +150,37 @@ public sealed class GolfFrontEndTests
         s.RunUntil(() => { farthest = MathF.Max(farthest, Vector3.Distance(start, g.ball.Transform.Position)); return g.ball.Velocity.Length() < 0.01f; }, 10);
         Assert.InRange(farthest, 2, 8);
     }
+
+    [Theory]
+    [InlineData(2, 540, 960)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(3, 540, 960)]
+    public void AFullSwingFromTheTee_StaysInTheStartView_WithTheGroundWhereItLandsAboveTheCard(int mode, int width, int height)
+    {
+        using var s = new BuiltGolfFrontEnd(width, height);
+        s.Screen.SetMode(mode);
+        s.Run(0.5f);
+        var g = s.Golf[mode];
+        var cam = g.golfCamera!;
+        var card = s.Engine.Scene.Find("Carousel")!.GetComponent<RectTransform>()!.ScreenRect;
+        float covered = card.X < width / 2f && card.XMax > width / 2f ? card.YMax / height : 0;
+        // Where a point shows on the view's height, -1 (bottom) to 1 (top).
+        float Row(Vector3 p)
+        {
+            var local = cam.Transform.InverseTransformPoint(p);
+            return local.Y / (local.Z * MathF.Tan(cam.FieldOfView * MathF.PI / 360));
+        }
+        g.WatchHit(245);
+        int frames = 0;
+        for (int f = 0; f < 600 && g.golfState == GolfState.fly && g.GetCamera("vcamStart")!.GameObject.ActiveSelf; f++)
+        {
+            s.Engine.Step(1f / 60);
+            // The camera eases after its aim: judge it once it has followed the launch.
+            if (f < 30 || g.ball!.Velocity.Y < -5) continue;
+            frames++;
+            Assert.InRange(Row(g.ball.Transform.Position), -1f, 0.9f);
+            Assert.True(Row(g.calculateDropPoint) > -1 + 2 * covered, $"frame {f}: the landing is under the card");
+        }
+        Assert.True(frames > 60, "the start view was not shown for the climb");
+    }
 }

@@ -1,0 +1,391 @@
+// The phone page: the phone stands in for the watch. It keeps the watch's state, speaks the watch's
+// side of the link, recognises the selected game's motion from the motion sensors and offers a big
+// button for each motion where there are none.
+import { PROTOCOL } from './protocol.mjs';
+import { PhoneWatch, GAMES } from './watch.mjs';
+import { Recognizer, sampleFromEvent } from './recognizer.mjs';
+
+const A = PROTOCOL.arg1;
+
+const TEXTS = {
+  en: {
+    game: 'Game', count: 'Count', last: 'Last motion', pick: 'Pick a game', none: '—',
+    'link.connecting': 'Connecting…', 'link.connected': 'Connected to the game', 'link.closed': 'Reconnecting…',
+    'link.refused': 'Not let in: tap, or scan the code again', 'link.replaced': 'Another watch took over: tap to return',
+    'link.nokey': 'Scan the code on the game’s screen',
+    'sensors.starting': 'Starting the motion sensors…',
+    'sensors.ask': 'Motion sensors are off until you allow them.',
+    'sensors.askButton': 'Turn on motion',
+    'sensors.waiting': 'Waiting for the motion sensors…',
+    'sensors.on': 'Motion sensors on: move the phone as the game asks.',
+    'sensors.nogyro': 'This phone reports no rotation: throws, cracks and slaps work, the buttons do the rest.',
+    'sensors.refused': 'Motion access was refused. To allow it, close this tab, open the page again from the code and tap Allow (on an iPhone, Settings › Safari › Motion & Orientation Access must be on). The buttons work meanwhile.',
+    'sensors.none': 'No motion sensors here: play with the buttons.',
+    'sensors.insecure': 'Motion sensors need the page’s secure address (https://): scan the code again.',
+    'sound.app': 'Game sounds play on the computer.', 'sound.here': 'Game sounds play on this phone.',
+    'sound.toHere': 'Play them here', 'sound.toApp': 'Play on the computer',
+    'airBasketball.name': 'Basketball', 'airBasketball.how': 'Throw upward as at a hoop; a weak throw misses.',
+    'airRevolver.name': 'Revolver', 'airRevolver.how': 'Flick the top of the phone up to fire.',
+    'airWhip.name': 'Whip & Candle', 'airWhip.how': 'Swing back, then crack the phone down hard.',
+    'airMotoPower.name': 'Moto Power', 'airMotoPower.how': 'Twist your wrist like a throttle; twist again and again to rev.',
+    'airSlap.name': 'Slap', 'airSlap.how': 'Swipe the phone sideways; the side it comes from counts.',
+    'airFrisbee.name': 'Frisbee', 'airFrisbee.how': 'Sweep the phone flat across your body.',
+    'airGolf.name': 'Driving Range', 'airGolf.how': 'Swing through; the faster the swing, the farther the ball.',
+    'move.throw': 'Throw', 'move.weak': 'Weak throw', 'move.weakSub': 'it misses', 'move.shoot': 'Fire',
+    'move.crack': 'Crack', 'move.twist': 'Twist', 'move.twistSub': 'tap again and again to rev',
+    'move.left': 'Slap from the left', 'move.right': 'Slap from the right', 'move.disc': 'Throw the disc',
+    'move.swing': 'Hold to swing', 'move.swingSub': 'let go to hit: the longer, the farther',
+    'done.hit': 'Throw: in!', 'done.miss': 'Throw: missed', 'done.airRevolver': 'Shot fired', 'done.airWhip': 'Crack!',
+    'done.airMotoPower': 'Throttle', 'done.left': 'Slap from the left', 'done.right': 'Slap from the right',
+    'done.airFrisbee': 'Disc thrown', 'done.golf': 'Swing: {0} yd',
+  },
+  zh: {
+    game: '游戏', count: '计数', last: '上一个动作', pick: '选择游戏',
+    'link.connecting': '连接中…', 'link.connected': '已连接游戏', 'link.closed': '重新连接中…',
+    'link.refused': '未被接受：点一下，或重新扫码', 'link.replaced': '另一块手表已接管：点一下接回',
+    'link.nokey': '请扫描游戏屏幕上的二维码',
+    'sensors.starting': '正在启动动作传感器…',
+    'sensors.ask': '允许之前，动作传感器不会开启。',
+    'sensors.askButton': '开启动作感应',
+    'sensors.waiting': '等待动作传感器…',
+    'sensors.on': '动作传感器已开启：按游戏提示挥动手机。',
+    'sensors.nogyro': '这部手机没有旋转数据：投掷、甩鞭和拍击可用，其余请用按钮。',
+    'sensors.refused': '动作权限被拒绝。要允许，请关闭此页，重新扫码打开并点“允许”（iPhone 还需在 设置 › Safari › 动作与方向访问 中开启）。此前可以用按钮玩。',
+    'sensors.none': '这里没有动作传感器：请用按钮玩。',
+    'sensors.insecure': '动作传感器需要安全地址（https://）：请重新扫码。',
+    'sound.app': '游戏声音在电脑上播放。', 'sound.here': '游戏声音在这部手机上播放。',
+    'sound.toHere': '在这里播放', 'sound.toApp': '在电脑上播放',
+    'airBasketball.name': '篮球', 'airBasketball.how': '像投篮一样向上抛；用力太小会投丢。',
+    'airRevolver.name': '左轮手枪', 'airRevolver.how': '把手机顶端向上一甩开枪。',
+    'airWhip.name': '甩鞭灭烛', 'airWhip.how': '先向后扬起，再用力向下甩。',
+    'airMotoPower.name': '摩托油门', 'airMotoPower.how': '像拧油门一样转动手腕；连续转动就是轰油门。',
+    'airSlap.name': '拍一拍', 'airSlap.how': '横向挥动手机；从哪边来就算哪边。',
+    'airFrisbee.name': '飞盘', 'airFrisbee.how': '手机放平，从身前横扫出去。',
+    'airGolf.name': '高尔夫练习场', 'airGolf.how': '完整挥杆；挥得越快，球飞得越远。',
+    'move.throw': '投篮', 'move.weak': '轻投', 'move.weakSub': '会投丢', 'move.shoot': '开枪',
+    'move.crack': '甩鞭', 'move.twist': '拧油门', 'move.twistSub': '连续点击就是轰油门',
+    'move.left': '从左拍', 'move.right': '从右拍', 'move.disc': '掷飞盘',
+    'move.swing': '按住蓄力挥杆', 'move.swingSub': '松开击球：按得越久，飞得越远',
+    'done.hit': '投篮：进了！', 'done.miss': '投篮：没进', 'done.airRevolver': '已开枪', 'done.airWhip': '啪！',
+    'done.airMotoPower': '油门', 'done.left': '从左拍', 'done.right': '从右拍',
+    'done.airFrisbee': '飞盘已掷出', 'done.golf': '挥杆：{0} 码',
+  },
+};
+const LANG = (navigator.language || '').toLowerCase().startsWith('zh') ? 'zh' : 'en';
+document.documentElement.lang = LANG;
+const t = (key) => TEXTS[LANG][key] ?? TEXTS.en[key] ?? key;
+
+// Simple icons, drawn here so the page needs nothing from elsewhere.
+const ICON_PATHS = {
+  airBasketball: '<circle cx="24" cy="24" r="17"/><path d="M7 24h34M24 7v34M12 12c7 6 7 18 0 24M36 12c-7 6-7 18 0 24"/>',
+  airRevolver: '<path d="M6 17h30l4 -4h3v9H26l-3 4v9c0 2-2 3-4 3h-5l3-12H9z"/><circle cx="26" cy="22" r="2.5"/>',
+  airWhip: '<path d="M8 40c4-12 10-18 20-20 8-2 12-8 12-14"/><path d="M36 30c3 3 4 6 2 9-2 2-6 2-7-1-1-3 2-5 5-8z"/>',
+  airMotoPower: '<circle cx="12" cy="32" r="7"/><circle cx="37" cy="32" r="7"/><path d="M12 32l8-12h9l8 12M20 20l-4-6h-5M29 20l3-7h5"/>',
+  airSlap: '<path d="M16 40V18a3 3 0 0 1 6 0v10V12a3 3 0 0 1 6 0v16V14a3 3 0 0 1 6 0v14-8a3 3 0 0 1 6 0v10c0 8-5 14-13 14h-2c-5 0-8-3-11-7l-6-8a3 3 0 0 1 5-3z"/>',
+  airFrisbee: '<ellipse cx="24" cy="26" rx="18" ry="7"/><path d="M10 22c2-6 26-6 28 0"/><path d="M8 12l6 3M40 12l-6 3"/>',
+  airGolf: '<path d="M16 40V6l18 7-18 7"/><ellipse cx="20" cy="41" rx="12" ry="3"/><circle cx="34" cy="38" r="2.5"/>',
+};
+const icon = (game) => `<svg viewBox="0 0 48 48" fill="none" stroke="white" stroke-width="2.6" stroke-linecap="round" stroke-linejoin="round">${ICON_PATHS[game]}</svg>`;
+
+// The motions each game offers as buttons; arg is the motion's "arg1".
+const MOVES = {
+  airBasketball: [{ text: 'move.throw', arg: A.hit }, { text: 'move.weak', sub: 'move.weakSub', arg: A.miss, second: true }],
+  airRevolver: [{ text: 'move.shoot' }],
+  airWhip: [{ text: 'move.crack' }],
+  airMotoPower: [{ text: 'move.twist', sub: 'move.twistSub' }],
+  airSlap: [{ text: 'move.left', arg: A.leftSide, half: true }, { text: 'move.right', arg: A.rightSide, half: true, second: true }],
+  airFrisbee: [{ text: 'move.disc' }],
+  airGolf: [{ text: 'move.swing', sub: 'move.swingSub', hold: true }],
+};
+// A held swing button reaches the longest swing after this many ms.
+const FULL_CHARGE_MS = 1500;
+
+const $ = (id) => document.getElementById(id);
+
+// ---- The watch's state, kept for the next visit ------------------------------------------------
+
+const STORE = 'wristcade.watch';
+let saved = {};
+try { saved = JSON.parse(localStorage.getItem(STORE) || '{}') || {}; } catch { saved = {}; }
+const watch = new PhoneWatch((text) => send(text), saved);
+const recognizer = new Recognizer(watch.game);
+
+watch.onChange = (what) => {
+  try { localStorage.setItem(STORE, JSON.stringify(watch.saved())); } catch { /* private mode: state lasts this visit */ }
+  if (what === 'game') { recognizer.setGame(watch.game); showGame(); }
+  if (what === 'sound') showSound();
+  if (what === 'count') $('count').textContent = String(watch.counts[watch.game]);
+};
+
+// ---- The link ----------------------------------------------------------------------------------
+
+// The key comes in the address the code carries; it is kept for this tab only, off the address bar.
+const params = new URLSearchParams(location.search);
+const KEY = 'wristcade.key';
+let key = params.get('token') || '';
+try {
+  if (key) sessionStorage.setItem(KEY, key); else key = sessionStorage.getItem(KEY) || '';
+} catch { /* no storage: the key lives as long as the page */ }
+if (params.has('token')) history.replaceState(null, '', location.pathname);
+
+let ws = null;
+let wasOpen = false;
+let failures = 0;
+let retry = 0;
+let away = false;
+
+function connect() {
+  clearTimeout(retry);
+  if (!key) { setLink('nokey'); return; }
+  if (ws) return;
+  setLink('connecting');
+  const sock = new WebSocket(`wss://${location.host}/watch?token=${encodeURIComponent(key)}`);
+  ws = sock;
+  sock.onopen = () => {
+    if (ws !== sock) return;
+    failures = 0;
+    wasOpen = true;
+    setLink('connected');
+    keepAwake();
+  };
+  sock.onmessage = (e) => { if (ws === sock && typeof e.data === 'string') watch.receive(e.data); };
+  sock.onclose = (e) => {
+    if (ws !== sock) return;
+    ws = null;
+    if (e.code === PROTOCOL.replacedCloseStatus) { setLink('replaced'); return; }
+    if (away) return;
+    failures++;
+    // Never let in (a key from an earlier run of the game): say so, and keep trying slowly.
+    setLink(!wasOpen && failures >= 3 ? 'refused' : 'closed');
+    retry = setTimeout(connect, Math.min(5000, 700 * failures));
+  };
+}
+
+function send(text) {
+  if (ws && ws.readyState === WebSocket.OPEN) ws.send(text);
+}
+
+/** The page is left or hidden: the watch app stops, as a watch's does. */
+function leave() {
+  if (away) return;
+  away = true;
+  clearTimeout(retry);
+  if (ws && ws.readyState === WebSocket.OPEN) {
+    watch.end();
+    ws.close(1000, 'page left');
+  }
+  ws = null;
+}
+
+function comeBack() {
+  if (!away) return;
+  away = false;
+  failures = 0;
+  connect();
+}
+
+addEventListener('pagehide', leave);
+addEventListener('pageshow', comeBack);
+document.addEventListener('visibilitychange', () => (document.visibilityState === 'hidden' ? leave() : comeBack()));
+
+function setLink(state) {
+  const el = $('link');
+  el.dataset.state = state;
+  el.textContent = t('link.' + state);
+}
+$('link').addEventListener('click', () => {
+  if (['replaced', 'refused', 'closed'].includes($('link').dataset.state)) { failures = 0; connect(); }
+});
+
+let wakeLock = null;
+async function keepAwake() {
+  try { if ('wakeLock' in navigator && !wakeLock) { wakeLock = await navigator.wakeLock.request('screen'); wakeLock.onrelease = () => { wakeLock = null; }; } } catch { /* not offered */ }
+}
+
+// ---- Motion sensors ----------------------------------------------------------------------------
+
+let sensors = 'starting';
+function setSensors(state) {
+  sensors = state;
+  $('sensors').dataset.state = state;
+  $('sensors-text').textContent = t('sensors.' + state);
+  const b = $('sensors-on');
+  b.hidden = state !== 'ask';
+  b.textContent = t('sensors.askButton');
+}
+
+function startSensors() {
+  if (!window.isSecureContext) return setSensors('insecure');
+  if (typeof DeviceMotionEvent === 'undefined') return setSensors('none');
+  // Phones that ask first (iPhones) ask on a tap: the first tap anywhere on the page.
+  if (typeof DeviceMotionEvent.requestPermission === 'function') {
+    setSensors('ask');
+    document.addEventListener('click', askForSensors, { once: true, capture: true });
+    return;
+  }
+  listen();
+}
+
+async function askForSensors() {
+  try {
+    const answer = await DeviceMotionEvent.requestPermission();
+    if (answer === 'granted') listen(); else setSensors('refused');
+  } catch {
+    setSensors('refused');
+  }
+}
+
+function listen() {
+  setSensors('waiting');
+  addEventListener('devicemotion', onMotion);
+  setTimeout(() => { if (sensors === 'waiting') setSensors('none'); }, 3000);
+}
+
+function onMotion(e) {
+  const s = sampleFromEvent(e);
+  if (!s) return;
+  if (sensors !== 'on' && sensors !== 'nogyro') setSensors(s.rotation ? 'on' : 'nogyro');
+  const found = recognizer.push(s);
+  if (found && found.game === watch.game) motion(found.arg1);
+}
+
+// ---- Motions -----------------------------------------------------------------------------------
+
+function motion(arg1) {
+  const game = watch.game;
+  watch.motion(arg1);
+  const last = $('last');
+  last.textContent = doneText(game, arg1);
+  last.classList.remove('flash');
+  void last.offsetWidth;
+  last.classList.add('flash');
+  if (navigator.vibrate) navigator.vibrate(25);
+  if (watch.playAudioInWatch) sound(game, arg1);
+}
+
+function doneText(game, arg1) {
+  switch (game) {
+    case 'airBasketball': return t(arg1 === A.miss ? 'done.miss' : 'done.hit');
+    case 'airSlap': return t(arg1 === A.leftSide ? 'done.left' : 'done.right');
+    case 'airGolf': return t('done.golf').replace('{0}', arg1);
+    default: return t('done.' + game);
+  }
+}
+
+function showGame() {
+  const g = watch.game;
+  $('game-icon').innerHTML = icon(g);
+  $('game-name').textContent = t(g + '.name');
+  $('game-how').textContent = t(g + '.how');
+  $('count').textContent = String(watch.counts[g]);
+  for (const b of document.querySelectorAll('.game-button')) b.setAttribute('aria-pressed', String(b.dataset.game === g));
+  const box = $('actions');
+  box.replaceChildren(...MOVES[g].map(moveButton));
+}
+
+function moveButton(m) {
+  const b = document.createElement('button');
+  b.type = 'button';
+  b.className = 'move' + (m.half ? ' half' : '') + (m.second ? ' second' : '');
+  b.textContent = t(m.text);
+  if (m.sub) { const s = document.createElement('small'); s.textContent = t(m.sub); b.append(s); }
+  if (!m.hold) {
+    b.addEventListener('click', () => motion(m.arg ?? null));
+    return b;
+  }
+  // Golf: hold to charge, let go to swing.
+  const bar = document.createElement('span');
+  bar.className = 'charge';
+  b.append(bar);
+  let since = 0;
+  let frame = 0;
+  const yards = () => Math.max(5, Math.min(PROTOCOL.maxSwing, Math.round(PROTOCOL.maxSwing * (performance.now() - since) / FULL_CHARGE_MS)));
+  const grow = () => { bar.style.width = (100 * yards() / PROTOCOL.maxSwing) + '%'; frame = requestAnimationFrame(grow); };
+  b.addEventListener('pointerdown', (e) => {
+    since = performance.now();
+    b.setPointerCapture?.(e.pointerId);
+    b.classList.add('pressed');
+    grow();
+  });
+  const release = (hit) => () => {
+    if (!since) return;
+    cancelAnimationFrame(frame);
+    b.classList.remove('pressed');
+    bar.style.width = '0';
+    const y = yards();
+    since = 0;
+    if (hit) motion(String(y));
+  };
+  b.addEventListener('pointerup', release(true));
+  b.addEventListener('pointercancel', release(false));
+  return b;
+}
+
+function buildPicker() {
+  $('picker').replaceChildren(...GAMES.map((g) => {
+    const b = document.createElement('button');
+    b.type = 'button';
+    b.className = 'game-button';
+    b.dataset.game = g;
+    b.innerHTML = icon(g);
+    b.append(t(g + '.name'));
+    b.addEventListener('click', () => watch.pick(g));
+    return b;
+  }));
+}
+
+function showSound() {
+  $('sound-text').textContent = t(watch.playAudioInWatch ? 'sound.here' : 'sound.app');
+  $('sound').textContent = t(watch.playAudioInWatch ? 'sound.toApp' : 'sound.toHere');
+}
+$('sound').addEventListener('click', () => watch.toggleSound());
+
+// ---- Sounds, when they play on the watch (this phone) ------------------------------------------
+
+let audio = null;
+document.addEventListener('click', () => {
+  try { audio ??= new AudioContext(); if (audio.state === 'suspended') audio.resume(); } catch { /* no sound */ }
+}, { capture: true });
+
+function sound(game, arg1) {
+  if (!audio) return;
+  const now = audio.currentTime;
+  const tone = (f0, f1, dur, type = 'sine', gain = 0.3, at = 0) => {
+    const o = audio.createOscillator(), g = audio.createGain();
+    o.type = type;
+    o.frequency.setValueAtTime(f0, now + at);
+    o.frequency.exponentialRampToValueAtTime(f1, now + at + dur);
+    g.gain.setValueAtTime(gain, now + at);
+    g.gain.exponentialRampToValueAtTime(0.001, now + at + dur);
+    o.connect(g).connect(audio.destination);
+    o.start(now + at);
+    o.stop(now + at + dur + 0.02);
+  };
+  const noise = (dur, freq, gain = 0.5, at = 0) => {
+    const n = Math.ceil(audio.sampleRate * dur), buf = audio.createBuffer(1, n, audio.sampleRate), d = buf.getChannelData(0);
+    for (let i = 0; i < n; i++) d[i] = (Math.random() * 2 - 1) * Math.pow(1 - i / n, 3);
+    const src = audio.createBufferSource(), f = audio.createBiquadFilter(), g = audio.createGain();
+    src.buffer = buf; f.type = 'bandpass'; f.frequency.value = freq; g.gain.value = gain;
+    src.connect(f).connect(g).connect(audio.destination);
+    src.start(now + at);
+  };
+  switch (game) {
+    case 'airBasketball': noise(0.25, 1800, 0.4); arg1 === A.miss ? tone(160, 90, 0.3, 'triangle', 0.4, 0.3) : tone(880, 1320, 0.35, 'sine', 0.25, 0.3); break;
+    case 'airRevolver': noise(0.35, 900, 1.2); tone(120, 50, 0.25, 'square', 0.15); break;
+    case 'airWhip': noise(0.12, 3500, 1.4); break;
+    case 'airMotoPower': tone(70, 180, 0.45, 'sawtooth', 0.18); break;
+    case 'airSlap': noise(0.1, 1200, 1.3); break;
+    case 'airFrisbee': noise(0.5, 600, 0.5); tone(300, 500, 0.4, 'sine', 0.05); break;
+    case 'airGolf': tone(2400, 1800, 0.08, 'square', 0.12); noise(0.4, 700, 0.4, 0.02); break;
+  }
+}
+
+// ---- Start -------------------------------------------------------------------------------------
+
+for (const el of document.querySelectorAll('[data-text]')) el.textContent = t(el.dataset.text);
+$('last').textContent = t('none');
+buildPicker();
+showGame();
+showSound();
+startSensors();
+connect();
