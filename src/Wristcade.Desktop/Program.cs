@@ -68,6 +68,8 @@ ShowSplash();
 report?.Mark("first frame shown");
 // The scene's first physics step would compile the physics code: a worker has it done meanwhile.
 _ = PhysicsWorld.Rehearse();
+// The watch link's first listen likewise.
+if (!options.NoWatch && options.Replay == null) _ = WatchLinkServer.Rehearse();
 
 var (engine, bridge) = MakeEngine();
 var log = engine.Log;

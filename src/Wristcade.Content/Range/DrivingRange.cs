@@ -58,7 +58,7 @@ internal static class DrivingRange
 
         Sky(k, root);
         PaintedGround(k, root, assets.Art);
-        Colliders(k, root);
+        var ground = Colliders(k, root);
         Trees(k, root);
         var grass = Grass(k, root);
         Boards(k, root, assets.Art);
@@ -91,6 +91,7 @@ internal static class DrivingRange
         var rig = camObj.AddComponent<RangeCamera>();
 
         var range = root.AddComponent<GolfManager1>();
+        root.AddComponent<GroundInPlay>().Set(range, ground);
         range.ball = ball;
         range.winPoint = win;
         range.ballLight = marker;
@@ -219,15 +220,17 @@ internal static class DrivingRange
 
     /// <summary>
     /// Colliders per kind of ground from cells of 2.5 yards (finer where balls land), each kind its
-    /// own tagged object, all in one plane so a ball rolls from one onto the next.
+    /// own tagged object, all in one plane so a ball rolls from one onto the next. The range is out
+    /// of view at start: all but the tee, where the ball rests, join the physics world over the
+    /// first steps (at once when the range comes into play).
     /// </summary>
-    static void Colliders(Kit k, GameObject root)
+    static MeshCollider[] Colliders(Kit k, GameObject root)
     {
         const float cell = 2.5f, inner = 60;
-        var groups = new Dictionary<(string tag, PhysicsSurface surface), (List<Vector3> v, List<int> i)>();
+        var groups = new Dictionary<(string tag, PhysicsSurface surface, bool tee), (List<Vector3> v, List<int> i)>();
         void Quad(Ground g, float x0, float z0, float x1, float z1)
         {
-            var key = (RangeLayout.Tag(g), RangeLayout.Surface(g));
+            var key = (RangeLayout.Tag(g), RangeLayout.Surface(g), g == Ground.Tee);
             if (!groups.TryGetValue(key, out var m)) groups[key] = m = (new List<Vector3>(), new List<int>());
             int o = m.v.Count;
             m.v.Add(V(x0, 0, z0)); m.v.Add(V(x1, 0, z0)); m.v.Add(V(x1, 0, z1)); m.v.Add(V(x0, 0, z1));
@@ -242,14 +245,16 @@ internal static class DrivingRange
         Quad(Ground.Rough, inner, RangeLayout.MinZ, 400, RangeLayout.MaxZ);
         Quad(Ground.Rough, -400, RangeLayout.MaxZ, 400, 800);
         Quad(Ground.Rough, -400, -200, 400, RangeLayout.MinZ);
-        foreach (var ((tag, surface), (v, i)) in groups)
+        var colliders = new List<MeshCollider>();
+        foreach (var ((tag, surface, tee), (v, i)) in groups)
         {
-            var o = k.Obj("Ground " + tag + " " + surface.RollDeceleration.ToString(System.Globalization.CultureInfo.InvariantCulture), root);
+            var o = k.Obj("Ground " + tag + " " + surface.RollDeceleration.ToString(System.Globalization.CultureInfo.InvariantCulture) + (tee ? " tee" : ""), root);
             o.Tag = tag;
             var mesh = new Mesh { Name = o.Name, Vertices = v.ToArray(), Indices = i.ToArray() };
             mesh.RecalculateNormals();
-            o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface });
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface, Gradual = !tee }));
         }
+        return [.. colliders];
     }
 
     /// <summary>Tufts of grass around the tee and along the fairway's edge near it, swaying in the wind.</summary>

@@ -132,6 +132,28 @@ public sealed class WatchLinkServer : IDisposable
 
     /// <summary>Starts listening, and the phone link when asked for; false, with one error line, when
     /// the loopback link cannot start. The phone link starts or fails on its own (<see cref="PhoneStartError"/>).</summary>
+    /// <summary>
+    /// Listens, accepts and closes once on a loopback port of its own, on a worker: the start-up's real
+    /// listen then finds the socket code compiled and loaded (some 15 ms on the main thread otherwise).
+    /// </summary>
+    public static Task Rehearse() => Task.Run(async () =>
+    {
+        try
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            try
+            {
+                var accept = listener.AcceptSocketAsync();
+                using var client = new TcpClient();
+                await client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port).ConfigureAwait(false);
+                using var peer = await accept.ConfigureAwait(false);
+            }
+            finally { listener.Stop(); }
+        }
+        catch (SocketException) { }
+    });
+
     public bool Start()
     {
         bool started = StartLink();

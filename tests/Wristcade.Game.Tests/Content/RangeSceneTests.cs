@@ -68,6 +68,29 @@ public sealed class RangeSceneTests
     }
 
     [Fact]
+    public void TheRangesGround_JoinsBitByBitAtStart_AndAtOnceWhenTheRangeComesIntoPlay()
+    {
+        using var s = new BuiltFrontEnd();
+        var range = s.Engine.Scene.FindFirst<GolfManager1>()!;
+        var ground = range.GameObject.GetComponentsInChildren<MeshCollider>();
+        var tee = Assert.Single(ground, g => g.GameObject.Name.EndsWith(" tee", StringComparison.Ordinal));
+        Assert.False(tee.Joining);
+        Assert.Contains(ground, g => g.Joining);
+
+        s.Screen.ReactModeUI("airGolf", true);
+        s.Engine.Step(1f / 60);
+        Assert.DoesNotContain(ground, g => g.Joining);
+        // A putt at once rolls off the tee (4 yd ahead of the ball) onto that ground and rests on it.
+        float teeY = range.ball!.Transform.Position.Y;
+        var putted = range.ball;
+        range.WatchHit(30);
+        HeadlessRunner.RunFor(s.Engine, 12);
+        Assert.True(range.LastShot is { Resting: true }, "the putt never came to rest");
+        Assert.InRange(range.LastShot!.Total, 4.5f, 40);
+        Assert.InRange(putted.Transform.Position.Y, teeY - 0.1f, teeY + 0.1f);
+    }
+
+    [Fact]
     public void RangeCamera_FilmsOnlyWhileTheRangeShows()
     {
         using var s = new BuiltFrontEnd();
