@@ -113,7 +113,7 @@ foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Langu
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
-int memoryStep = 0;
+bool memoryGiven = false;
 var glFinish = report != null ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
@@ -125,16 +125,13 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     long allocated0 = GC.GetAllocatedBytesForCurrentThread();
     // Once everything has been uploaded and the content cache has its file, the pictures' pixels live
     // on the GPU only. The build's peak leaves the collector holding several times what lives: one
-    // compacting collection, and a second that hands the free memory back to the system, each in a
-    // frame of its own a second apart, at the frame's start so the frame's own time absorbs it.
-    if (memoryStep < 2 && frame % 60 == 0 && frame > 0 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false })
+    // compacting collection that also hands the free memory back to the system (a background one
+    // leaves some 50 MB more), at a frame's start so the frame's own time absorbs it.
+    if (!memoryGiven && frame % 60 == 0 && frame > 0 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false })
     {
-        if (memoryStep++ == 0)
-        {
-            gpu.DropUploadedPixels();
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        else GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        memoryGiven = true;
+        gpu.DropUploadedPixels();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }

@@ -89,8 +89,8 @@ public sealed class MeshCollider : Collider
     internal Mesh? ResolvedMesh => Mesh ?? GetComponent<MeshRenderer>()?.Mesh;
 
     /// <summary>
-    /// Joins the world over several steps, in the order of its triangles (at most
-    /// <see cref="PhysicsWorld.JoinBudget"/> of each step), rather than all at once: for large ground
+    /// Joins the world over several frames, in the order of its triangles (at most
+    /// <see cref="PhysicsWorld.JoinBudget"/> of each frame's first step), rather than all at once: for large ground
     /// out of play that must not stall a frame. Its first <see cref="PhysicsWorld.JoinAtOnce"/>
     /// triangles join at once (put those under anything resting on it first); <see cref="JoinNow"/>
     /// takes the rest at once when it comes into play.

@@ -102,13 +102,14 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Pairs of shapes the broad phase keeps an eye on (each step walks them all).</summary>
     internal int BroadPhasePairs => _world.DynamicTree.HashSetInfo.Count;
 
-    /// <summary>Time each step may spend joining the triangles of gradual mesh colliders.</summary>
+    /// <summary>Time each frame's first step may spend joining the triangles of gradual mesh colliders.</summary>
     public static readonly TimeSpan JoinBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled.</summary>
     public const int JoinAtOnce = 256;
 
     readonly List<(MeshCollider collider, RigidBody body, List<RigidBodyShape> shapes)> _joining = new();
+    int _joinedInFrame = -1;
 
     internal void JoinNow(MeshCollider c)
     {
@@ -148,7 +149,12 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         if (!Enabled || !(dt > 0) || !float.IsFinite(dt)) return;
         StepCount++;
-        if (_joining.Count > 0) JoinSome();
+        // One share a frame: a slow frame takes several steps, and each joining its share would slow the next.
+        if (_joining.Count > 0 && _joinedInFrame != _engine.Time.FrameCount)
+        {
+            _joinedInFrame = _engine.Time.FrameCount;
+            JoinSome();
+        }
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         _world.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
