@@ -75,6 +75,7 @@ public static class ActionFrontEnd
         // The range's flight table is made once per process: made now on a worker, the first swing does
         // not stall a frame making it.
         _ = Task.Run(() => CarryTable.For());
+        var rangeShapes = Range.DrivingRange.ShapesLater();
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"action front end, guides of {GuidePictureSize} px");
         var (art, sounds, rangeTask, shelf, made) = Assets(cache, generator);
@@ -138,7 +139,7 @@ public static class ActionFrontEnd
 
             var view = ActionUi.Build(ui, screen, game);
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
-            Range.DrivingRange.Build(k, ui, view, pool, rangeAssets);
+            Range.DrivingRange.Build(k, ui, view, pool, rangeAssets, rangeShapes);
             Range.CourseGolf.Build(k, ui, view, pool, rangeAssets);
             // On the carousel, so the gain is set before the screen reads the pointer.
             modes.AddComponent<CarouselGain>().Selection = screen;

@@ -51,16 +51,26 @@ internal static class DrivingRange
         return new Assets(art, sounds.GetAwaiter().GetResult());
     });
 
-    public static GolfManager1 Build(Kit k, UiKit ui, ActionUi view, AudioManager pool, Assets assets)
+    /// <summary>The range's generated meshes: its ground colliders by kind, its tree lines, its grass.</summary>
+    public sealed record Shapes((string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] Ground, (string name, Mesh mesh)[] Trees, Mesh Grass)
+    {
+        public static Shapes Make() => new(GroundMeshes(), TreeMeshes(), GrassMesh());
+    }
+
+    /// <summary>The shapes made on a worker (some 80 ms of work), while the rest of the scene is built.</summary>
+    public static Task<Shapes> ShapesLater() => Task.Run(Shapes.Make);
+
+    public static GolfManager1 Build(Kit k, UiKit ui, ActionUi view, AudioManager pool, Assets assets, Task<Shapes>? shapesLater = null)
     {
         PhysicsWorld.Of(k.Engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         var root = k.Obj("DrivingRange", null, Origin);
+        var shapes = shapesLater?.GetAwaiter().GetResult() ?? Shapes.Make();
 
         Sky(k, root);
         PaintedGround(k, root, assets.Art);
-        var ground = Colliders(k, root);
-        Trees(k, root);
-        var grass = Grass(k, root);
+        var ground = Colliders(k, root, shapes.Ground);
+        foreach (var (name, mesh) in shapes.Trees) k.Part(name, root, mesh, k.VertexLit);
+        var grass = Grass(k, root, shapes.Grass);
         Boards(k, root, assets.Art);
         var win = Greens(k, root);
         Bays(k, root);
@@ -224,7 +234,19 @@ internal static class DrivingRange
     /// of view at start: all but the tee, where the ball rests, join the physics world over the
     /// first steps (at once when the range comes into play).
     /// </summary>
-    static MeshCollider[] Colliders(Kit k, GameObject root)
+    static MeshCollider[] Colliders(Kit k, GameObject root, (string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] meshes)
+    {
+        var colliders = new List<MeshCollider>();
+        foreach (var (tag, surface, tee, mesh) in meshes)
+        {
+            var o = k.Obj(mesh.Name, root);
+            o.Tag = tag;
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface, Gradual = !tee }));
+        }
+        return [.. colliders];
+    }
+
+    static (string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] GroundMeshes()
     {
         const float cell = 2.5f, inner = 60;
         var groups = new Dictionary<(string tag, PhysicsSurface surface, bool tee), (List<Vector3> v, List<int> i)>();
@@ -245,20 +267,27 @@ internal static class DrivingRange
         Quad(Ground.Rough, inner, RangeLayout.MinZ, 400, RangeLayout.MaxZ);
         Quad(Ground.Rough, -400, RangeLayout.MaxZ, 400, 800);
         Quad(Ground.Rough, -400, -200, 400, RangeLayout.MinZ);
-        var colliders = new List<MeshCollider>();
+        var meshes = new List<(string, PhysicsSurface, bool, Mesh)>();
         foreach (var ((tag, surface, tee), (v, i)) in groups)
         {
-            var o = k.Obj("Ground " + tag + " " + surface.RollDeceleration.ToString(System.Globalization.CultureInfo.InvariantCulture) + (tee ? " tee" : ""), root);
-            o.Tag = tag;
-            var mesh = new Mesh { Name = o.Name, Vertices = v.ToArray(), Indices = i.ToArray() };
+            string name = "Ground " + tag + " " + surface.RollDeceleration.ToString(System.Globalization.CultureInfo.InvariantCulture) + (tee ? " tee" : "");
+            var mesh = new Mesh { Name = name, Vertices = v.ToArray(), Indices = i.ToArray() };
             mesh.RecalculateNormals();
-            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface, Gradual = !tee }));
+            meshes.Add((tag, surface, tee, mesh));
         }
-        return [.. colliders];
+        return [.. meshes];
     }
 
     /// <summary>Tufts of grass around the tee and along the fairway's edge near it, swaying in the wind.</summary>
-    static GameObject Grass(Kit k, GameObject root)
+    static GameObject Grass(Kit k, GameObject root, Mesh mesh)
+    {
+        var material = new Material("Grass") { Color = Color.White, DoubleSided = true, Name = "range-grass" };
+        material.SetFloat("_WindStrength", 0);
+        material.SetVector("_WindFrequency", new Vector4(0.1f, 0, 0, 0));
+        return k.Part("Grass", root, mesh, material);
+    }
+
+    static Mesh GrassMesh()
     {
         var rnd = new Random(17);
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
@@ -293,11 +322,7 @@ internal static class DrivingRange
                 Blade(at + new Vector3((float)rnd.NextDouble() * 0.2f - 0.1f, 0, (float)rnd.NextDouble() * 0.2f - 0.1f), tall * (0.6f + (float)rnd.NextDouble() * 0.7f), 0.03f, c);
             placed++;
         }
-        var mesh = new Mesh { Name = "range-grass", Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Indices = idx.ToArray() };
-        var material = new Material("Grass") { Color = Color.White, DoubleSided = true, Name = "range-grass" };
-        material.SetFloat("_WindStrength", 0);
-        material.SetVector("_WindFrequency", new Vector4(0.1f, 0, 0, 0));
-        return k.Part("Grass", root, mesh, material);
+        return new Mesh { Name = "range-grass", Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Indices = idx.ToArray() };
     }
 
     // Trees stand 100 yards and more from the camera and a bucket's balls are a few pixels wide: meshes
@@ -307,8 +332,9 @@ internal static class DrivingRange
     static readonly Mesh TreeCrown = Meshes.Sphere(0.5f, 7, 11, "range-tree-crown");
     static readonly Mesh BucketBall = Meshes.Sphere(0.5f, 5, 8, "range-bucket-ball");
 
-    static void Trees(Kit k, GameObject root)
+    static (string name, Mesh mesh)[] TreeMeshes()
     {
+        var lines = new List<(string, Mesh)>();
         var rnd = new Random(5);
         float R() => (float)rnd.NextDouble();
         var greens = new[] { C("#2F5A27"), C("#3A6B2C"), C("#285021"), C("#44743A"), C("#34602D") };
@@ -332,7 +358,7 @@ internal static class DrivingRange
                     m.Add(TreeCrown, Color.Lerp(leaf, C("#1F3F1C"), 0.3f), p + V(-2.2f * s, 9 * s, 1.5f * s), null, V(6.5f * s, 6 * s, 6.5f * s));
                 }
             }
-            k.Part(name, root, m.Build(), k.VertexLit);
+            lines.Add((name, m.Build()));
         }
         IEnumerable<Vector3> Side(float sign)
         {
@@ -360,6 +386,7 @@ internal static class DrivingRange
         var back = Back().ToList();
         Line("TreesBackLeft", back.Where(p => p.X < 0));
         Line("TreesBackRight", back.Where(p => p.X >= 0));
+        return [.. lines];
     }
 
     static void Boards(Kit k, GameObject root, RangeArt art)
