@@ -1,6 +1,6 @@
 // The smallest Raylib-cs program that does what the game's window does: open a window, draw frames,
 // optionally a number of lit meshes. It is the base that start-up time, memory and frame cost of
-// the game are divided by; `dotnet run -c Release --project bench/Wristcade.Bench -- startup` runs
+// the game are divided by; `dotnet run -c Release --project bench/Wristcade.Bench -- window` runs
 // both side by side. Lines it prints use the game's --frame-stats words, so one reader parses both.
 //
 //   bare-window [--size WxH] [--frames N] [--meshes N] [--uncapped] [--frame-stats]

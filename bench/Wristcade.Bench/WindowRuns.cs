@@ -41,10 +41,8 @@ static class WindowRuns
             Console.Error.WriteLine("window: needs a display; run under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
             return 2;
         }
-        var root = RepoRoot();
-        string config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
-        string bare = Path.Combine(root, "bench/Wristcade.BareWindow/bin", config, "net10.0/bare-window");
-        string app = Path.Combine(root, "src/Wristcade.Desktop/bin", config, "net10.0/wristcade");
+        string bare = Built("bench/Wristcade.BareWindow", "bare-window");
+        string app = AppPath();
         foreach (var exe in new[] { bare, app })
             if (!File.Exists(exe)) { Console.Error.WriteLine($"window: {exe} is not built"); return 2; }
 
@@ -180,10 +178,13 @@ static class WindowRuns
     }
 
     /// <summary>The game's executable of this build's configuration.</summary>
-    public static string AppPath()
+    public static string AppPath() => Built("src/Wristcade.Desktop", "wristcade");
+
+    /// <summary>The executable <paramref name="exe"/> of the project in <paramref name="project"/>, built in this build's configuration.</summary>
+    static string Built(string project, string exe)
     {
         string config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd('/'))) ?? "Release";
-        return Path.Combine(RepoRoot(), "src/Wristcade.Desktop/bin", config, "net10.0/wristcade");
+        return Path.Combine(RepoRoot(), project, "bin", config, "net10.0", exe);
     }
 
     static string RepoRoot()
