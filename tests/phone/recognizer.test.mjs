@@ -3,6 +3,7 @@
 import { test } from 'node:test';
 import assert from 'node:assert/strict';
 import { Recognizer, sampleFromEvent, swingYards, TUNING } from '../../src/Wristcade.Desktop/Phone/recognizer.mjs';
+import { GAMES } from '../../src/Wristcade.Desktop/Phone/watch.mjs';
 import * as T from './traces.mjs';
 
 function run(game, samples) {
@@ -73,7 +74,6 @@ const IDLE = [
   ['picked up', T.pickUp()],
   ['set down', T.putDown()],
 ];
-const GAMES = ['airBasketball', 'airRevolver', 'airWhip', 'airMotoPower', 'airSlap', 'airFrisbee', 'airGolf'];
 
 for (const [name, game, trace, expected] of CASES) {
   test(`${game}: ${name}`, () => {
