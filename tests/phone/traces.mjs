@@ -64,8 +64,8 @@ export function trace({ ms, move, pose = POSES.flat, seed = 1, accelNoise = 0.12
   const out = [];
   for (let t = 0; t < ms; t += DT) {
     const m = move(t);
-    const ww = m.ww ?? [0, 0, 0];
-    const w = (m.w ?? [0, 0, 0]).map((v, i) => v + mulT(R, ww)[i]);
+    const ww = mulT(R, m.ww ?? [0, 0, 0]);
+    const w = (m.w ?? [0, 0, 0]).map((v, i) => v + ww[i]);
     const acc = m.acc ?? [0, 0, 0];
     const a = mulT(R, [acc[0], acc[1], acc[2] + G]).map((v) => (v + accelNoise * rnd.normal()) * (invert ? -1 : 1));
     const wn = w.map((v) => v + rateNoise * rnd.normal());
