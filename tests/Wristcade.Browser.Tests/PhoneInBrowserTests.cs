@@ -149,13 +149,15 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             Assert.True(await app.Until(() => app.Screen.airType.ToString() == game && Math.Abs(app.Screen.targetVector.X + 10 * index) < 0.01f),
                 $"{game}: the carousel did not move");
             int before = await app.OnMain(() => FiredOf(app, game));
-            int sent = app.Delivered.Count(d => d.Text.Contains($"\"MT\":\"tovark\",\"airType\":\"{game}\"", StringComparison.Ordinal));
+            string tovark = $"\"MT\":\"tovark\",\"airType\":\"{game}\"";
+            string[] Motions() => app.Delivered.Select(d => d.Text).Where(t => t.Contains(tovark, StringComparison.Ordinal)).ToArray();
+            int sent = Motions().Length;
 
             await Move(page, TraceOf[game]);
             var expected = Arg1Of[game];
-            Assert.True(await app.Until(() => app.Delivered.Count(d => d.Text.Contains($"\"MT\":\"tovark\",\"airType\":\"{game}\"", StringComparison.Ordinal)) == sent + expected.Length),
+            Assert.True(await app.Until(() => Motions().Length == sent + expected.Length),
                 $"{game}: the app heard {app.Delivered.Count(d => d.Text.Contains(game, StringComparison.Ordinal))} texts of it");
-            var motions = app.Delivered.Select(d => d.Text).Where(t => t.Contains($"\"MT\":\"tovark\",\"airType\":\"{game}\"", StringComparison.Ordinal)).Skip(sent).ToArray();
+            var motions = Motions().Skip(sent).ToArray();
             if (game == "airGolf") Assert.InRange(int.Parse(Arg1(motions[0])!, CultureInfo.InvariantCulture), 150, 172);
             else Assert.Equal(expected, motions.Select(Arg1));
             Assert.All(motions, t => Assert.Contains(t, app.Log.Lines));   // logged as received by the controller
@@ -241,10 +243,11 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             await Move(page, $"T.revolverFlick(650, {{ seed: {i + 1} }})");
             await Task.Delay(rnd.Next(15, 45));   // lands anywhere in the app's frame
         }
-        Assert.True(await app.Until(() => app.Delivered.Count(d => d.Text.StartsWith("{\"MT\":\"tovark\"", StringComparison.Ordinal)) == Flicks),
-            $"{app.Delivered.Count(d => d.Text.StartsWith("{\"MT\":\"tovark\"", StringComparison.Ordinal))} of {Flicks} shots arrived");
+        const string Shot = "{\"MT\":\"tovark\"";
+        int Shots() => app.Delivered.Count(d => d.Text.StartsWith(Shot, StringComparison.Ordinal));
+        Assert.True(await app.Until(() => Shots() == Flicks), $"{Shots()} of {Flicks} shots arrived");
         var sent = await page.EvaluateAsync<JsonElement>("() => window.__sent");
-        var at = sent.EnumerateArray().Where(e => e[0].GetString()!.StartsWith("{\"MT\":\"tovark\"", StringComparison.Ordinal))
+        var at = sent.EnumerateArray().Where(e => e[0].GetString()!.StartsWith(Shot, StringComparison.Ordinal))
             .ToDictionary(e => e[0].GetString()!, e => e[1].GetDouble());
         var ms = app.Delivered.Where(d => at.ContainsKey(d.Text)).Select(d => d.UnixMs - (at[d.Text] + offset)).Order().ToArray();
         Assert.Equal(Flicks, ms.Length);
