@@ -209,9 +209,7 @@ function setSensors(state) {
   sensors = state;
   $('sensors').dataset.state = state;
   $('sensors-text').textContent = t('sensors.' + state);
-  const b = $('sensors-on');
-  b.hidden = state !== 'ask';
-  b.textContent = t('sensors.askButton');
+  $('sensors-on').hidden = state !== 'ask';
 }
 
 function startSensors() {
