@@ -170,8 +170,9 @@ function leave() {
   if (away) return;
   away = true;
   clearTimeout(retry);
-  if (ws && ws.readyState === WebSocket.OPEN) {
-    watch.end();
+  // A socket still opening is closed too: left alone it would open later and hold the watch's place unheard.
+  if (ws) {
+    if (ws.readyState === WebSocket.OPEN) watch.end();
     ws.close(1000, 'page left');
   }
   ws = null;
