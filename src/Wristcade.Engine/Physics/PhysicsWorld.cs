@@ -347,12 +347,14 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
-            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale));
-            if (mc.Gradual && shapes.Count() > JoinAtOnce)
+            // Made once: the shapes come from an iterator that makes new ones each time it is read.
+            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)).ToList<RigidBodyShape>();
+            if (mc.Gradual && shapes.Count > JoinAtOnce)
             {
                 // The rest join a few at a time, from the end of a list kept in reverse.
-                var rest = shapes.Skip(JoinAtOnce).Reverse().Cast<RigidBodyShape>().ToList();
-                body.AddShapes(shapes.Take(JoinAtOnce), MassInertiaUpdateMode.Preserve);
+                var rest = shapes.GetRange(JoinAtOnce, shapes.Count - JoinAtOnce);
+                rest.Reverse();
+                body.AddShapes(shapes.GetRange(0, JoinAtOnce), MassInertiaUpdateMode.Preserve);
                 _joining.Add((mc, body, rest));
                 mc.Joining = true;
             }
