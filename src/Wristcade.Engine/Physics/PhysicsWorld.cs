@@ -114,31 +114,27 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     internal void JoinNow(MeshCollider c)
     {
         for (int i = _joining.Count - 1; i >= 0; i--)
-        {
-            if (_joining[i].collider != c) continue;
-            var (_, body, shapes) = _joining[i];
-            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-            Still(body);
-            _joining.RemoveAt(i);
-            c.Joining = false;
-        }
+            if (_joining[i].collider == c) Join(i, int.MaxValue);
     }
 
     void JoinSome()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget)
-        {
-            var (c, body, shapes) = _joining[0];
-            int n = Math.Min(JoinAtOnce, shapes.Count);
-            var some = shapes.GetRange(shapes.Count - n, n);
-            body.AddShapes(some, MassInertiaUpdateMode.Preserve);
-            foreach (var shape in some) _world.DynamicTree.DeactivateProxy(shape);
-            shapes.RemoveRange(shapes.Count - n, n);
-            if (shapes.Count > 0) continue;
-            _joining.RemoveAt(0);
-            c.Joining = false;
-        }
+        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, JoinAtOnce);
+    }
+
+    /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
+    void Join(int at, int most)
+    {
+        var (c, body, shapes) = _joining[at];
+        int n = Math.Min(most, shapes.Count);
+        var some = n == shapes.Count ? shapes : shapes.GetRange(shapes.Count - n, n);
+        body.AddShapes(some, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in some) _world.DynamicTree.DeactivateProxy(shape);
+        shapes.RemoveRange(shapes.Count - n, n);
+        if (shapes.Count > 0) return;
+        _joining.RemoveAt(at);
+        c.Joining = false;
     }
 
     /// <summary>Steps taken so far.</summary>
