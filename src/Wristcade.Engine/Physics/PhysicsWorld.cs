@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     readonly Dictionary<(Rigidbody, RigidBody), int> _touching = new();
     readonly List<(Rigidbody, RigidBody)> _scratchPairs = new();
     readonly List<Collider> _scratchColliders = new();
-    readonly List<RigidBodyShape> _scratchShapes = new();
 
     /// <summary>The engine's default world (made on first use, with the default gravity).</summary>
     public static PhysicsWorld Of(Engine engine)
@@ -249,9 +248,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             if (!c.IsActiveAndEnabled || c is MeshCollider) continue;
             if (c.JoinedWorld != null) c.JoinedWorld.ColliderOff(c);
-            var shape = MakeConvex(c);
-            body.AddShape(shape);
-            c.Shape = shape;
+            body.AddShape(MakeConvex(c));
             c.JoinedWorld = this;
         }
         body.SetMassInertia(rb.Mass);
@@ -283,7 +280,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         _scratchColliders.Clear();
         rb.GameObject.GetComponents(_scratchColliders);
         foreach (var c in _scratchColliders)
-            if (c.StaticBody == null && c.JoinedWorld == this) { c.Shape = null; c.JoinedWorld = null; }
+            if (c.StaticBody == null && c.JoinedWorld == this) c.JoinedWorld = null;
         rb.Body = null;
         rb.JoinedWorld = null;
         rb.ContactCount = 0;
@@ -387,7 +384,6 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             }
             return;
         }
-        c.Shape = null;
         c.JoinedWorld = null;
         if (c.GetComponent<Rigidbody>() is { Body: not null } rb) Refresh(rb);
     }
