@@ -17,7 +17,6 @@ public abstract class Collider : Component
     /// <summary>The world this collider belongs to; null for the engine's default world.</summary>
     public PhysicsWorld? World { get; set; }
 
-    internal object? Shape;          // the physics library's shape(s) while in a world
     internal object? StaticBody;     // own body when the object has no rigid body
     internal PhysicsWorld? JoinedWorld;
 
@@ -34,7 +33,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCloned(Component source)
     {
-        Shape = null; StaticBody = null; JoinedWorld = null;
+        StaticBody = null; JoinedWorld = null;
     }
 
     /// <summary>Largest axis of the object's world scale.</summary>

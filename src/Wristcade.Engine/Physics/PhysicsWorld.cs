@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     readonly Dictionary<(Rigidbody, RigidBody), int> _touching = new();
     readonly List<(Rigidbody, RigidBody)> _scratchPairs = new();
     readonly List<Collider> _scratchColliders = new();
-    readonly List<RigidBodyShape> _scratchShapes = new();
 
     /// <summary>The engine's default world (made on first use, with the default gravity).</summary>
     public static PhysicsWorld Of(Engine engine)
@@ -114,31 +113,27 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     internal void JoinNow(MeshCollider c)
     {
         for (int i = _joining.Count - 1; i >= 0; i--)
-        {
-            if (_joining[i].collider != c) continue;
-            var (_, body, shapes) = _joining[i];
-            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-            Still(body);
-            _joining.RemoveAt(i);
-            c.Joining = false;
-        }
+            if (_joining[i].collider == c) Join(i, int.MaxValue);
     }
 
     void JoinSome()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget)
-        {
-            var (c, body, shapes) = _joining[0];
-            int n = Math.Min(JoinAtOnce, shapes.Count);
-            var some = shapes.GetRange(shapes.Count - n, n);
-            body.AddShapes(some, MassInertiaUpdateMode.Preserve);
-            foreach (var shape in some) _world.DynamicTree.DeactivateProxy(shape);
-            shapes.RemoveRange(shapes.Count - n, n);
-            if (shapes.Count > 0) continue;
-            _joining.RemoveAt(0);
-            c.Joining = false;
-        }
+        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, JoinAtOnce);
+    }
+
+    /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
+    void Join(int at, int most)
+    {
+        var (c, body, shapes) = _joining[at];
+        int n = Math.Min(most, shapes.Count);
+        var some = n == shapes.Count ? shapes : shapes.GetRange(shapes.Count - n, n);
+        body.AddShapes(some, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in some) _world.DynamicTree.DeactivateProxy(shape);
+        shapes.RemoveRange(shapes.Count - n, n);
+        if (shapes.Count > 0) return;
+        _joining.RemoveAt(at);
+        c.Joining = false;
     }
 
     /// <summary>Steps taken so far.</summary>
@@ -253,9 +248,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             if (!c.IsActiveAndEnabled || c is MeshCollider) continue;
             if (c.JoinedWorld != null) c.JoinedWorld.ColliderOff(c);
-            var shape = MakeConvex(c);
-            body.AddShape(shape);
-            c.Shape = shape;
+            body.AddShape(MakeConvex(c));
             c.JoinedWorld = this;
         }
         body.SetMassInertia(rb.Mass);
@@ -287,7 +280,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         _scratchColliders.Clear();
         rb.GameObject.GetComponents(_scratchColliders);
         foreach (var c in _scratchColliders)
-            if (c.StaticBody == null && c.JoinedWorld == this) { c.Shape = null; c.JoinedWorld = null; }
+            if (c.StaticBody == null && c.JoinedWorld == this) c.JoinedWorld = null;
         rb.Body = null;
         rb.JoinedWorld = null;
         rb.ContactCount = 0;
@@ -347,12 +340,14 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
-            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale));
-            if (mc.Gradual && shapes.Count() > JoinAtOnce)
+            // Made once: the shapes come from an iterator that makes new ones each time it is read.
+            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)).ToList<RigidBodyShape>();
+            if (mc.Gradual && shapes.Count > JoinAtOnce)
             {
                 // The rest join a few at a time, from the end of a list kept in reverse.
-                var rest = shapes.Skip(JoinAtOnce).Reverse().Cast<RigidBodyShape>().ToList();
-                body.AddShapes(shapes.Take(JoinAtOnce), MassInertiaUpdateMode.Preserve);
+                var rest = shapes.GetRange(JoinAtOnce, shapes.Count - JoinAtOnce);
+                rest.Reverse();
+                body.AddShapes(shapes.GetRange(0, JoinAtOnce), MassInertiaUpdateMode.Preserve);
                 _joining.Add((mc, body, rest));
                 mc.Joining = true;
             }
@@ -389,7 +384,6 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             }
             return;
         }
-        c.Shape = null;
         c.JoinedWorld = null;
         if (c.GetComponent<Rigidbody>() is { Body: not null } rb) Refresh(rb);
     }

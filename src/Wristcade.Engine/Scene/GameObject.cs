@@ -84,9 +84,8 @@ public sealed class GameObject
     /// <summary>Direct child with this name, shown or not.</summary>
     public GameObject? FindChild(string name)
     {
-        var items = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++)
-            if (items[i] is { } c && c.Name == name) return c;
+        foreach (var c in _children)
+            if (c.Name == name) return c;
         return null;
     }
 
@@ -106,9 +105,8 @@ public sealed class GameObject
     public GameObject? FindInDescendants(string name)
     {
         if (Name == name) return this;
-        var items = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++)
-            if (items[i]?.FindInDescendants(name) is { } hit) return hit;
+        foreach (var c in _children)
+            if (c.FindInDescendants(name) is { } hit) return hit;
         return null;
     }
 
@@ -161,8 +159,7 @@ public sealed class GameObject
         {
             for (int i = 0; i < _components.Count; i++) Engine.Hide(_components[i]);
         }
-        var kids = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.RefreshActive();
+        foreach (var c in _children) c.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -210,9 +207,8 @@ public sealed class GameObject
     {
         if (!includeHidden && !_activeInHierarchy && InScene) return null;
         if (GetComponent<T>() is { } t) return t;
-        var kids = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++)
-            if (kids[i]?.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
+        foreach (var c in _children)
+            if (c.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
         return null;
     }
 
@@ -227,8 +223,7 @@ public sealed class GameObject
     {
         if (!includeHidden && !_activeInHierarchy && InScene) return;
         GetComponents(into);
-        var kids = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.CollectInChildren(into, includeHidden);
+        foreach (var c in _children) c.CollectInChildren(into, includeHidden);
     }
 
     /// <summary>Destroys the object and its subtree at the end of the frame; it is hidden at once.</summary>
@@ -244,8 +239,7 @@ public sealed class GameObject
         // Hide first so OnDisable runs while the subtree is still whole.
         IsDestroyed = true;
         RefreshActive();
-        var kids = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.MarkDestroyed();
+        foreach (var c in _children) c.MarkDestroyed();
         for (int i = 0; i < _components.Count; i++) Engine.DestroyComponent(_components[i]);
     }
 
@@ -276,8 +270,7 @@ public sealed class GameObject
     {
         InScene = false;
         Engine.Scene.Names.Remove(this);
-        var kids = _children.Items;
-        for (int i = 0, n = _children.Slots; i < n; i++) kids[i]?.LeaveScene();
+        foreach (var c in _children) c.LeaveScene();
     }
 
     internal SiblingList ChildList => _children;

@@ -73,27 +73,22 @@ public sealed class Scene
     public List<GameObject> FindWithTag(string tag, bool includeHidden = false)
     {
         var l = new List<GameObject>();
-        var roots = _roots.Items;
-        for (int i = 0, n = _roots.Slots; i < n; i++)
-            if (roots[i] is { } r) Walk(r, o => { if (o.Tag == tag) l.Add(o); }, includeHidden);
+        foreach (var r in _roots) Walk(r, o => { if (o.Tag == tag) l.Add(o); }, includeHidden);
         return l;
     }
 
     /// <summary>First component of this type on a shown object, in scene order.</summary>
     public T? FindFirst<T>(bool includeHidden = false) where T : class
     {
-        var roots = _roots.Items;
-        for (int i = 0, n = _roots.Slots; i < n; i++)
-            if (roots[i]?.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
+        foreach (var r in _roots)
+            if (r.GetComponentInChildren<T>(includeHidden) is { } hit) return hit;
         return null;
     }
 
     public List<T> FindAll<T>(bool includeHidden = false) where T : class
     {
         var l = new List<T>();
-        var roots = _roots.Items;
-        for (int i = 0, n = _roots.Slots; i < n; i++)
-            if (roots[i] is { } r) l.AddRange(r.GetComponentsInChildren<T>(includeHidden));
+        foreach (var r in _roots) l.AddRange(r.GetComponentsInChildren<T>(includeHidden));
         return l;
     }
 
@@ -101,9 +96,7 @@ public sealed class Scene
     {
         if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) return;
         visit(o);
-        var kids = o.ChildList.Items;
-        for (int i = 0, n = o.ChildList.Slots; i < n; i++)
-            if (kids[i] is { } c) Walk(c, visit, includeHidden);
+        foreach (var c in o.ChildList) Walk(c, visit, includeHidden);
     }
 
     /// <summary>
@@ -172,9 +165,8 @@ public sealed class Scene
             pairs.Add((c, d));
             o.AddComponent(d);
         }
-        var kids = src.ChildList.Items;
-        for (int i = 0, n = src.ChildList.Slots; i < n; i++)
-            if (kids[i] is { IsDestroyed: false } kid && !map.ContainsKey(kid)) CopyTree(kid, o, map, pairs, hidden: false);
+        foreach (var kid in src.ChildList)
+            if (!kid.IsDestroyed && !map.ContainsKey(kid)) CopyTree(kid, o, map, pairs, hidden: false);
         return o;
     }
 

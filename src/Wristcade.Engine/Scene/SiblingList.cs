@@ -7,8 +7,8 @@ namespace Wristcade.Engine;
 /// so taking one out costs the same however many siblings it has: the slot is cleared and the list
 /// closes its gaps later, in one pass, once they are many or when a place is asked for by index.
 /// <para>
-/// Walkers read <see cref="Items"/> up to <see cref="Slots"/> as they stood when the walk began and
-/// pass over empty slots. Nothing ever shifts an array that a walker may hold: closing gaps and
+/// Walkers (<c>foreach</c>, or <see cref="Items"/> up to <see cref="Slots"/> where a walk goes by
+/// slot) read the array as it stood when the walk began and pass over empty slots. Nothing ever shifts an array that a walker may hold: closing gaps and
 /// moving a sibling write a new array, so a walk is never thrown off by what its visits change.
 /// </para>
 /// </summary>
@@ -103,13 +103,28 @@ internal sealed class SiblingList : IReadOnlyList<GameObject>
         _holes = 0;
     }
 
-    public IEnumerator<GameObject> GetEnumerator()
-    {
-        var items = _items;
-        int slots = _slots;
-        for (int i = 0; i < slots; i++)
-            if (items[i] is { } o) yield return o;
-    }
+    /// <summary>The live siblings as they stood when the walk began (see the class notes); allocates nothing.</summary>
+    public Enumerator GetEnumerator() => new(_items, _slots);
 
+    IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator(GameObject?[] items, int slots) : IEnumerator<GameObject>
+    {
+        int _at = -1;
+
+        public readonly GameObject Current => items[_at]!;
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            // An object taken out during the walk leaves an empty slot: it is passed over.
+            while (++_at < slots)
+                if (items[_at] != null) return true;
+            return false;
+        }
+
+        public void Reset() => _at = -1;
+        public readonly void Dispose() { }
+    }
 }

@@ -98,10 +98,7 @@ internal sealed class UpdateOrder
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (!comps[i].Destroyed) _run.Add(new Entry { Component = comps[i] });
-        var kids = o.ChildList;
-        var items = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (items[i] is { } k) CollectRun(k, stamp);
+        foreach (var k in o.ChildList) CollectRun(k, stamp);
     }
 
     void ClearTree(GameObject o)
@@ -109,10 +106,7 @@ internal sealed class UpdateOrder
         Clear(o);
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++) Clear(comps[i]);
-        var kids = o.ChildList;
-        var items = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (items[i] is { } k) ClearTree(k);
+        foreach (var k in o.ChildList) ClearTree(k);
     }
 
     void Clear(GameObject o)

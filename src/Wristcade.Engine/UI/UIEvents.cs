@@ -127,9 +127,6 @@ internal static class UIEvents
                     if (comps[i] is Graphic { RaycastTarget: true, Enabled: true, Destroyed: false } gr) top = gr;
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
-        var kids = o.ChildList;
-        var items = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (items[i] is { } k) Visit(k, next, canvasRect, scale, alpha, p, ref top, false);
+        foreach (var k in o.ChildList) Visit(k, next, canvasRect, scale, alpha, p, ref top, false);
     }
 }
