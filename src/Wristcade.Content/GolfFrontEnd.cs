@@ -178,9 +178,7 @@ public static class GolfFrontEnd
 
         // The ball on the tee, with its flight, its drawn ball and a trail.
         var ball = k.Obj("Ball", root, course.Tee + V(0, s.Mode == GolfMode.golfSwing ? 0.29f : 0.21f, 0));
-        var body = ball.AddComponent(new Rigidbody { Mass = 0.04593f, RollsOnSurfaces = true });
-        ball.AddComponent(new SphereCollider { Radius = 0.2f });
-        ball.AddComponent<BallFlight>();
+        var body = Range.DrivingRange.BallBody(ball);
         var visual = k.Part("Golf-ball", ball, k.Sphere, k.Lit(C("#FBFBF8")), Vector3.Zero, null, V(0.4f, 0.4f, 0.4f));
         var sight = ball.AddComponent<BallSight>();
         sight.Visual = visual.Transform;
