@@ -56,13 +56,8 @@ internal sealed class GolfUi
     }
 
     /// <summary>A text with a soft dark copy under it, readable over any sky or grass.</summary>
-    static UIText Shadowed(UiKit ui, string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color, bool bold = true, string text = "", TextAlign align = TextAlign.MiddleCenter)
-    {
-        var back = ui.Text(name + "Shadow", parent, anchor, pos + V(3, -4), size, null, fontSize, Shadow, align, bold, text);
-        var t = ui.Text(name, parent, anchor, pos, size, term, fontSize, color, align, bold, text);
-        back.GameObject.AddComponent<TextEcho>().Source = t;
-        return t;
-    }
+    static UIText Shadowed(UiKit ui, string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color, bool bold = true, string text = "", TextAlign align = TextAlign.MiddleCenter) =>
+        ui.Shadowed(name, parent, anchor, pos, size, term, fontSize, color, Shadow, V(3, -4), align, bold, text);
 
     static GolfView View(UiKit ui, GameObject canvas, int mode)
     {
