@@ -33,7 +33,7 @@ internal sealed class GolfUi
     static readonly Color Gold = Color.FromHex("#FFC83D"), Shadow = new(0, 0.02f, 0.05f, 0.55f);
     static readonly string[] ScoreLabels = ["golf.drives", "golf.strokes", "golf.strokes", "golf.strokes"];
 
-    public static GolfUi Build(UiKit ui, AirGolfInterfaceManager screen, TovarkManager game, List<Picture> guidePictures)
+    public static GolfUi Build(UiKit ui, AirGolfInterfaceManager screen, List<Picture> guidePictures)
     {
         var u = new GolfUi();
         var k = ui.Kit;
@@ -51,7 +51,6 @@ internal sealed class GolfUi
         u.Tips = TipsUi.Build(ui, u.Canvas, screen, ("golfwatch.body", "golfwatch.connected", "golfwatch.none"));
         // Here no watch message hides the tip, so its simulated-watch button does.
         u.Tips.SimulatedWatch.GameObject.AddComponent<HideOnClick>().Target = u.Tips.OpenWatchTip;
-        _ = game;
         return u;
     }
 
