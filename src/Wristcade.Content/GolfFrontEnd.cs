@@ -135,7 +135,7 @@ public static class GolfFrontEnd
             game.audioManager = pool;
             game.phoneAudio = true;
 
-            var view = GolfUi.Build(ui, screen, game, art.Guides[(int)AirType.airGolf]);
+            var view = GolfUi.Build(ui, screen, art.Guides[(int)AirType.airGolf]);
             view.CarouselImage.GetComponent<RenderTextureFit>()!.Camera = carousel;
 
             screen.startTip = view.Tips.StartTip;
@@ -178,9 +178,7 @@ public static class GolfFrontEnd
 
         // The ball on the tee, with its flight, its drawn ball and a trail.
         var ball = k.Obj("Ball", root, course.Tee + V(0, s.Mode == GolfMode.golfSwing ? 0.29f : 0.21f, 0));
-        var body = ball.AddComponent(new Rigidbody { Mass = 0.04593f, RollsOnSurfaces = true });
-        ball.AddComponent(new SphereCollider { Radius = 0.2f });
-        ball.AddComponent<BallFlight>();
+        var body = Range.DrivingRange.BallBody(ball);
         var visual = k.Part("Golf-ball", ball, k.Sphere, k.Lit(C("#FBFBF8")), Vector3.Zero, null, V(0.4f, 0.4f, 0.4f));
         var sight = ball.AddComponent<BallSight>();
         sight.Visual = visual.Transform;
@@ -258,7 +256,6 @@ public static class GolfFrontEnd
         var brain = camObj.AddComponent<CameraBrain>();
         brain.Rigs = rigs;
         sight.Camera = camera;
-        var cameras = new List<Camera> { camera };
 
         // The golf controller on the course's root.
         var g = root.AddComponent<AirGolfManager>();
@@ -296,7 +293,7 @@ public static class GolfFrontEnd
         if (g.GetCamera(s.FirstRig) is { } first && s.FirstRig != RigDriving) g.SetRoundGolfCamera(first, s.StartOffset);
 
         var sw = root.AddComponent<GolfViewSwitch>();
-        (sw.Controller, sw.View, sw.Cameras, sw.Ground) = (g, view.Root, cameras.ToArray(), course.Land);
+        (sw.Controller, sw.View, sw.Cameras, sw.Ground) = (g, view.Root, [camera], course.Land);
         if (view.Map is { } mapImage) sw.Slow = [MapCamera(k, root, hole, light, line, mapImage)];
         SetLayer(root, layer, except: MapOverlayLayer);
         return g;

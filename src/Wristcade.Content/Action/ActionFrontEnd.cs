@@ -71,7 +71,6 @@ public static class ActionFrontEnd
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
-        foreach (var (term, en, zh) in Range.RangeTexts.Terms) engine.Localization.Table.Add(term, "en", en).Add(term, "zh", zh);
         // The range's flight table is made once per process: made now on a worker, the first swing does
         // not stall a frame making it.
         _ = Task.Run(() => CarryTable.For());

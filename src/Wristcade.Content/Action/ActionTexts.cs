@@ -2,7 +2,7 @@ using Wristcade.Engine;
 
 namespace Wristcade.Content.Action;
 
-/// <summary>The localisation table of the action-game front end, in English and Chinese.</summary>
+/// <summary>The localisation table of the action-game front end (its driving range's texts included), in English and Chinese.</summary>
 public static class ActionTexts
 {
     /// <summary>The guide's terms: for each game the task line, then the how-to line.</summary>
@@ -89,7 +89,7 @@ public static class ActionTexts
     public static LocalizationTable Table()
     {
         var t = new LocalizationTable();
-        foreach (var (term, en, zh) in GuideTerms.Concat(ScreenTerms)) t.Add(term, "en", en).Add(term, "zh", zh);
+        foreach (var (term, en, zh) in GuideTerms.Concat(ScreenTerms).Concat(Range.RangeTexts.Terms)) t.Add(term, "en", en).Add(term, "zh", zh);
         foreach (var (key, zh) in SimWatchKeysZh) t.Add("simkey." + key, "zh", zh);
         return t;
     }

@@ -121,12 +121,8 @@ internal sealed class ActionUi
     {
         var cap = ui.At("Caption", Canvas, Bottom, V(0, 170), V(1000, 260));
         Responsive(cap, P(Bottom, V(0, 170), V(1000, 260)), ResponsiveRect.At(BottomRight, V(-20, 40), V(1000, 260)));
-        var titleShadow = ui.Text("TitleShadow", cap, Top, V(3, -4), V(1000, 90), null, 72, new Color(0, 0, 0.05f, 0.45f), bold: true);
-        var title = ui.Text("Title", cap, Top, V(0, 0), V(1000, 90), null, 72, Color.White, bold: true);
-        titleShadow.GameObject.AddComponent<TextEcho>().Source = title;
-        var hintShadow = ui.Text("HintShadow", cap, Top, V(2, -94), V(1000, 54), null, 34, new Color(0, 0, 0.05f, 0.5f));
-        var hint = ui.Text("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f));
-        hintShadow.GameObject.AddComponent<TextEcho>().Source = hint;
+        var title = ui.Shadowed("Title", cap, Top, V(0, 0), V(1000, 90), null, 72, Color.White, new Color(0, 0, 0.05f, 0.45f), V(3, -4), bold: true);
+        var hint = ui.Shadowed("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f), new Color(0, 0, 0.05f, 0.5f), V(2, -2));
         var c = cap.AddComponent<GameCaption>();
         c.Selection = screen; c.Title = title; c.Hint = hint; c.FollowsView = true;
         ui.Text("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 26, new Color(1, 1, 1, 0.6f));

@@ -65,6 +65,16 @@ internal sealed class UiKit(Kit k)
         return t;
     }
 
+    /// <summary>A text over a dim copy of itself, <paramref name="offset"/> away, that keeps its words: readable over any picture.</summary>
+    public UIText Shadowed(string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color,
+        Color shadow, Vector2 offset, TextAlign align = TextAlign.MiddleCenter, bool bold = false, string text = "")
+    {
+        var back = Text(name + "Shadow", parent, anchor, pos + offset, size, null, fontSize, shadow, align, bold, text);
+        var t = Text(name, parent, anchor, pos, size, term, fontSize, color, align, bold, text);
+        back.GameObject.AddComponent<TextEcho>().Source = t;
+        return t;
+    }
+
     /// <summary>A pill-shaped button with a label, calling <paramref name="onClick"/>.</summary>
     public Button Pill(string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string term, System.Action? onClick, bool primary = true)
     {

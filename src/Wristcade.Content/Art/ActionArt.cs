@@ -42,39 +42,31 @@ public sealed class ActionArt
         return a;
     }
 
-    /// <summary>Every picture, the guides' included.</summary>
-    public IEnumerable<Picture> All() => Keyed().Select(k => k.picture);
+    const string Prefix = "art/";
 
-    /// <summary>Every picture under a key that stays the same from build to build.</summary>
-    IEnumerable<(string key, Picture picture)> Keyed()
-    {
-        foreach (var f in typeof(ActionArt).GetFields())
-            if (f.GetValue(this) is Picture p) yield return ("art/" + f.Name, p);
-        for (int g = 0; g < Guides.Length; g++)
-            for (int i = 0; i < Guides[g].Count; i++) yield return ($"guide/{g}/{i}", Guides[g][i]);
-    }
+    /// <summary>Every picture, the guides' included.</summary>
+    public IEnumerable<Picture> All() =>
+        typeof(ActionArt).GetFields().Select(f => f.GetValue(this)).OfType<Picture>().Concat(Guides.SelectMany(g => g));
+
+    static string GuideKey(int game, int i) => $"guide/{game}/{i}";
 
     /// <summary>Puts every picture into what a cache file holds.</summary>
     public void KeepIn(ContentCache.Contents contents)
     {
-        foreach (var (key, p) in Keyed()) contents.Pictures[key] = p;
+        KeptFields.KeepIn(this, Prefix, contents);
+        for (int g = 0; g < Guides.Length; g++)
+            for (int i = 0; i < Guides[g].Count; i++) contents.Pictures[GuideKey(g, i)] = Guides[g][i];
     }
 
     /// <summary>The pictures from a cache file, or null when one is missing.</summary>
     public static ActionArt? From(ContentCache.Contents contents)
     {
-        var a = new ActionArt();
-        foreach (var f in typeof(ActionArt).GetFields())
-        {
-            if (f.FieldType != typeof(Picture)) continue;
-            if (!contents.Pictures.TryGetValue("art/" + f.Name, out var p)) return null;
-            f.SetValue(a, p);
-        }
+        if (KeptFields.From<ActionArt>(contents, Prefix) is not { } a) return null;
         var guides = new List<List<Picture>>();
-        for (int g = 0; contents.Pictures.ContainsKey($"guide/{g}/0"); g++)
+        for (int g = 0; contents.Pictures.ContainsKey(GuideKey(g, 0)); g++)
         {
             var list = new List<Picture>();
-            for (int i = 0; contents.Pictures.TryGetValue($"guide/{g}/{i}", out var p); i++) list.Add(p);
+            for (int i = 0; contents.Pictures.TryGetValue(GuideKey(g, i), out var p); i++) list.Add(p);
             guides.Add(list);
         }
         if (guides.Count == 0) return null;

@@ -12,22 +12,13 @@ public static class StageArt
         return t * t * (3 - 2 * t);
     }
 
-    static uint Hash(int x, int y, int seed)
-    {
-        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 144665);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return h ^ (h >> 16);
-    }
-
-    static float Rand(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFF) / 65535f;
-
     /// <summary>Smooth value noise in 0..1.</summary>
     static float ValueNoise(float x, float y, int seed)
     {
         int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
         float fx = x - xi, fy = y - yi;
         fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
-        float a = Rand(xi, yi, seed), b = Rand(xi + 1, yi, seed), c = Rand(xi, yi + 1, seed), d = Rand(xi + 1, yi + 1, seed);
+        float a = PixelHash.Unit(xi, yi, seed), b = PixelHash.Unit(xi + 1, yi, seed), c = PixelHash.Unit(xi, yi + 1, seed), d = PixelHash.Unit(xi + 1, yi + 1, seed);
         return Mathx.Lerp(Mathx.Lerp(a, b, fx), Mathx.Lerp(c, d, fx), fy);
     }
 
@@ -67,9 +58,9 @@ public static class StageArt
     {
         float x = (u - 0.5f) * 10, z = 6 - v * 13;
         int plank = (int)MathF.Floor(x * 4 + 40);
-        float along = z * 0.6f + Rand(plank, 0, 7) * 9;
+        float along = z * 0.6f + PixelHash.Unit(plank, 0, 7) * 9;
         int board = (int)MathF.Floor(along);
-        float tone = 0.88f + 0.12f * Rand(plank, board, 11) + 0.05f * (ValueNoise(x * 3, z * 30, 5) - 0.5f);
+        float tone = 0.88f + 0.12f * PixelHash.Unit(plank, board, 11) + 0.05f * (ValueNoise(x * 3, z * 30, 5) - 0.5f);
         var wood = new Color(0.86f * tone, 0.63f * tone, 0.4f * tone, 1);
         float seamX = MathF.Abs(x * 4 + 40 - MathF.Round(x * 4 + 40));
         float seamZ = MathF.Abs(along - MathF.Round(along));
@@ -150,8 +141,8 @@ public static class StageArt
     {
         float x = (u - 0.5f) * 10, z = 6 - v * 13;
         int plank = (int)MathF.Floor(z * 2.2f + 40);
-        float along = x * 0.5f + Rand(plank, 1, 9) * 7;
-        float tone = 0.8f + 0.2f * Rand(plank, (int)MathF.Floor(along), 13) + 0.08f * (ValueNoise(x * 20, z * 2, 17) - 0.5f);
+        float along = x * 0.5f + PixelHash.Unit(plank, 1, 9) * 7;
+        float tone = 0.8f + 0.2f * PixelHash.Unit(plank, (int)MathF.Floor(along), 13) + 0.08f * (ValueNoise(x * 20, z * 2, 17) - 0.5f);
         var c = new Color(0.42f * tone, 0.28f * tone, 0.2f * tone, 1);
         float seam = MathF.Abs(z * 2.2f + 40 - MathF.Round(z * 2.2f + 40));
         return Color.Lerp(c, new Color(0.18f, 0.12f, 0.09f, 1), (1 - Smooth(0, 0.06f, seam)) * 0.8f);

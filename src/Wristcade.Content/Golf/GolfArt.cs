@@ -46,12 +46,8 @@ internal static class GolfArt
         return p;
     }
 
-    static float Hash(int x, int y)
-    {
-        uint h = (uint)(x * 374761393 + y * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xFFFF) / 32767.5f - 1;
-    }
+    /// <summary>The pixel hash spread over -1..1.</summary>
+    static float Hash(int x, int y) => (PixelHash.Of(x, y) & 0xFFFF) / 32767.5f - 1;
 
     /// <summary>The hole drawn from above on paper: rough, fairway, bunkers, green, the tee and a dashed line of play.</summary>
     public static Picture Map(HoleLayout h, int w = 384, int height = 512)

@@ -82,7 +82,7 @@ internal static class GolfModels
         k.Part("Cup", root, ModelShapes.Disc(0.5f, 28, "cup"), k.Lit(C("#1E1D18")), cup + V(0, 0.004f, 0), null, V(0.34f, 1, 0.34f));
         k.Part("Liner", root, Meshes.Cylinder(0.5f, 1, 28, "liner"), new Material { Color = C("#F4F4EE"), DoubleSided = true, Name = "liner" }, cup + V(0, -0.02f, 0), null, V(0.35f, 0.05f, 0.35f));
         var start = V(-0.7f, 0.08f, 0);
-        var ball = k.Part("Ball", root, Ball, k.Lit(C("#FAFAFA")), start, null, V(0.16f, 0.16f, 0.16f));
+        k.Part("Ball", root, Ball, k.Lit(C("#FAFAFA")), start, null, V(0.16f, 0.16f, 0.16f));
         var pivot = k.Obj("Club", root, V(-1.0f, 1.55f, 0));
         k.Part("Putter", pivot, Club(k, putter: true), k.VertexLit);
         var anim = root.AddComponent<Animator>();
@@ -92,7 +92,6 @@ internal static class GolfModels
                 (1.7f, V(0, 0, 14), Ease.Linear), (2.4f, V(0, 0, 0), Ease.InOutSine), (3.6f, V(0, 0, 0), Ease.Linear)),
             Path("Ball", start, Hold(0.98f, start), Move(0.98f, 2.2f, start, lip, Ease.OutQuad, 10), Move(2.2f, 2.45f, lip, cup + V(0, -0.14f, 0), Ease.InQuad, 4), Hold(3.6f, cup + V(0, -0.14f, 0))),
             Act("Ball", (0, true), (2.5f, false), (3.0f, true)));
-        _ = ball;
         return anim;
     }
 

@@ -33,7 +33,7 @@ internal sealed class GolfUi
     static readonly Color Gold = Color.FromHex("#FFC83D"), Shadow = new(0, 0.02f, 0.05f, 0.55f);
     static readonly string[] ScoreLabels = ["golf.drives", "golf.strokes", "golf.strokes", "golf.strokes"];
 
-    public static GolfUi Build(UiKit ui, AirGolfInterfaceManager screen, TovarkManager game, List<Picture> guidePictures)
+    public static GolfUi Build(UiKit ui, AirGolfInterfaceManager screen, List<Picture> guidePictures)
     {
         var u = new GolfUi();
         var k = ui.Kit;
@@ -51,18 +51,12 @@ internal sealed class GolfUi
         u.Tips = TipsUi.Build(ui, u.Canvas, screen, ("golfwatch.body", "golfwatch.connected", "golfwatch.none"));
         // Here no watch message hides the tip, so its simulated-watch button does.
         u.Tips.SimulatedWatch.GameObject.AddComponent<HideOnClick>().Target = u.Tips.OpenWatchTip;
-        _ = game;
         return u;
     }
 
     /// <summary>A text with a soft dark copy under it, readable over any sky or grass.</summary>
-    static UIText Shadowed(UiKit ui, string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color, bool bold = true, string text = "", TextAlign align = TextAlign.MiddleCenter)
-    {
-        var back = ui.Text(name + "Shadow", parent, anchor, pos + V(3, -4), size, null, fontSize, Shadow, align, bold, text);
-        var t = ui.Text(name, parent, anchor, pos, size, term, fontSize, color, align, bold, text);
-        back.GameObject.AddComponent<TextEcho>().Source = t;
-        return t;
-    }
+    static UIText Shadowed(UiKit ui, string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize, Color color, bool bold = true, string text = "", TextAlign align = TextAlign.MiddleCenter) =>
+        ui.Shadowed(name, parent, anchor, pos, size, term, fontSize, color, Shadow, V(3, -4), align, bold, text);
 
     static GolfView View(UiKit ui, GameObject canvas, int mode)
     {

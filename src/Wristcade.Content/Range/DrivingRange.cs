@@ -134,9 +134,7 @@ internal static class DrivingRange
     static Rigidbody Ball(Kit k, GameObject tee, AudioManager pool, RangeSounds sounds, GameObject dust, GameObject bits)
     {
         var ball = k.Obj("Ball", tee, V(0, BallRadius, 0));
-        var rb = ball.AddComponent(new Rigidbody { Mass = BallMass, RollsOnSurfaces = true });
-        ball.AddComponent(new SphereCollider { Radius = BallRadius });
-        ball.AddComponent<BallFlight>();
+        var rb = BallBody(ball);
         var effects = ball.AddComponent<GolfBall>();
         effects.groundEffect = dust;
         effects.grassEffect = bits;
@@ -145,6 +143,15 @@ internal static class DrivingRange
         // The ball shown is a little smaller than the one that collides: it sits up on the tee peg.
         var shown = k.Obj("Golf-ball", ball);
         k.Part("Look", shown, Meshes.Sphere(0.14f, 12, 18, "golf-ball"), k.Lit(C("#FBFBF8")));
+        return rb;
+    }
+
+    /// <summary>A golf ball's body on <paramref name="ball"/>: a real ball's mass, rolling on the ground's surfaces, and its flight through the air.</summary>
+    public static Rigidbody BallBody(GameObject ball)
+    {
+        var rb = ball.AddComponent(new Rigidbody { Mass = BallMass, RollsOnSurfaces = true });
+        ball.AddComponent(new SphereCollider { Radius = BallRadius });
+        ball.AddComponent<BallFlight>();
         return rb;
     }
 

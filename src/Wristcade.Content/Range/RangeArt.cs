@@ -74,7 +74,7 @@ internal sealed class RangeArt
             for (int x = 0; x < GroundWidth; x++)
             {
                 float wx = RangeLayout.MinX + (x + 0.5f) * sx;
-                pic.Pixels[y * GroundWidth + x] = Shade(wx, z, edge, Hash(x, y));
+                pic.Pixels[y * GroundWidth + x] = Shade(wx, z, edge, PixelHash.Unit(x, y));
             }
         });
         pic.MarkChanged();
@@ -129,13 +129,6 @@ internal sealed class RangeArt
         // Fine grain so close ground does not look like plastic.
         float k = 0.94f + n * 0.1f;
         return new Color(c.R * k, c.G * k, c.B * k, 1);
-    }
-
-    static float Hash(int x, int y)
-    {
-        uint h = (uint)(x * 374761393 + y * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
     }
 
     // ---- yardage boards ----------------------------------------------------------------------

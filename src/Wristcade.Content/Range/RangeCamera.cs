@@ -89,9 +89,9 @@ public sealed class RangeCamera : Component
         }
     }
 
-    static Vector3 Damp(Vector3 x, Vector3 target, ref Vector3 v, float dt, float w)
+    /// <summary>One step of a critically damped spring from <paramref name="x"/> toward <paramref name="target"/>: no overshoot, eases in and out.</summary>
+    internal static Vector3 Damp(Vector3 x, Vector3 target, ref Vector3 v, float dt, float w)
     {
-        // Critically damped spring: no overshoot, eases in and out.
         var a = (target - x) * (w * w) - v * (2 * w);
         v += a * dt;
         return x + v * dt;

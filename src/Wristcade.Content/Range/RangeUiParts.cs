@@ -173,11 +173,7 @@ public sealed class FollowBall : Component
     {
         if (Ball == null) return;
         var p = Ball.Transform.Position;
-        var want = p + Offset;
-        var x = Transform.Position;
-        var a = (want - x) * (Stiffness * Stiffness) - _vel * (2 * Stiffness);
-        _vel += a * Time.DeltaTime;
-        Transform.Position = x + _vel * Time.DeltaTime;
+        Transform.Position = RangeCamera.Damp(Transform.Position, p + Offset, ref _vel, Time.DeltaTime, Stiffness);
         Transform.LookAt(p + new Vector3(0, 0.5f, 8));
     }
 }
