@@ -60,11 +60,11 @@ internal static class DrivingRange
     /// <summary>The shapes made on a worker (some 80 ms of work), while the rest of the scene is built.</summary>
     public static Task<Shapes> ShapesLater() => Task.Run(Shapes.Make);
 
-    public static GolfManager1 Build(Kit k, UiKit ui, ActionUi view, AudioManager pool, Assets assets, Task<Shapes>? shapesLater = null)
+    public static GolfManager1 Build(Kit k, UiKit ui, ActionUi view, AudioManager pool, Assets assets, Task<Shapes> shapesLater)
     {
         PhysicsWorld.Of(k.Engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         var root = k.Obj("DrivingRange", null, Origin);
-        var shapes = shapesLater?.GetAwaiter().GetResult() ?? Shapes.Make();
+        var shapes = shapesLater.GetAwaiter().GetResult();
 
         Sky(k, root);
         PaintedGround(k, root, assets.Art);
