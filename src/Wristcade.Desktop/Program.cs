@@ -107,8 +107,7 @@ frontEnds.BuildFirst();
 LetBuildGarbageGo();
 report?.Mark("front end built");
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
-// The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
-foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
+RequireShownLetters();
 
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last;
@@ -141,8 +140,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     engine.Step((float)Math.Min(real, 0.1), real);
     double step = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     audio?.Update();
-    if (frontEnds.SwitchIfAsked())
-        foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
+    if (frontEnds.SwitchIfAsked()) RequireShownLetters();
     // --frames counts from the marked log line when one is asked for.
     if (afterMark is not { Seen: false }) counted++;
 
@@ -171,12 +169,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
 // ---- De-initialisation ------------------------------------------------------------------------
 
-engine.Shutdown();
-// A content file still being written is finished, so the next start finds it whole.
-engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
-// Close the watch politely (going away) rather than dropping the socket.
-engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
-recorder?.Dispose();
+EndSession(engine);
 engine.AudioOutput = null;
 painter.Dispose();
 renderer.Dispose();
@@ -188,6 +181,22 @@ report?.Print(renderer.DrawCalls);
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
+
+// The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
+void RequireShownLetters()
+{
+    foreach (var text in engine.Localization.Table.TextsOf(engine.Localization.Language)) font.Require(text);
+}
+
+void EndSession(EngineT ended)
+{
+    ended.Shutdown();
+    // A content file still being written is finished, so the next start finds it whole.
+    ended.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
+    // Close the watch politely (going away) rather than dropping the socket.
+    ended.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
+    recorder?.Dispose();
+}
 
 void SaveScreenshot(string path)
 {
@@ -275,10 +284,7 @@ int RunHeadless()
         lastFrame = now;
         frontEnds.SwitchIfAsked();
     });
-    engine.Shutdown();
-    engine.Services.Get<ContentCache>()?.Saving.Wait(TimeSpan.FromSeconds(10));
-    engine.Services.Get<DesktopWearEnginePlugin>()?.Dispose();
-    recorder?.Dispose();
+    EndSession(engine);
     engine.Log.Info($"headless: ran {ran} frames");
     report?.Print(0);
     (logSink as IDisposable)?.Dispose();

@@ -96,10 +96,7 @@ sealed unsafe class FontAtlas : IDisposable
         _font = data == null ? default : LoadFontFromMemory(_file.Extension, data, BaseSize, cps, cps.Length);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _font = GetFontDefault(); _loaded = true; return; }
         // Texts are drawn from a quarter to twice the atlas size: it gets mipmaps, made on the CPU.
-        var img = LoadImageFromTexture(_font.Texture);
-        UnloadTexture(_font.Texture);
-        _font.Texture = GpuResources.LoadWithMipmaps(img);
-        UnloadImage(img);
+        _font.Texture = GpuResources.Remipmapped(_font.Texture);
         SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _loaded = true;
     }

@@ -15,7 +15,7 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
-    sealed class PictureEntry { public Texture2D Texture; public int Version; public int Width, Height; public bool Mipmapped; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; }
     sealed class TargetEntry { public RenderTexture2D Target; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -143,14 +143,11 @@ sealed unsafe class GpuResources : IDisposable
 
     static Image MakeMipmaps(Picture p)
     {
-        fixed (byte* d = p.Rgba8)
-        {
-            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var copy = ImageCopy(img);
-            ImageMipmaps(ref copy);
-            return copy;
-        }
+        fixed (byte* d = p.Rgba8) return MipmapChain(Rgba8(d, p));
     }
+
+    static Image Rgba8(byte* d, Picture p) =>
+        new() { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>
     /// (Re)makes the texture of a picture. Mipmaps are made on the CPU and uploaded with it: the
@@ -161,17 +158,7 @@ sealed unsafe class GpuResources : IDisposable
         if (p.IsDropped)
         {
             // Only its texture is left: mipmaps are made from that.
-            if (mipmaps && !e.Mipmapped)
-            {
-                var back = LoadImageFromTexture(e.Texture);
-                UnloadTexture(e.Texture);
-                ImageMipmaps(ref back);
-                e.Texture = LoadTextureFromImage(back);
-                UnloadImage(back);
-                SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-                SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
-                e.Mipmapped = true;
-            }
+            if (mipmaps && !e.Mipmapped) { e.Texture = Remipmapped(e.Texture); Settle(e, p, mipmaps: true); }
             e.Version = p.Version;
             return;
         }
@@ -182,35 +169,51 @@ sealed unsafe class GpuResources : IDisposable
             var chain = made.GetAwaiter().GetResult();
             if (mipmaps)
             {
-                e.Texture = LoadTextureFromImage(chain);
-                UnloadImage(chain);
-                SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-                SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
-                e.Mipmapped = true;
-                e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+                e.Texture = UploadAndFree(chain);
+                Settle(e, p, mipmaps: true);
                 return;
             }
             UnloadImage(chain);
         }
         fixed (byte* d = p.Rgba8)
         {
-            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            e.Texture = mipmaps ? LoadWithMipmaps(img) : LoadTextureFromImage(img);
+            var img = Rgba8(d, p);
+            e.Texture = mipmaps ? UploadAndFree(MipmapChain(img)) : LoadTextureFromImage(img);
         }
+        Settle(e, p, mipmaps);
+    }
+
+    static void Settle(PictureEntry e, Picture p, bool mipmaps)
+    {
         SetTextureFilter(e.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(e.Texture, p.Tiles ? TextureWrap.Repeat : TextureWrap.Clamp);
         e.Mipmapped = mipmaps;
-        e.Width = p.Width; e.Height = p.Height; e.Version = p.Version;
+        e.Version = p.Version;
     }
 
-    /// <summary>A texture with its whole mipmap chain, made on the CPU from a picture raylib may not free.</summary>
-    public static Texture2D LoadWithMipmaps(Image img)
+    /// <summary>A copy of an image raylib may not free, with its whole mipmap chain, in raylib's own memory (ImageMipmaps grows it).</summary>
+    static Image MipmapChain(Image img)
     {
-        var copy = ImageCopy(img);   // raylib's own memory: ImageMipmaps grows it
+        var copy = ImageCopy(img);
         ImageMipmaps(ref copy);
-        var t = LoadTextureFromImage(copy);
-        UnloadImage(copy);
+        return copy;
+    }
+
+    static Texture2D UploadAndFree(Image img)
+    {
+        var t = LoadTextureFromImage(img);
+        UnloadImage(img);
         return t;
+    }
+
+    /// <summary>A texture made again with its whole mipmap chain, made on the CPU from what the GPU
+    /// holds; the one given is let go.</summary>
+    public static Texture2D Remipmapped(Texture2D texture)
+    {
+        var back = LoadImageFromTexture(texture);
+        UnloadTexture(texture);
+        ImageMipmaps(ref back);
+        return UploadAndFree(back);
     }
 
     /// <summary>

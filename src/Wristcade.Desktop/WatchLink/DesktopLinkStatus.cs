@@ -7,7 +7,7 @@ namespace Wristcade.Desktop.WatchLink;
 /// waiting for consent until the watch bridge makes the plugin, then what the WebSocket link says
 /// (listening, not started and why, or a watch connected, the simulated one or another), and the same
 /// of the phone link when it was asked for. Read every frame while the open-watch tip shows, so the
-/// address is made once per port and the phone's state once per change.
+/// phone's state is made once per change.
 /// </summary>
 sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecause, bool phoneAsked) : IWatchLinkStatus
 {
@@ -15,8 +15,6 @@ sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecaus
     public const string PhoneOption = "--phone";
 
     DesktopWearEnginePlugin? Plugin => engine.Services.Get<DesktopWearEnginePlugin>();
-    string _address = "";
-    int _addressPort = -1;
 
     public WatchLinkState State
     {
@@ -29,15 +27,8 @@ sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecaus
         }
     }
 
-    public string Address
-    {
-        get
-        {
-            if (Plugin?.Link is not { IsListening: true } link) return "";
-            if (link.Port != _addressPort) (_address, _addressPort) = (link.Address, link.Port);
-            return _address;
-        }
-    }
+    // The link makes its address once, when it starts.
+    public string Address => Plugin?.Link is { IsListening: true } link ? link.Address : "";
 
     public string Reason => offBecause ?? Plugin?.Link.StartError ?? "";
 

@@ -48,11 +48,10 @@ public sealed class WatchLinkServer : IDisposable
     readonly Lock _lock = new();
     /// <summary>Openings under way, oldest first.</summary>
     readonly List<Opening> _openings = new();
-    readonly LineLimiter _dropLines, _refusalLines;
+    readonly LineLimiter _dropLines, _refusalLines, _pageLines;
     TcpListener? _listener;
     Endpoint? _phone;
     Peer? _current;
-    byte[]? _tokenHash;
     int _nextId;
     bool _dropNoted;
 
@@ -74,8 +73,6 @@ public sealed class WatchLinkServer : IDisposable
         _refusalLines = new LineLimiter(log, "refused openings", _limits.LogBurst, _limits.LogInterval);
         _pageLines = new LineLimiter(log, "page requests", _limits.LogBurst, _limits.LogInterval);
     }
-
-    readonly LineLimiter _pageLines;
 
     /// <summary>A listener and how it treats what arrives: the loopback link is plain, the phone link
     /// speaks TLS, serves the page and always asks for its token.</summary>
@@ -123,15 +120,13 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
     public bool HasWatch { get { lock (_lock) return _current != null; } }
 
-    public static bool IsLoopback(string host)
-    {
-        host = host.Trim('[', ']');
-        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return true;
-        return IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip);
-    }
+    public static bool IsLoopback(string host) => ListenAddress(host.Trim('[', ']')) is { } ip && IPAddress.IsLoopback(ip);
 
-    /// <summary>Starts listening, and the phone link when asked for; false, with one error line, when
-    /// the loopback link cannot start. The phone link starts or fails on its own (<see cref="PhoneStartError"/>).</summary>
+    /// <summary>The address a host names, "localhost" included; null for a host that is no address.</summary>
+    static IPAddress? ListenAddress(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
+        : IPAddress.TryParse(host, out var ip) ? ip : null;
+
     /// <summary>
     /// Listens, accepts and closes once on a loopback port of its own, on a worker: the start-up's real
     /// listen then finds the socket code compiled and loaded (some 15 ms on the main thread otherwise).
@@ -154,6 +149,8 @@ public sealed class WatchLinkServer : IDisposable
         catch (SocketException) { }
     });
 
+    /// <summary>Starts listening, and the phone link when asked for; false, with one error line, when
+    /// the loopback link cannot start. The phone link starts or fails on its own (<see cref="PhoneStartError"/>).</summary>
     public bool Start()
     {
         bool started = StartLink();
@@ -165,35 +162,15 @@ public sealed class WatchLinkServer : IDisposable
     {
         if (IsListening) return true;
         string host = _settings.Host.Trim('[', ']');
-        IPAddress? ip = host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
-            : IPAddress.TryParse(host, out var parsed) ? parsed : null;
-        if (ip == null)
-        {
-            _log.Error("watch link: not started: " + (StartError = $"listen address {host} is not an IP address"));
-            return false;
-        }
+        var ip = ListenAddress(host);
         string? token = string.IsNullOrEmpty(_settings.Token) ? null : _settings.Token;
-        if (token == null && !IPAddress.IsLoopback(ip))
+        string? fail = ip == null ? NotAnAddress(host)
+            : token == null && !IPAddress.IsLoopback(ip) ? $"listening on {host}, off loopback, needs a watch token (--watch-token-file)"
+            : TokenOrPortProblem(_settings.Port);
+        var listener = fail == null ? Listen(ip!, host, _settings.Port, out fail) : null;
+        if (listener == null)
         {
-            _log.Error("watch link: not started: " + (StartError = $"listening on {host}, off loopback, needs a watch token (--watch-token-file)"));
-            return false;
-        }
-        if (token != null && token.Length < WatchLinkSettings.MinTokenLength)
-        {
-            _log.Error("watch link: not started: " + (StartError = $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters"));
-            return false;
-        }
-        if (_settings.Port is < 0 or > 65535)
-        {
-            _log.Error("watch link: not started: " + (StartError = $"port {_settings.Port} is out of range"));
-            return false;
-        }
-        _tokenHash = token == null ? null : SHA256.HashData(Encoding.UTF8.GetBytes(token));
-        var listener = new TcpListener(ip, _settings.Port);
-        try { listener.Start(); }
-        catch (SocketException e)
-        {
-            _log.Error("watch link: not started: " + (StartError = $"cannot listen on {HostForUri(host)}:{_settings.Port}: {e.Message}"));
+            _log.Error("watch link: not started: " + (StartError = fail!));
             return false;
         }
         _listener = listener;
@@ -201,19 +178,15 @@ public sealed class WatchLinkServer : IDisposable
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
-        _ = AcceptLoop(new Endpoint(listener, null, _tokenHash, Port));
+        _ = AcceptLoop(new Endpoint(listener, null, token == null ? null : Hash(token), Port));
         return true;
     }
 
     void StartPhone(PhoneLinkSettings phone)
     {
         string host = phone.Host.Trim('[', ']');
-        string? fail = null;
-        IPAddress? ip = host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
-            : IPAddress.TryParse(host, out var parsed) ? parsed : null;
-        if (ip == null) fail = $"listen address {host} is not an IP address";
-        else if (_settings.Token is { Length: > 0 and < WatchLinkSettings.MinTokenLength }) fail = $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters";
-        else if (phone.Port is < 0 or > 65535) fail = $"port {phone.Port} is out of range";
+        var ip = ListenAddress(host);
+        string? fail = ip == null ? NotAnAddress(host) : TokenOrPortProblem(phone.Port);
         if (fail != null || ip == null)
         {
             _log.Error("watch link: phone link not started: " + (PhoneStartError = fail!));
@@ -230,13 +203,10 @@ public sealed class WatchLinkServer : IDisposable
             _log.Error("watch link: phone link not started: " + (PhoneStartError = "no certificate could be made: " + e.Message));
             return;
         }
-        var listener = new TcpListener(ip, phone.Port);
-        if (ip.Equals(IPAddress.IPv6Any)) listener.Server.DualMode = true;
-        try { listener.Start(); }
-        catch (SocketException e)
+        if (Listen(ip, host, phone.Port, out fail, dualMode: ip.Equals(IPAddress.IPv6Any)) is not { } listener)
         {
             cert.Dispose();
-            _log.Error("watch link: phone link not started: " + (PhoneStartError = $"cannot listen on {HostForUri(host)}:{phone.Port}: {e.Message}"));
+            _log.Error("watch link: phone link not started: " + (PhoneStartError = fail));
             return;
         }
         // Without a token given, the phone link makes its own: the page's code carries it.
@@ -245,11 +215,36 @@ public sealed class WatchLinkServer : IDisposable
         PhoneStartError = "";
         PhoneAddress = $"https://{pageHost}:{port}{PhonePage.Path}";
         PhonePageUrl = PhoneAddress + "?token=" + Uri.EscapeDataString(token);
-        _phone = new Endpoint(listener, cert, SHA256.HashData(Encoding.UTF8.GetBytes(token)), port);
+        _phone = new Endpoint(listener, cert, Hash(token), port);
         _log.Info($"watch link: phone page at {PhoneAddress} (its code, with the token, is on the open-watch tip)"
             + (reachable.Count == 0 ? "; no network address found, so only this computer reaches it" : ""));
         _ = AcceptLoop(_phone);
     }
+
+    static string NotAnAddress(string host) => $"listen address {host} is not an IP address";
+
+    /// <summary>Why neither link can start with the token and this port, or null.</summary>
+    string? TokenOrPortProblem(int port) =>
+        _settings.Token is { Length: > 0 and < WatchLinkSettings.MinTokenLength } ? $"the watch token has fewer than {WatchLinkSettings.MinTokenLength} characters"
+        : port is < 0 or > 65535 ? $"port {port} is out of range"
+        : null;
+
+    /// <summary>A started listener, or null with why it could not start.</summary>
+    static TcpListener? Listen(IPAddress ip, string host, int port, out string fail, bool dualMode = false)
+    {
+        var listener = new TcpListener(ip, port);
+        if (dualMode) listener.Server.DualMode = true;
+        try { listener.Start(); }
+        catch (SocketException e)
+        {
+            fail = $"cannot listen on {HostForUri(host)}:{port}: {e.Message}";
+            return null;
+        }
+        fail = "";
+        return listener;
+    }
+
+    static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
     /// <summary>A random token of 32 URL-safe characters.</summary>
     static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
@@ -447,7 +442,7 @@ public sealed class WatchLinkServer : IDisposable
         if (endpoint.TokenHash is { } tokenHash)
         {
             var given = req.Query("token");
-            if (given == null || !CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), tokenHash))
+            if (given == null || !CryptographicOperations.FixedTimeEquals(Hash(given), tokenHash))
                 return (401, given == null ? "no token" : "wrong token", null);
         }
         if (!req.HeaderHasToken("Upgrade", "websocket") || !req.HeaderHasToken("Connection", "Upgrade"))
