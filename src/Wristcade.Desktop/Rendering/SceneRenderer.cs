@@ -109,10 +109,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void Collect()
     {
         _cameras.Clear(); _opaque.Clear(); _transparent.Clear(); _lines.Clear(); _lights.Clear();
-        var roots = _engine.Scene.RootList;
-        var items = roots.Items;
-        for (int i = 0, n = roots.Slots; i < n; i++)
-            if (items[i] is { } o) Walk(o);
+        foreach (var o in _engine.Scene.RootList) Walk(o);
     }
 
     void Walk(GameObject o)
@@ -129,10 +126,7 @@ sealed unsafe class SceneRenderer : IDisposable
                 case Light { Enabled: true } l: _lights.Add(l); break;
             }
         }
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) Walk(k);
+        foreach (var k in o.ChildList) Walk(k);
     }
 
     void DrawPass(Camera cam, int w, int h, Light? light)

@@ -49,10 +49,7 @@ sealed class UiPainter : IDisposable
     {
         _screenH = GetScreenHeight();
         _canvases.Clear();
-        var roots = _engine.Scene.RootList;
-        var items = roots.Items;
-        for (int i = 0, n = roots.Slots; i < n; i++)
-            if (items[i] is { } o) FindCanvases(o);
+        foreach (var o in _engine.Scene.RootList) FindCanvases(o);
         if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
 
@@ -76,10 +73,7 @@ sealed class UiPainter : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add(c);
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) FindCanvases(k);
+        foreach (var k in o.ChildList) FindCanvases(k);
     }
 
     void NoteTexts(GameObject o)
@@ -88,10 +82,7 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is UIText { Enabled: true } t) _font.Require(t.Text);
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) NoteTexts(k);
+        foreach (var k in o.ChildList) NoteTexts(k);
     }
 
     void CollectTints(GameObject o, bool isRoot)
@@ -101,10 +92,7 @@ sealed class UiPainter : IDisposable
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button { Enabled: true } b && b.Target is { } g) _tints[g] = b.StateTint;
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) CollectTints(k, false);
+        foreach (var k in o.ChildList) CollectTints(k, false);
     }
 
     void Visit(GameObject o, Rect parentRect, Rect canvasRect, float scale, float alpha, bool isRoot) =>
@@ -167,10 +155,7 @@ sealed class UiPainter : IDisposable
             }
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) Visit(k, next, canvasRect, scale, alpha, false, size, mirror);
+        foreach (var k in o.ChildList) Visit(k, next, canvasRect, scale, alpha, false, size, mirror);
     }
 
     /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>

@@ -54,10 +54,7 @@ sealed class WarmUp
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
         _nextScan = _frame + RescanFrames;
-        var roots = _engine.Scene.RootList;
-        var items = roots.Items;
-        for (int i = 0, n = roots.Slots; i < n; i++)
-            if (items[i] is { } o) Scan(o);
+        foreach (var o in _engine.Scene.RootList) Scan(o);
     }
 
     void Scan(GameObject o)
@@ -72,10 +69,7 @@ sealed class WarmUp
                 case UIImage { Picture: { } p } img when !_ready.Contains(p): _images.Add(img); break;
             }
         }
-        var kids = o.ChildList;
-        var slots = kids.Items;
-        for (int i = 0, n = kids.Slots; i < n; i++)
-            if (slots[i] is { } k) Scan(k);
+        foreach (var k in o.ChildList) Scan(k);
     }
 
     bool HasTime => Enabled && _frame >= StartFrame && _spent < BudgetTicks;
