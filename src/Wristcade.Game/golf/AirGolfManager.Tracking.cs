@@ -189,11 +189,5 @@ public partial class AirGolfManager
         }
     }
 
-    bool IsLost(GameObject b)
-    {
-        var local = b.Transform.LocalPosition;
-        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z)) return true;
-        var off = local - ballPoint;
-        return off.Y < -FallLimit || new Vector2(off.X, off.Z).LengthSquared() > RangeLimit * RangeLimit;
-    }
+    bool IsLost(GameObject b) => GolfViews.IsLost(b.Transform.LocalPosition - ballPoint, FallLimit, RangeLimit);
 }

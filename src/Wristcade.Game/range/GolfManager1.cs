@@ -445,10 +445,5 @@ public class GolfManager1 : Component, IWatchSwingTarget
         }
     }
 
-    bool IsLost(Vector3 p, Vector3 tee)
-    {
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return true;
-        var flat = new Vector2(p.X - tee.X, p.Z - tee.Z);
-        return p.Y < tee.Y - lostBallDepth || flat.LengthSquared() > lostBallDistance * lostBallDistance;
-    }
+    bool IsLost(Vector3 p, Vector3 tee) => GolfViews.IsLost(p - tee, lostBallDepth, lostBallDistance);
 }

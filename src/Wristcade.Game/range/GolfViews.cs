@@ -28,4 +28,15 @@ internal static class GolfViews
         screenRect = now;
         return true;
     }
+
+    /// <summary>
+    /// Whether a ball <paramref name="offset"/> from its tee has left the play area: not a number, more
+    /// than <paramref name="depth"/> below the tee, or farther than <paramref name="distance"/> from it
+    /// over the ground.
+    /// </summary>
+    public static bool IsLost(Vector3 offset, float depth, float distance)
+    {
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y) || !float.IsFinite(offset.Z)) return true;
+        return offset.Y < -depth || new Vector2(offset.X, offset.Z).LengthSquared() > distance * distance;
+    }
 }
