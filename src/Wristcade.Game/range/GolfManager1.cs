@@ -87,8 +87,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
     float _shotDistance;
     int _reported, _reportedLanding;
     RenderTexture? _texture;
-    Tween? _fade;
-    float _fadeTarget = -1;
+    readonly EveryFrameFade _fade = new();
 
     protected override void Start()
     {
@@ -121,7 +120,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         ReportShot();
         bool shown = IsGolf();
         IsGolfShown = shown;
-        if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) FadeEveryFrame(group, shown);
+        if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) _fade.Toward(group, shown ? 1 : 0, 0.25f);
         if (!shown) return;
 
         SetScreenRenderTextuire();
@@ -135,29 +134,6 @@ public class GolfManager1 : Component, IWatchSwingTarget
             }
         }
     }
-
-    /// <summary>
-    /// A new fade toward the target every frame, as the range has always done; a frame in which the
-    /// panel stands at the target (within a step too small to see) with no fade running toward the
-    /// other way would start a fade that changes nothing, so none is made. The fades already running
-    /// end exactly at the target.
-    /// </summary>
-    void FadeEveryFrame(CanvasGroup group, bool shown)
-    {
-        float target = shown ? 1 : 0;
-        if (FadeQuiet(group.Alpha, target, _fade, _fadeTarget)) return;
-        _fade = FadeUI(group, shown, 0.25f);
-        _fadeTarget = target;
-    }
-
-    /// <summary>
-    /// Fades restarted every frame creep toward their end in ever smaller steps, and near 1 a float's step
-    /// is too coarse to take them: within this of the target the panel counts as there.
-    /// </summary>
-    internal const float FadeCloseEnough = 0.002f;
-
-    internal static bool FadeQuiet(float alpha, float target, Tween? last, float lastTarget) =>
-        MathF.Abs(alpha - target) < FadeCloseEnough && (last == null || !last.IsActive || lastTarget == target);
 
     /// <summary>Whether airGolf is the selected game; also keeps the range's state across game switches.</summary>
     public bool IsGolf()

@@ -40,3 +40,29 @@ internal static class GolfViews
         return offset.Y < -depth || new Vector2(offset.X, offset.Z).LengthSquared() > distance * distance;
     }
 }
+
+/// <summary>
+/// A panel faded toward its target anew every frame, as the range's views do. Fades restarted every
+/// frame creep toward their end in ever smaller steps, and near 1 a float's step is too coarse to take
+/// them: a frame in which the panel stands within <see cref="CloseEnough"/> of the target, with no fade
+/// running toward the other way, starts none, as that fade would change nothing. The fades that do run
+/// end exactly at the target.
+/// </summary>
+internal sealed class EveryFrameFade
+{
+    internal const float CloseEnough = 0.002f;
+
+    Tween? _last;
+    float _lastTarget = -1;
+
+    /// <summary>This frame's fade of <paramref name="group"/> toward <paramref name="target"/> over <paramref name="seconds"/>.</summary>
+    public void Toward(CanvasGroup group, float target, float seconds)
+    {
+        if (IsQuiet(group.Alpha, target)) return;
+        _last = group.FadeTo(target, seconds);
+        _lastTarget = target;
+    }
+
+    bool IsQuiet(float alpha, float target) =>
+        MathF.Abs(alpha - target) < CloseEnough && (_last == null || !_last.IsActive || _lastTarget == target);
+}
