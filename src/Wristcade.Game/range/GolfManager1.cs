@@ -206,13 +206,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// <summary>The marker under the ball: full size up to 99 yards above the tee, half size from 199 on.</summary>
     public void UpdateBallLight()
     {
-        if (ballLight == null || ball == null) return;
-        var p = ball.Transform.Position;
-        var light = ballLight.Transform;
-        light.Position = new Vector3(p.X, light.Position.Y, p.Z);
-        float h = ball.Transform.LocalPosition.Y - ballPoint.Y;
-        float k = Math.Clamp(100 / (h + 1), 0.5f, 1);
-        light.LocalScale = new Vector3(k, k, k);
+        if (ballLight != null && ball != null) GolfViews.FollowBall(ballLight.Transform, ball.Transform, ballPoint);
     }
 
     /// <summary>Shows the latest distance again (nothing in the range calls it).</summary>

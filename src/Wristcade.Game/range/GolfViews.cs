@@ -30,6 +30,25 @@ internal static class GolfViews
     }
 
     /// <summary>
+    /// The marker under a ball: it follows the ball over the ground at its own height and shrinks to
+    /// half size as the ball climbs from 99 to 199 above <paramref name="tee"/> (the ball's local tee position).
+    /// </summary>
+    public static void FollowBall(Transform marker, Transform ball, Vector3 tee)
+    {
+        var b = ball.Position;
+        marker.Position = new Vector3(b.X, marker.Position.Y, b.Z);
+        float s = MarkerScale(ball.LocalPosition.Y - tee.Y);
+        marker.LocalScale = new Vector3(s, s, s);
+    }
+
+    /// <summary>100 / (h + 1) clamped to 0.5..1, for a ball <paramref name="h"/> above the tee; half size when h is not a number.</summary>
+    public static float MarkerScale(float h)
+    {
+        float s = 100 / (h + 1);
+        return float.IsNaN(s) ? 0.5f : Math.Clamp(s, 0.5f, 1f);
+    }
+
+    /// <summary>
     /// Whether a ball <paramref name="offset"/> from its tee has left the play area: not a number, more
     /// than <paramref name="depth"/> below the tee, or farther than <paramref name="distance"/> from it
     /// over the ground.
