@@ -173,12 +173,9 @@ public class GolfManager1 : Component, IWatchSwingTarget
             visible.Transform.LocalScale = Vector3.Zero;
             visible.Transform.ScaleTo(Vector3.One, 0.25f);
         }
-        copy.Transform.EulerAngles = Vector3.Zero;
-        copy.Transform.LocalPosition = ballPoint;
         balls.Add(old);
         ball = copy.GetComponent<Rigidbody>()!;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
+        StillOnTee(ball);
         copy.GetComponent<BallFlight>()?.Clear();
         Log.Info("ball pos set " + Mathx.Format(copy.Transform.Position));
         if (balls.Count > 50)
@@ -196,11 +193,16 @@ public class GolfManager1 : Component, IWatchSwingTarget
         ChangeDrivingBall();
         for (int i = 0; i < balls.Count; i++) Pool.Return(balls[i]);
         balls.Clear();
-        if (ball == null) return;
-        ball.Transform.LocalPosition = ballPoint;
-        ball.Transform.EulerAngles = Vector3.Zero;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
+        if (ball != null) StillOnTee(ball);
+    }
+
+    /// <summary>Puts <paramref name="b"/> on the tee, unturned, with no velocity and no spin.</summary>
+    void StillOnTee(Rigidbody b)
+    {
+        b.Transform.LocalPosition = ballPoint;
+        b.Transform.EulerAngles = Vector3.Zero;
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
     }
 
     /// <summary>The marker under the ball: full size up to 99 yards above the tee, half size from 199 on.</summary>
@@ -406,10 +408,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         if (IsLost(ball.Transform.Position, tee))
         {
             Log.Info("lost ball back on the tee " + Mathx.Format(ball.Transform.Position));
-            ball.Transform.LocalPosition = ballPoint;
-            ball.Transform.EulerAngles = Vector3.Zero;
-            ball.Velocity = Vector3.Zero;
-            ball.AngularVelocity = Vector3.Zero;
+            StillOnTee(ball);
             ball.GetComponent<BallFlight>()?.Clear();
             golfState = GolfState.ready;
         }
