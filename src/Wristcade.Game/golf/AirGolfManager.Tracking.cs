@@ -137,19 +137,7 @@ public partial class AirGolfManager
     /// <summary>The marker follows the ball over the ground at its own height and shrinks to half size as the ball climbs from 99 to 199 units above the tee.</summary>
     public void UpdateBallLight()
     {
-        if (ballLight == null || ball == null) return;
-        var b = ball.Transform.Position;
-        var m = ballLight.Position;
-        ballLight.Position = new Vector3(b.X, m.Y, b.Z);
-        float s = MarkerScale(ball.Transform.LocalPosition.Y - ballPoint.Y);
-        ballLight.LocalScale = new Vector3(s, s, s);
-    }
-
-    /// <summary>100 / (h + 1) clamped to 0.5..1, for a ball <paramref name="h"/> units above the tee.</summary>
-    public static float MarkerScale(float h)
-    {
-        float s = 100 / (h + 1);
-        return float.IsNaN(s) ? 0.5f : Math.Clamp(s, 0.5f, 1f);
+        if (ballLight != null && ball != null) GolfViews.FollowBall(ballLight, ball.Transform, ballPoint);
     }
 
     /// <summary>
@@ -189,11 +177,5 @@ public partial class AirGolfManager
         }
     }
 
-    bool IsLost(GameObject b)
-    {
-        var local = b.Transform.LocalPosition;
-        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z)) return true;
-        var off = local - ballPoint;
-        return off.Y < -FallLimit || new Vector2(off.X, off.Z).LengthSquared() > RangeLimit * RangeLimit;
-    }
+    bool IsLost(GameObject b) => GolfViews.IsLost(b.Transform.LocalPosition - ballPoint, FallLimit, RangeLimit);
 }

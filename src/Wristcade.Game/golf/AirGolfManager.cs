@@ -245,8 +245,7 @@ public partial class AirGolfManager : Component
     }
 
     /// <summary>Fades a panel's opacity from where it is to 1 (in) or 0 (out) over <paramref name="time"/> seconds.</summary>
-    public Tween FadeUI(CanvasGroup canvasGroup, bool isFadeIn, float time) =>
-        Tweens.To(() => canvasGroup.Alpha, v => canvasGroup.Alpha = v, isFadeIn ? 1 : 0, time).SetTarget(canvasGroup);
+    public Tween FadeUI(CanvasGroup canvasGroup, bool isFadeIn, float time) => canvasGroup.FadeTo(isFadeIn ? 1 : 0, time);
 
     /// <summary>The stroke count as the score text shows it (0 if the text is not a whole number).</summary>
     int Strokes() =>

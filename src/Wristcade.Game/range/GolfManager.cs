@@ -84,21 +84,15 @@ public class GolfManager : Component
         }
     }
 
-    Tween? _fade;
-    float _fadeTarget = -1;
+    readonly EveryFrameFade _fade = new();
 
     /// <summary>
     /// Fades the panel in over 0.25 s or out over 1 s, from where it stands. Called every frame; a
-    /// frame in which the panel stands at the target (within a step too small to see) with no fade
-    /// running the other way makes none, as that fade would change nothing.
+    /// frame that would start a fade changing nothing starts none (<see cref="EveryFrameFade"/>).
     /// </summary>
     public void FadeUI(bool isFadeIn)
     {
-        if (golfUI == null) return;
-        float target = isFadeIn ? 1 : 0;
-        if (GolfManager1.FadeQuiet(golfUI.Alpha, target, _fade, _fadeTarget)) return;
-        _fade = golfUI.FadeTo(target, isFadeIn ? 0.25f : 1f);
-        _fadeTarget = target;
+        if (golfUI != null) _fade.Toward(golfUI, isFadeIn ? 1 : 0, isFadeIn ? 0.25f : 1f);
     }
 
     /// <summary>

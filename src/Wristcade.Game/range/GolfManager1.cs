@@ -87,8 +87,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
     float _shotDistance;
     int _reported, _reportedLanding;
     RenderTexture? _texture;
-    Tween? _fade;
-    float _fadeTarget = -1;
+    readonly EveryFrameFade _fade = new();
 
     protected override void Start()
     {
@@ -121,7 +120,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         ReportShot();
         bool shown = IsGolf();
         IsGolfShown = shown;
-        if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) FadeEveryFrame(group, shown);
+        if (golfImage != null && golfImage.GameObject.GetComponent<CanvasGroup>() is { } group) _fade.Toward(group, shown ? 1 : 0, 0.25f);
         if (!shown) return;
 
         SetScreenRenderTextuire();
@@ -135,29 +134,6 @@ public class GolfManager1 : Component, IWatchSwingTarget
             }
         }
     }
-
-    /// <summary>
-    /// A new fade toward the target every frame, as the range has always done; a frame in which the
-    /// panel stands at the target (within a step too small to see) with no fade running toward the
-    /// other way would start a fade that changes nothing, so none is made. The fades already running
-    /// end exactly at the target.
-    /// </summary>
-    void FadeEveryFrame(CanvasGroup group, bool shown)
-    {
-        float target = shown ? 1 : 0;
-        if (FadeQuiet(group.Alpha, target, _fade, _fadeTarget)) return;
-        _fade = FadeUI(group, shown, 0.25f);
-        _fadeTarget = target;
-    }
-
-    /// <summary>
-    /// Fades restarted every frame creep toward their end in ever smaller steps, and near 1 a float's step
-    /// is too coarse to take them: within this of the target the panel counts as there.
-    /// </summary>
-    internal const float FadeCloseEnough = 0.002f;
-
-    internal static bool FadeQuiet(float alpha, float target, Tween? last, float lastTarget) =>
-        MathF.Abs(alpha - target) < FadeCloseEnough && (last == null || !last.IsActive || lastTarget == target);
 
     /// <summary>Whether airGolf is the selected game; also keeps the range's state across game switches.</summary>
     public bool IsGolf()
@@ -197,12 +173,9 @@ public class GolfManager1 : Component, IWatchSwingTarget
             visible.Transform.LocalScale = Vector3.Zero;
             visible.Transform.ScaleTo(Vector3.One, 0.25f);
         }
-        copy.Transform.EulerAngles = Vector3.Zero;
-        copy.Transform.LocalPosition = ballPoint;
         balls.Add(old);
         ball = copy.GetComponent<Rigidbody>()!;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
+        StillOnTee(ball);
         copy.GetComponent<BallFlight>()?.Clear();
         Log.Info("ball pos set " + Mathx.Format(copy.Transform.Position));
         if (balls.Count > 50)
@@ -220,23 +193,22 @@ public class GolfManager1 : Component, IWatchSwingTarget
         ChangeDrivingBall();
         for (int i = 0; i < balls.Count; i++) Pool.Return(balls[i]);
         balls.Clear();
-        if (ball == null) return;
-        ball.Transform.LocalPosition = ballPoint;
-        ball.Transform.EulerAngles = Vector3.Zero;
-        ball.Velocity = Vector3.Zero;
-        ball.AngularVelocity = Vector3.Zero;
+        if (ball != null) StillOnTee(ball);
+    }
+
+    /// <summary>Puts <paramref name="b"/> on the tee, unturned, with no velocity and no spin.</summary>
+    void StillOnTee(Rigidbody b)
+    {
+        b.Transform.LocalPosition = ballPoint;
+        b.Transform.EulerAngles = Vector3.Zero;
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
     }
 
     /// <summary>The marker under the ball: full size up to 99 yards above the tee, half size from 199 on.</summary>
     public void UpdateBallLight()
     {
-        if (ballLight == null || ball == null) return;
-        var p = ball.Transform.Position;
-        var light = ballLight.Transform;
-        light.Position = new Vector3(p.X, light.Position.Y, p.Z);
-        float h = ball.Transform.LocalPosition.Y - ballPoint.Y;
-        float k = Math.Clamp(100 / (h + 1), 0.5f, 1);
-        light.LocalScale = new Vector3(k, k, k);
+        if (ballLight != null && ball != null) GolfViews.FollowBall(ballLight.Transform, ball.Transform, ballPoint);
     }
 
     /// <summary>Shows the latest distance again (nothing in the range calls it).</summary>
@@ -436,19 +408,11 @@ public class GolfManager1 : Component, IWatchSwingTarget
         if (IsLost(ball.Transform.Position, tee))
         {
             Log.Info("lost ball back on the tee " + Mathx.Format(ball.Transform.Position));
-            ball.Transform.LocalPosition = ballPoint;
-            ball.Transform.EulerAngles = Vector3.Zero;
-            ball.Velocity = Vector3.Zero;
-            ball.AngularVelocity = Vector3.Zero;
+            StillOnTee(ball);
             ball.GetComponent<BallFlight>()?.Clear();
             golfState = GolfState.ready;
         }
     }
 
-    bool IsLost(Vector3 p, Vector3 tee)
-    {
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return true;
-        var flat = new Vector2(p.X - tee.X, p.Z - tee.Z);
-        return p.Y < tee.Y - lostBallDepth || flat.LengthSquared() > lostBallDistance * lostBallDistance;
-    }
+    bool IsLost(Vector3 p, Vector3 tee) => GolfViews.IsLost(p - tee, lostBallDepth, lostBallDistance);
 }

@@ -26,8 +26,7 @@ public class AirGolfInterfaceManager : SelectionScreen, IWatchSwingTarget
     public override void SetModeWithPos(bool fromWatch)
     {
         if (LightDots()) Log.Info("targetVector = " + Mathx.Format(targetVector));
-        float v = targetVector.X / EntrySpacing;
-        if (v <= 0 && v >= -(s_modeNames.Length - 1) && v == MathF.Truncate(v)) SetMode((int)-v);
+        if (EntryAtTarget(s_modeNames.Length) is { } entry) SetMode(entry);
     }
 
     /// <summary>Every controller off, then controller <paramref name="id"/> on (an id without a controller leaves them all off).</summary>

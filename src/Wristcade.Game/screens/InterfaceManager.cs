@@ -33,8 +33,7 @@ public class InterfaceManager : SelectionScreen
     {
         LightDots();
 
-        float v = targetVector.X / EntrySpacing;
-        if (v <= 0 && v >= -(AirTypeNames.Count - 1) && v == MathF.Truncate(v)) airType = (AirType)(int)-v;
+        if (EntryAtTarget(AirTypeNames.Count) is { } entry) airType = (AirType)entry;
 
         if (!fromWatch) WearEngineOstraPlugin.SendMessage(WatchMessages.ChangeAir(AirTypeNames.Name(airType)));
     }

@@ -200,6 +200,13 @@ public abstract class SelectionScreen : Component
     /// <summary>The index of the entry the target stands on (truncated), as the dots count.</summary>
     protected int TargetIndex => (int)(targetVector.X / -EntrySpacing);
 
+    /// <summary>The entry the target stands exactly on, among the first <paramref name="entries"/>; null between entries or past either end.</summary>
+    protected int? EntryAtTarget(int entries)
+    {
+        float v = targetVector.X / -EntrySpacing;
+        return v >= 0 && v <= entries - 1 && v == MathF.Truncate(v) ? (int)v : null;
+    }
+
     /// <summary>Dot i is opaque white when it stands for the target entry, else dim; true when one was lit.</summary>
     protected bool LightDots()
     {

@@ -148,8 +148,9 @@ public class TrackingTests
     [InlineData(300f, 0.5f)]
     [InlineData(-1.5f, 0.5f)]
     [InlineData(-1f, 1f)]       // 100 / 0: as large as it gets
+    [InlineData(float.NaN, 0.5f)]
     public void TheMarker_KeepsFullSizeUpTo99AboveTheTee_AndHalfFrom199(float h, float scale) =>
-        Assert.Equal(scale, MarkerScale(h), 3);
+        Assert.Equal(scale, GolfViews.MarkerScale(h), 3);
 
     [Fact]
     public void TheMarker_FollowsTheBallAtItsOwnHeight_AndTheAimLine_RunsFromItToTheHole()

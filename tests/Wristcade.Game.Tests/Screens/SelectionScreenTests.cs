@@ -253,6 +253,8 @@ public class SelectionScreenTests
     [InlineData(-30f, 3, AirType.airMotoPower)]
     [InlineData(-60f, 6, AirType.airGolf)]
     [InlineData(-25f, 2, AirType.airRevolver)] // not a whole entry: the selection stays
+    [InlineData(-70f, -1, AirType.airRevolver)] // past the last entry or before the first: no dot, the selection stays
+    [InlineData(10f, -1, AirType.airRevolver)]
     public void SetModeWithPos_LightsTheTargetDot_AndSelectsAWholeEntry(float target, int lit, AirType selected)
     {
         using var s = new ManagerScene();
