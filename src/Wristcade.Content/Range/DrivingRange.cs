@@ -26,7 +26,7 @@ internal static class DrivingRange
     public static readonly Vector3 Origin = new(0, 0, 3000);
 
     public static readonly Color Haze = Color.FromHex("#CFE3F1");
-    public const float BallRadius = 0.2f, BallMass = 0.04593f;
+    public const float BallRadius = 0.2f, BallMass = BallAero.Mass;
 
     /// <summary>Pictures and sounds, made off the main thread while the rest of the scene is painted.</summary>
     public sealed record Assets(RangeArt Art, RangeSounds Sounds)

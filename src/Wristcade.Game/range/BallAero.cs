@@ -19,8 +19,11 @@ public static class BallAero
     /// <summary>Gravity on golf scenes, yards/s^2.</summary>
     public const float Gravity = 9.81f / MetresPerYard;
 
+    /// <summary>Mass of the real ball, kg.</summary>
+    public const float Mass = 0.04593f;
+
     /// <summary>0.5 rho A / m per yard: air acceleration = this × coefficient × speed^2.</summary>
-    public const float AirFactor = 0.5f * 1.225f * MathF.PI * 0.02135f * 0.02135f / 0.04593f * MetresPerYard;
+    public const float AirFactor = 0.5f * 1.225f * MathF.PI * 0.02135f * 0.02135f / Mass * MetresPerYard;
 
     /// <summary>Spin ratio given at launch.</summary>
     public const float LaunchSpinRatio = 0.03f;
