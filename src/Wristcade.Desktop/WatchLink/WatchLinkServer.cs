@@ -20,8 +20,9 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// UTF-8, no foreign browser origins, and a token off loopback. Beside it, when asked, the phone
 /// link: the same endpoint over TLS (wss://HOST:PORT/watch, always with a token) that also serves the
 /// phone page at /phone, whose origin is the only browser origin it lets in. Both share the one
-/// watch slot. Everything that arrives is untrusted:
-/// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
+/// watch slot. Everything that arrives is untrusted: a frame the protocol forbids closes its
+/// connection (1002, or 1007 for a text that is not UTF-8) with one log line; a binary message or an
+/// oversize text is dropped with one log line and the connection reads on. What any peer may hold of
 /// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
 /// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
 /// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
@@ -661,6 +662,7 @@ public sealed class WatchLinkServer : IDisposable
                     await _stream.WriteAsync(frame, _stop.Token).ConfigureAwait(false);
                     if ((frame[0] & 0x0F) == WebSocketWire.OpClose)
                     {
+                        await WebSocketWire.EndSendingAsync(_stream, _client.Client).ConfigureAwait(false);
                         // Our close went out: the peer answers it and the reader ends; wait for that briefly.
                         await Task.WhenAny(_readerDone.Task, Task.Delay(TimeSpan.FromSeconds(1), _stop.Token)).ConfigureAwait(false);
                         _client.Dispose();
@@ -706,8 +708,9 @@ public sealed class WatchLinkServer : IDisposable
                             Close(found.Status, "");
                             return found.Reason;
                         case FrameKind.Fail:
-                            _server._log.Info($"watch link: watch #{Id} sent {found.Reason}; closing its connection");
+                            _server._dropLines.Write($"watch link: watch #{Id} sent {found.Reason}; closing its connection with {found.Status}");
                             Close(found.Status, found.Reason);
+                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, ct).ConfigureAwait(false);
                             return found.Reason;
                     }
                     break;
