@@ -42,8 +42,8 @@ public sealed class WatchLinkServer : IDisposable
     readonly WatchLinkSettings _settings;
     readonly WatchLinkLimits _limits;
     readonly Log _log;
-    readonly Action _onConnected;
-    readonly Action<string> _onText;
+    readonly Action<int> _onConnected;
+    readonly Action<int, string> _onText;
     readonly Func<int> _waiting;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
@@ -63,6 +63,11 @@ public sealed class WatchLinkServer : IDisposable
     /// <param name="waiting">How many texts handed over are still waiting for the main thread; at
     /// <see cref="WatchLinkLimits.MaxWaiting"/> the link stops reading until they are taken.</param>
     public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText, Func<int>? waiting = null)
+        : this(settings, log, _ => onConnected(), (_, text) => onText(text), waiting) { }
+
+    /// <summary>As the other constructor, with the number of the watch (<see cref="WatchPeerInfo.Id"/>)
+    /// that connected or sent the text, so that answers can go to it (<see cref="Send(string, int)"/>).</summary>
+    public WatchLinkServer(WatchLinkSettings settings, Log log, Action<int> onConnected, Action<int, string> onText, Func<int>? waiting = null)
     {
         _settings = settings;
         _limits = settings.Limits;
@@ -267,6 +272,20 @@ public sealed class WatchLinkServer : IDisposable
         if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
     }
 
+    /// <summary>Sends one text made for watch number <paramref name="watch"/>: dropped when that watch
+    /// is gone or replaced, so a text never reaches a watch it was not made for.</summary>
+    public void Send(string text, int watch)
+    {
+        Peer? peer;
+        lock (_lock) peer = _current;
+        if (peer == null || peer.Id != watch)
+        {
+            _dropLines.Write($"watch link: dropped a text for watch #{watch}, which is gone");
+            return;
+        }
+        if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
+    }
+
     static string HostForUri(string host) => host.Contains(':') ? "[" + host.Trim('[', ']') + "]" : host;
 
     async Task AcceptLoop(Endpoint endpoint)
@@ -406,7 +425,7 @@ public sealed class WatchLinkServer : IDisposable
             old.Close(WatchTexts.ReplacedCloseStatus, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
-        try { _onConnected(); }
+        try { _onConnected(peer.Id); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
         await peer.Run(_cts.Token).ConfigureAwait(false);
     }
@@ -515,7 +534,7 @@ public sealed class WatchLinkServer : IDisposable
                 return;
             }
         }
-        try { _onText(text); }
+        try { _onText(peer.Id, text); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
     }
 
