@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
 using System.Text;
+using Wristcade.Desktop.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
@@ -104,5 +108,66 @@ public sealed class ProtocolFailureTests
         Assert.True(await fx.Until(() => fx.LinkLines.Any(l => l.Contains("watch #1 disconnected")), 5));
         Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.9), TimeSpan.FromSeconds(3));
         await chatter;
+    }
+
+    [Fact]
+    public async Task ALibraryClient_SeesTheFailure_AsACloseWithItsStatus()
+    {
+        await using var fx = new LinkFixture();
+        await using var client = await WatchLinkClient.ConnectAsync(fx.Uri);
+        client.Start();
+        Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
+        var clock = Stopwatch.StartNew();
+        await client.SendRawAsync([0x7B, 0xC0, 0xAF, 0x7D], WebSocketMessageType.Text);   // the client library does not check what it sends
+        Assert.Equal("closed by the link: 1007 a text that is not valid UTF-8", await fx.Pump(client.Closed));
+        Assert.Equal(WebSocketCloseStatus.InvalidPayloadData, client.CloseStatus);
+        Assert.True(await fx.Until(() => fx.LinkLines.Any(l => l.Contains("watch #1 disconnected"))));
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(700));   // the handshake ran: no waiting out the linger
+    }
+
+    [Fact]
+    public async Task TheSimulatedWatch_ReconnectsAfterTheLinkFailedItsConnection()
+    {
+        // A stand-in link that fails the first connection as the real one does, and keeps the second.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var lines = new List<string>();
+        var runner = new SimWatchRunner(() => new Uri($"ws://127.0.0.1:{port}/watch"), 1, l => { lock (lines) lines.Add(l); });
+        try
+        {
+            runner.Start();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using (var first = await listener.AcceptTcpClientAsync(timeout.Token))
+            {
+                var s = await Upgrade(first, timeout.Token);
+                await s.WriteAsync(WebSocketWire.CloseFrame(1002, "a frame with reserved bits"), timeout.Token);
+                first.Client.Shutdown(SocketShutdown.Send);
+                var sink = new byte[256];
+                while (await s.ReadAsync(sink, timeout.Token) > 0) { }
+            }
+            using var second = await listener.AcceptTcpClientAsync(timeout.Token);
+            await Upgrade(second, timeout.Token);
+            Assert.True(SpinWait.SpinUntil(() => runner.IsConnected, 5000));
+            lock (lines) Assert.Contains("simulated watch disconnected: closed by the link: 1002 a frame with reserved bits", lines);
+            Assert.True(runner.IsRunning);
+        }
+        finally
+        {
+            await runner.DisposeAsync();
+            listener.Stop();
+        }
+    }
+
+    static async Task<NetworkStream> Upgrade(TcpClient c, CancellationToken ct)
+    {
+        var s = c.GetStream();
+        var head = new StringBuilder();
+        var one = new byte[1];
+        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await s.ReadAsync(one, ct) == 1) head.Append((char)one[0]);
+        string key = head.ToString().Split("\r\n").First(l => l.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))[18..].Trim();
+        await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(key)}\r\n\r\n"), ct);
+        return s;
     }
 }
