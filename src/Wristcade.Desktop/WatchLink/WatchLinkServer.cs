@@ -661,7 +661,7 @@ public sealed class WatchLinkServer : IDisposable
             _server.Ended(this, reason);
             // Let the writer finish a close it was sending, briefly, then let the socket go.
             _out.Writer.TryComplete();
-            try { await writer.WaitAsync(TimeSpan.FromSeconds(1.5)).ConfigureAwait(false); } catch (Exception) { }
+            try { await writer.WaitAsync(_server._limits.CloseLinger + TimeSpan.FromSeconds(0.5)).ConfigureAwait(false); } catch (Exception) { }
             _stop.Cancel();
             _client.Dispose();
             _stop.Dispose();
@@ -683,7 +683,7 @@ public sealed class WatchLinkServer : IDisposable
                     {
                         await WebSocketWire.EndSendingAsync(_stream, _client.Client).ConfigureAwait(false);
                         // Our close went out: the peer answers it and the reader ends; wait for that briefly.
-                        await Task.WhenAny(_readerDone.Task, Task.Delay(TimeSpan.FromSeconds(1), _stop.Token)).ConfigureAwait(false);
+                        await Task.WhenAny(_readerDone.Task, Task.Delay(_server._limits.CloseLinger, _stop.Token)).ConfigureAwait(false);
                         _client.Dispose();
                         return;
                     }
@@ -729,7 +729,7 @@ public sealed class WatchLinkServer : IDisposable
                         case FrameKind.Fail:
                             _server._dropLines.Write($"watch link: watch #{Id} sent {found.Reason}; closing its connection with {found.Status}");
                             Close(found.Status, found.Reason);
-                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, ct).ConfigureAwait(false);
+                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, _server._limits.CloseLinger, ct).ConfigureAwait(false);
                             return found.Reason;
                     }
                     break;

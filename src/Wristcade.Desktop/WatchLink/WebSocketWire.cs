@@ -49,26 +49,22 @@ static class WebSocketWire
         return Frame(OpClose, p);
     }
 
-    /// <summary>How long a connection that broke the protocol is still read, after our close, for the
-    /// peer to answer it and close its side.</summary>
-    public static readonly TimeSpan CloseLinger = TimeSpan.FromSeconds(1);
-
     /// <summary>
     /// After our close for a frame that failed the connection: reads what the peer still sends until
     /// its answering close (which <paramref name="decoder"/> finds past any other frames), the end of
-    /// its stream, or <see cref="CloseLinger"/>, whichever comes first. Closing the socket with unread
+    /// its stream, or <paramref name="linger"/>, whichever comes first. Closing the socket with unread
     /// bytes would reset the connection, and a reset can destroy our close before the peer has read it.
     /// </summary>
     /// <param name="rest">The bytes already read after the failing one.</param>
-    public static async Task AwaitPeerCloseAsync(WebSocketFrameDecoder decoder, ReadOnlyMemory<byte> rest, WireReader reader, CancellationToken ct)
+    public static async Task AwaitPeerCloseAsync(WebSocketFrameDecoder decoder, ReadOnlyMemory<byte> rest, WireReader reader, TimeSpan linger, CancellationToken ct)
     {
-        using var linger = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        linger.CancelAfter(CloseLinger);
+        using var waiting = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        waiting.CancelAfter(linger);
         try
         {
             while (!HasClose(decoder, rest.Span))
             {
-                rest = await reader.ReadSomeAsync(linger.Token).ConfigureAwait(false);
+                rest = await reader.ReadSomeAsync(waiting.Token).ConfigureAwait(false);
                 if (rest.IsEmpty) return;
             }
         }

@@ -16,6 +16,9 @@ namespace Wristcade.Desktop.Tests.WatchLink;
 [Collection(WatchLinkCollection.Name)]
 public sealed class ProtocolFailureTests
 {
+    /// <summary>A link that waits <paramref name="seconds"/> for an answering close: a long wait shows, by not being waited out, that the handshake ended the connection.</summary>
+    static WatchLinkSettings Lingering(double seconds) => new("127.0.0.1", 0) { Limits = new() { CloseLinger = TimeSpan.FromSeconds(seconds) } };
+
     static byte[] F(int op, byte[] payload, bool fin = true, bool masked = true) => RawClient.Frame(op, payload, fin, masked);
 
     static byte[] F(int op, string payload, bool fin = true, bool masked = true) => F(op, Encoding.UTF8.GetBytes(payload), fin, masked);
@@ -61,7 +64,7 @@ public sealed class ProtocolFailureTests
     [MemberData(nameof(Cases))]
     public async Task AFrameTheProtocolForbids_FailsTheConnection_WithItsStatus(string name, byte[] bad, int status, string reason)
     {
-        await using var fx = new LinkFixture();
+        await using var fx = new LinkFixture(Lingering(3));
         await using var raw = await RawClient.OpenAsync(fx.Port);
         Assert.Equal(WatchTexts.NeedSync, await fx.Pump(raw.ReceiveText()));
 
@@ -78,7 +81,8 @@ public sealed class ProtocolFailureTests
         await raw.SendBytes(F(8, close.Value.payload[..2]));
         Assert.Null(await fx.Pump(raw.Receive()));
         Assert.True(await fx.Until(() => fx.Plugin!.Link.Current == null && fx.LinkLines.Any(l => l.Contains("watch #1 disconnected"))));
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(name.EndsWith("still arriving", StringComparison.Ordinal) ? 2500 : 700));
+        if (name.EndsWith("still arriving", StringComparison.Ordinal)) Assert.InRange(clock.Elapsed.TotalSeconds, 2.5, 8);
+        else Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);
         Assert.Single(fx.LinkLines, l => l.Contains($"watch #1 sent {reason}; closing its connection with {status}"));
         Assert.True(await fx.Until(() => fx.Plugin!.Link.Current == null));
         Assert.DoesNotContain(WatchTexts.End, fx.Delivered);
@@ -92,7 +96,7 @@ public sealed class ProtocolFailureTests
     [Fact]
     public async Task APeerThatNeverAnswersTheClose_IsLetGoAfterAMoment()
     {
-        await using var fx = new LinkFixture();
+        await using var fx = new LinkFixture(Lingering(0.5));
         await using var raw = await RawClient.OpenAsync(fx.Port);
         Assert.Equal(WatchTexts.NeedSync, await fx.Pump(raw.ReceiveText()));
         var clock = Stopwatch.StartNew();
@@ -106,14 +110,14 @@ public sealed class ProtocolFailureTests
             catch (Exception) { }
         });
         Assert.True(await fx.Until(() => fx.LinkLines.Any(l => l.Contains("watch #1 disconnected")), 5));
-        Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.9), TimeSpan.FromSeconds(3));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.45, 4);
         await chatter;
     }
 
     [Fact]
     public async Task ALibraryClient_SeesTheFailure_AsACloseWithItsStatus()
     {
-        await using var fx = new LinkFixture();
+        await using var fx = new LinkFixture(Lingering(3));
         await using var client = await WatchLinkClient.ConnectAsync(fx.Uri);
         client.Start();
         Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
@@ -122,7 +126,7 @@ public sealed class ProtocolFailureTests
         Assert.Equal("closed by the link: 1007 a text that is not valid UTF-8", await fx.Pump(client.Closed));
         Assert.Equal(WebSocketCloseStatus.InvalidPayloadData, client.CloseStatus);
         Assert.True(await fx.Until(() => fx.LinkLines.Any(l => l.Contains("watch #1 disconnected"))));
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(700));   // the handshake ran: no waiting out the linger
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);   // the handshake ran: no waiting out the linger
     }
 
     [Fact]
