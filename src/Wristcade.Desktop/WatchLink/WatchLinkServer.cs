@@ -20,8 +20,9 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// UTF-8, no foreign browser origins, and a token off loopback. Beside it, when asked, the phone
 /// link: the same endpoint over TLS (wss://HOST:PORT/watch, always with a token) that also serves the
 /// phone page at /phone, whose origin is the only browser origin it lets in. Both share the one
-/// watch slot. Everything that arrives is untrusted:
-/// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
+/// watch slot. Everything that arrives is untrusted: a frame the protocol forbids closes its
+/// connection (1002, or 1007 for a text that is not UTF-8) with one log line; a binary message or an
+/// oversize text is dropped with one log line and the connection reads on. What any peer may hold of
 /// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
 /// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
 /// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
@@ -41,8 +42,8 @@ public sealed class WatchLinkServer : IDisposable
     readonly WatchLinkSettings _settings;
     readonly WatchLinkLimits _limits;
     readonly Log _log;
-    readonly Action _onConnected;
-    readonly Action<string> _onText;
+    readonly Action<int> _onConnected;
+    readonly Action<int, string> _onText;
     readonly Func<int> _waiting;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
@@ -62,6 +63,11 @@ public sealed class WatchLinkServer : IDisposable
     /// <param name="waiting">How many texts handed over are still waiting for the main thread; at
     /// <see cref="WatchLinkLimits.MaxWaiting"/> the link stops reading until they are taken.</param>
     public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText, Func<int>? waiting = null)
+        : this(settings, log, _ => onConnected(), (_, text) => onText(text), waiting) { }
+
+    /// <summary>As the other constructor, with the number of the watch (<see cref="WatchPeerInfo.Id"/>)
+    /// that connected or sent the text, so that answers can go to it (<see cref="Send(string, int)"/>).</summary>
+    public WatchLinkServer(WatchLinkSettings settings, Log log, Action<int> onConnected, Action<int, string> onText, Func<int>? waiting = null)
     {
         _settings = settings;
         _limits = settings.Limits;
@@ -266,6 +272,20 @@ public sealed class WatchLinkServer : IDisposable
         if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
     }
 
+    /// <summary>Sends one text made for watch number <paramref name="watch"/>: dropped when that watch
+    /// is gone or replaced, so a text never reaches a watch it was not made for.</summary>
+    public void Send(string text, int watch)
+    {
+        Peer? peer;
+        lock (_lock) peer = _current;
+        if (peer == null || peer.Id != watch)
+        {
+            _dropLines.Write($"watch link: dropped a text for watch #{watch}, which is gone");
+            return;
+        }
+        if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
+    }
+
     static string HostForUri(string host) => host.Contains(':') ? "[" + host.Trim('[', ']') + "]" : host;
 
     async Task AcceptLoop(Endpoint endpoint)
@@ -405,7 +425,7 @@ public sealed class WatchLinkServer : IDisposable
             old.Close(WatchTexts.ReplacedCloseStatus, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
-        try { _onConnected(); }
+        try { _onConnected(peer.Id); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
         await peer.Run(_cts.Token).ConfigureAwait(false);
     }
@@ -514,7 +534,7 @@ public sealed class WatchLinkServer : IDisposable
                 return;
             }
         }
-        try { _onText(text); }
+        try { _onText(peer.Id, text); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
     }
 
@@ -641,7 +661,7 @@ public sealed class WatchLinkServer : IDisposable
             _server.Ended(this, reason);
             // Let the writer finish a close it was sending, briefly, then let the socket go.
             _out.Writer.TryComplete();
-            try { await writer.WaitAsync(TimeSpan.FromSeconds(1.5)).ConfigureAwait(false); } catch (Exception) { }
+            try { await writer.WaitAsync(_server._limits.CloseLinger + TimeSpan.FromSeconds(0.5)).ConfigureAwait(false); } catch (Exception) { }
             _stop.Cancel();
             _client.Dispose();
             _stop.Dispose();
@@ -661,8 +681,9 @@ public sealed class WatchLinkServer : IDisposable
                     await _stream.WriteAsync(frame, _stop.Token).ConfigureAwait(false);
                     if ((frame[0] & 0x0F) == WebSocketWire.OpClose)
                     {
+                        await WebSocketWire.EndSendingAsync(_stream, _client.Client).ConfigureAwait(false);
                         // Our close went out: the peer answers it and the reader ends; wait for that briefly.
-                        await Task.WhenAny(_readerDone.Task, Task.Delay(TimeSpan.FromSeconds(1), _stop.Token)).ConfigureAwait(false);
+                        await Task.WhenAny(_readerDone.Task, Task.Delay(_server._limits.CloseLinger, _stop.Token)).ConfigureAwait(false);
                         _client.Dispose();
                         return;
                     }
@@ -706,8 +727,9 @@ public sealed class WatchLinkServer : IDisposable
                             Close(found.Status, "");
                             return found.Reason;
                         case FrameKind.Fail:
-                            _server._log.Info($"watch link: watch #{Id} sent {found.Reason}; closing its connection");
+                            _server._dropLines.Write($"watch link: watch #{Id} sent {found.Reason}; closing its connection with {found.Status}");
                             Close(found.Status, found.Reason);
+                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, _server._limits.CloseLinger, ct).ConfigureAwait(false);
                             return found.Reason;
                     }
                     break;

@@ -51,4 +51,8 @@ public sealed record WatchLinkLimits
     public int LogBurst { get; init; } = 10;
 
     public TimeSpan LogInterval { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long, after our close, a connection is still read for the peer's answering close
+    /// before the socket goes regardless.</summary>
+    public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
 }
