@@ -168,8 +168,13 @@ public sealed class PhoneLinkTests : IDisposable
         var closed = DrainAsync(ws);
         Assert.True(await fx.Until(() => closed.IsCompleted));
         Assert.Equal(WatchTexts.ReplacedCloseStatus, (int?)ws.CloseStatus);   // one watch at a time, whichever link
+        // Kept beside the certificate, for the user alone, and the same at the next start: a phone finds the app again.
+        var kept = Path.Combine(Path.GetDirectoryName(CertPath)!, PhoneToken.FileName);
+        Assert.Equal(made, File.ReadAllText(kept).Trim());
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+        fx.Plugin!.Dispose();
         await using var again = Phone(token: null);
-        Assert.NotEqual(link.PhonePageUrl, Link(again).PhonePageUrl);
+        Assert.EndsWith("?token=" + made, Link(again).PhonePageUrl);
     }
 
     static async Task DrainAsync(ClientWebSocket ws)
