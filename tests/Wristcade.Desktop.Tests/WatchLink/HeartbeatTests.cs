@@ -108,20 +108,33 @@ public sealed class HeartbeatTests
         Assert.Equal(0, Ends(fx));
     }
 
-    [Fact]
-    public async Task OnTheActionScreen_ASilentWatch_BringsTheOpenWatchTipBack()
+    [Theory]
+    [InlineData("action")]
+    [InlineData("golf")]
+    public async Task MidGame_ASilentWatch_PausesTheGameUnderTheTip_SayingItIsGone_UntilAWatchIsBack(string frontEnd)
     {
         await using var fx = Fixture();
         foreach (var root in fx.Engine.Scene.Roots.ToArray()) root.Destroy();
         fx.Engine.Step(1f / 60);
-        FrontEnds.Build(fx.Engine, "action");
-        await using var raw = await RawClient.OpenAsync(fx.Port);
+        FrontEnds.Build(fx.Engine, frontEnd);
+        DesktopWatch.RegisterStatus(fx.Engine);
+        var screen = () => fx.Engine.Scene.FindFirst<SelectionScreen>()!;
+        var pause = () => fx.Engine.Scene.FindFirst<WatchGonePause>()!;
+        var raw = await RawClient.OpenAsync(fx.Port);
         Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
-        await raw.SendText(WatchTexts.Sync("airSlap", 3, false));
-        var screen = () => fx.Engine.Scene.FindFirst<InterfaceManager>()!;
-        Assert.True(await fx.Until(() => screen().openWatchTip is { ActiveSelf: false }));
+        await raw.SendText(WatchTexts.Sync("airGolf", 3, false));
+        if (frontEnd == "action") Assert.True(await fx.Until(() => screen().openWatchTip is { ActiveSelf: false }));
+        else await fx.Until(() => false, 0.1);
+        Assert.False(pause().Gone);
+
         // From here on it answers nothing.
-        Assert.True(await fx.Until(() => screen().openWatchTip is { ActiveSelf: true }, 3));
-        Assert.False(fx.Plugin!.Link.HasWatch);
+        Assert.True(await fx.Until(() => screen().openWatchTip is { ActiveSelf: true } && pause().Gone, 3));
+        var tip = fx.Engine.Scene.FindFirst<Wristcade.Content.Action.WatchLinkTip>()!;
+        Assert.True(await fx.Until(() => tip.Body!.Text == fx.Engine.Localization.Get("watch.gone") && tip.Title!.Term == "watch.gone.title", 1), tip.Body!.Text);
+        await raw.DisposeAsync();
+
+        // The watch is back: the tip goes, and play goes on.
+        await using var back = await ConnectedWatch.ConnectAsync(fx);
+        Assert.True(await fx.Until(() => screen().openWatchTip is { ActiveSelf: false } && !pause().Gone));
     }
 }
