@@ -112,6 +112,32 @@ public sealed class PhoneLinkInBrowserTests(ITestOutputHelper output)
         await page.ScreenshotAsync(new() { Path = Shot("phone-refused-360x640.png") });
     }
 
+    [BrowserFact]
+    public async Task WithTheSoundsOnThePhone_ThePagePlaysTheGamesOwnClips_AtEachMotion()
+    {
+        await using var app = new RunningApp();
+        Assert.True(await app.Until(() => app.Link.PhoneListening));
+        const string Count = """
+            window.__played = 0;
+            const start = AudioBufferSourceNode.prototype.start;
+            AudioBufferSourceNode.prototype.start = function (...a) { window.__played++; return start.apply(this, a); };
+            """;
+        await using var phone = await PhoneInBrowserTests.OpenPhone(app, init: Count, traces: false);
+        var page = phone.Page;
+        await page.WaitForSelectorAsync("#link[data-state=connected]");
+        await page.ClickAsync(".game-button[data-game=airSlap]");
+        await page.ClickAsync("#sound");   // the sounds go to the phone
+        Assert.True(await app.Until(() => !app.Tovark.phoneAudio), "the app kept the sounds");
+        int before = app.Sounds.Count;
+
+        await page.ClickAsync(".move:not(.second)");
+        await page.WaitForFunctionAsync("() => window.__played > 0", null, new() { Timeout = 10000 });
+        var fetched = await page.EvaluateAsync<string[]>("() => performance.getEntriesByType('resource').map((e) => new URL(e.name).pathname).filter((p) => p.startsWith('/phone/sounds/'))");
+        output.WriteLine("the page fetched " + string.Join(", ", fetched));
+        Assert.Contains(fetched, f => f.StartsWith("/phone/sounds/slap-", StringComparison.Ordinal) && f.EndsWith(".wav", StringComparison.Ordinal));
+        Assert.Equal(before, app.Sounds.Count);   // the computer stays silent
+    }
+
     /// <summary>The link's longest texts, in both languages.</summary>
     static readonly string[] LinkTexts =
     [

@@ -5,6 +5,7 @@ import { PROTOCOL } from './protocol.mjs';
 import { PhoneWatch, GAMES } from './watch.mjs';
 import { Recognizer, sampleFromEvent } from './recognizer.mjs';
 import { PhoneLink } from './link.mjs';
+import { PhoneSounds } from './sounds.mjs';
 
 const A = PROTOCOL.arg1;
 
@@ -137,7 +138,7 @@ const link = new PhoneLink({
   url: `wss://${location.host}/watch`,
   key,
   replacedStatus: PROTOCOL.replacedCloseStatus,
-  onText: (text) => watch.receive(text),
+  onText: (text) => { if (!sounds.take(text)) watch.receive(text); },
   onState: setLink,
   // A plain request to the link's address: 401 when the app is there and refuses the key.
   probe: async (url) => (await fetch(url.replace(/^http:/, 'https:'), { cache: 'no-store', credentials: 'omit' })).status,
@@ -233,7 +234,6 @@ function motion(arg1) {
   void last.offsetWidth;
   last.classList.add('flash');
   if (navigator.vibrate) navigator.vibrate(25);
-  if (watch.playAudioInWatch) sound(game, arg1);
 }
 
 function doneText(game, arg1) {
@@ -314,45 +314,11 @@ function showSound() {
 }
 $('sound').addEventListener('click', () => watch.toggleSound());
 
-// ---- Sounds, when they play on the watch (this phone) ------------------------------------------
+// ---- Sounds, when they play on the watch (this phone): the game's own clips ------------------
 
-let audio = null;
-document.addEventListener('click', () => {
-  try { audio ??= new AudioContext(); if (audio.state === 'suspended') audio.resume(); } catch { /* no sound */ }
-}, { capture: true });
-
-function sound(game, arg1) {
-  if (!audio) return;
-  const now = audio.currentTime;
-  const tone = (f0, f1, dur, type = 'sine', gain = 0.3, at = 0) => {
-    const o = audio.createOscillator(), g = audio.createGain();
-    o.type = type;
-    o.frequency.setValueAtTime(f0, now + at);
-    o.frequency.exponentialRampToValueAtTime(f1, now + at + dur);
-    g.gain.setValueAtTime(gain, now + at);
-    g.gain.exponentialRampToValueAtTime(0.001, now + at + dur);
-    o.connect(g).connect(audio.destination);
-    o.start(now + at);
-    o.stop(now + at + dur + 0.02);
-  };
-  const noise = (dur, freq, gain = 0.5, at = 0) => {
-    const n = Math.ceil(audio.sampleRate * dur), buf = audio.createBuffer(1, n, audio.sampleRate), d = buf.getChannelData(0);
-    for (let i = 0; i < n; i++) d[i] = (Math.random() * 2 - 1) * Math.pow(1 - i / n, 3);
-    const src = audio.createBufferSource(), f = audio.createBiquadFilter(), g = audio.createGain();
-    src.buffer = buf; f.type = 'bandpass'; f.frequency.value = freq; g.gain.value = gain;
-    src.connect(f).connect(g).connect(audio.destination);
-    src.start(now + at);
-  };
-  switch (game) {
-    case 'airBasketball': noise(0.25, 1800, 0.4); arg1 === A.miss ? tone(160, 90, 0.3, 'triangle', 0.4, 0.3) : tone(880, 1320, 0.35, 'sine', 0.25, 0.3); break;
-    case 'airRevolver': noise(0.35, 900, 1.2); tone(120, 50, 0.25, 'square', 0.15); break;
-    case 'airWhip': noise(0.12, 3500, 1.4); break;
-    case 'airMotoPower': tone(70, 180, 0.45, 'sawtooth', 0.18); break;
-    case 'airSlap': noise(0.1, 1200, 1.3); break;
-    case 'airFrisbee': noise(0.5, 600, 0.5); tone(300, 500, 0.4, 'sine', 0.05); break;
-    case 'airGolf': tone(2400, 1800, 0.08, 'square', 0.12); noise(0.4, 700, 0.4, 0.02); break;
-  }
-}
+const sounds = new PhoneSounds('/phone/sounds/');
+document.addEventListener('click', () => sounds.unlock(), { capture: true });
+document.addEventListener('pointerdown', () => sounds.unlock(), { capture: true });
 
 // ---- Start -------------------------------------------------------------------------------------
 

@@ -120,6 +120,12 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
     public bool HasWatch { get { lock (_lock) return _current != null; } }
 
+    /// <summary>Whether the connected watch is a phone's page.</summary>
+    public bool PhoneConnected { get { lock (_lock) return _current?.Phone == true; } }
+
+    /// <summary>The game's clips the phone page may fetch, besides its files.</summary>
+    public PhoneSounds? Sounds { get; set; }
+
     public static bool IsLoopback(string host) => ListenAddress(host.Trim('[', ']')) is { } ip && IPAddress.IsLoopback(ip);
 
     /// <summary>The address a host names, "localhost" included; null for a host that is no address.</summary>
@@ -414,7 +420,7 @@ public sealed class WatchLinkServer : IDisposable
         byte[] answer;
         if (req.Path == "/")
             answer = Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {PhonePage.Path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-        else if (PhonePage.TryGet(req.Path, out var type, out var body))
+        else if (PhonePage.TryGet(req.Path, out var type, out var body) || Sounds?.TryGet(req.Path, out type, out body) == true)
         {
             answer = PhonePage.Response(type, body);
             if (type.StartsWith("text/html", StringComparison.Ordinal)) _pageLines.Write($"watch link: sent the phone page to {remote}");
@@ -584,6 +590,8 @@ public sealed class WatchLinkServer : IDisposable
             _phone = phone;
             _heartbeat = new WatchHeartbeat(server._limits);
         }
+
+        public bool Phone => _phone;
 
         /// <summary>Whether the last text the watch sent was its end.</summary>
         public bool SaidEnd => _saidEnd;

@@ -46,8 +46,9 @@ public sealed record WatchLinkLimits
     /// <summary>Openings under way at once; one more pushes out the oldest of the address that holds most.</summary>
     public int MaxPending { get; init; } = 16;
 
-    /// <summary>Openings under way from one address; one more from it pushes out its oldest.</summary>
-    public int MaxPendingPerAddress { get; init; } = 4;
+    /// <summary>Openings under way from one address; one more from it pushes out its oldest. A phone's
+    /// browser opens one connection per file of the page at once (seven), so fewer would push out its own.</summary>
+    public int MaxPendingPerAddress { get; init; } = 8;
 
     /// <summary>Texts a watch may have waiting for the main thread before the link stops reading from it.</summary>
     public int MaxWaiting { get; init; } = 4096;
