@@ -109,6 +109,8 @@ public sealed class PhoneLinkInBrowserTests(ITestOutputHelper output)
         await page.WaitForSelectorAsync("#link[data-state=refused]", new() { Timeout = 10000 });
         Assert.Contains("scan the code again", await page.TextContentAsync("#link"));
         Assert.False(app.Link.HasWatch);
+        // Said in full, with the game picker still in view.
+        Assert.True(await page.EvaluateAsync<bool>("() => { const l = document.getElementById('link'); return l.scrollHeight <= l.clientHeight + 1 && document.getElementById('picker').getBoundingClientRect().bottom <= innerHeight; }"));
         await page.ScreenshotAsync(new() { Path = Shot("phone-refused-360x640.png") });
     }
 
@@ -141,12 +143,12 @@ public sealed class PhoneLinkInBrowserTests(ITestOutputHelper output)
     /// <summary>The link's longest texts, in both languages.</summary>
     static readonly string[] LinkTexts =
     [
-        "The game did not accept this page’s key: scan the code again",
-        "Link lost: trying again in 8 s (tap to try now)",
+        "Key refused: scan the code again",
+        "Link lost: trying again in 8 s (tap: now)",
         "Another watch took over: tap to return",
         "Scan the code on the game’s screen",
         "连接中断：8 秒后重试（点一下立即重试）",
-        "游戏不接受此页的密钥：请重新扫码",
+        "密钥被拒绝：请重新扫码",
     ];
 
     [BrowserFact]
