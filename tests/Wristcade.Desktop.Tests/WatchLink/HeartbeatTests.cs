@@ -32,8 +32,9 @@ public sealed class HeartbeatTests
         Assert.True(await fx.Until(() => !fx.Plugin!.Link.HasWatch && Ends(fx) == 1));
         var after = DateTime.UtcNow - started;
 
-        Assert.Contains(9, ops);                                              // pinged
-        Assert.InRange(after.TotalMilliseconds, 3 * 80 - 20, 3 * 80 + 1500);  // dropped after three beats, not long after
+        // Pinged at the first two beats, dropped at the third: the beats are the link's own clock, so this holds under load.
+        Assert.Equal(Quick.HeartbeatMisses - 1, ops.Count(o => o == 9));
+        Assert.True(after.TotalMilliseconds >= 3 * 80 - 20, $"dropped after {after.TotalMilliseconds} ms");
         var gone = Assert.Single(fx.LinkLines, l => l.Contains("disconnected"));
         Assert.Contains("3 heartbeats unanswered", gone);
         Assert.Equal(WatchTexts.End, fx.Delivered.Last());
