@@ -21,6 +21,12 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
         _engine = engine;
         _recorder = engine.Services.Get<SessionRecorder>();
         Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
+        if (settings.Phone != null)
+        {
+            // The phone page plays the game's own clips when the sounds belong to it.
+            Link.Sounds = new PhoneSounds(Link);
+            engine.Services.Register<IWatchSoundOutlet>(Link.Sounds);
+        }
     }
 
     /// <summary>The WebSocket endpoint behind the plugin.</summary>

@@ -126,6 +126,12 @@ public sealed class WatchLinkServer : IDisposable
     /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
     public bool HasWatch { get { lock (_lock) return _current != null; } }
 
+    /// <summary>Whether the connected watch is a phone's page.</summary>
+    public bool PhoneConnected { get { lock (_lock) return _current?.Phone == true; } }
+
+    /// <summary>The game's clips the phone page may fetch, besides its files.</summary>
+    public PhoneSounds? Sounds { get; set; }
+
     public static bool IsLoopback(string host) => ListenAddress(host.Trim('[', ']')) is { } ip && IPAddress.IsLoopback(ip);
 
     /// <summary>The address a host names, "localhost" included; null for a host that is no address.</summary>
@@ -215,8 +221,8 @@ public sealed class WatchLinkServer : IDisposable
             _log.Error("watch link: phone link not started: " + (PhoneStartError = fail));
             return;
         }
-        // Without a token given, the phone link makes its own: the page's code carries it.
-        string token = string.IsNullOrEmpty(_settings.Token) ? NewToken() : _settings.Token;
+        // Without a token given, the phone link keeps its own: the page's code carries it.
+        string token = string.IsNullOrEmpty(_settings.Token) ? PhoneToken.LoadOrCreate(phone.TokenPath, phone.NewToken, _log) : _settings.Token;
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         PhoneStartError = "";
         PhoneAddress = $"https://{pageHost}:{port}{PhonePage.Path}";
@@ -251,9 +257,6 @@ public sealed class WatchLinkServer : IDisposable
     }
 
     static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
-
-    /// <summary>A random token of 32 URL-safe characters.</summary>
-    static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
 
     /// <summary>Sends one text to the connected watch; dropped while none is connected.</summary>
     public void Send(string text)
@@ -394,7 +397,7 @@ public sealed class WatchLinkServer : IDisposable
             await WriteAscii(stream,
                 "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
                 + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(req!.Headers["Sec-WebSocket-Key"])}\r\n\r\n", ct).ConfigureAwait(false);
-            peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""));
+            peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""), endpoint.Phone);
         }
         catch (Exception e)
         {
@@ -437,7 +440,7 @@ public sealed class WatchLinkServer : IDisposable
         byte[] answer;
         if (req.Path == "/")
             answer = Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {PhonePage.Path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-        else if (PhonePage.TryGet(req.Path, out var type, out var body))
+        else if (PhonePage.TryGet(req.Path, out var type, out var body) || Sounds?.TryGet(req.Path, out type, out body) == true)
         {
             answer = PhonePage.Response(type, body);
             if (type.StartsWith("text/html", StringComparison.Ordinal)) _pageLines.Write($"watch link: sent the phone page to {remote}");
@@ -521,6 +524,12 @@ public sealed class WatchLinkServer : IDisposable
             _current = null;
         }
         _log.Info($"watch link: watch #{peer.Id} disconnected: {reason}");
+        // A watch gone without its end (silent, its page closed, its network lost) ends as if it had said it.
+        if (!peer.SaidEnd)
+        {
+            try { _onText(peer.Id, WatchTexts.End); }
+            catch (Exception e) { _log.Error("watch link: " + e.Message); }
+        }
     }
 
     void Deliver(Peer peer, string text)
@@ -589,12 +598,34 @@ public sealed class WatchLinkServer : IDisposable
         readonly DateTime _since = DateTime.UtcNow;
         int _queued, _closing, _waiting;
         long _in, _outCount;
+        readonly WatchHeartbeat _heartbeat;
+        readonly bool _phone;
+        volatile bool _silent, _saidEnd;
+        long _beats;
 
-        public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent)
+        public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent, bool phone)
         {
             _server = server; _client = client; _stream = stream; _reader = reader;
             Id = id; Remote = remote; UserAgent = userAgent;
+            _phone = phone;
+            _heartbeat = new WatchHeartbeat(server._limits);
         }
+
+        public bool Phone => _phone;
+
+        /// <summary>Whether the last text the watch sent was its end.</summary>
+        public bool SaidEnd => _saidEnd;
+
+        /// <summary>One heartbeat: a ping, and on the phone link the text its page watches for.</summary>
+        void Beat()
+        {
+            if (Volatile.Read(ref _closing) != 0) return;
+            Queue(WebSocketWire.Frame(WebSocketWire.OpPing, BitConverter.GetBytes(Interlocked.Increment(ref _beats))));
+            if (!_phone) return;
+            if (Interlocked.Increment(ref _queued) > MaxQueued || !Queue(HeartbeatFrame)) Interlocked.Decrement(ref _queued);
+        }
+
+        static readonly byte[] HeartbeatFrame = WebSocketWire.TextFrame(WatchHeartbeat.PageText);
 
         public int Id { get; }
         public string Remote { get; }
@@ -653,10 +684,18 @@ public sealed class WatchLinkServer : IDisposable
         public async Task Run(CancellationToken serverStop)
         {
             var writer = Task.Run(WriteLoop);
+            _ = _heartbeat.RunAsync(Beat, _stop.Token).ContinueWith(t =>
+            {
+                if (!t.Result) return;
+                _silent = true;
+                try { _stop.Cancel(); } catch (ObjectDisposedException) { }
+                _client.Dispose();
+            }, TaskScheduler.Default);
             string reason;
             try { reason = await ReadLoop(serverStop).ConfigureAwait(false); }
             catch (OperationCanceledException) { reason = "link stopped"; }
             catch (Exception e) { reason = "connection lost: " + e.Message; }
+            if (_silent) reason = $"nothing heard for {_heartbeat.Silence.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s ({_server._limits.HeartbeatMisses} heartbeats unanswered); dropped as gone";
             _readerDone.TrySetResult();
             _server.Ended(this, reason);
             // Let the writer finish a close it was sending, briefly, then let the socket go.
@@ -702,6 +741,7 @@ public sealed class WatchLinkServer : IDisposable
             {
                 var chunk = await _reader.ReadSomeAsync(ct).ConfigureAwait(false);
                 if (chunk.IsEmpty) return "closed by the watch";
+                _heartbeat.Heard();
                 int at = 0;
                 while (true)
                 {
@@ -713,6 +753,7 @@ public sealed class WatchLinkServer : IDisposable
                             break;
                         case FrameKind.Text:
                             Interlocked.Increment(ref _in);
+                            _saidEnd = WatchHeartbeat.IsEnd(found.Text!);
                             _server.Deliver(this, found.Text!);
                             continue;
                         case FrameKind.Ping:

@@ -20,13 +20,14 @@ public sealed class OwnTextsTests
             {
                 var raw = await RawClient.OpenAsync(fx.Port);
                 Assert.Equal(101, raw.Status);
-                Assert.True(SpinWait.SpinUntil(() => fx.Engine.PendingMessages == i + 1, 5000));
+                // Its ping report waits for the game (beside the end said for each watch that left).
+                Assert.True(SpinWait.SpinUntil(() => fx.Engine.PendingMessages >= i + 1, 5000));
                 if (i % 2 == 0) await raw.DisposeAsync();
                 else gone.Add(raw);
             }
             await using var stays = await RawClient.OpenAsync(fx.Port);
-            Assert.True(SpinWait.SpinUntil(() => fx.Engine.PendingMessages == 7, 5000));
-            Assert.True(await fx.Until(() => fx.Engine.PendingMessages == 0 && fx.Delivered.Count == 7));
+            Assert.True(SpinWait.SpinUntil(() => fx.Engine.PendingMessages >= 7, 5000));
+            Assert.True(await fx.Until(() => fx.Engine.PendingMessages == 0 && fx.Delivered.Count(t => t != WatchTexts.End) == 7));
 
             var heard = new List<string>();
             while (await fx.Pump(stays.ReceiveText(0.5), 2) is { } t) heard.Add(t);

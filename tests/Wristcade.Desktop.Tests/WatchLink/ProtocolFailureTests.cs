@@ -69,7 +69,8 @@ public sealed class ProtocolFailureTests
         Assert.Equal(WatchTexts.NeedSync, await fx.Pump(raw.ReceiveText()));
 
         // After the bad frame a ping and a text: neither may be answered or heard.
-        await raw.SendBytes([.. bad, .. F(9, "after"), .. F(1, WatchTexts.End)]);
+        const string after = "{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":3}";
+        await raw.SendBytes([.. bad, .. F(9, "after"), .. F(1, after)]);
         var close = await fx.Pump(raw.Receive());
         Assert.Equal(8, close!.Value.op);   // no pong, no text: the close comes first
         Assert.Equal(status, close.Value.payload[0] << 8 | close.Value.payload[1]);
@@ -85,7 +86,10 @@ public sealed class ProtocolFailureTests
         else Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);
         Assert.Single(fx.LinkLines, l => l.Contains($"watch #1 sent {reason}; closing its connection with {status}"));
         Assert.True(await fx.Until(() => fx.Plugin!.Link.Current == null));
-        Assert.DoesNotContain(WatchTexts.End, fx.Delivered);
+        Assert.DoesNotContain(after, fx.Delivered);
+        // A watch whose connection failed is gone without its end: the link says it for it, once.
+        Assert.True(await fx.Until(() => fx.Delivered.Contains(WatchTexts.End)));
+        Assert.Single(fx.Delivered, t => t == WatchTexts.End);
         Assert.Empty(fx.Log.Errors);
 
         // The next watch is welcome.
