@@ -190,7 +190,8 @@ export function sample(q, ms, o) {
       f = add(f, s.f.map((x) => x / SUB));
       w = add(w, s.w.map((x) => x / SUB));
     }
-    truth.push({ t, rate: Math.hypot(...state(t).w) });
+    const p0 = pose(t - h), p1 = pose(t + h);
+    truth.push({ t, rate: Math.hypot(...state(t).w), vz: (p1.p[2] - p0.p[2]) / (2 * h / 1000), pz: pose(t).p[2] });
     f = f.map((x, i) => clip(x + biasA[i] + accelNoise * rnd.normal(), accelMax));
     w = w.map((x, i) => clip(x + biasW[i] + rateNoise * rnd.normal(), gyroMax));
     if (o.left) { f[0] = -f[0]; w[1] = -w[1]; w[2] = -w[2]; }

@@ -38,11 +38,12 @@ const QUIET = 600;
 // Each returns { moves, ms, events: [{from, to, arg1}] } where arg1 is '' for any, or the side.
 
 function basketball(r, P, tempo) {
+  // The ball brought up to the shoulder, then pushed up and forward with the arm's extension and the wrist's flick.
   const k = P.time(tempo), a = P.amp();
   const m = new Moves({});
-  const set = QUIET, shot = set + 450 * k, up = 300 * k;
-  m.to(set, 450 * k, { sp: 25 * a, ef: 125, wf: -55 * a, pr: -20 });          // the ball brought up to the forehead, wrist cocked
-  m.to(shot, up, { sp: 70 * a, ef: 15, wf: 45 * a });                          // the push: arm extends up, wrist flicks
+  const set = QUIET, shot = set + 800 * k + r.between(100, 300), up = 210 * k * r.between(0.85, 1.15);
+  m.to(set, 800 * k, { sp: r.between(-35, -20), ef: 130, wf: -55 * a, pr: -20 });
+  m.to(shot, up, { sp: 70 * a, ef: 5, wf: 45 * a });
   const down = shot + up + r.between(150, 400);
   m.to(down, 700 * k * r.between(0.8, 1.2), { sp: -80, ef: 80, wf: 0, pr: 0 }); // the arm lowered again
   return { moves: m, ms: down + 700 * k * 1.2 + QUIET, events: [{ from: shot, to: shot + up + 150, arg1: '' }] };
@@ -73,7 +74,7 @@ function whip(r, P, tempo) {
   const windup = 700 * k * r.between(0.85, 1.15);
   m.to(QUIET, windup, { sp: r.between(147, 175), sy: r.between(-25, 5), ef: r.between(60, 100), wf: -40 * a });
   const crack = QUIET + windup + r.between(60, 250);
-  const down = 260 * k * r.between(0.85, 1.15);
+  const down = 330 * Math.sqrt(k) * r.between(0.85, 1.15); // the crack is quick whatever the wind-up's tempo
   m.to(crack, down, { sp: -25 * a, sy: 0, ef: 10, wf: 35 * a }, 0.8);         // the snap: stopped short
   m.to(crack + down + 250, 800 * k, { sp: -80, ef: 80, wf: 0 });
   return { moves: m, ms: crack + down + 1050 * k + QUIET, events: [{ from: crack, to: crack + down + 150, arg1: '' }] };
@@ -307,8 +308,8 @@ export function gameTrace(game, { seed, tempo = 'normal', grip = 0, left = false
   }
   // A left hand mirrors the side a slap comes from.
   const events = made.events.map((e) => ({ ...e, arg1: left && e.arg1 ? (e.arg1 === 'LeftSide' ? 'RightSide' : 'LeftSide') : e.arg1 }));
-  const { samples } = sample(made.moves.build(), made.ms, { ...sensor, body: made.body });
-  return { samples, events, name: `${game} ${tempo} ${gripName}${variant.roll ? ' roll' : ''}${variant.thumbUp ? ' thumb-up' : ''}${variant.fore === true ? ' forehand' : game === 'airSlap' ? ' backhand' : ''} ${left ? 'left' : 'right'} #${seed}` };
+  const { samples, truth } = sample(made.moves.build(), made.ms, { ...sensor, body: made.body });
+  return { samples, truth, events, name: `${game} ${tempo} ${gripName}${variant.roll ? ' roll' : ''}${variant.thumbUp ? ' thumb-up' : ''}${variant.fore === true ? ' forehand' : game === 'airSlap' ? ' backhand' : ''} ${left ? 'left' : 'right'} #${seed}` };
 }
 
 export function everydayTrace(kind, { seed, range = TUNING, left = false }) {
