@@ -1,8 +1,8 @@
 // The recogniser against sets of arm-model traces: per game, true motions found of 20, extra
 // events on them, everyday motions (13) and other games' motions (7) that fired, and the golf
-// yards against the intended ones. `node tests/phone/confusion.mjs [tuning|held-out] [--golf] [--list]`
+// yards against the intended ones. `node tests/phone/confusion.mjs [tuning|wide|held-out|held-out-first] [--golf] [--list]`
 import { Recognizer } from '../../src/Wristcade.Desktop/Phone/recognizer.mjs';
-import { GAMES, TUNING, HELD_OUT, trueSet, everydaySet, otherSet } from './motions.mjs';
+import { GAMES, TUNING, TUNING_WIDE, HELD_OUT, HELD_OUT_FIRST, trueSet, everydaySet, otherSet } from './motions.mjs';
 
 /** The events ({t, arg1}) a recogniser of `game` gives on a trace's samples. */
 export function events(game, samples, make = (g) => new Recognizer(g)) {
@@ -53,7 +53,7 @@ export function table(range, make) {
 }
 
 if (import.meta.url === `file://${process.argv[1]}`) {
-  const range = process.argv[2] === 'held-out' ? HELD_OUT : TUNING;
+  const range = { 'held-out': HELD_OUT, 'held-out-first': HELD_OUT_FIRST, wide: TUNING_WIDE }[process.argv[2]] ?? TUNING;
   const rows = table(range);
   console.log(`${range.name} set`);
   console.log('| game | found of 20 | extra events | everyday fired of 13 | other games fired of 7 |');

@@ -333,8 +333,12 @@ export function puttTrace({ seed, range = TUNING }) {
 
 /** The tuning set's people and phones: 60 Hz, the middle of each range. */
 export const TUNING = { name: 'tuning', seed: 1000, spread: 0 };
+/** The tuning set's wider half: other people and phones, up to 70 % of the held-out ranges' width. */
+export const TUNING_WIDE = { name: 'tuning (wide)', seed: 3000, spread: 0.7, rates: [50, 60, 62.5], jitter: 0.8, accelMax: [78.4, 156.9] };
+/** The first held-out set, seen once (it led to the wide tuning set); kept for the record. */
+export const HELD_OUT_FIRST = { name: 'held-out (first)', seed: 90000, spread: 1, rates: [50, 60, 60, 62.5], jitter: 1.2, accelMax: [78.4, 156.9] };
 /** The held-out set: other seeds, wider ranges of arms, tempos, amplitudes, noise and tremor, 50 to 62.5 Hz with jitter, 8 g or 16 g accelerometers. */
-export const HELD_OUT = { name: 'held-out', seed: 90000, spread: 1, rates: [50, 60, 60, 62.5], jitter: 1.2, accelMax: [78.4, 156.9] };
+export const HELD_OUT = { name: 'held-out', seed: 190000, spread: 1, rates: [50, 60, 60, 62.5], jitter: 1.2, accelMax: [78.4, 156.9] };
 
 /** 20 true motions of a game: grips 0-4, both hands, the three tempos. */
 export function trueSet(game, range) {

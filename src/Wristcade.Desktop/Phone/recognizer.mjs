@@ -30,17 +30,19 @@ export const TUNING = Object.freeze({
   // A shot lifts the muzzle from a still aim: a quick turn about a horizontal axis that swings the phone up.
   revolver: { rate: 300, share: 0.8, up: 0.5, quiet: 100, riseMs: 70, restMs: 150, refractoryMs: 400 },
   // A crack: the arm swings the phone down fast.
-  whip: { rate: 670, angle: 50, windup: 200, windupMs: 1500, refractoryMs: 600 },
+  whip: { rate: 670, angle: 50, windup: 200, windupMs: 1000, windupGapMs: 150, windupAngle: 50, wound: 0.75, refractoryMs: 600 },
   // A twist turns the phone about a horizontal axis with the phone near that axis (little push);
   // only twists the way that began a run count, so the twist back does not, and repeated twists rev.
-  moto: { start: 120, endShare: 0.4, rate: 280, share: 0.6, minAngle: 12, maxAngle: 55, push: 40, refractoryMs: 180, runMs: 1500 },
-  // A slap turns the hand about the vertical and pushes it sideways.
-  slap: { rate: 320, share: 0.55, push: 14, refractoryMs: 500 },
+  moto: { start: 120, endShare: 0.4, rate: 280, share: 0.6, minAngle: 12, maxAngle: 55, push: 40, radius: 0.16, speed: 1.6, refractoryMs: 180, runMs: 1500 },
+  // A slap turns the hand about the vertical and pushes it sideways; taking the hand out first is no slap.
+  slap: { rate: 320, share: 0.55, push: 14, windupMs: 600, windupAngle: 25, waitMs: 300, alone: 520, refractoryMs: 500 },
   // A throw sweeps the phone about the vertical; a wind-up the other way and slower is no throw.
   frisbee: { rate: 480, share: 0.6, windupMs: 600, windupAngle: 25, waitMs: 300, refractoryMs: 700 },
   // A swing is a long turn (the backswing) and, close after it, another (the downswing); the
   // downswing fires at its peak (impact), its yards from that peak.
   golf: { start: 150, end: 80, endMs: 50, gapMs: 800, backAngle: 170, downAngle: 90, min: 380, zeroRate: 300, fullRate: 2500, refractoryMs: 1200 },
+  // No events in the first moments, while gravity is found.
+  warmUpMs: 300,
   // Turns are measured from this rate on.
   turnFrom: 120,
   // Pushes from this on are mostly a swing's pull toward its joint.
@@ -230,9 +232,16 @@ export class Recognizer {
     }
     // How far the phone has turned since it last turned slowly.
     this.turned = wa < TUNING.turnFrom ? 0 : (this.turned ?? 0) + wa * dt / 1000;
-    const f = { turned: this.turned, swingDown, w, wa, wv, wh, l, la: len(l), lv, lh, vv: this.vv, speed, vh: Math.sqrt(Math.max(0, speed * speed - this.vv * this.vv)), dt, clipped };
+    // What a turn at 1 m from its axis would push (rad/s^2): its angular acceleration and its pull toward the axis.
+    const r = Math.PI / 180;
+    const prevW = this.prevW ?? w;
+    const alpha = len([0, 1, 2].map((i) => (w[i] - prevW[i]) * r)) / (dt / 1000);
+    this.prevW = w;
+    const spin = Math.hypot(alpha, (wa * r) ** 2);
+    const f = { spin, turned: this.turned, swingDown, w, wa, wv, wh, l, la: len(l), lv, lh, vv: this.vv, speed, vh: Math.sqrt(Math.max(0, speed * speed - this.vv * this.vv)), dt, clipped };
     const found = this.detect(f);
-    if (!found) return null;
+    // Until gravity has been seen for a moment, the frame is not to be trusted.
+    if (!found || this.t < TUNING.warmUpMs) return null;
     this.lastEvent = this.t;
     return { game: this.game, arg1: found.arg1 ?? null, strength: found.strength };
   }
@@ -286,32 +295,45 @@ export class Recognizer {
         // The wind-up swings the phone up and back over the shoulder, and comes down behind it the
         // same way round; the crack swings down the other way round.
         const p = TUNING.whip;
+        // Unbroken swings up, each kept as the wind-up if it turned further the same way round than
+        // the wind-up kept (or that one is old).
         if (f.swingDown < 0 && f.wh >= p.windup) {
-          const a = this.windup && this.t - this.windup.t < p.windupMs ? this.windup.axis : [0, 0, 0];
-          this.windup = { axis: a.map((x, i) => x + f.w[i] * f.dt / 1000), t: this.t };
+          const u = this.upswing && this.t - this.upswing.t <= p.windupGapMs ? this.upswing : { axis: [0, 0, 0], angle: 0 };
+          this.upswing = { axis: u.axis.map((x, i) => x + f.w[i] * f.dt / 1000), angle: u.angle + f.wh * f.dt / 1000, t: this.t };
+          const w0 = this.windup;
+          // A swing up the other way round (the crack going over the top) never replaces a fresh wind-up.
+          if (!w0 || w0 === u || this.t - w0.t > p.windupMs || (dot(this.upswing.axis, w0.axis) > 0 && this.upswing.angle >= w0.angle)) this.windup = this.upswing;
         }
-        const back = this.windup && this.t - this.windup.t < p.windupMs && dot(f.w, this.windup.axis) > 0;
+        const recent = this.windup && this.t - this.windup.t < p.windupMs;
+        const back = recent && dot(f.w, this.windup.axis) > 0;
         const swing = f.swingDown > 0 && !back ? f.wh : 0;
-        return this.crossing.test(swing, p.rate * k, f.turned >= p.angle && this.since() >= p.refractoryMs) ? { strength: swing } : null;
+        // After a wind-up over the shoulder, a slower swing down is a crack too.
+        const wound = recent && this.windup.angle >= p.windupAngle;
+        const rate = p.rate * k * (wound ? p.wound : 1);
+        return this.crossing.test(swing, rate, f.turned >= p.angle && this.since() >= p.refractoryMs) ? { strength: swing } : null;
       }
       case 'airMotoPower': {
         // A twist is judged when it ends: turned far enough but not too far, the phone kept near the
-        // axis it turned about (a small push), in the direction that began the run.
+        // axis it turned about (its push no more than a turn at the wrist gives, and a slow phone: a
+        // forearm waving the phone about the elbow pushes and moves it more), in the direction that
+        // began the run.
         const p = TUNING.moto;
         const m = this.twist ??= { on: false };
         if (!m.on) {
           if (f.wh < p.start) return null;
-          Object.assign(m, { on: true, angle: 0, peak: 0, push: 0, axis: [0, 0, 0], share: 1 });
+          Object.assign(m, { on: true, angle: 0, peak: 0, push: 0, speed: 0, spin: 0, axis: [0, 0, 0], share: 1 });
         }
         m.angle += f.wh * f.dt / 1000;
         m.peak = Math.max(m.peak, f.wh);
         m.push = Math.max(m.push, f.la);
+        m.speed = Math.max(m.speed, f.speed);
+        m.spin = Math.max(m.spin, f.spin);
         m.share = Math.min(m.share, f.wa > p.start ? f.wh / f.wa : 1);
         for (let i = 0; i < 3; i++) m.axis[i] += f.w[i] * f.dt / 1000;
         if (f.wh > Math.max(p.start, m.peak * p.endShare)) return null;
         m.on = false;
         this.last = { ...m };
-        if (m.peak < p.rate * k || m.angle < p.minAngle || m.angle > p.maxAngle || m.push > p.push || m.share < p.share) return null;
+        if (m.peak < p.rate * k || m.angle < p.minAngle || m.angle > p.maxAngle || m.push > p.push || m.push > p.radius * m.spin || m.speed > p.speed || m.share < p.share) return null;
         // A twist after a pause starts a run about its axis; twists back about it do not count.
         const n = len(m.axis);
         const axis = m.axis.map((x) => x / n);
@@ -322,14 +344,32 @@ export class Recognizer {
         return { strength: m.peak };
       }
       case 'airSlap': {
+        // A slap sweeps about the vertical and pushes the hand sideways. The hand taken out to the
+        // side first is a sweep the other way: a sweep after one the other way fires at once, one
+        // with none before it waits a moment for a stronger sweep back.
         const p = TUNING.slap;
         const yaw = Math.abs(f.wv);
+        const sign = Math.sign(f.wv);
         if (f.lh > this.pushPeak) this.pushPeak = f.lh;
         if (yaw < p.rate * TUNING.rearm) this.pushPeak = 0;
+        this.yawTurn = (this.yawTurn ?? 0) * Math.exp(-f.dt / p.windupMs) + f.wv * f.dt / 1000;
         const side = yaw >= p.share * f.wa && this.pushPeak >= p.push * k;
-        if (!this.crossing.test(yaw, p.rate * k, side && this.since() >= p.refractoryMs)) return null;
-        // Turning anticlockwise seen from above, the hand in front of the body moves to the left: it came from the right.
-        return { arg1: f.wv > 0 ? RIGHT_SIDE : LEFT_SIDE, strength: yaw };
+        // Anticlockwise seen from above, the hand in front of the body moves to the left: it came from the right.
+        const event = (s, strength) => (this.since() >= p.refractoryMs ? { arg1: s > 0 ? RIGHT_SIDE : LEFT_SIDE, strength } : null);
+        if (this.crossing.test(yaw, p.rate * k, side)) {
+          if (this.yawTurn * sign < -p.windupAngle || (this.pending && this.pending.sign !== sign)) {
+            this.pending = null;
+            return event(sign, yaw);
+          }
+          this.pending = { sign, t: this.t, strength: yaw };
+        }
+        const c = this.pending;
+        if (!c) return null;
+        if (c.sign === sign && yaw >= p.rate * TUNING.rearm) { c.t = this.t; c.strength = Math.max(c.strength, yaw); }
+        if (this.t - c.t < p.waitMs) return null;
+        this.pending = null;
+        // Alone, only a sweep stronger than a hand taken out to the side is a slap.
+        return c.strength >= p.alone * k ? event(c.sign, c.strength) : null;
       }
       case 'airFrisbee': {
         // A throw sweeps about the vertical, after a wind-up the other way round. A sweep with no
@@ -345,7 +385,6 @@ export class Recognizer {
             return this.since() >= p.refractoryMs ? { strength: yaw } : null;
           }
           this.pending = { sign, t: this.t, strength: yaw };
-          this.sweepOn = true;
         }
         const c = this.pending;
         if (!c) return null;
