@@ -54,7 +54,8 @@ function revolver(r, P, tempo, variant) {
   const k = P.time(tempo), a = P.amp();
   const thumbUp = variant.thumbUp;
   const m = new Moves({ sp: -8, ef: 18, pr: thumbUp ? 85 : 0 });
-  const n = r.next() < 0.3 ? 2 : 1;
+  const drawn = r.next() < 0.3 ? 2 : 1;
+  const n = variant.shots ?? drawn;
   const events = [];
   let t = QUIET;
   for (let i = 0; i < n; i++) {
@@ -84,7 +85,8 @@ function moto(r, P, tempo, variant) {
   // Revving: the throttle rolled back by the wrist (extension) or by twisting the forearm, again and again.
   const k = P.time(tempo), a = P.amp();
   const m = new Moves({ sp: -40, ef: 45 });
-  const n = r.pick([1, 1, 2, 3]);
+  const drawn = r.pick([1, 1, 2, 3]);
+  const n = variant.twists ?? drawn;
   const events = [];
   let t = QUIET;
   for (let i = 0; i < n; i++) {
