@@ -50,7 +50,7 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
         }
     }
 
-    static async Task<Phone> OpenPhone(RunningApp app)
+    static async Task<Phone> OpenPhone(RunningApp app, bool triedEveryGame = true)
     {
         // The one certificate this browser accepts: the app's, by the hash of its public key.
         using var cert = X509CertificateLoader.LoadPkcs12FromFile(app.CertificatePath, null);
@@ -79,6 +79,9 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
             const send = WebSocket.prototype.send;
             WebSocket.prototype.send = function (text) { window.__sent.push([text, window.__at ?? 0]); return send.call(this, text); };
             """);
+        // A player who has tried every game's motion: the try-out view does not open by itself.
+        if (triedEveryGame)
+            await page.AddInitScriptAsync($"localStorage.setItem('wristcade.tried', '{JsonSerializer.Serialize(Games)}');");
         await page.GotoAsync(app.Link.PhonePageUrl);
         // The motion traces of the recogniser's own tests (the kinematic arm), served beside the page
         // by the browser itself, so the app serves nothing more.

@@ -61,6 +61,16 @@ export function swingYards(rate) {
 }
 
 /**
+ * How strong a motion was, from 0 to 1: its strength against what the game needs at normal
+ * sensitivity (that much is a third of the way), or a swing's yards against the longest swing.
+ */
+export function strengthShare(game, strength, arg1 = null) {
+  if (game === 'airGolf') return Math.min(1, Math.max(0, Number(arg1) / PROTOCOL.maxSwing || 0));
+  const need = { airBasketball: TUNING.basketball.up, airRevolver: TUNING.revolver.rate, airWhip: TUNING.whip.rate, airMotoPower: TUNING.moto.rate, airSlap: TUNING.slap.rate, airFrisbee: TUNING.frisbee.rate }[game];
+  return need ? Math.min(1, Math.max(0, strength / need / 3)) : 0;
+}
+
+/**
  * A sample from a devicemotion event; null when it holds no acceleration. The interval is taken
  * in ms, and read as seconds when it is below 1 (as some browsers give it).
  */
