@@ -21,7 +21,7 @@ export const TUNING = Object.freeze({
   quietAccel: 1.5,
   quietRate: 90,
   settleMs: 150,
-  // The vertical speed forgets what it integrated over this time (drift), and is let go when the phone is still.
+  // The velocity forgets what it integrated over this time (drift), and is let go when the phone is still.
   speedMemoryMs: 600,
   // A crossing detector fires again only after its feature fell below this share of its threshold.
   rearm: 0.5,
@@ -29,10 +29,11 @@ export const TUNING = Object.freeze({
   basketball: { up: 2.0, push: 24, hit: 3.3, refractoryMs: 600 },
   // A shot lifts the muzzle from a still aim: a quick turn about a horizontal axis that swings the phone up.
   revolver: { rate: 300, share: 0.8, up: 0.5, quiet: 100, riseMs: 70, restMs: 150, refractoryMs: 400 },
-  // A crack: the arm swings the phone down fast.
+  // A crack: the arm swings the phone down fast, more gently after a wind-up over the shoulder.
   whip: { rate: 670, angle: 50, windup: 200, windupMs: 1000, windupGapMs: 150, windupAngle: 50, wound: 0.75, refractoryMs: 600 },
-  // A twist turns the phone about a horizontal axis with the phone near that axis (little push);
-  // only twists the way that began a run count, so the twist back does not, and repeated twists rev.
+  // A twist turns the phone about a horizontal axis with the phone near that axis (little push, a
+  // slow phone); only twists the way that began a run count, so the twist back does not, and
+  // repeated twists rev.
   moto: { start: 120, endShare: 0.4, rate: 280, share: 0.6, minAngle: 12, maxAngle: 55, push: 40, radius: 0.16, speed: 1.6, refractoryMs: 180, runMs: 1500 },
   // A slap turns the hand about the vertical and pushes it sideways; taking the hand out first is no slap.
   slap: { rate: 320, share: 0.55, push: 14, windupMs: 600, windupAngle: 25, waitMs: 300, alone: 520, refractoryMs: 500 },
