@@ -37,6 +37,7 @@ public sealed partial class PhoneInBrowserTests
         await page.ClickAsync("#tryout-done");
         await Task.Delay(300);
         Assert.Equal(0, Motions());   // nothing went to the game while trying
+        await page.ScreenshotAsync(new() { Path = Path.Combine(ShotDir, "phone-360x640.png") });
 
         // Out of the view, the same motion goes to the game.
         await Move(page, "T.throwBall({ seed: 2 })");
