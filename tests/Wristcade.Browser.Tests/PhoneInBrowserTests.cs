@@ -27,7 +27,7 @@ public sealed class BrowserFactAttribute : FactAttribute
 
 /// <summary>The phone page in a real browser, against the running app over HTTPS and WSS.</summary>
 [Collection("browser")]
-public sealed class PhoneInBrowserTests(ITestOutputHelper output)
+public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
 {
     public static string ChromiumPath => Environment.GetEnvironmentVariable("WRISTCADE_CHROMIUM") is { Length: > 0 } p ? p : "/usr/bin/chromium";
 
@@ -52,7 +52,7 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
 
     /// <param name="url">the page's address (the app's own, with its key, when null)</param>
     /// <param name="init">a script run in the page before its own</param>
-    internal static async Task<Phone> OpenPhone(RunningApp app, string? url = null, int width = 412, int height = 915, string? init = null, bool traces = true)
+    internal static async Task<Phone> OpenPhone(RunningApp app, string? url = null, int width = 412, int height = 915, string? init = null, bool traces = true, bool triedEveryGame = true)
     {
         // The one certificate this browser accepts: the app's, by the hash of its public key.
         using var cert = X509CertificateLoader.LoadPkcs12FromFile(app.CertificatePath, null);
@@ -81,11 +81,20 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             const send = WebSocket.prototype.send;
             WebSocket.prototype.send = function (text) { window.__sent.push([text, window.__at ?? 0]); return send.call(this, text); };
             """);
+        // A player who has tried every game's motion: the try-out view does not open by itself.
+        if (triedEveryGame)
+            await page.AddInitScriptAsync($"localStorage.setItem('wristcade.tried', '{JsonSerializer.Serialize(Games)}');");
         if (init != null) await page.AddInitScriptAsync(init);
         await page.GotoAsync(url ?? app.Link.PhonePageUrl);
         if (!traces) return new Phone { Playwright = pw, Browser = browser, Page = page };
-        var traceCode = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "traces.mjs"));
-        await page.AddScriptTagAsync(new() { Type = "module", Content = traceCode + "\nwindow.traces = { throwBall, revolverFlick, whipCrack, motoTwists, slapSwipe, frisbeeSweep, golfSwing, join };" });
+        // The motion traces of the recogniser's own tests (the kinematic arm), served beside the page
+        // by the browser itself, so the app serves nothing more.
+        await page.RouteAsync("**/phone-test/*.mjs", route => route.FulfillAsync(new()
+        {
+            ContentType = "text/javascript",
+            Body = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "phone-test", Path.GetFileName(new Uri(route.Request.Url).AbsolutePath))),
+        }));
+        await page.AddScriptTagAsync(new() { Type = "module", Content = "import * as T from '/phone-test/traces.mjs'; window.traces = T;" });
         await page.WaitForFunctionAsync("() => window.traces !== undefined");
         return new Phone { Playwright = pw, Browser = browser, Page = page };
     }
@@ -110,11 +119,11 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
 
     static readonly Dictionary<string, string> TraceOf = new()
     {
-        ["airBasketball"] = "T.throwBall(34)",
+        ["airBasketball"] = "T.throwBall()",
         ["airRevolver"] = "T.revolverFlick()",
         ["airWhip"] = "T.whipCrack()",
         ["airMotoPower"] = "T.motoTwists(3)",
-        ["airSlap"] = "T.join(T.slapSwipe(1), T.slapSwipe(-1, 28, { seed: 2 }))",
+        ["airSlap"] = "T.join(T.slapSwipe(1), T.slapSwipe(-1, { seed: 2 }))",
         ["airFrisbee"] = "T.frisbeeSweep()",
         ["airGolf"] = "T.golfSwing(1000)",
     };
@@ -122,7 +131,7 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
     static readonly Dictionary<string, string[]> Arg1Of = new()
     {
         ["airBasketball"] = ["hit"], ["airRevolver"] = [""], ["airWhip"] = [""], ["airMotoPower"] = ["", "", ""],
-        ["airSlap"] = ["LeftSide", "RightSide"], ["airFrisbee"] = [""], ["airGolf"] = ["161"],
+        ["airSlap"] = ["LeftSide", "RightSide"], ["airFrisbee"] = [""], ["airGolf"] = ["80"],
     };
 
     static string? Arg1(string tovark)
@@ -162,7 +171,8 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             Assert.True(await app.Until(() => Motions().Length == sent + expected.Length),
                 $"{game}: the app heard {app.Delivered.Count(d => d.Text.Contains(game, StringComparison.Ordinal))} texts of it");
             var motions = Motions().Skip(sent).ToArray();
-            if (game == "airGolf") Assert.InRange(int.Parse(Arg1(motions[0])!, CultureInfo.InvariantCulture), 150, 172);
+            // A downswing peaking at 1000 deg/s means 80 yd.
+            if (game == "airGolf") Assert.InRange(int.Parse(Arg1(motions[0])!, CultureInfo.InvariantCulture), 68, 92);
             else Assert.Equal(expected, motions.Select(Arg1));
             Assert.All(motions, t => Assert.Contains(t, app.Log.Lines));   // logged as received by the controller
 
@@ -244,7 +254,7 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
         var rnd = new Random(14);
         for (int i = 0; i < Flicks; i++)
         {
-            await Move(page, $"T.revolverFlick(650, {{ seed: {i + 1} }})");
+            await Move(page, $"T.revolverFlick({{ seed: {i + 1} }})");
             await Task.Delay(rnd.Next(15, 45));   // lands anywhere in the app's frame
         }
         const string Shot = "{\"MT\":\"tovark\"";

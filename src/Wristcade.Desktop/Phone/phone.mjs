@@ -3,9 +3,10 @@
 // button for each motion where there are none.
 import { PROTOCOL } from './protocol.mjs';
 import { PhoneWatch, GAMES } from './watch.mjs';
-import { Recognizer, sampleFromEvent } from './recognizer.mjs';
+import { Recognizer, sampleFromEvent, turnedRound } from './recognizer.mjs';
 import { PhoneLink } from './link.mjs';
 import { PhoneSounds } from './sounds.mjs';
+import { Tryout, sensitivityOf } from './tryout.mjs';
 
 const A = PROTOCOL.arg1;
 
@@ -114,11 +115,11 @@ const STORE = 'wristcade.watch';
 let saved = {};
 try { saved = JSON.parse(localStorage.getItem(STORE) || '{}') || {}; } catch { saved = {}; }
 const watch = new PhoneWatch((text) => link.send(text), saved);
-const recognizer = new Recognizer(watch.game);
+const recognizer = new Recognizer(watch.game, { sensitivity: sensitivityOf(watch.game) });
 
 watch.onChange = (what) => {
   try { localStorage.setItem(STORE, JSON.stringify(watch.saved())); } catch { /* private mode: state lasts this visit */ }
-  if (what === 'game') { recognizer.setGame(watch.game); showGame(); }
+  if (what === 'game') { recognizer.setGame(watch.game); recognizer.setSensitivity(sensitivityOf(watch.game)); showGame(); tryout.firstTime(watch.game); }
   if (what === 'sound') showSound();
   if (what === 'count') $('count').textContent = String(watch.counts[watch.game]);
 };
@@ -182,6 +183,7 @@ function setSensors(state) {
   $('sensors').dataset.state = state;
   $('sensors-text').textContent = t('sensors.' + state);
   $('sensors-on').hidden = state !== 'ask';
+  tryout.sensors(state);
 }
 
 function startSensors() {
@@ -211,10 +213,16 @@ function listen() {
   setTimeout(() => { if (sensors === 'waiting') setSensors('none'); }, 3000);
 }
 
+// Whether this platform turns acceleration round is read once, from the first sample that tells
+// (the page has just been opened, so the player is looking at the screen).
+let turned = null;
+
 function onMotion(e) {
   const s = sampleFromEvent(e);
   if (!s) return;
   if (sensors !== 'on' && sensors !== 'nogyro') setSensors(s.rotation ? 'on' : 'nogyro');
+  if (turned === null && (turned = turnedRound(s)) !== null) { recognizer.setTurnedRound(turned); tryout.setTurnedRound(turned); }
+  if (tryout.take(s)) return;   // trying the motion: nothing goes to the game
   const found = recognizer.push(s);
   if (found && found.game === watch.game) motion(found.arg1);
 }
@@ -320,6 +328,18 @@ const sounds = new PhoneSounds('/phone/sounds/');
 document.addEventListener('click', () => sounds.unlock(), { capture: true });
 document.addEventListener('pointerdown', () => sounds.unlock(), { capture: true });
 
+// ---- Try your motion (tryout.mjs) ---------------------------------------------------------------
+
+const tryout = new Tryout({
+  lang: LANG,
+  game: () => watch.game,
+  name: (g) => t(g + '.name'),
+  how: (g) => t(g + '.how'),
+  describe: doneText,
+  onSensitivity: (g, step) => { if (g === watch.game) recognizer.setSensitivity(step); },
+});
+document.querySelector('.last').append(tryout.button);
+
 // ---- Start -------------------------------------------------------------------------------------
 
 for (const el of document.querySelectorAll('[data-text]')) el.textContent = t(el.dataset.text);
@@ -327,5 +347,6 @@ $('last').textContent = t('none');
 buildPicker();
 showGame();
 showSound();
+tryout.firstTime(watch.game);
 startSensors();
 link.connect();

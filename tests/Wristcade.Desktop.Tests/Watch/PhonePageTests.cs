@@ -42,10 +42,10 @@ public sealed partial class PhonePageTests
     [Fact]
     public void EveryFileThePageLoads_IsServed()
     {
-        var files = new[] { "phone.html", "phone.mjs", "watch.mjs", "recognizer.mjs" };
+        var files = new[] { "phone.html", "phone.mjs", "watch.mjs", "recognizer.mjs", "tryout.mjs", "link.mjs", "sounds.mjs" };
         var refs = files.SelectMany(f => Reference().Matches(PhonePage.Text(f)))
             .Select(m => m.Groups["path"].Success ? m.Groups["path"].Value : PhonePage.Path + "/" + m.Groups["module"].Value).Distinct().ToList();
-        Assert.Equal(7, refs.Count);   // the style, the page's script and the five modules it imports
+        Assert.Equal(9, refs.Count);   // the two styles, the page's script and the six modules it imports
         Assert.All(refs, r => Assert.True(PhonePage.TryGet(r, out _, out _), r));
     }
 }

@@ -90,6 +90,8 @@ public sealed class PhoneLinkTests : IDisposable
             ("/phone/protocol.mjs", 200, "text/javascript"),
             ("/phone/recognizer.mjs", 200, "text/javascript"),
             ("/phone/watch.mjs", 200, "text/javascript"),
+            ("/phone/tryout.mjs", 200, "text/javascript"),
+            ("/phone/tryout.css", 200, "text/css"),
             ("/", 302, ""),
             ("/phone/../../etc/passwd", 404, ""),
             ("/phone/phone.html", 404, ""),
