@@ -32,6 +32,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+// A replay that is no readable regular file (a FIFO would hang the first frame that reads it) ends here.
+if (options.Replay != null && ReplayWearEnginePlugin.CannotRead(options.Replay) is { } unreadable)
+{
+    Console.Error.WriteLine($"wristcade: --replay cannot read '{options.Replay}': {unreadable}. {CommandLine.Usage}");
+    return 2;
+}
+
 SessionRecorder? recorder = null;
 if (options.Record != null)
 {

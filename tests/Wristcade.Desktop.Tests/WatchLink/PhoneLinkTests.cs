@@ -193,6 +193,7 @@ public sealed class PhoneLinkTests : IDisposable
         // what is in the file before the start, the line the start logs (null: none; the same certificate is used)
         { "nothing", null, "made a certificate for the phone link, kept in" },
         { "a good certificate", "GOOD", null },
+        { "a good certificate others can read", "GOOD644", "is now the user's alone" },
         { "garbage", "GARBAGE", "cannot be read" },
         { "a certificate that has run out", "EXPIRED", "is not valid now" },
         { "a certificate without its key", "NOKEY", "cannot be read" },
@@ -207,13 +208,16 @@ public sealed class PhoneLinkTests : IDisposable
         {
             byte[] bytes = before switch
             {
-                "GOOD" => PhoneCertificate.Create([]),
+                "GOOD" or "GOOD644" => PhoneCertificate.Create([]),
                 "EXPIRED" => Expired(),
                 "NOKEY" => X509CertificateLoader.LoadPkcs12(PhoneCertificate.Create([]), null).Export(X509ContentType.Cert),
                 _ => Encoding.ASCII.GetBytes("not a certificate"),
             };
             await File.WriteAllBytesAsync(CertPath, bytes);
-            if (before == "GOOD") oldHash = X509CertificateLoader.LoadPkcs12(bytes, null).GetCertHashString();
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(CertPath, before == "GOOD" ? UnixFileMode.UserRead | UnixFileMode.UserWrite
+                    : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            if (before is "GOOD" or "GOOD644") oldHash = X509CertificateLoader.LoadPkcs12(bytes, null).GetCertHashString();
         }
         await using var fx = Phone();
         Assert.True(Link(fx).PhoneListening, what);
