@@ -102,7 +102,12 @@ public sealed class PhoneLinkTests : IDisposable
             var r = await GetAsync(port, path);
             Assert.True(status == r.status, $"{path}: {r.status}");
             if (type.Length > 0) Assert.Contains("Content-Type: " + type, r.head);
+            // No other page may show the page's files in a frame, nor a browser read them as another type.
+            if (status == 200)
+                foreach (var header in new[] { "X-Frame-Options: DENY", "X-Content-Type-Options: nosniff", "Content-Security-Policy: default-src 'self';" })
+                    Assert.True(r.head.Contains(header, StringComparison.Ordinal), $"{path}: {header}");
         }
+        Assert.Contains("frame-ancestors 'none'", page.head);
         Assert.Contains("Location: /phone\r\n", (await GetAsync(port, "/")).head + "\r\n");
         Assert.DoesNotContain(fx.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal));
         Assert.Contains(fx.LinkLines, l => l.StartsWith("watch link: sent the phone page to 127.0.0.1:", StringComparison.Ordinal));
@@ -230,6 +235,23 @@ public sealed class PhoneLinkTests : IDisposable
         Assert.Equal(now.GetCertHashString(), (await GetAsync(Link(fx).PhonePort, "/phone")).cert!.GetCertHashString());
         if (line != null && !OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(CertPath));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task SomethingThatIsNoFileAtTheCertificatesPath_NeverHangsTheStart_AndLeavesNoKeyBehind(string what)
+    {
+        Directory.CreateDirectory(_dir);
+        if (what == "folder") Directory.CreateDirectory(CertPath);
+        else if (!Wristcade.Tests.SpecialFiles.MakeFifo(CertPath)) return;
+        var start = Task.Run(() => new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, Token) { Phone = new PhoneLinkSettings("127.0.0.1", 0, CertPath) }));
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, "the start hung");
+        await using var fx = await start;
+        Assert.True(Link(fx).PhoneListening);
+        Assert.Contains(what == "folder" ? "is a folder" : "is not a regular file; made a new one", Assert.Single(fx.LinkLines, l => l.Contains("certificate")));
+        if (what == "fifo") Assert.Equal(Wristcade.Engine.SafeFile.Kind.Regular, Wristcade.Engine.SafeFile.NameKindOf(CertPath));
+        Assert.Equal([CertPath], Directory.GetFileSystemEntries(_dir));   // no phone-link.pfx.tmp with the key
     }
 
     static byte[] Expired()

@@ -120,6 +120,63 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(3, e.Prefs.GetInt("airSlap"));
     }
 
+    static string Slap(int n) => $"{{\"MT\":\"tovark\",\"airType\":\"airSlap\",\"shotCount\":{n}}}";
+
+    [Fact]
+    public async Task AHostileReplay_SkipsLinesTooLongOrTooLate_WithoutHoldingThem_AndReadsOn()
+    {
+        using (var w = new StreamWriter(File("session.jsonl")))
+        {
+            w.WriteLine(SessionFile.Line(0, Slap(1)));
+            w.WriteLine(SessionFile.Line(0, new string('x', 200_000)));                   // a line far over the link's limit
+            w.WriteLine("{\"t\":9223372036854775807,\"text\":\"" + Slap(9).Replace("\"", "\\\"") + "\"}");   // would stall every later line
+            w.WriteLine(SessionFile.Line(10, new string('"', WebSocketFrameDecoder.MaxText)));   // the longest text the link lets in, every byte escaped
+            w.WriteLine(SessionFile.Line(10, new string('y', WebSocketFrameDecoder.MaxText + 1)));   // a text the link would not let in
+            w.WriteLine(SessionFile.Line(20, Slap(2)));
+            w.Write(new string('z', 3 << 20));                                               // no newline at the end
+        }
+        var (e, log) = App(File("prefs.json"), (java, en) => DesktopWatch.RegisterReplay(java, en, File("session.jsonl")));
+        var delivered = new List<string>();
+        e.MessageDelivered += (_, t) => delivered.Add(t);
+        Assert.True(await Frames(e, () => log.Lines.Any(l => l.Contains("replay ended after 3 texts"))));
+        e.Step(1f / 60);
+        Assert.Equal([Slap(1), new string('"', WebSocketFrameDecoder.MaxText), Slap(2)], delivered);
+        Assert.Contains($"4 of 7 lines were no recorded text and were skipped (2 longer than {ReplayLines.MaxLine} bytes)", Assert.Single(log.Errors));
+        Assert.Equal(2, e.Prefs.GetInt("airSlap"));
+    }
+
+    [Fact]
+    public void ReplayLines_NeverHoldMoreThanALine_AndReadNoMoreThanTheirBudget()
+    {
+        var data = System.Text.Encoding.UTF8.GetBytes("a\r\n" + new string('b', 100_000) + "\n\nc");   // more than one read
+        using var lines = new ReplayLines(new MemoryStream(data));
+        var got = new List<string>();
+        long budget = 1;
+        while (true)
+        {
+            var r = lines.Next(ref budget, out var line);
+            if (r == ReplayLines.Result.End) break;
+            if (r == ReplayLines.Result.Later) { got.Add("later"); budget = 1; continue; }
+            got.Add(r == ReplayLines.Result.TooLong ? "too long" : line);
+        }
+        Assert.Equal(["a", "later", "too long", "", "later", "c"], got);
+    }
+
+    [Fact]
+    public async Task AReplayOfTextsAllAtOnce_LosesNone_AsTheLinksBackPressureHoldsThemBack()
+    {
+        const int n = 100_000;   // more than the engine lets wait
+        using (var w = new StreamWriter(File("session.jsonl")))
+            for (int i = 1; i <= n; i++) w.WriteLine(SessionFile.Line(0, Slap(i)));
+        var (e, log) = App(File("prefs.json"), (java, en) => DesktopWatch.RegisterReplay(java, en, File("session.jsonl")));
+        int delivered = 0;
+        e.MessageDelivered += (_, _) => delivered++;
+        Assert.True(await Frames(e, () => delivered >= n, 60));
+        Assert.Contains($"watch link: replay ended after {n} texts", log.Lines);
+        Assert.DoesNotContain(log.Errors, l => l.Contains("dropped"));
+        Assert.Equal(n, e.Prefs.GetInt("airSlap"));
+    }
+
     public void Dispose()
     {
         WearEngineOstraPlugin.ResetForTests();
