@@ -2,6 +2,7 @@ using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
+using Wristcade.Tests;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
@@ -10,7 +11,7 @@ using Engine = Wristcade.Engine.Engine;
 
 /// <summary>A session recorded from a watch over the link, then replayed with no watch at all.</summary>
 [Collection(WatchLinkCollection.Name)]
-public sealed class RecordReplayTests : IDisposable
+public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int Seed = 11;
     readonly string _dir = Directory.CreateTempSubdirectory("wristcade-session-").FullName;
@@ -175,6 +176,54 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains($"watch link: replay ended after {n} texts", log.Lines);
         Assert.DoesNotContain(log.Errors, l => l.Contains("dropped"));
         Assert.Equal(n, e.Prefs.GetInt("airSlap"));
+    }
+
+    [LongFact, Trait("Category", "Long")]
+    public async Task AMillionTextBurst_Recorded_ReplaysToTheSamePreferencesAndTheSameLogLines()
+    {
+        const int n = 1_000_000;
+        string[] games = ["airSlap", "airWhip", "airRevolver", "airBasketball"];
+        string Text(int i) => i % 97 == 0 ? "not json " + i : $"{{\"MT\":\"tovark\",\"airType\":\"{games[i % games.Length]}\",\"shotCount\":{i}}}";
+
+        var recorder = SessionRecorder.Create(File("session.jsonl"));
+        var (live, liveLog) = App(File("live.json"), (java, e) => DesktopWatch.Register(java, e, new WatchLinkSettings("127.0.0.1", 0)), recorder);
+        int delivered = 0;
+        live.MessageDelivered += (_, _) => delivered++;
+        var link = live.Services.Get<DesktopWearEnginePlugin>()!.Link;
+        await using (var raw = await RawClient.OpenAsync(link.Port))
+        {
+            var sending = Task.Run(async () =>
+            {
+                var chunk = new MemoryStream();
+                for (int i = 0; i < n; i++)
+                {
+                    chunk.Write(RawClient.Frame(1, System.Text.Encoding.UTF8.GetBytes(Text(i))));
+                    if (chunk.Length > 1 << 20 || i == n - 1) { await raw.SendBytes(chunk.ToArray()); chunk.SetLength(0); }
+                }
+            });
+            Assert.True(await Frames(live, () => delivered >= n + 1, 300));   // the ping report and the burst
+            await sending;
+        }
+        Settle(live);
+        live.Shutdown();
+        live.Services.Get<DesktopWearEnginePlugin>()!.Dispose();
+        recorder.Dispose();
+        Assert.Equal(n + 1, System.IO.File.ReadLines(File("session.jsonl")).Count());
+
+        var (replay, replayLog) = App(File("replay.json"), (java, e) => DesktopWatch.RegisterReplay(java, e, File("session.jsonl")));
+        Assert.True(await Frames(replay, () => replayLog.Lines.Any(l => l.Contains("replay ended after")), 300));
+        Settle(replay);
+        replay.Shutdown();
+
+        var liveLines = GameLines(liveLog).ToList();
+        var replayLines = GameLines(replayLog).ToList();
+        output.WriteLine($"live: {liveLines.Count} log lines of the game ({liveLog.Lines.Count} in all), replay: {replayLines.Count} ({replayLog.Lines.Count} in all)");
+        Assert.Equal(liveLines.Count, replayLines.Count);
+        Assert.True(liveLines.SequenceEqual(replayLines));
+        Assert.True(liveLines.Count > n);
+        Assert.Equal(System.IO.File.ReadAllText(File("live.json")), System.IO.File.ReadAllText(File("replay.json")));
+        Assert.Contains($"watch link: replay ended after {n + 1} texts", replayLog.Lines);
+        Assert.DoesNotContain(replayLog.Errors, l => l.Contains("dropped"));
     }
 
     public void Dispose()
