@@ -10,9 +10,11 @@ public enum OpeningStage { Connected, Hello, Secure }
 /// <see cref="WatchLinkLimits.MaxPending"/> places are taken, one opening is pushed out: first one
 /// that has stayed in its stage longer than <see cref="WatchLinkLimits.SilentAfter"/> (silent: a
 /// half hello, a request dribbled in, nothing at all), then the one that has come least far, then
-/// the oldest. So the newest is never pushed out while older ones are silent, an opening that is
-/// getting on (a phone's TLS round trips) outlasts any number of fresh silent ones, and no number of
-/// addresses can make the first-come go first. Not thread-safe: the link calls it under its lock.
+/// one of the address holding most, then the oldest. So the newest is never pushed out while older
+/// ones are silent, an opening that is getting on (a phone's TLS round trips) outlasts any number of
+/// fresh silent ones, and the total (1,024) is more than every address of a home network may hold
+/// (254 of 4 each): from there only an address's own openings push each other out.
+/// Not thread-safe: the link calls it under its lock.
 /// </summary>
 public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
 {
@@ -33,6 +35,7 @@ public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
     }
 
     readonly List<Entry> _entries = new();
+    readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
     long _order;
 
     public int Count => _entries.Count;
@@ -43,16 +46,12 @@ public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
     public Entry? Add(T item, string address, bool loopback, long nowMs, out Entry added)
     {
         Entry? victim = null;
-        if (!loopback)
-        {
-            int mine = 0;
-            foreach (var e in _entries) if (e.Address == address) mine++;
-            if (mine >= limits.MaxPendingPerAddress) victim = Victim(address, nowMs);
-        }
+        if (!loopback && _perAddress.GetValueOrDefault(address) >= limits.MaxPendingPerAddress) victim = Victim(address, nowMs);
         if (victim == null && _entries.Count >= limits.MaxPending) victim = Victim(null, nowMs);
         if (victim != null) Remove(victim);
         added = new Entry(item, address, loopback, nowMs, _order++);
         _entries.Add(added);
+        _perAddress[address] = _perAddress.GetValueOrDefault(address) + 1;
         return victim;
     }
 
@@ -70,6 +69,7 @@ public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
         if (entry.Gone) return false;
         entry.Gone = true;
         _entries.Remove(entry);
+        if (--_perAddress[entry.Address] == 0) _perAddress.Remove(entry.Address);
         return true;
     }
 
@@ -92,6 +92,8 @@ public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
         bool sa = Silent(a, now), sb = Silent(b, now);
         if (sa != sb) return sa;
         if (a.Stage != b.Stage) return a.Stage < b.Stage;
+        int ha = _perAddress[a.Address], hb = _perAddress[b.Address];
+        if (ha != hb) return ha > hb;
         return a.Order < b.Order;
     }
 }
