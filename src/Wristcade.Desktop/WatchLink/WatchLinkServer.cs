@@ -83,6 +83,9 @@ public sealed class WatchLinkServer : IDisposable
     {
         public readonly TcpListener Listener = listener;
         public readonly X509Certificate2? Certificate = certificate;
+        // Made once: given the bare certificate, every handshake would build its chain again.
+        public readonly SslStreamCertificateContext? CertificateContext =
+            certificate == null ? null : SslStreamCertificateContext.Create(certificate, null, offline: true);
         public readonly byte[]? TokenHash = tokenHash;
         public readonly int Port = port;
         public bool Phone => Certificate != null;
@@ -340,7 +343,7 @@ public sealed class WatchLinkServer : IDisposable
             var ct = opening.Stop.Token;
             // The whole opening, TLS included, must fit in the head time.
             opening.Stop.CancelAfter(_limits.HeadTimeout);
-            if (endpoint.Certificate is { } cert)
+            if (endpoint.Certificate != null)
             {
                 // The hello whole first, then a turn among the few handshakes worked on at once.
                 var hello = await TlsHello.ReadAsync(stream, ct).ConfigureAwait(false);
@@ -360,7 +363,7 @@ public sealed class WatchLinkServer : IDisposable
                     stream = tls;
                     await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions
                     {
-                        ServerCertificate = cert,
+                        ServerCertificateContext = endpoint.CertificateContext,
                         ApplicationProtocols = [SslApplicationProtocol.Http11],
                         ClientCertificateRequired = false,
                     }, ct).ConfigureAwait(false);

@@ -50,7 +50,7 @@ public sealed record WatchLinkLimits
 
     /// <summary>TLS handshakes of the phone link worked on at once; the others wait their turn, so
     /// no number of them takes more than these threads from the game.</summary>
-    public int MaxHandshakes { get; init; } = 2;
+    public int MaxHandshakes { get; init; } = 1;
 
     /// <summary>Openings whose whole TLS hello waits for a handshake; one more is closed at once.</summary>
     public int MaxHandshakesWaiting { get; init; } = 256;
