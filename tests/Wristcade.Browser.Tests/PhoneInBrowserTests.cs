@@ -42,6 +42,8 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
         public required IPlaywright Playwright;
         public required IBrowser Browser;
         public required IPage Page;
+        /// <summary>What the page's security policy blocked (a file, a sound, a socket it needs would show here).</summary>
+        public required List<string> Blocked;
 
         public async ValueTask DisposeAsync()
         {
@@ -73,6 +75,8 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             Locale = "en-US",
         });
         var page = await context.NewPageAsync();
+        var blocked = new List<string>();
+        page.Console += (_, m) => { if (m.Text.Contains("Content Security Policy", StringComparison.Ordinal)) lock (blocked) blocked.Add(m.Text); };
         // Notes what the page sends and which motion sample was being handled then.
         await page.AddInitScriptAsync("""
             window.__sent = [];
@@ -81,9 +85,11 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             """);
         await page.GotoAsync(app.Link.PhonePageUrl);
         var traces = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "traces.mjs"));
-        await page.AddScriptTagAsync(new() { Type = "module", Content = traces + "\nwindow.traces = { throwBall, revolverFlick, whipCrack, motoTwists, slapSwipe, frisbeeSweep, golfSwing, join };" });
+        // Given to the page through the browser's own evaluation: the page's policy lets in no inline script.
+        traces = System.Text.RegularExpressions.Regex.Replace(traces, "^export ", "", System.Text.RegularExpressions.RegexOptions.Multiline);
+        await page.EvaluateAsync("() => { " + traces + "\nwindow.traces = { throwBall, revolverFlick, whipCrack, motoTwists, slapSwipe, frisbeeSweep, golfSwing, join }; }");
         await page.WaitForFunctionAsync("() => window.traces !== undefined");
-        return new Phone { Playwright = pw, Browser = browser, Page = page };
+        return new Phone { Playwright = pw, Browser = browser, Page = page, Blocked = blocked };
     }
 
     /// <summary>Feeds a trace to the page as devicemotion events; each event notes its dispatch time (Unix ms).</summary>
@@ -190,6 +196,9 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
         await page.WaitForFunctionAsync($"() => document.querySelector('.game-button[aria-pressed=true]')?.dataset.game === '{picked}'");
         string shownName = (await page.TextContentAsync("#game-name"))!;
         Assert.Equal(app.Engine.Localization.Get("game." + picked), shownName);
+
+        // The page's security policy (no framing, its own files only) blocked nothing it needs.
+        lock (phone.Blocked) Assert.Empty(phone.Blocked);
 
         // Leaving the page ends the watch app: the open-watch tip shows again.
         await page.GotoAsync("about:blank");
