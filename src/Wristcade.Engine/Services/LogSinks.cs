@@ -80,7 +80,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_failing)
             {
                 if (_clock() < _retryAt) { _lost++; return; }
-                if (!TryWrite($"log: {_lost} lines could not be written while the log failed")) { _lost++; return; }
+                // A disk that filled up may have kept part of a line: the file goes on from a new line.
+                if (!TryWrite($"log: {_lost} lines could not be written while the log failed", newLineFirst: _rotates)) { _lost++; return; }
                 _failing = false;
                 _lost = 0;
             }
@@ -88,13 +89,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    bool TryWrite(string line)
+    bool TryWrite(string line, bool newLineFirst = false)
     {
         try
         {
-            int max = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            int max = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 2;
             byte[] bytes = max <= _buffer.Length ? _buffer : new byte[max];
-            int n = System.Text.Encoding.UTF8.GetBytes(line, bytes);
+            int n = 0;
+            if (newLineFirst) bytes[n++] = (byte)'\n';
+            n += System.Text.Encoding.UTF8.GetBytes(line, bytes.AsSpan(n));
             bytes[n++] = (byte)'\n';
             if (_rotates && _length > 0 && _length + n > MaxBytes) Rotate();
             _stream ??= Reopen();
