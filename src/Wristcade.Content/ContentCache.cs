@@ -69,9 +69,11 @@ public sealed class ContentCache(string directory)
         try
         {
             // Samples and numbers are kept as this machine lays them out; every machine the game runs on is little-endian.
-            if (!BitConverter.IsLittleEndian || !File.Exists(path)) return null;
-            // Shared for deletion: a newer file renamed over this one leaves the pictures reading the old one.
-            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (!BitConverter.IsLittleEndian) return null;
+            // Opened without waiting on what is there (a FIFO, a device or a folder is no content file).
+            // A newer file renamed over this one leaves the pictures reading the old one.
+            handle = SafeFile.OpenReadHandle(path, out _);
+            if (handle == null) return null;
             long length = RandomAccess.GetLength(handle);
             var file = new Reader(handle, path);
             // The opening holds the names and the table's length; the table follows.
@@ -280,7 +282,7 @@ public sealed class ContentCache(string directory)
             t.Flush();
             var tableBytes = table.ToArray();
 
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var f = SafeFile.CreateNew(tmp, bufferSize: 1 << 16))
             using (var w = new BinaryWriter(f, Encoding.UTF8))
             {
                 w.Write(Magic);

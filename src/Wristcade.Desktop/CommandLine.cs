@@ -167,8 +167,12 @@ public static class CommandLine
         string text;
         try
         {
-            if (new FileInfo(path).Length > 4096) throw new UsageException($"--watch-token-file '{path}' is too large for a token");
-            text = File.ReadAllText(path);
+            // Never waits on what is there: a FIFO or a device is refused at once.
+            using var f = Wristcade.Engine.SafeFile.OpenRead(path, out var kind)
+                ?? throw new IOException(kind == Wristcade.Engine.SafeFile.Kind.Missing ? "no such file" : "not a regular file");
+            if (f.Length > 4096) throw new UsageException($"--watch-token-file '{path}' is too large for a token");
+            using var r = new StreamReader(f);
+            text = r.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

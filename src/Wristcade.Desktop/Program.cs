@@ -32,6 +32,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+// A replay that is no readable regular file (a FIFO would hang the first frame that reads it) ends here.
+if (options.Replay != null && ReplayWearEnginePlugin.CannotRead(options.Replay) is { } unreadable)
+{
+    Console.Error.WriteLine($"wristcade: --replay cannot read '{options.Replay}': {unreadable}. {CommandLine.Usage}");
+    return 2;
+}
+
 SessionRecorder? recorder = null;
 if (options.Record != null)
 {
@@ -277,12 +284,16 @@ int RunHeadless()
     if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
     var frameClock = Stopwatch.StartNew();
     double lastFrame = 0;
-    int ran = HeadlessRunner.RunRealTime(engine, options.Frames ?? -1, () =>
+    int afterTheMark = 0;
+    // --frames counts from the marked line here too, and the frames after it are reported apart.
+    int ran = HeadlessRunner.RunRealTime(engine, afterMark == null ? options.Frames ?? -1 : -1, () =>
     {
         double now = frameClock.Elapsed.TotalSeconds;
+        if (report != null && afterMark is { Seen: true }) report.AfterMark = true;
         report?.Add(engine.Time.FrameCount - 1, now - lastFrame, 0, 0, -1, 0);
         lastFrame = now;
         frontEnds.SwitchIfAsked();
+        if (afterMark is { Seen: true } && options.Frames is { } max && ++afterTheMark >= max) engine.Screen.Quit();
     });
     EndSession(engine);
     engine.Log.Info($"headless: ran {ran} frames");

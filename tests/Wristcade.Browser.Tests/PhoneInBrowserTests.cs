@@ -42,6 +42,8 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
         public required IPlaywright Playwright;
         public required IBrowser Browser;
         public required IPage Page;
+        /// <summary>What the page's security policy blocked (a file, a sound, a socket it needs would show here).</summary>
+        public required List<string> Blocked;
 
         public async ValueTask DisposeAsync()
         {
@@ -75,6 +77,8 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
             Locale = "en-US",
         });
         var page = await context.NewPageAsync();
+        var blocked = new List<string>();
+        page.Console += (_, m) => { if (m.Text.Contains("Content Security Policy", StringComparison.Ordinal)) lock (blocked) blocked.Add(m.Text); };
         // Notes what the page sends and which motion sample was being handled then.
         await page.AddInitScriptAsync("""
             window.__sent = [];
@@ -86,17 +90,23 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
             await page.AddInitScriptAsync($"localStorage.setItem('wristcade.tried', '{JsonSerializer.Serialize(Games)}');");
         if (init != null) await page.AddInitScriptAsync(init);
         await page.GotoAsync(url ?? app.Link.PhonePageUrl);
-        if (!traces) return new Phone { Playwright = pw, Browser = browser, Page = page };
+        if (!traces) return new Phone { Playwright = pw, Browser = browser, Page = page, Blocked = blocked };
         // The motion traces of the recogniser's own tests (the kinematic arm), served beside the page
-        // by the browser itself, so the app serves nothing more.
-        await page.RouteAsync("**/phone-test/*.mjs", route => route.FulfillAsync(new()
+        // by the browser itself, so the app serves nothing more. They come in as a module of the page's
+        // own origin: its policy lets in no inline script.
+        const string Boot = "import * as T from './traces.mjs'; window.traces = T;";
+        await page.RouteAsync("**/phone-test/*.mjs", route =>
         {
-            ContentType = "text/javascript",
-            Body = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "phone-test", Path.GetFileName(new Uri(route.Request.Url).AbsolutePath))),
-        }));
-        await page.AddScriptTagAsync(new() { Type = "module", Content = "import * as T from '/phone-test/traces.mjs'; window.traces = T;" });
+            var name = Path.GetFileName(new Uri(route.Request.Url).AbsolutePath);
+            return route.FulfillAsync(new()
+            {
+                ContentType = "text/javascript",
+                Body = name == "boot.mjs" ? Boot : File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "phone-test", name)),
+            });
+        });
+        await page.AddScriptTagAsync(new() { Type = "module", Url = "/phone-test/boot.mjs" });
         await page.WaitForFunctionAsync("() => window.traces !== undefined");
-        return new Phone { Playwright = pw, Browser = browser, Page = page };
+        return new Phone { Playwright = pw, Browser = browser, Page = page, Blocked = blocked };
     }
 
     /// <summary>Feeds a trace to the page as devicemotion events; each event notes its dispatch time (Unix ms).</summary>
@@ -204,6 +214,9 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
         await page.WaitForFunctionAsync($"() => document.querySelector('.game-button[aria-pressed=true]')?.dataset.game === '{picked}'");
         string shownName = (await page.TextContentAsync("#game-name"))!;
         Assert.Equal(app.Engine.Localization.Get("game." + picked), shownName);
+
+        // The page's security policy (no framing, its own files only) blocked nothing it needs.
+        lock (phone.Blocked) Assert.Empty(phone.Blocked);
 
         // Leaving the page ends the watch app: the open-watch tip shows again.
         await page.GotoAsync("about:blank");

@@ -5,10 +5,10 @@ static class CoreKit
 {
     public const float Dt = 1f / 60;
 
-    public static (Engine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7)
+    public static (Engine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7, string[]? reservedPrefs = null)
     {
         var log = new MemoryLogSink();
-        var engine = new Engine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log] });
+        var engine = new Engine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log], ReservedPrefs = reservedPrefs ?? [] });
         return (engine, log);
     }
 

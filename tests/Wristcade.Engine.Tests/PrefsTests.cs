@@ -90,7 +90,13 @@ public class PrefsTests
         { "empty", [], "", "ERROR preferences unreadable", true },
         { "array", U("[1, 2, 3]"), "", "ERROR preferences unreadable", true },
         { "text after the object", U("{\"privacyAgree\": 1} {}"), "", "ERROR preferences unreadable", true },
-        { "nested too deep", U("{\"a\":" + new string('[', 100) + new string(']', 100) + "}"), "", "ERROR preferences unreadable", true },
+        // Only the entry nested deeper than a reader's usual limit is lost, never the consent beside it.
+        { "nested too deep", U("{\"privacyAgree\":1,\"a\":" + new string('[', 100) + new string(']', 100) + ",\"airWhip\":2}"),
+            "airWhip=2 privacyAgree=1", "ERROR preferences: 1 entries skipped", false },
+        { "nested too deep, never closed", U("{\"privacyAgree\":1,\"a\":" + new string('[', 100)), "", "ERROR preferences unreadable", true },
+        // The app's own keys take a whole number written with a point; other keys do not.
+        { "whole numbers with a point", U("{\"privacyAgree\":1.0,\"airWhip\":4e0,\"a\":1.0}"), "airWhip=4 privacyAgree=1", "ERROR preferences: 1 entries skipped", false },
+        { "a point but no whole number", U("{\"privacyAgree\":0.5,\"airWhip\":3e10}"), "", "ERROR preferences: 2 entries skipped", false },
         { "a lone surrogate key", U("{\"privacyAgree\":1,\"\\ud800\":3}"), "privacyAgree=1", "ERROR preferences: 1 entries skipped", false },
         { "values that are no whole number", U("{\"privacyAgree\":1,\"a\":1.0,\"b\":4294967296,\"c\":\"3\",\"d\":null,\"e\":[1],\"f\":{\"g\":1},\"airWhip\":4}"),
             "airWhip=4 privacyAgree=1", "ERROR preferences: 6 entries skipped", false },
@@ -108,7 +114,7 @@ public class PrefsTests
         var path = dir.File("prefs.json");
         File.WriteAllBytes(path, content);
 
-        var (e, log) = CoreKit.New(path);
+        var (e, log) = CoreKit.New(path, reservedPrefs: ["privacyAgree", "airWhip"]);
 
         Assert.Equal(loaded, string.Join(" ", new[] { "a", "airWhip", "privacyAgree" }.Where(e.Prefs.HasKey).Select(k => $"{k}={e.Prefs.GetInt(k)}")));
         if (error == null) Assert.Empty(log.Lines);

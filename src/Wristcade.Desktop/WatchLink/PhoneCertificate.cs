@@ -33,20 +33,33 @@ public static class PhoneCertificate
     public static X509Certificate2 LoadOrCreate(string path, Log log, IEnumerable<IPAddress> addresses)
     {
         string? why = null;
-        if (File.Exists(path))
+        try
         {
-            try
+            // Read without waiting on what is there: a FIFO or a device is no certificate.
+            using var file = SafeFile.OpenRead(path, out var kind);
+            if (kind == SafeFile.Kind.NotRegular) why = "is not a regular file";
+            else if (file != null)
             {
-                var cert = X509CertificateLoader.LoadPkcs12FromFile(path, null, X509KeyStorageFlags.EphemeralKeySet);
-                var now = DateTime.Now;
-                if (!cert.HasPrivateKey) why = "has no key";
-                else if (cert.NotAfter - Margin < now || cert.NotBefore > now.AddDays(1)) why = $"is not valid now (until {cert.NotAfter:yyyy-MM-dd})";
-                if (why == null) return cert;
-                cert.Dispose();
+                var bytes = file.Length <= MaxFileBytes ? new byte[file.Length] : null;
+                if (bytes == null) why = "is too large to be a certificate";
+                else
+                {
+                    file.ReadExactly(bytes);
+                    var cert = X509CertificateLoader.LoadPkcs12(bytes, null, X509KeyStorageFlags.EphemeralKeySet);
+                    var now = DateTime.Now;
+                    if (!cert.HasPrivateKey) why = "has no key";
+                    else if (cert.NotAfter - Margin < now || cert.NotBefore > now.AddDays(1)) why = $"is not valid now (until {cert.NotAfter:yyyy-MM-dd})";
+                    if (why == null)
+                    {
+                        KeepPrivate(file.SafeFileHandle, path, log);
+                        return cert;
+                    }
+                    cert.Dispose();
+                }
             }
-            catch (CryptographicException e) { why = "cannot be read (" + e.Message.Trim() + ")"; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = "cannot be read (" + e.Message + ")"; }
         }
+        catch (CryptographicException e) { why = "cannot be read (" + e.Message.Trim() + ")"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = "cannot be read (" + e.Message + ")"; }
 
         var pfx = Create(addresses);
         try
@@ -80,17 +93,48 @@ public static class PhoneCertificate
         return cert.Export(X509ContentType.Pkcs12);
     }
 
-    /// <summary>Writes beside the old file, readable by the user alone, then renames over it, so a
-    /// crash leaves the old certificate or the new one, never half of one.</summary>
+    /// <summary>A PKCS#12 file of ours is a few kilobytes.</summary>
+    const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The key is the user's alone: a file found readable by others is made so again, with one line.</summary>
+    static void KeepPrivate(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path, Log log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var mode = File.GetUnixFileMode(handle);
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if ((mode & others) == 0) return;
+        try
+        {
+            File.SetUnixFileMode(handle, mode & ~others);
+            log.Info($"watch link: the phone link's certificate {path} was readable by others; it is now the user's alone");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"watch link: the phone link's certificate {path} is readable by others and cannot be made private ({e.Message})");
+        }
+    }
+
+    /// <summary>Writes a new file beside the old one, readable by the user alone, then renames over it,
+    /// so a crash leaves the old certificate or the new one, never half of one. The new file is made
+    /// exclusively (never through a link), and it is removed again when the rename fails (a folder at
+    /// the path), so the key is never left behind.</summary>
     static void Store(string path, byte[] pfx)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (Directory.Exists(full)) throw new IOException($"{Path.GetFileName(full)} is a folder");
         var temp = full + ".tmp";
-        File.Delete(temp);   // a left-over could keep wider rights than a new file gets
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(temp, options)) f.Write(pfx);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            using (var f = SafeFile.CreateNew(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite)) f.Write(pfx);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception)
+        {
+            try { if (SafeFile.NameKindOf(temp) == SafeFile.Kind.Regular) File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

@@ -48,10 +48,20 @@ public static class PhonePage
     public static string Text(string file) =>
         TryGet(file == "phone.html" ? Path : Path + "/" + file, out _, out var body) ? Encoding.UTF8.GetString(body) : throw new FileNotFoundException(file);
 
-    /// <summary>A whole answer: the file, not to be kept by the browser (a new app serves a new page).</summary>
+    /// <summary>
+    /// What the page may load and who may show it: its own files, its link (wss:), the blank icon
+    /// (data:), inside no other page. It has no inline script or style.
+    /// </summary>
+    public const string ContentSecurityPolicy =
+        "default-src 'self'; connect-src 'self' wss:; img-src 'self' data:; frame-ancestors 'none'; base-uri 'none'; form-action 'none'";
+
+    /// <summary>A whole answer: the file, not to be kept by the browser (a new app serves a new page),
+    /// shown in no frame and read only as the type it is sent as.</summary>
     public static byte[] Response(string contentType, byte[] body)
     {
-        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\nCache-Control: no-store\r\nConnection: close\r\n\r\n");
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\n"
+            + $"Cache-Control: no-store\r\nX-Frame-Options: DENY\r\nContent-Security-Policy: {ContentSecurityPolicy}\r\nX-Content-Type-Options: nosniff\r\n"
+            + "Referrer-Policy: no-referrer\r\nConnection: close\r\n\r\n");
         var all = new byte[head.Length + body.Length];
         head.CopyTo(all, 0);
         body.CopyTo(all, head.Length);

@@ -25,7 +25,14 @@ public static class SessionFile
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    /// <summary>Reads one line; false for anything but a recorded text.</summary>
+    /// <summary>The latest time a recorded text can have: a session longer than a day is no session
+    /// of this game, and such a time would hold every later line back for as long.</summary>
+    public const long MaxTime = 24L * 3600 * 1000;
+
+    /// <summary>
+    /// Reads one line; false for anything but a recorded text: a time below 0 or beyond
+    /// <see cref="MaxTime"/>, or a text longer than the link lets in, is none.
+    /// </summary>
     public static bool TryParse(string line, out long ms, out string text)
     {
         ms = 0;
@@ -35,10 +42,10 @@ public static class SessionFile
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("t", out var t) || !t.TryGetInt64(out ms) || ms < 0
+                || !root.TryGetProperty("t", out var t) || !t.TryGetInt64(out ms) || ms < 0 || ms > MaxTime
                 || !root.TryGetProperty("text", out var x) || x.ValueKind != JsonValueKind.String) return false;
             text = x.GetString()!;
-            return true;
+            return Encoding.UTF8.GetByteCount(text) <= WebSocketFrameDecoder.MaxText;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
     }
@@ -57,9 +64,10 @@ public sealed class SessionRecorder : IDisposable
 
     SessionRecorder(StreamWriter w) => _w = w;
 
-    /// <summary>Creates (or empties) <paramref name="path"/>; I/O errors are thrown.</summary>
+    /// <summary>Creates <paramref name="path"/> anew (an old recording there is replaced; a link, FIFO or
+    /// folder is an error, never followed or waited on); I/O errors are thrown.</summary>
     public static SessionRecorder Create(string path) =>
-        new(new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true });
+        new(new StreamWriter(SafeFile.CreateInPlaceOf(path, 1 << 12), new UTF8Encoding(false)) { AutoFlush = true });
 
     /// <summary>Time zero of the session: when the link opens.</summary>
     public void Start()
@@ -87,28 +95,50 @@ public sealed class SessionRecorder : IDisposable
 /// <c>--replay FILE</c>: the watch plugin of a recorded session. Registered under the plugin's Java
 /// class name in place of the desktop link, it hands the recorded texts to the callback object the
 /// way the link does, each once the session's time since "initSDK" reaches its own (by the engine's
-/// real clock, so a test's manual clock replays the same). No watch is needed; outbound texts go
-/// nowhere.
+/// real clock, so a test's manual clock replays the same), and with the link's back-pressure: while
+/// the main thread has as many texts waiting as the link lets wait, the replay waits too, so nothing
+/// is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
 /// </summary>
 public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, string path) : StandInJavaObject
 {
+    /// <summary>Bytes of the file read in one frame at most.</summary>
+    internal const long ReadPerFrame = 4 << 20;
+
     readonly SessionRecorder? _recorder = engine.Services.Get<SessionRecorder>();
+    readonly int _maxWaiting = new WatchLinkLimits().MaxWaiting;
     string? _callBackObjectName;
 
     public void setCallBackObjectName(string name) => _callBackObjectName = name;
 
+    /// <summary>Why <paramref name="path"/> cannot be replayed (missing, no regular file, unreadable), or null.</summary>
+    public static string? CannotRead(string path)
+    {
+        try
+        {
+            using var f = SafeFile.OpenRead(path, out var kind);
+            return kind switch { SafeFile.Kind.Missing => "no such file", SafeFile.Kind.NotRegular => "not a regular file", _ => null };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return e.Message; }
+    }
+
     public void initSDK()
     {
-        StreamReader reader;
-        try { reader = new StreamReader(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        FileStream? file;
+        string? why;
+        try
         {
-            engine.Log.Error($"watch link: replay: cannot read {path}: {e.Message}");
+            file = SafeFile.OpenRead(path, out var kind, 1);
+            why = kind switch { SafeFile.Kind.Missing => "no such file", SafeFile.Kind.NotRegular => "not a regular file", _ => null };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { file = null; why = e.Message; }
+        if (file == null)
+        {
+            engine.Log.Error($"watch link: replay: cannot read {path}: {why}");
             return;
         }
         _recorder?.Start();
         engine.Log.Info($"watch link: replaying {path}");
-        engine.Scene.CreateObject("SessionReplay").AddComponent(new SessionReplay(this, reader));
+        engine.Scene.CreateObject("SessionReplay").AddComponent(new SessionReplay(this, new ReplayLines(file)));
     }
 
     public void sendMessage(string msg) { }
@@ -117,53 +147,66 @@ public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, strin
     public void getCommonDevice() => engine.Log.Info($"watch link: common device: the session replayed from {path}");
     public void getAppVersion() => engine.Log.Info("watch link: watch app version: unknown (a replayed session)");
 
-    void Deliver(string text)
+    bool Deliver(string text)
     {
-        if (_callBackObjectName is not { } name) return;
+        if (_callBackObjectName is not { } name) return true;
+        // As the link stops reading a watch whose texts wait for the main thread.
+        if (engine.PendingMessages >= _maxWaiting) return false;
         _recorder?.Record(text);
         engine.SendMessage(name, nameof(Wristcade.Game.TovarkManager.OnPluginCallBack), text);
+        return true;
     }
 
     /// <summary>Reads the session a line at a time and hands over what is due in each frame.</summary>
-    sealed class SessionReplay(ReplayWearEnginePlugin plugin, StreamReader reader) : Component
+    sealed class SessionReplay(ReplayWearEnginePlugin plugin, ReplayLines reader) : Component
     {
         double _start = -1;
         long _dueAt = -1;
         string? _due;
-        int _sent, _bad, _line;
+        int _sent, _bad, _tooLong, _line;
 
         protected internal override void Update()
         {
             if (_start < 0) _start = Time.RealtimeSinceStartup;
             double now = (Time.RealtimeSinceStartup - _start) * 1000;
+            long budget = ReadPerFrame;
             while (true)
             {
-                if (_due == null && !ReadNext()) { End(); return; }
+                if (_due == null)
+                {
+                    var next = ReadNext(ref budget);
+                    if (next == ReplayLines.Result.End) { End(); return; }
+                    if (next == ReplayLines.Result.Later) return;
+                }
                 if (_dueAt > now) return;
-                plugin.Deliver(_due!);
+                if (!plugin.Deliver(_due!)) return;
                 _sent++;
                 _due = null;
             }
         }
 
-        bool ReadNext()
+        ReplayLines.Result ReadNext(ref long budget)
         {
-            while (reader.ReadLine() is { } line)
+            while (true)
             {
+                var r = reader.Next(ref budget, out var line);
+                if (r is ReplayLines.Result.End or ReplayLines.Result.Later) return r;
                 _line++;
+                if (r == ReplayLines.Result.TooLong) { _bad++; _tooLong++; continue; }
                 if (line.Length == 0) continue;
                 if (!SessionFile.TryParse(line, out long ms, out var text)) { _bad++; continue; }
                 _dueAt = Math.Max(ms, _dueAt);   // out of order: at once, in file order
                 _due = text;
-                return true;
+                return r;
             }
-            return false;
         }
 
         void End()
         {
             reader.Dispose();
-            if (_bad > 0) Log.Error($"watch link: replay: {_bad} of {_line} lines were no recorded text and were skipped");
+            if (_bad > 0)
+                Log.Error($"watch link: replay: {_bad} of {_line} lines were no recorded text and were skipped"
+                    + (_tooLong > 0 ? $" ({_tooLong} longer than {ReplayLines.MaxLine} bytes)" : ""));
             Log.Info($"watch link: replay ended after {_sent} texts");
             GameObject.Destroy();
         }

@@ -47,8 +47,9 @@ public sealed class WatchLinkServer : IDisposable
     readonly Func<int> _waiting;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
-    /// <summary>Openings under way, oldest first.</summary>
-    readonly List<Opening> _openings = new();
+    /// <summary>Openings under way, and which one goes when a new one needs a place.</summary>
+    readonly OpeningAdmission<Opening> _openings;
+    readonly HandshakeBudget _handshakes;
     readonly LineLimiter _dropLines, _refusalLines, _pageLines;
     TcpListener? _listener;
     Endpoint? _phone;
@@ -75,6 +76,8 @@ public sealed class WatchLinkServer : IDisposable
         _onConnected = onConnected;
         _onText = onText;
         _waiting = waiting ?? (() => 0);
+        _openings = new OpeningAdmission<Opening>(_limits);
+        _handshakes = new HandshakeBudget(_limits.MaxHandshakes, _limits.MaxHandshakesWaiting);
         _dropLines = new LineLimiter(log, "dropped frames", _limits.LogBurst, _limits.LogInterval);
         _refusalLines = new LineLimiter(log, "refused openings", _limits.LogBurst, _limits.LogInterval);
         _pageLines = new LineLimiter(log, "page requests", _limits.LogBurst, _limits.LogInterval);
@@ -86,6 +89,9 @@ public sealed class WatchLinkServer : IDisposable
     {
         public readonly TcpListener Listener = listener;
         public readonly X509Certificate2? Certificate = certificate;
+        // Made once: given the bare certificate, every handshake would build its chain again.
+        public readonly SslStreamCertificateContext? CertificateContext =
+            certificate == null ? null : SslStreamCertificateContext.Create(certificate, null, offline: true);
         public readonly byte[]? TokenHash = tokenHash;
         public readonly int Port = port;
         public bool Phone => Certificate != null;
@@ -317,32 +323,26 @@ public sealed class WatchLinkServer : IDisposable
         public readonly string Remote = remote, Address = address;
         public readonly CancellationTokenSource Stop = CancellationTokenSource.CreateLinkedTokenSource(serverStop);
         public volatile bool PushedOut;
+        public OpeningAdmission<Opening>.Entry? Entry;
     }
 
     /// <summary>
-    /// Takes a new connection among the openings under way. It is never refused: when its address
-    /// holds too many, or all places are taken, the oldest opening of the address holding most is
-    /// pushed out, so peers that connect and send nothing cannot keep a watch out.
+    /// Takes a new connection among the openings under way. It is never refused: when places run
+    /// short, <see cref="OpeningAdmission{T}"/> picks the opening pushed out (silent ones first), so
+    /// peers that connect and say nothing cannot keep a watch out, from any number of addresses.
     /// </summary>
     Opening Admit(TcpClient client)
     {
         var end = client.Client.RemoteEndPoint as IPEndPoint;
         string remote = end?.ToString() ?? "?";
-        string address = end == null ? "?" : (end.Address.IsIPv4MappedToIPv6 ? end.Address.MapToIPv4() : end.Address).ToString();
+        var ip = end == null ? null : end.Address.IsIPv4MappedToIPv6 ? end.Address.MapToIPv4() : end.Address;
+        string address = ip?.ToString() ?? "?";
         var opening = new Opening(client, remote, address, _cts.Token);
-        Opening? out1 = null;
+        Opening? out1;
         lock (_lock)
         {
-            int mine = 0;
-            foreach (var o in _openings) if (o.Address == address) mine++;
-            if (mine >= _limits.MaxPendingPerAddress) out1 = _openings.First(o => o.Address == address);
-            else if (_openings.Count >= _limits.MaxPending)
-            {
-                string most = _openings.GroupBy(o => o.Address).OrderByDescending(g => g.Count()).First().Key;
-                out1 = _openings.First(o => o.Address == most);
-            }
-            if (out1 != null) _openings.Remove(out1);
-            _openings.Add(opening);
+            out1 = _openings.Add(opening, address, ip != null && IPAddress.IsLoopback(ip), Environment.TickCount64, out var entry)?.Item;
+            opening.Entry = entry;
         }
         if (out1 != null)
         {
@@ -366,16 +366,33 @@ public sealed class WatchLinkServer : IDisposable
             var ct = opening.Stop.Token;
             // The whole opening, TLS included, must fit in the head time.
             opening.Stop.CancelAfter(_limits.HeadTimeout);
-            if (endpoint.Certificate is { } cert)
+            if (endpoint.Certificate != null)
             {
-                var tls = new SslStream(stream, leaveInnerStreamOpen: false);
-                stream = tls;
-                await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions
+                // The hello whole first, then a turn among the few handshakes worked on at once.
+                var hello = await TlsHello.ReadAsync(stream, ct).ConfigureAwait(false);
+                if (hello == null) throw new IOException("closed before its TLS hello");
+                Advance(opening, OpeningStage.Hello);
+                if (!await _handshakes.EnterAsync(ct).ConfigureAwait(false))
                 {
-                    ServerCertificate = cert,
-                    ApplicationProtocols = [SslApplicationProtocol.Http11],
-                    ClientCertificateRequired = false,
-                }, ct).ConfigureAwait(false);
+                    _refusalLines.Write($"watch link: refused a connection from {remote}: too many TLS handshakes waiting");
+                    client.Dispose();
+                    return;
+                }
+                int held = 1;
+                void Release() { if (Interlocked.Exchange(ref held, 0) == 1) _handshakes.Exit(); }
+                try
+                {
+                    var tls = new SslStream(new PrefixedStream(hello, stream, Release), leaveInnerStreamOpen: false);
+                    stream = tls;
+                    await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions
+                    {
+                        ServerCertificateContext = endpoint.CertificateContext,
+                        ApplicationProtocols = [SslApplicationProtocol.Http11],
+                        ClientCertificateRequired = false,
+                    }, ct).ConfigureAwait(false);
+                }
+                finally { Release(); }
+                Advance(opening, OpeningStage.Secure);
             }
             var reader = new WireReader(stream);
             var head = await reader.ReadHeadAsync(WebSocketWire.MaxRequest, ct).ConfigureAwait(false);
@@ -410,7 +427,7 @@ public sealed class WatchLinkServer : IDisposable
         }
         finally
         {
-            lock (_lock) _openings.Remove(opening);
+            lock (_lock) if (opening.Entry != null) _openings.Remove(opening.Entry);
             opening.Stop.Dispose();
         }
 
@@ -431,6 +448,11 @@ public sealed class WatchLinkServer : IDisposable
         try { _onConnected(peer.Id); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
         await peer.Run(_cts.Token).ConfigureAwait(false);
+    }
+
+    void Advance(Opening opening, OpeningStage stage)
+    {
+        lock (_lock) if (opening.Entry != null) _openings.Advance(opening.Entry, stage, Environment.TickCount64);
     }
 
     /// <summary>Answers a request for one of the phone page's files (and "/" with the way to the page);

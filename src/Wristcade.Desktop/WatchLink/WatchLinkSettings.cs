@@ -43,12 +43,24 @@ public sealed record WatchLinkLimits
     /// <summary>Time a new connection has to send its whole opening request.</summary>
     public TimeSpan HeadTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
-    /// <summary>Openings under way at once; one more pushes out the oldest of the address that holds most.</summary>
-    public int MaxPending { get; init; } = 16;
+    /// <summary>Openings under way at once; one more pushes one out (<see cref="OpeningAdmission{T}"/>).
+    /// Large, so that bursts of openings from many addresses push nobody out.</summary>
+    public int MaxPending { get; init; } = 1024;
 
-    /// <summary>Openings under way from one address; one more from it pushes out its oldest. A phone's
-    /// browser opens one connection per file of the page at once (seven), so fewer would push out its own.</summary>
+    /// <summary>Openings under way from one address off loopback; one more from it pushes one of them out.
+    /// A phone's browser opens one connection per file of the page at once, so fewer would push out its own.</summary>
     public int MaxPendingPerAddress { get; init; } = 8;
+
+    /// <summary>An opening that stays this long without its next step (a whole TLS hello, the TLS
+    /// done, its whole request) counts as silent: the first to be pushed out.</summary>
+    public TimeSpan SilentAfter { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>TLS handshakes of the phone link worked on at once; the others wait their turn, so
+    /// no number of them takes more than these threads from the game.</summary>
+    public int MaxHandshakes { get; init; } = 1;
+
+    /// <summary>Openings whose whole TLS hello waits for a handshake; one more is closed at once.</summary>
+    public int MaxHandshakesWaiting { get; init; } = 256;
 
     /// <summary>Texts a watch may have waiting for the main thread before the link stops reading from it.</summary>
     public int MaxWaiting { get; init; } = 4096;

@@ -218,13 +218,13 @@ public sealed class Prefs
         try
         {
             bytes = PrefsFile.Read(Path, MaxFileBytes, out var kind, out bool tooLarge);
-            if (kind == PrefsFile.Kind.NotRegular)
+            if (kind == SafeFile.Kind.NotRegular)
             {
                 _notAFile = true;
                 _log.Error($"preferences: {FileName} is not a regular file; defaults used and it is left alone");
                 return;
             }
-            if (kind == PrefsFile.Kind.Missing) return;
+            if (kind == SafeFile.Kind.Missing) return;
             // A real file holds at most 1,088 short keys; anything far larger is not ours.
             if (tooLarge) throw new JsonException("file too large");
             Parse(bytes!);
@@ -239,7 +239,9 @@ public sealed class Prefs
 
     void Parse(byte[] bytes)
     {
-        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+        // Any depth is read through (a file nests no deeper than it is long), so an entry nested
+        // too deep is skipped as not a whole number rather than losing the whole file.
+        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = Math.Max(64, bytes.Length) });
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw new JsonException("not a JSON object");
         var reserved = _reserved.GetAlternateLookup<ReadOnlySpan<char>>();
         Span<char> name = stackalloc char[MaxKeyLength];
@@ -265,6 +267,9 @@ public sealed class Prefs
                 if (nameLength >= 0 && reserved.TryGetValue(name[..nameLength], out var own)) key = own;
                 else { beyond++; continue; }
             }
+            // The app's own keys also take a whole number written with a point ("1.0"), as other
+            // writers of JSON put them.
+            if (!whole && r.TokenType == JsonTokenType.Number && key != null && _reserved.Contains(key)) whole = TryWhole(ref r, out value);
             if (key == null || !whole || key.Length > MaxKeyLength || !IsValidText(key)) { skipped++; continue; }
             _values[key] = value;
         }
@@ -275,6 +280,14 @@ public sealed class Prefs
         if (skipped > 0 || beyond > 0)
             _log.Error($"preferences: {skipped} entries skipped (not a whole number, or a key too long or not valid text), "
                 + $"{beyond} beyond the first {MaxKeys + MaxReserved} not loaded; the others are loaded");
+    }
+
+    static bool TryWhole(ref Utf8JsonReader r, out int value)
+    {
+        value = 0;
+        if (!r.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
     }
 
     void KeepAside(Exception e)

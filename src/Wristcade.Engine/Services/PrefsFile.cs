@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
-
 namespace Wristcade.Engine;
 
 /// <summary>
@@ -10,19 +7,15 @@ namespace Wristcade.Engine;
 /// </summary>
 static class PrefsFile
 {
-    public enum Kind { Missing, Regular, NotRegular }
-
     /// <summary>
     /// The bytes of the file at <paramref name="path"/> when it is a regular file of at most
     /// <paramref name="maxBytes"/>; <paramref name="kind"/> says what is there otherwise.
     /// I/O errors are thrown.
     /// </summary>
-    public static byte[]? Read(string path, long maxBytes, out Kind kind, out bool tooLarge)
+    public static byte[]? Read(string path, long maxBytes, out SafeFile.Kind kind, out bool tooLarge)
     {
         tooLarge = false;
-        if (Directory.Exists(path)) { kind = Kind.NotRegular; return null; }
-        if (!File.Exists(path)) { kind = Kind.Missing; return null; }
-        using var stream = OpenForReading(path, out kind);
+        using var stream = SafeFile.OpenRead(path, out kind);
         if (stream == null) return null;
         if (stream.Length > maxBytes) { tooLarge = true; return null; }
         var bytes = new byte[stream.Length];
@@ -30,52 +23,20 @@ static class PrefsFile
         return bytes;
     }
 
-    /// <summary>What is at <paramref name="path"/>, without opening it.</summary>
-    public static Kind KindOf(string path)
-    {
-        if (Directory.Exists(path)) return Kind.NotRegular;
-        if (!File.Exists(path)) return Kind.Missing;
-        if (!OperatingSystem.IsLinux()) return Kind.Regular;
-        return Statx(AtFdCwd, path, 0, StatxType, out var st) == 0 && (st.Mode & SIfMt) != SIfReg ? Kind.NotRegular : Kind.Regular;
-    }
-
-    static FileStream? OpenForReading(string path, out Kind kind)
-    {
-        kind = Kind.Regular;
-        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-        // Opened without waiting (a FIFO would block an ordinary open until a writer comes), then
-        // asked what it is.
-        int fd = Open(path, ORdOnly | ONonBlock | OCloExec);
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            throw errno is 13 or 1 ? new UnauthorizedAccessException($"access to {Path.GetFileName(path)} is denied")
-                : new IOException($"cannot open {Path.GetFileName(path)} (error {errno})");
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Statx(fd, "", AtEmptyPath, StatxType, out var st) != 0 || (st.Mode & SIfMt) != SIfReg)
-        {
-            handle.Dispose();
-            kind = Kind.NotRegular;
-            return null;
-        }
-        return new FileStream(handle, FileAccess.Read, 1);
-    }
-
     /// <summary>
-    /// Writes <paramref name="text"/> as the whole new file: into a temp file beside it, flushed to
-    /// disk, then renamed over it. When the usual temp name is taken by something that is no file (a
-    /// folder), a second name is used.
+    /// Writes <paramref name="text"/> as the whole new file: into a new temp file beside it (never
+    /// through a link planted at that name), flushed to disk, then renamed over it. When the usual
+    /// temp name is taken by a folder, a second name is used.
     /// </summary>
     public static void WriteWhole(string path, ReadOnlySpan<byte> text)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        if (KindOf(tmp) == Kind.NotRegular) tmp = $"{path}.{Environment.ProcessId}.tmp";
+        if (Directory.Exists(tmp)) tmp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            using (var f = SafeFile.CreateNew(tmp))
             {
                 f.Write(text);
                 f.Flush(flushToDisk: true);
@@ -84,29 +45,11 @@ static class PrefsFile
         }
         catch (Exception)
         {
-            try { if (KindOf(tmp) == Kind.Regular) File.Delete(tmp); }
+            try { if (SafeFile.NameKindOf(tmp) == SafeFile.Kind.Regular) File.Delete(tmp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
     }
-
-    const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000;
-    const int AtFdCwd = -100, AtEmptyPath = 0x1000;
-    const uint StatxType = 1;
-    const ushort SIfMt = 0xF000, SIfReg = 0x8000;
-
-    // The head of struct statx, whose layout is the same on every Linux architecture.
-    [StructLayout(LayoutKind.Explicit, Size = 256)]
-    struct StatxHead
-    {
-        [FieldOffset(28)] public ushort Mode;
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxHead buffer);
 }
 
 /// <summary>

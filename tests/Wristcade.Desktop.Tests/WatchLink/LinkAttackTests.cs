@@ -26,7 +26,9 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
     [InlineData("127.0.0.2", "a-token-of-twenty-chars")] // another address, with no token to offer
     public async Task IdlePeersHoldingOpenings_NeverKeepAWatchOut(string idleFrom, string? token)
     {
-        await using var fx = new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, token));
+        // Few places, so that the idle peers fill them and every watch needs one pushed out.
+        var few = new WatchLinkLimits { MaxPending = 16 };
+        await using var fx = new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, token) { Limits = few });
         var idle = new List<TcpClient>();
         try
         {
@@ -40,7 +42,7 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
                 Assert.Equal(101, raw.Status);
                 Assert.Equal(WatchTexts.NeedSync, await fx.Pump(raw.ReceiveText()));
             }
-            Assert.InRange(fx.Plugin!.Link.PendingOpenings, 1, new WatchLinkLimits().MaxPending);
+            Assert.InRange(fx.Plugin!.Link.PendingOpenings, 1, few.MaxPending);
             // Pushing out is told, but a few lines at a time.
             Assert.InRange(fx.LinkLines.Count(l => l.Contains("pushed out an opening")), 1, new WatchLinkLimits().LogBurst);
         }

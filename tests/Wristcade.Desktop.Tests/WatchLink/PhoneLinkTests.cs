@@ -104,7 +104,12 @@ public sealed class PhoneLinkTests : IDisposable
             var r = await GetAsync(port, path);
             Assert.True(status == r.status, $"{path}: {r.status}");
             if (type.Length > 0) Assert.Contains("Content-Type: " + type, r.head);
+            // No other page may show the page's files in a frame, nor a browser read them as another type.
+            if (status == 200)
+                foreach (var header in new[] { "X-Frame-Options: DENY", "X-Content-Type-Options: nosniff", "Content-Security-Policy: default-src 'self';" })
+                    Assert.True(r.head.Contains(header, StringComparison.Ordinal), $"{path}: {header}");
         }
+        Assert.Contains("frame-ancestors 'none'", page.head);
         Assert.Contains("Location: /phone\r\n", (await GetAsync(port, "/")).head + "\r\n");
         Assert.DoesNotContain(fx.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal));
         Assert.Contains(fx.LinkLines, l => l.StartsWith("watch link: sent the phone page to 127.0.0.1:", StringComparison.Ordinal));
@@ -200,6 +205,7 @@ public sealed class PhoneLinkTests : IDisposable
         // what is in the file before the start, the line the start logs (null: none; the same certificate is used)
         { "nothing", null, "made a certificate for the phone link, kept in" },
         { "a good certificate", "GOOD", null },
+        { "a good certificate others can read", "GOOD644", "is now the user's alone" },
         { "garbage", "GARBAGE", "cannot be read" },
         { "a certificate that has run out", "EXPIRED", "is not valid now" },
         { "a certificate without its key", "NOKEY", "cannot be read" },
@@ -214,13 +220,16 @@ public sealed class PhoneLinkTests : IDisposable
         {
             byte[] bytes = before switch
             {
-                "GOOD" => PhoneCertificate.Create([]),
+                "GOOD" or "GOOD644" => PhoneCertificate.Create([]),
                 "EXPIRED" => Expired(),
                 "NOKEY" => X509CertificateLoader.LoadPkcs12(PhoneCertificate.Create([]), null).Export(X509ContentType.Cert),
                 _ => Encoding.ASCII.GetBytes("not a certificate"),
             };
             await File.WriteAllBytesAsync(CertPath, bytes);
-            if (before == "GOOD") oldHash = X509CertificateLoader.LoadPkcs12(bytes, null).GetCertHashString();
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(CertPath, before == "GOOD" ? UnixFileMode.UserRead | UnixFileMode.UserWrite
+                    : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            if (before is "GOOD" or "GOOD644") oldHash = X509CertificateLoader.LoadPkcs12(bytes, null).GetCertHashString();
         }
         await using var fx = Phone();
         Assert.True(Link(fx).PhoneListening, what);
@@ -233,6 +242,23 @@ public sealed class PhoneLinkTests : IDisposable
         Assert.Equal(now.GetCertHashString(), (await GetAsync(Link(fx).PhonePort, "/phone")).cert!.GetCertHashString());
         if (line != null && !OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(CertPath));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task SomethingThatIsNoFileAtTheCertificatesPath_NeverHangsTheStart_AndLeavesNoKeyBehind(string what)
+    {
+        Directory.CreateDirectory(_dir);
+        if (what == "folder") Directory.CreateDirectory(CertPath);
+        else if (!Wristcade.Tests.SpecialFiles.MakeFifo(CertPath)) return;
+        var start = Task.Run(() => new LinkFixture(new WatchLinkSettings("127.0.0.1", 0, Token) { Phone = new PhoneLinkSettings("127.0.0.1", 0, CertPath) }));
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, "the start hung");
+        await using var fx = await start;
+        Assert.True(Link(fx).PhoneListening);
+        Assert.Contains(what == "folder" ? "is a folder" : "is not a regular file; made a new one", Assert.Single(fx.LinkLines, l => l.Contains("certificate")));
+        if (what == "fifo") Assert.Equal(Wristcade.Engine.SafeFile.Kind.Regular, Wristcade.Engine.SafeFile.NameKindOf(CertPath));
+        Assert.Equal([CertPath], Directory.GetFileSystemEntries(_dir));   // no phone-link.pfx.tmp with the key
     }
 
     static byte[] Expired()

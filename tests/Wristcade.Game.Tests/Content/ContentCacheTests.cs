@@ -40,6 +40,23 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task AFifoAtTheFilesPath_IsNoContentFile_AndALinkAtTheTempName_IsNeverFollowed()
+    {
+        var cache = new ContentCache(_dir);
+        if (!Wristcade.Tests.SpecialFiles.MakeFifo(cache.PathOf("action"))) return;
+        var load = Task.Run(() => cache.Load("action", "gen 1"));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(5))) == load, "a FIFO hung the load");
+        Assert.Null(await load);
+
+        var victim = Path.Combine(_dir, "victim");
+        File.WriteAllText(victim, "kept");
+        File.CreateSymbolicLink($"{cache.PathOf("action")}.{Environment.ProcessId}.tmp", victim);
+        Assert.True(cache.Save("action", "gen 1", Sample()));
+        Assert.Equal("kept", File.ReadAllText(victim));
+        Assert.NotNull(cache.Load("action", "gen 1"));
+    }
+
+    [Fact]
     public void SavedContents_ReadBackEqual_UnderTheirKeys()
     {
         var cache = new ContentCache(_dir);
