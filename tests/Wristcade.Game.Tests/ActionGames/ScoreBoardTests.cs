@@ -105,6 +105,29 @@ public class ScoreBoardTests
     }
 
     [Fact]
+    public void QuittingWhileTheBallFlies_StoresTheWatchsCount_WhileTheBoardHoldsItBack()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"wc-basket-{Guid.NewGuid():N}.json");
+        try
+        {
+            using (var s = new ManagerScene(new() { PrefsPath = prefs }))
+            {
+                s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":5,\"arg1\":\"hit\"}");
+                s.Run(TovarkManager.BasketFlightTime / 2);
+                Assert.Equal("04", s.Tovark.basketScoreText!.Text);
+                Assert.Equal(5, s.Engine.Prefs.GetInt("airBasketball"));
+                s.Engine.Shutdown();
+            }
+            using var again = new ManagerScene(new() { PrefsPath = prefs });
+            Assert.Equal(5, again.Engine.Prefs.GetInt("airBasketball"));
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
+    }
+
+    [Fact]
     public void TheLights_Wait0_25sAfterTheBallArrives()
     {
         using var s = new ManagerScene();
