@@ -25,7 +25,13 @@ if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
 
 ILogSink logSink;
-try { logSink = options.LogPath is null or "-" ? new ConsoleLogSink() : new FileLogSink(options.LogPath); }
+// The terminal shows warnings and errors (every line with --verbose); a log file keeps every line.
+try
+{
+    logSink = options.LogPath is null or "-"
+        ? new ConsoleLogSink { Minimum = options.Verbose ? LogLevel.Info : LogLevel.Warning }
+        : new FileLogSink(options.LogPath);
+}
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");

@@ -10,16 +10,20 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() { lock (_lines) _lines.Clear(); }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes lines of <see cref="Minimum"/> level and above to the terminal, each with its level.</summary>
+public sealed class ConsoleLogSink(TextWriter? output = null) : ILogSink
 {
-    public void Write(string line) => Console.Out.WriteLine(line);
+    public LogLevel Minimum { get; init; } = LogLevel.Info;
+    public void Write(string line) => (output ?? Console.Out).WriteLine(line);
+    public void Write(LogLevel level, string line) { if (level >= Minimum) Write(Log.WithLevel(level, line)); }
 }
 
-/// <summary>Appends lines to a file, flushed per line so a crash keeps what was logged.</summary>
+/// <summary>Appends every line to a file with its level, flushed per line so a crash keeps what was logged.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter _w;
     public FileLogSink(string path) => _w = new StreamWriter(path, append: true) { AutoFlush = true };
     public void Write(string line) => _w.WriteLine(line);
+    public void Write(LogLevel level, string line) => Write(Log.WithLevel(level, line));
     public void Dispose() => _w.Dispose();
 }
