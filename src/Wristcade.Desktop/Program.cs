@@ -264,7 +264,7 @@ void ShowSplash()
     made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
     // What is not in view is built after the first frames, so the carousel answers input sooner.
     made.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
-    // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
+    // The game reaches this engine's watch bridge through its static face (closed without a Java bridge).
     WearEngineOstraPlugin.Bind(made);
     if (java != null && options.Replay != null) DesktopWatch.RegisterReplay(java, () => made, options.Replay);
     else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);

@@ -4,7 +4,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;
 
-[Collection(WatchBridgeCollection.Name)]
 public class ScoreBoardTests
 {
     internal static int ShotCount(TovarkManager t) =>

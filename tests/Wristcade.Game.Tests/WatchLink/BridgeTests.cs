@@ -25,7 +25,6 @@ public sealed class ScriptedPlugin : StandInJavaObject
     public void getAppVersion() => Record("getAppVersion()", "getAppVersion");
 }
 
-[Collection(WatchBridgeCollection.Name)]
 public sealed class BridgeTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
