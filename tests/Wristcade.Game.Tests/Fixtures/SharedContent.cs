@@ -33,14 +33,13 @@ public static class SharedContent
     public static void OfferGolf(Engine engine) => engine.Services.Register(s_golf.Value);
 
     /// <summary>Builds the front end once in an engine of its own, with the window size the tests use, and
-    /// waits until its file is written.</summary>
+    /// waits until its file is written (a file that cannot be written leaves each build to make its own).</summary>
     static ContentCache Filled(string name, Action<Engine> build)
     {
         var e = new Engine(new EngineOptions { Seed = 1, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
         e.Services.Register(s_cache);
         build(e);
         s_cache.Saving.GetAwaiter().GetResult();
-        if (!File.Exists(s_cache.PathOf(name))) throw new InvalidOperationException($"the shared content of {name} was not written to {s_directory}");
         return s_cache;
     }
 }
