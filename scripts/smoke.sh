@@ -20,10 +20,10 @@ dotnet build src/Wristcade.Desktop -nologo -v quiet >"$log" 2>&1 || fail "build 
 
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet run --no-build --project src/Wristcade.Desktop -- --frontend "$frontend" --frames 120 --screenshot "$out" \
-  --prefs out/smoke-prefs.json >>"$log" 2>&1
+  --prefs out/smoke-prefs.json --verbose >>"$log" 2>&1
 code=$?
 [ "$code" -eq 0 ] || fail "the app exited with code $code"
-grep -qx "front end: $frontend" "$log" || fail "the $frontend front end was asked for but not shown"
+grep -qx "INFO front end: $frontend" "$log" || fail "the $frontend front end was asked for but not shown"
 [ -s "$out" ] || fail "no screenshot at $out"
 
 if command -v python3 >/dev/null 2>&1; then

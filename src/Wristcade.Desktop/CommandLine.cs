@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public string? PrefsPath { get; init; }
     /// <summary>Log file, "-" for the console; null logs to the console.</summary>
     public string? LogPath { get; init; }
+    /// <summary>The console log shows every line, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
     /// <summary>"en" or "zh"; null follows the system language.</summary>
     public string? Language { get; init; }
     public WatchLinkSettings Watch { get; init; } = new();
@@ -47,7 +49,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
-        "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
+        "[--prefs FILE] [--log FILE|-] [--verbose] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
         "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--phone-new-token] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
         "[--smoothing auto|fxaa|off]; " +
         $"the watch token may also come from ${TokenVariable}";
@@ -102,6 +104,7 @@ public static class CommandLine
                     break;
                 case "--prefs": o = o with { PrefsPath = NonEmpty(a, Value()) }; break;
                 case "--log": o = o with { LogPath = NonEmpty(a, Value()) }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--lang":
                     var lang = Value();
                     if (lang is not ("en" or "zh")) throw new UsageException($"--lang must be en or zh, not '{lang}'");

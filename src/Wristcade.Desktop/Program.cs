@@ -25,7 +25,13 @@ if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
 
 ILogSink logSink;
-try { logSink = options.LogPath is null or "-" ? new ConsoleLogSink() : new FileLogSink(options.LogPath); }
+// The terminal shows warnings and errors (every line with --verbose); a log file keeps every line.
+try
+{
+    logSink = options.LogPath is null or "-"
+        ? new ConsoleLogSink { Minimum = options.Verbose ? LogLevel.Info : LogLevel.Warning }
+        : new FileLogSink(options.LogPath);
+}
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
     Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");
@@ -265,7 +271,7 @@ void ShowSplash()
     made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
     // What is not in view is built after the first frames, so the carousel answers input sooner.
     made.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
-    // The watch bridge is static; it serves this engine (and stays closed without a Java bridge).
+    // The game reaches this engine's watch bridge through its static face (closed without a Java bridge).
     WearEngineOstraPlugin.Bind(made);
     if (java != null && options.Replay != null) DesktopWatch.RegisterReplay(java, () => made, options.Replay);
     else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);

@@ -36,6 +36,31 @@ public class ServiceTests
         finally { CultureInfo.CurrentCulture = old; }
     }
 
+    [Fact]
+    public void Log_TheFileKeepsEveryLineWithItsLevel_TheTerminalShowsWarningsAndErrors_OrEverythingWhenVerbose()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"wc-log-{Guid.NewGuid():N}.log");
+        var quiet = new StringWriter();
+        var verbose = new StringWriter();
+        var memory = new MemoryLogSink();
+        try
+        {
+            using (var file = new FileLogSink(path))
+            {
+                var log = new Log(file, new ConsoleLogSink(quiet) { Minimum = LogLevel.Warning }, new ConsoleLogSink(verbose), memory);
+                log.Info("215.63243");
+                log.Warning("font missing");
+                log.Error("no sound\ndevice");
+            }
+            string[] all = ["INFO 215.63243", "WARN font missing", "ERROR no sound\\ndevice"];
+            Assert.Equal(all, File.ReadAllLines(path));
+            Assert.Equal(all, verbose.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(all[1..], quiet.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(["215.63243", "WARN font missing", "ERROR no sound\\ndevice"], memory.Lines);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Theory]
     [InlineData("plain {\"MT\":\"end\"}", "plain {\"MT\":\"end\"}")]
     [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]

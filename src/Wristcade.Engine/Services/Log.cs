@@ -5,13 +5,19 @@ using System.Text;
 
 namespace Wristcade.Engine;
 
+/// <summary>How much a log line matters: a player's terminal shows warnings and errors, a log file everything.</summary>
+public enum LogLevel { Info, Warning, Error }
+
 /// <summary>Where log lines go.</summary>
 public interface ILogSink
 {
     void Write(string line);
+
+    /// <summary>A line with its level; a sink that keeps or filters by level takes this one.</summary>
+    void Write(LogLevel level, string line) => Write(line);
 }
 
-/// <summary>The engine's log: one line per call; error lines start with "ERROR ".</summary>
+/// <summary>The engine's log: one line per call; warning lines start with "WARN ", error lines with "ERROR ".</summary>
 public sealed class Log
 {
     readonly List<ILogSink> _sinks = new();
@@ -21,19 +27,23 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) { lock (_lock) _sinks.Add(sink); }
 
-    public void Info(string line) => Write(line);
+    public void Info(string line) => Write(LogLevel.Info, line);
 
-    public void Info(Vector3 v) => Write(Mathx.Format(v));
+    public void Info(Vector3 v) => Write(LogLevel.Info, Mathx.Format(v));
 
-    public void Warning(string line) => Write("WARN " + line);
+    public void Warning(string line) => Write(LogLevel.Warning, "WARN " + line);
 
-    public void Error(string line) => Write("ERROR " + line);
+    public void Error(string line) => Write(LogLevel.Error, "ERROR " + line);
 
-    void Write(string line)
+    /// <summary>The line as a file or terminal shows it, starting with its level: info lines gain "INFO ",
+    /// warnings and errors carry theirs already.</summary>
+    public static string WithLevel(LogLevel level, string line) => level == LogLevel.Info ? "INFO " + line : line;
+
+    void Write(LogLevel level, string line)
     {
         if (line.AsSpan().IndexOfAny(s_controls) >= 0) line = Escape(line);
         lock (_lock)
-            foreach (var s in _sinks) s.Write(line);
+            foreach (var s in _sinks) s.Write(level, line);
     }
 
     // Every C0 and C1 control character and DEL: a line stays one line, and a text from outside

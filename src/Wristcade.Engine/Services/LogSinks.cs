@@ -10,9 +10,12 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear() { lock (_lines) _lines.Clear(); }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes lines of <see cref="Minimum"/> level and above to the terminal, each with its level.</summary>
+public sealed class ConsoleLogSink(TextWriter? output = null) : ILogSink
 {
-    public void Write(string line) => Console.Out.WriteLine(line);
+    public LogLevel Minimum { get; init; } = LogLevel.Info;
+    public void Write(string line) => (output ?? Console.Out).WriteLine(line);
+    public void Write(LogLevel level, string line) { if (level >= Minimum) Write(Log.WithLevel(level, line)); }
 }
 
 /// <summary>
@@ -71,6 +74,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var s = SafeFile.OpenAppend(path, out bool regular);
         return (s, regular);
     }
+
+    public void Write(LogLevel level, string line) => Write(Log.WithLevel(level, line));
 
     public void Write(string line)
     {

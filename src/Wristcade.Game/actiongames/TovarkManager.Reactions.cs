@@ -49,12 +49,12 @@ public partial class TovarkManager
         }
         else
         {
-            // The dispatch has just shown the watch's new count; hold it back until the ball arrives.
+            // The dispatch has just shown the watch's new count; the board holds it back until the ball
+            // arrives, while the stored count stays the watch's.
             if (counted)
             {
-                _holdingBack = true;
-                SetScore("airBasketball", shotCount - 1);
-                _holdingBack = false;
+                _board.HoldBack();
+                ShowBoard();
             }
             PlaySound(RandomClip(basketHitClips));
         }
@@ -86,7 +86,10 @@ public partial class TovarkManager
             }
             // The watch's latest basketball count, read now: another throw or a sync may have brought a
             // newer one since, and another game's count (which shotCount may hold now) is not this one.
-            SetScore("airBasketball", _reportedBasketball);
+            // It is stored already; the board and the lights catch up with it.
+            _board.Land();
+            shotCount = _board.Reported;
+            ShowBoard();
             StartRoutine(SetBasketBallLight());
         }
         _throwsInFlight.RemoveRange(0, landed);

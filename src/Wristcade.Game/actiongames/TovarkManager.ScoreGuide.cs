@@ -39,20 +39,17 @@ public partial class TovarkManager
         shotCount = num;
         Prefs.SetInt(type, num);
         if (type != "airBasketball") return;
-        _basketballCount = num;
-        if (!_holdingBack) _reportedBasketball = num;
-        if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(shotCount % 100);
+        _board.Report(num);
+        ShowBoard();
     }
 
-    /// <summary>The count the score board shows: the latest one set for basketball.</summary>
-    int _basketballCount;
+    /// <summary>The basketball counts: the watch's (stored) and the board's (held back while a ball flies).</summary>
+    readonly BasketballBoard _board = new();
 
-    /// <summary>The latest basketball count the watch reported: what a landing ball shows and stores
-    /// again, whatever was set in between (another game's count, another throw held back).</summary>
-    int _reportedBasketball;
-
-    /// <summary>True while a throw holds the board one count back: that count is the board's, not the watch's.</summary>
-    bool _holdingBack;
+    void ShowBoard()
+    {
+        if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(_board.Shown % 100);
+    }
 
     /// <summary>After a scored basket: the score text and the digit lights of the new count flash; 23 and 60 have their own effect.</summary>
     public IEnumerator SetBasketBallLight() => BasketLights(counted: true);
@@ -65,7 +62,7 @@ public partial class TovarkManager
     IEnumerator BasketLights(bool counted)
     {
         yield return s_lightDelay;
-        int a = (counted ? shotCount : _basketballCount) % 100;
+        int a = (counted ? shotCount : _board.Shown) % 100;
         // The same text as SetScore, negative counts included.
         if (basketScoreText != null) basketScoreText.Text = ScoreText.Of(a);
 

@@ -4,66 +4,98 @@ namespace Wristcade.Game;
 
 /// <summary>
 /// The app's only door to the watch: holds the watch plugin's Java object and forwards outbound texts
-/// to it. Static by design, as the plugin object lives as long as the app. The host binds the bridge
-/// once to the engine it serves (<see cref="Bind"/>), which supplies the platform's Java bridge and the
-/// log; an unbound bridge, or an engine without a Java bridge, stays closed and drops every call.
-/// Main thread only.
+/// to it. Its static face is what the game calls; behind it each engine owns its own bridge
+/// (<see cref="WatchBridge"/>, kept in the engine's services), so engines side by side (tests) never
+/// share a plugin. The host binds the face once to the engine it serves (<see cref="Bind"/>), which
+/// supplies the platform's Java bridge and the log; the binding follows the host's flow of control
+/// (the thread and whatever it awaits), not the whole process. An unbound face, or an engine without a
+/// Java bridge, stays closed and drops every call. Main thread only.
 /// </summary>
 public static class WearEngineOstraPlugin
 {
     /// <summary>Java class of the watch plugin on the app's Android side (on a desktop: the stand-in).</summary>
     public const string PluginClassName = "com.brenvale.wearEngineOstraPlugin.WearEngineOstraPlugin";
 
-    static Wristcade.Engine.Engine? s_engine;
-    static IJavaObject? androidPluginObj;
+    static readonly AsyncLocal<WatchBridge?> s_bound = new();
 
-    /// <summary>Binds the bridge to the engine whose Java bridge and log it uses. The host calls this
-    /// once, before the scene loads; binding again moves the bridge to the new engine but keeps an
-    /// already opened plugin.</summary>
-    public static void Bind(Wristcade.Engine.Engine engine) => s_engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    /// <summary>Binds the face to the engine whose bridge, Java bridge and log it uses. The host calls
+    /// this once, before the scene loads; binding again moves the face to the new engine's bridge, and
+    /// an engine bound again finds its plugin as it left it.</summary>
+    public static void Bind(Wristcade.Engine.Engine engine) => s_bound.Value = Of(engine ?? throw new ArgumentNullException(nameof(engine)));
 
-    /// <summary>True once the plugin object is held.</summary>
-    public static bool IsOpen => androidPluginObj != null;
-
-    /// <summary>Back to an unbound, closed bridge; for tests only.</summary>
-    internal static void ResetForTests()
+    /// <summary>The engine's own bridge, made the first time it is asked for.</summary>
+    public static WatchBridge Of(Wristcade.Engine.Engine engine)
     {
-        s_engine = null;
-        androidPluginObj = null;
+        var bridge = engine.Services.Get<WatchBridge>();
+        if (bridge == null) engine.Services.Register(bridge = new WatchBridge(engine));
+        return bridge;
     }
 
+    /// <summary>True once the plugin object is held.</summary>
+    public static bool IsOpen => s_bound.Value?.IsOpen == true;
+
+    /// <summary>Back to an unbound face; for tests only.</summary>
+    internal static void ResetForTests() => s_bound.Value = null;
+
     /// <summary>Opens the plugin once: constructs it, hands it the callback object's name and starts it.</summary>
-    public static void Init(string callBackObjectName)
+    public static void Init(string callBackObjectName) => s_bound.Value?.Init(callBackObjectName);
+
+    public static void SetCallBackObjectName(string callBackObjectName) => s_bound.Value?.SetCallBackObjectName(callBackObjectName);
+
+    /// <summary>Passes one outbound text to the plugin unchanged; dropped while the bridge is closed.
+    /// Errors of the Java side reach the caller.</summary>
+    public static void SendMessage(string msg) => s_bound.Value?.SendMessage(msg);
+
+    public static void GetBoundDevices() => s_bound.Value?.GetBoundDevices();
+
+    public static void getCommonDevice() => s_bound.Value?.getCommonDevice();
+
+    public static void GetWatchAppVersion() => s_bound.Value?.GetWatchAppVersion();
+}
+
+/// <summary>One engine's watch bridge: the plugin's Java object, opened at most once while the engine
+/// runs. <see cref="WearEngineOstraPlugin"/> is its face.</summary>
+public sealed class WatchBridge
+{
+    readonly Wristcade.Engine.Engine _engine;
+    IJavaObject? androidPluginObj;
+
+    internal WatchBridge(Wristcade.Engine.Engine engine) => _engine = engine;
+
+    /// <summary>True once the plugin object is held.</summary>
+    public bool IsOpen => androidPluginObj != null;
+
+    /// <summary>Opens the plugin once: constructs it, hands it the callback object's name and starts it.</summary>
+    public void Init(string callBackObjectName)
     {
-        var engine = s_engine;
-        var java = engine?.JavaBridge;
-        if (engine == null || java == null) return;   // the platform offers no Java bridge
-        if (androidPluginObj != null) return;          // opened at most once while the app runs
+        var java = _engine.JavaBridge;
+        if (java == null) return;                    // the platform offers no Java bridge
+        if (androidPluginObj != null) return;        // opened at most once while the app runs
         try
         {
-            androidPluginObj = java.Construct(PluginClassName);
+            androidPluginObj = java.Construct(WearEngineOstraPlugin.PluginClassName);
             SetCallBackObjectName(callBackObjectName);
             androidPluginObj.Call("initSDK");
         }
         catch (Exception e)
         {
             // Nothing is undone: a constructed plugin stays, a failed construction is retried next time.
-            engine.Log.Error(e.Message);
+            _engine.Log.Error(e.Message);
         }
     }
 
-    public static void SetCallBackObjectName(string callBackObjectName) =>
+    public void SetCallBackObjectName(string callBackObjectName) =>
         androidPluginObj?.Call("setCallBackObjectName", callBackObjectName);
 
     /// <summary>Passes one outbound text to the plugin unchanged; dropped while the bridge is closed.
     /// Errors of the Java side reach the caller.</summary>
-    public static void SendMessage(string msg) => androidPluginObj?.Call("sendMessage", msg);
+    public void SendMessage(string msg) => androidPluginObj?.Call("sendMessage", msg);
 
-    public static void GetBoundDevices() => androidPluginObj?.Call("getBoundDevices");
+    public void GetBoundDevices() => androidPluginObj?.Call("getBoundDevices");
 
-    public static void getCommonDevice() => androidPluginObj?.Call("getCommonDevice");
+    public void getCommonDevice() => androidPluginObj?.Call("getCommonDevice");
 
-    public static void GetWatchAppVersion() => androidPluginObj?.Call("getAppVersion");
+    public void GetWatchAppVersion() => androidPluginObj?.Call("getAppVersion");
 }
 
 /// <summary>Placeholder of a bridge to the other phone platform's watch link; it has no operations.</summary>

@@ -1,12 +1,12 @@
 using Wristcade.Desktop.Tests.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
+using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Desktop.Tests.App;
 
 using Engine = Wristcade.Engine.Engine;
 
-[Collection(WatchLinkCollection.Name)]
 public sealed class FrontEndTests
 {
     [Theory]
@@ -18,6 +18,8 @@ public sealed class FrontEndTests
     {
         var log = new MemoryLogSink();
         var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
+        if (shown == "action") SharedContent.OfferAction(engine);
+        if (shown == "golf") SharedContent.OfferGolf(engine);
         WearEngineOstraPlugin.ResetForTests();
         try
         {

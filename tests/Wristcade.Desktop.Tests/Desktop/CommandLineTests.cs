@@ -16,9 +16,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--verbose", true)]
+    [InlineData("--log - --verbose", true)]
+    [InlineData("--log -", false)]
+    public void Verbose_IsRead(string args, bool verbose) =>
+        Assert.Equal(verbose, CommandLine.Parse(args.Split(' ')).Verbose);
+
+    [Theory]
     [InlineData("--smoothing msaa")]
     [InlineData("--smoothing")]
     [InlineData("--uncapped=yes")]
+    [InlineData("--verbose=yes")]
     public void BadFrameOptions_EndWithAUsageLine(string args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
 }

@@ -8,7 +8,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.Watch;
 
 /// <summary>The simulated watch (library, in-app and console program) against a running engine.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class WatchAgainstTheAppTests
 {
     const string Sync0 = "{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":0,\"playAudioInWatch\":false}";

@@ -1,10 +1,10 @@
 using Wristcade.Game;
+using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>A change of front end keeps the watch link, and the new scene learns the watch's state.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class FrontEndSwitchTests
 {
     [Fact]
@@ -16,6 +16,8 @@ public sealed class FrontEndSwitchTests
         Assert.True(await fx.Until(() => Asked() == 1));
         connected.Watch.Receive(WatchMessages.ChangeAudioInWatch(true));   // the watch plays the sounds
 
+        SharedContent.OfferAction(fx.Engine);
+        SharedContent.OfferGolf(fx.Engine);
         var host = new FrontEndHost(fx.Engine, "golf");
         host.Show("action");
         Assert.True(host.SwitchIfAsked());

@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>Peers that do not behave: idle openings, floods of pings, texts and bad frames, replaced watches.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class LinkAttackTests(ITestOutputHelper output)
 {
     static readonly WatchLinkLimits Quick = new() { HeadTimeout = TimeSpan.FromMilliseconds(400), LogInterval = TimeSpan.FromMilliseconds(300) };

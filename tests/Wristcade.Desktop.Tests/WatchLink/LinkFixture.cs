@@ -8,7 +8,8 @@ namespace Wristcade.Desktop.Tests.WatchLink;
 
 using Engine = Wristcade.Engine.Engine;
 
-/// <summary>Every test that opens the static watch bridge runs in this collection, one test at a time.</summary>
+/// <summary>Tests that must run alone. Each engine has its own watch bridge, so link tests need it no
+/// more; the name stays for tests on their way from other branches.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WatchLinkCollection
 {

@@ -4,7 +4,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>Seeded junk over the wire: the link survives all of it and the next watch is served.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class LinkFuzzTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>What the open-watch tip is told about the desktop link, from a real link.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class LinkStatusTests
 {
     static readonly string Sync0 = WatchTexts.Sync("airBasketball", 0, false);

@@ -8,7 +8,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>The desktop watch link over a real loopback WebSocket, with the real bridge and dispatcher.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class LinkTests
 {
     const string NeedSync = "{\"MT\":\"needSync\"}";

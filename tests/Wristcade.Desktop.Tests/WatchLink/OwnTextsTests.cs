@@ -4,7 +4,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>Each watch hears only the texts made for it, however fast watches come and go.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class OwnTextsTests
 {
     [Fact]

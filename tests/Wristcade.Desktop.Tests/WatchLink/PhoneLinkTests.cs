@@ -11,7 +11,6 @@ using Wristcade.Watch;
 namespace Wristcade.Desktop.Tests.WatchLink;
 
 /// <summary>The phone link: the phone page and its WebSocket over TLS beside the loopback link.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class PhoneLinkTests : IDisposable
 {
     const string Token = "a-phone-token-0123456789";

@@ -13,7 +13,6 @@ namespace Wristcade.Desktop.Tests.WatchLink;
 /// of the status the protocol gives, nothing after it is heard or answered, the TCP connection ends
 /// soon after, one line tells why, and the next watch is served.
 /// </summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class ProtocolFailureTests
 {
     /// <summary>A link that waits <paramref name="seconds"/> for an answering close: a long wait shows, by not being waited out, that the handshake ended the connection.</summary>

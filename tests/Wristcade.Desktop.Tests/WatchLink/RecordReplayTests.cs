@@ -2,6 +2,7 @@ using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
+using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Tests;
 using Wristcade.Watch;
 
@@ -10,7 +11,6 @@ namespace Wristcade.Desktop.Tests.WatchLink;
 using Engine = Wristcade.Engine.Engine;
 
 /// <summary>A session recorded from a watch over the link, then replayed with no watch at all.</summary>
-[Collection(WatchLinkCollection.Name)]
 public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const int Seed = 11;
@@ -31,6 +31,7 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(engine);
         engine.Localization.SetLanguage("en");
+        SharedContent.OfferAction(engine);
         ActionFrontEnd.Build(engine);
         engine.Step(1f / 60);
         return (engine, log);

@@ -3,7 +3,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;
 
-[Collection(WatchBridgeCollection.Name)]
 public class GuideTests
 {
     public static TheoryData<AirType, string, string, string> Terms => new()

@@ -4,7 +4,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;
 
-[Collection(WatchBridgeCollection.Name)]
 public class ReactionTests
 {
     /// <summary>Names of the clips whose play started during <paramref name="act"/> (delayed ones included).</summary>

@@ -4,7 +4,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;
 
-[Collection(WatchBridgeCollection.Name)]
 public class ScoreBoardTests
 {
     internal static int ShotCount(TovarkManager t) =>
@@ -102,6 +101,29 @@ public class ScoreBoardTests
         s.Run(TovarkManager.BasketFlightTime + 0.5f);
         Assert.True(stored == s.Engine.Prefs.GetInt("airBasketball"), $"{what}: {s.Engine.Prefs.GetInt("airBasketball")}");
         Assert.Equal(board, s.Tovark.basketScoreText!.Text);
+    }
+
+    [Fact]
+    public void QuittingWhileTheBallFlies_StoresTheWatchsCount_WhileTheBoardHoldsItBack()
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), $"wc-basket-{Guid.NewGuid():N}.json");
+        try
+        {
+            using (var s = new ManagerScene(new() { PrefsPath = prefs }))
+            {
+                s.Watch("{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":5,\"arg1\":\"hit\"}");
+                s.Run(TovarkManager.BasketFlightTime / 2);
+                Assert.Equal("04", s.Tovark.basketScoreText!.Text);
+                Assert.Equal(5, s.Engine.Prefs.GetInt("airBasketball"));
+                s.Engine.Shutdown();
+            }
+            using var again = new ManagerScene(new() { PrefsPath = prefs });
+            Assert.Equal(5, again.Engine.Prefs.GetInt("airBasketball"));
+        }
+        finally
+        {
+            File.Delete(prefs);
+        }
     }
 
     [Fact]

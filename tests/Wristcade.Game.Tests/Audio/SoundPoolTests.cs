@@ -3,7 +3,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Audio;
 
-[Collection(WatchBridgeCollection.Name)]
 public class SoundPoolTests
 {
     static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new short[(int)(1000 * seconds)], 1000);

@@ -29,6 +29,7 @@ public sealed class BuiltFrontEnd : IDisposable
         WearEngineOstraPlugin.Bind(Engine);
         if (agreed) Engine.Prefs.SetInt("privacyAgree", 1);
         Engine.Localization.SetLanguage("en");
+        SharedContent.OfferAction(Engine);
         ActionFrontEnd.Build(Engine);
         Engine.Step(1f / 60);
         Manager = Engine.Scene.Find("Manager")!;
@@ -39,7 +40,6 @@ public sealed class BuiltFrontEnd : IDisposable
     public void Dispose() => WearEngineOstraPlugin.ResetForTests();
 }
 
-[Collection(WatchBridgeCollection.Name)]
 public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<BuiltFrontEnd>
 {
     // Filled at run time, not by the scene.
@@ -241,7 +241,6 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
     }
 }
 
-[Collection(WatchBridgeCollection.Name)]
 public sealed class ActionFrontEndFlowTests
 {
     static Button ButtonNamed(Engine e, string name) =>

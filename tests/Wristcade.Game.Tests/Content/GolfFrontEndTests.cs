@@ -20,8 +20,9 @@ public sealed class BuiltGolfFrontEnd : IDisposable
     public BuiltGolfFrontEnd(int width = 540, int height = 960)
     {
         Engine = new Engine(new EngineOptions { Seed = 8, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
-        // No consent stored: the static watch bridge stays shut, so these tests run beside others.
+        // No consent stored: the watch bridge stays shut.
         Engine.Localization.SetLanguage("en");
+        SharedContent.OfferGolf(Engine);
         GolfFrontEnd.Build(Engine);
         Engine.Step(1f / 60);
         Screen = Engine.Scene.Find("Manager")!.GetComponent<AirGolfInterfaceManager>()!;

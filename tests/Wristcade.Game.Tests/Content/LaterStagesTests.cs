@@ -2,6 +2,7 @@ using System.Text;
 using Wristcade.Content;
 using Wristcade.Content.Action;
 using Wristcade.Engine;
+using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;
 
@@ -13,6 +14,7 @@ public sealed class LaterStagesTests
     {
         var e = new Engine(new EngineOptions { Seed = 5, LogSinks = [new MemoryLogSink()] });
         if (later) e.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
+        SharedContent.OfferAction(e);
         ActionFrontEnd.Build(e);
         return e;
     }

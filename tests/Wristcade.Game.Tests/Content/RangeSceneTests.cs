@@ -6,7 +6,6 @@ using Wristcade.Game.Tests.Fixtures;
 namespace Wristcade.Game.Tests.Content;
 
 /// <summary>The range and the course as the action front end builds them.</summary>
-[Collection(WatchBridgeCollection.Name)]
 public sealed class RangeSceneTests
 {
     static (BuiltFrontEnd s, GolfManager1 range, GolfManager course) Build()

@@ -11,7 +11,6 @@ namespace Wristcade.Game.Tests.Dispatch;
 /// message to "Manager", delivered by the frame loop). Nothing may escape the dispatcher, the frames
 /// keep running, the stored preferences stay one valid, bounded file, and afterwards the link still works.
 /// </summary>
-[Collection(WatchBridgeCollection.Name)]
 public class DispatchFuzzTests(ITestOutputHelper output)
 {
     static readonly string[] Games = [.. AirTypeNames.All];

@@ -4,7 +4,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Dispatch;
 
-[Collection(WatchBridgeCollection.Name)]
 public class DispatchTests
 {
     const string NeedSync = "{\"MT\":\"needSync\"}";

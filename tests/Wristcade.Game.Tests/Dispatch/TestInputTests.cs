@@ -5,7 +5,6 @@ using Wristcade.Game.Tests.Fixtures;
 namespace Wristcade.Game.Tests.Dispatch;
 
 /// <summary>The desktop build runs the phone-side test input every frame.</summary>
-[Collection(WatchBridgeCollection.Name)]
 public class TestInputTests
 {
     [Theory]

@@ -56,8 +56,8 @@ public sealed class GolfScene : IDisposable
             ScreenHeight = options.ScreenHeight,
             JavaBridge = options.WithJavaBridge ? bridge : null,
         });
-        // The watch bridge is static: only a scene that asks for it opens it (its tests run one at a
-        // time); the others keep it shut by not consenting, and put the notice away below.
+        // Only a scene that asks for the watch bridge opens it; the others keep it shut by not
+        // consenting, and put the notice away below.
         if (options.WithJavaBridge)
         {
             WearEngineOstraPlugin.ResetForTests();

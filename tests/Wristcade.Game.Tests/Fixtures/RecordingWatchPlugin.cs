@@ -32,7 +32,8 @@ public sealed class RecordingWatchPlugin : StandInJavaObject
     public void getAppVersion() => Calls.Add("getAppVersion");
 }
 
-/// <summary>Every test that opens the static watch bridge runs in this collection, one test at a time.</summary>
+/// <summary>Tests that must run alone. Each engine has its own watch bridge, so tests of the bridge need
+/// it no more; the name stays for tests on their way from other branches.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WatchBridgeCollection
 {

@@ -106,8 +106,7 @@ public class GolfScreenTests
     }
 }
 
-/// <summary>What the golf-mode screen tells the watch: these open the static watch bridge, one test at a time.</summary>
-[Collection(WatchBridgeCollection.Name)]
+/// <summary>What the golf-mode screen tells the watch, through the watch bridge of its engine.</summary>
 public class GolfScreenWatchTests
 {
     [Fact]

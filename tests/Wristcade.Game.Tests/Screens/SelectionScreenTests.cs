@@ -4,7 +4,6 @@ using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Screens;
 
-[Collection(WatchBridgeCollection.Name)]
 public class SelectionScreenTests
 {
     const string ChangeAirBasketball = "{\"MT\":\"changeAir\",\"airType\":\"airBasketball\"}";

@@ -25,7 +25,6 @@ public sealed class ScriptedPlugin : StandInJavaObject
     public void getAppVersion() => Record("getAppVersion()", "getAppVersion");
 }
 
-[Collection(WatchBridgeCollection.Name)]
 public sealed class BridgeTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
@@ -155,6 +154,31 @@ public sealed class BridgeTests : IDisposable
         WearEngineOstraPlugin.getCommonDevice();
         WearEngineOstraPlugin.GetWatchAppVersion();
         Assert.Equal(["getBoundDevices()", "getCommonDevice()", "getAppVersion()"], _made[0].Calls.Skip(2));
+    }
+
+    [Fact]
+    public async Task EachEngine_HasItsOwnBridge_AndABindingHoldsOnlyWhereItWasMade()
+    {
+        Offer();
+        var first = Bound();
+        WearEngineOstraPlugin.Init("Manager");
+        var second = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = _java });
+
+        // Another flow binds the second engine and opens its own plugin; this flow keeps the first.
+        await Task.Run(() =>
+        {
+            WearEngineOstraPlugin.Bind(second);
+            Assert.False(WearEngineOstraPlugin.IsOpen);
+            WearEngineOstraPlugin.Init("Other");
+            WearEngineOstraPlugin.SendMessage("to the second");
+        });
+        WearEngineOstraPlugin.SendMessage("to the first");
+
+        Assert.Equal(2, _made.Count);
+        Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()", "sendMessage(to the first)"], _made[0].Calls);
+        Assert.Equal(["setCallBackObjectName(Other)", "initSDK()", "sendMessage(to the second)"], _made[1].Calls);
+        Assert.True(WearEngineOstraPlugin.Of(first).IsOpen && WearEngineOstraPlugin.Of(second).IsOpen);
+        Assert.Same(WearEngineOstraPlugin.Of(second), WearEngineOstraPlugin.Of(second));
     }
 
     [Fact]

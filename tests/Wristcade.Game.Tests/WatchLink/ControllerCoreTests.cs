@@ -6,7 +6,6 @@ namespace Wristcade.Game.Tests.WatchLink;
 using Engine = Wristcade.Engine.Engine;
 
 /// <summary>The action-game controller's start-up and the first steps of every inbound text.</summary>
-[Collection(WatchBridgeCollection.Name)]
 public sealed class ControllerCoreTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
