@@ -148,4 +148,33 @@ public sealed class ShotPanelTests : IDisposable
         Run(12);
         Assert.Equal([ShotSource.mouse, ShotSource.key], _recorder.Shots.Select(s => s.Source));
     }
+
+    [Fact]
+    public void History_ListsEarlierSessions_AndOpensOne_WithoutTouchingThisRunsShots()
+    {
+        // An earlier run's session, as that run left it.
+        var earlier = new ShotSessionStore(_dir, new Log(new MemoryLogSink()));
+        var then = new DateTimeOffset(2026, 12, 1, 9, 30, 0, TimeSpan.Zero);
+        foreach (var carry in new[] { 100f, 120f, 140f })
+            earlier.Append(ShotSession.ActionRange, then, new ShotRecord(then, carry, ShotSource.mouse, carry, carry + 5, 20, 1, default, ShotRecord.ClassicFlight));
+        earlier.Close();
+        Session(2, seed: 5);
+
+        _s.Engine.Input.TapKey(Key.T);
+        Step();
+        _panel.ToggleHistory();
+        Step();
+        // Newest first: this run's, then the earlier one.
+        Assert.Equal("2 shots", _panel.Rows[0][3].Text);
+        Assert.Equal("3 shots", _panel.Rows[1][3].Text);
+        Assert.Equal("carry 120.0 yd", _panel.Rows[1][4].Text);
+        Assert.False(_panel.RowButtons[2].Interactable);
+
+        _panel.RowButtons[1].Click();
+        Step();
+        Assert.Equal(3, _panel.Shown.Count);
+        Assert.StartsWith("EARLIER SESSION", _panel.Title!.Text);
+        Assert.Equal("120.0 ± 20.0", _panel.Stats[0].Text);
+        Assert.Equal(2, _recorder.Shots.Count);
+    }
 }
