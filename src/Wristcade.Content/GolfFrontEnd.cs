@@ -140,6 +140,7 @@ public static class GolfFrontEnd
 
             screen.startTip = view.Tips.StartTip;
             screen.openWatchTip = view.Tips.OpenWatchTip;
+            manager.AddComponent<WatchGonePause>();
             screen.openWatchImage = view.Tips.OpenWatchImage;
             screen.openWatchSpriteiOS = view.Tips.OpenWatchSquare;
             screen.openWatchSpriteHuawei = view.Tips.OpenWatchRound;

@@ -50,7 +50,7 @@ public static class CommandLine
     public const string Usage =
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
-        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
+        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--phone-new-token] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
         "[--smoothing auto|fxaa|off] [--export-sessions DIR]; " +
         $"the watch token may also come from ${TokenVariable}";
 
@@ -65,6 +65,7 @@ public static class CommandLine
         var o = new DesktopOptions();
         string? host = null; int? port = null; string? token = null, tokenFile = null;
         PhoneLinkSettings? phone = null;
+        bool newPhoneToken = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -116,6 +117,7 @@ public static class CommandLine
                     var (phoneHost, phonePort) = ParseEndpoint(Value(), a);
                     phone = new PhoneLinkSettings(phoneHost, phonePort);
                     break;
+                case "--phone-new-token": NoValue(); newPhoneToken = true; break;
                 case "--watch-token": token = NonEmpty(a, Value()); break;
                 case "--watch-token-file": tokenFile = NonEmpty(a, Value()); break;
                 case "--no-watch": NoValue(); o = o with { NoWatch = true }; break;
@@ -147,6 +149,8 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
         if (o.Replay != null && (o.NoWatch || o.SimWatch)) throw new UsageException("--replay stands in for the watch: it cannot be used with --no-watch or --sim-watch");
+        // A new phone key is asked for with the phone link, which it turns on.
+        if (newPhoneToken) phone = (phone ?? new PhoneLinkSettings()) with { NewToken = true };
         if (phone != null && (o.NoWatch || o.Replay != null)) throw new UsageException("--phone needs the watch link: it cannot be used with --no-watch or --replay");
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
             throw new UsageException("--record must name another file than --replay");

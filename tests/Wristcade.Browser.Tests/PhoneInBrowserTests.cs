@@ -32,12 +32,12 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
     public static string ChromiumPath => Environment.GetEnvironmentVariable("WRISTCADE_CHROMIUM") is { Length: > 0 } p ? p : "/usr/bin/chromium";
 
     /// <summary>Where screenshots of the page go: $WRISTCADE_SHOTS, or out/browser under the working directory.</summary>
-    static string ShotDir => Environment.GetEnvironmentVariable("WRISTCADE_SHOTS") is { Length: > 0 } d ? d : Path.GetFullPath("out/browser");
+    internal static string ShotDir => Environment.GetEnvironmentVariable("WRISTCADE_SHOTS") is { Length: > 0 } d ? d : Path.GetFullPath("out/browser");
 
     static readonly string[] Games = ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
 
     /// <summary>A phone-sized Chromium page on the app's phone page, the certificate accepted by its key alone.</summary>
-    sealed class Phone : IAsyncDisposable
+    internal sealed class Phone : IAsyncDisposable
     {
         public required IPlaywright Playwright;
         public required IBrowser Browser;
@@ -50,7 +50,9 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
         }
     }
 
-    static async Task<Phone> OpenPhone(RunningApp app)
+    /// <param name="url">the page's address (the app's own, with its key, when null)</param>
+    /// <param name="init">a script run in the page before its own</param>
+    internal static async Task<Phone> OpenPhone(RunningApp app, string? url = null, int width = 412, int height = 915, string? init = null, bool traces = true)
     {
         // The one certificate this browser accepts: the app's, by the hash of its public key.
         using var cert = X509CertificateLoader.LoadPkcs12FromFile(app.CertificatePath, null);
@@ -66,7 +68,7 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
         var browser = await pw.Chromium.LaunchAsync(new() { ExecutablePath = ChromiumPath, Headless = true, Args = args });
         var context = await browser.NewContextAsync(new()
         {
-            ViewportSize = new() { Width = 412, Height = 915 },
+            ViewportSize = new() { Width = width, Height = height },
             DeviceScaleFactor = 2,
             IsMobile = true,
             HasTouch = true,
@@ -79,9 +81,11 @@ public sealed class PhoneInBrowserTests(ITestOutputHelper output)
             const send = WebSocket.prototype.send;
             WebSocket.prototype.send = function (text) { window.__sent.push([text, window.__at ?? 0]); return send.call(this, text); };
             """);
-        await page.GotoAsync(app.Link.PhonePageUrl);
-        var traces = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "traces.mjs"));
-        await page.AddScriptTagAsync(new() { Type = "module", Content = traces + "\nwindow.traces = { throwBall, revolverFlick, whipCrack, motoTwists, slapSwipe, frisbeeSweep, golfSwing, join };" });
+        if (init != null) await page.AddInitScriptAsync(init);
+        await page.GotoAsync(url ?? app.Link.PhonePageUrl);
+        if (!traces) return new Phone { Playwright = pw, Browser = browser, Page = page };
+        var traceCode = await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, "traces.mjs"));
+        await page.AddScriptTagAsync(new() { Type = "module", Content = traceCode + "\nwindow.traces = { throwBall, revolverFlick, whipCrack, motoTwists, slapSwipe, frisbeeSweep, golfSwing, join };" });
         await page.WaitForFunctionAsync("() => window.traces !== undefined");
         return new Phone { Playwright = pw, Browser = browser, Page = page };
     }

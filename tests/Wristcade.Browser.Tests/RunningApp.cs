@@ -16,7 +16,8 @@ using Engine = Wristcade.Engine.Engine;
 /// </summary>
 public sealed class RunningApp : IAsyncDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), $"wc-browser-{Guid.NewGuid():N}");
+    readonly string _dir;
+    readonly bool _ownDir;
     readonly ConcurrentQueue<Action> _work = new();
     readonly Thread _main;
     readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -33,11 +34,16 @@ public sealed class RunningApp : IAsyncDisposable
     /// <summary>Clips the sound pool started, by name.</summary>
     public ConcurrentQueue<string> Sounds { get; } = new();
 
-    public RunningApp()
+    /// <param name="dir">the config directory (preferences, certificate, the phone link's key), kept
+    /// afterwards; a new one of its own, removed afterwards, when null</param>
+    /// <param name="phonePort">the phone link's port (0: any free one)</param>
+    public RunningApp(string? dir = null, int phonePort = 0)
     {
+        _ownDir = dir == null;
+        _dir = dir ?? Path.Combine(Path.GetTempPath(), $"wc-browser-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(PrefsPath, "{\"privacyAgree\": 1}");
-        var settings = new WatchLinkSettings("127.0.0.1", 0) { Phone = new PhoneLinkSettings("127.0.0.1", 0, CertificatePath) };
+        if (!File.Exists(PrefsPath)) File.WriteAllText(PrefsPath, "{\"privacyAgree\": 1}");
+        var settings = new WatchLinkSettings("127.0.0.1", 0) { Phone = new PhoneLinkSettings("127.0.0.1", phonePort, CertificatePath) };
         var java = new StandInJavaBridge();
         Engine? engine = null;
         DesktopWatch.Register(java, () => engine!, settings);
@@ -121,7 +127,7 @@ public sealed class RunningApp : IAsyncDisposable
     {
         try { await StopAsync(); } catch (Exception) { }
         WearEngineOstraPlugin.ResetForTests();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        if (_ownDir) try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
     sealed class SoundNames(ConcurrentQueue<string> names) : IAudioOutput

@@ -57,6 +57,22 @@ public class MessageTests
     }
 
     [Fact]
+    public void TheSenderOfAMessage_IsKnownWhileItIsDelivered_AndOnlyThen()
+    {
+        var (e, _) = CoreKit.New();
+        var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
+        var seen = new List<object?>();
+        r.Also = _ => seen.Add(e.MessageSender);
+        object a = new(), b = new();
+        e.SendMessage("Manager", "OnPluginCallBack", "1", a);
+        e.SendMessage("Manager", "OnPluginCallBack", "2");
+        e.SendMessage("Manager", "OnPluginCallBack", "3", b);
+        e.Step(CoreKit.Dt);
+        Assert.Equal([a, null, b], seen);
+        Assert.Null(e.MessageSender);
+    }
+
+    [Fact]
     public void MessageToAMissingOrHiddenObject_IsDroppedWithOneErrorLine()
     {
         var (e, log) = CoreKit.New();

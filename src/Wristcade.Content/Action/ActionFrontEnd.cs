@@ -145,6 +145,7 @@ public static class ActionFrontEnd
 
             screen.startTip = view.StartTip;
             screen.openWatchTip = view.OpenWatchTip;
+            manager.AddComponent<WatchGonePause>();
             screen.openWatchImage = view.OpenWatchImage;
             screen.openWatchSpriteiOS = view.OpenWatchSquare;
             screen.openWatchSpriteHuawei = view.OpenWatchRound;

@@ -36,11 +36,17 @@ public sealed class WatchLinkTip : Component
     int _frames;
     PhoneLinkInfo _phone = PhoneLinkInfo.None;
     string _codeOf = "";
+    bool _gone;
+    WatchGonePause? _pause;
 
     /// <summary>Frames between looks at the link while the tip shows.</summary>
     const int CheckEvery = 6;
 
-    protected override void OnEnable() => Refresh(force: true);
+    protected override void OnEnable()
+    {
+        _pause ??= Engine.Scene.FindFirst<WatchGonePause>();
+        Refresh(force: true);
+    }
 
     protected override void LateUpdate()
     {
@@ -60,9 +66,11 @@ public sealed class WatchLinkTip : Component
             _ => "",
         };
         var phone = status?.Phone ?? PhoneLinkInfo.None;
-        if (!force && state == _state && offered == _offered && detail == _detail && _language == Engine.Localization.Version
+        bool gone = _pause?.Gone == true;
+        if (!force && gone == _gone && state == _state && offered == _offered && detail == _detail && _language == Engine.Localization.Version
             && ReferenceEquals(phone, _phone)) return;
         _phone = phone;
+        _gone = gone;
         _state = state;
         _detail = detail;
         _offered = offered;
@@ -86,6 +94,8 @@ public sealed class WatchLinkTip : Component
                 Body.Text = l.Get("phone.body").Replace("{0}", phone.Address, StringComparison.Ordinal);
             else if (linkUp && phone.State is PhoneLinkState.Off or PhoneLinkState.NotRunning)
                 Body.Text += "\n" + l.Get(phone.State == PhoneLinkState.Off ? "phone.off" : "phone.down").Replace("{0}", phone.Reason, StringComparison.Ordinal);
+            // The watch played with has gone: say so first, with the way back.
+            if (gone) Body.Text = l.Get("watch.gone");
         }
         ShowCode(state != WatchLinkState.Off && phone.State == PhoneLinkState.Listening ? phone.PageUrl : "");
         if (UseSimulatedWatch != null)
@@ -104,6 +114,6 @@ public sealed class WatchLinkTip : Component
         }
         PhoneCode.GameObject.SetActive(show);
         WatchPicture?.SetActive(!show);
-        Title?.SetTerm(show ? PhoneTitleTerm : TitleTerm);
+        Title?.SetTerm(_gone ? "watch.gone.title" : show ? PhoneTitleTerm : TitleTerm);
     }
 }

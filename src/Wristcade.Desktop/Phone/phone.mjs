@@ -4,15 +4,19 @@
 import { PROTOCOL } from './protocol.mjs';
 import { PhoneWatch, GAMES } from './watch.mjs';
 import { Recognizer, sampleFromEvent } from './recognizer.mjs';
+import { PhoneLink } from './link.mjs';
+import { PhoneSounds } from './sounds.mjs';
 
 const A = PROTOCOL.arg1;
 
 const TEXTS = {
   en: {
     game: 'Game', count: 'Count', last: 'Last motion', pick: 'Pick a game', none: '—',
-    'link.connecting': 'Connecting…', 'link.connected': 'Connected to the game', 'link.closed': 'Reconnecting…',
-    'link.refused': 'Not let in: tap, or scan the code again', 'link.replaced': 'Another watch took over: tap to return',
-    'link.nokey': 'Scan the code on the game’s screen',
+    'link.connecting': 'Connecting…', 'link.connected': 'Connected to the game',
+    'link.lost': 'Link lost: trying again in {0} s (tap: now)', 'link.lost0': 'Link lost: reconnecting…',
+    'link.refused': 'Key refused: scan the code again', 'link.replaced': 'Another watch took over: tap to return',
+    'link.nokey': 'Scan the code on the game’s screen', 'link.away': 'Paused while the page is hidden',
+    'move.off': 'Not sending: no link to the game', 'done.off': 'Not sent: no link',
     'sensors.starting': 'Starting the motion sensors…',
     'sensors.ask': 'Motion sensors are off until you allow them.',
     'sensors.askButton': 'Turn on motion',
@@ -41,9 +45,11 @@ const TEXTS = {
   },
   zh: {
     game: '游戏', count: '计数', last: '上一个动作', pick: '选择游戏',
-    'link.connecting': '连接中…', 'link.connected': '已连接游戏', 'link.closed': '重新连接中…',
-    'link.refused': '未被接受：点一下，或重新扫码', 'link.replaced': '另一块手表已接管：点一下接回',
-    'link.nokey': '请扫描游戏屏幕上的二维码',
+    'link.connecting': '连接中…', 'link.connected': '已连接游戏',
+    'link.lost': '连接中断：{0} 秒后重试（点一下立即重试）', 'link.lost0': '连接中断：正在重新连接…',
+    'link.refused': '密钥被拒绝：请重新扫码', 'link.replaced': '另一块手表已接管：点一下接回',
+    'link.nokey': '请扫描游戏屏幕上的二维码', 'link.away': '页面隐藏时暂停',
+    'move.off': '未发送：与游戏的连接已断开', 'done.off': '未发送：没有连接',
     'sensors.starting': '正在启动动作传感器…',
     'sensors.ask': '允许之前，动作传感器不会开启。',
     'sensors.askButton': '开启动作感应',
@@ -107,7 +113,7 @@ const $ = (id) => document.getElementById(id);
 const STORE = 'wristcade.watch';
 let saved = {};
 try { saved = JSON.parse(localStorage.getItem(STORE) || '{}') || {}; } catch { saved = {}; }
-const watch = new PhoneWatch((text) => send(text), saved);
+const watch = new PhoneWatch((text) => link.send(text), saved);
 const recognizer = new Recognizer(watch.game);
 
 watch.onChange = (what) => {
@@ -128,75 +134,40 @@ try {
 } catch { /* no storage: the key lives as long as the page */ }
 if (params.has('token')) history.replaceState(null, '', location.pathname);
 
-let ws = null;
-let wasOpen = false;
-let failures = 0;
-let retry = 0;
-let away = false;
-
-function connect() {
-  clearTimeout(retry);
-  if (!key) { setLink('nokey'); return; }
-  if (ws) return;
-  setLink('connecting');
-  const sock = new WebSocket(`wss://${location.host}/watch?token=${encodeURIComponent(key)}`);
-  ws = sock;
-  sock.onopen = () => {
-    if (ws !== sock) return;
-    failures = 0;
-    wasOpen = true;
-    setLink('connected');
-    keepAwake();
-  };
-  sock.onmessage = (e) => { if (ws === sock && typeof e.data === 'string') watch.receive(e.data); };
-  sock.onclose = (e) => {
-    if (ws !== sock) return;
-    ws = null;
-    if (e.code === PROTOCOL.replacedCloseStatus) { setLink('replaced'); return; }
-    if (away) return;
-    failures++;
-    // Never let in (a key from an earlier run of the game): say so, and keep trying slowly.
-    setLink(!wasOpen && failures >= 3 ? 'refused' : 'closed');
-    retry = setTimeout(connect, Math.min(5000, 700 * failures));
-  };
-}
-
-function send(text) {
-  if (ws && ws.readyState === WebSocket.OPEN) ws.send(text);
-}
+const link = new PhoneLink({
+  url: `wss://${location.host}/watch`,
+  key,
+  replacedStatus: PROTOCOL.replacedCloseStatus,
+  onText: (text) => { if (!sounds.take(text)) watch.receive(text); },
+  onState: setLink,
+  // A plain request to the link's address: 401 when the app is there and refuses the key.
+  probe: async (url) => (await fetch(url.replace(/^http:/, 'https:'), { cache: 'no-store', credentials: 'omit' })).status,
+});
 
 /** The page is left or hidden: the watch app stops, as a watch's does. */
-function leave() {
-  if (away) return;
-  away = true;
-  clearTimeout(retry);
-  // A socket still opening is closed too: left alone it would open later and hold the watch's place unheard.
-  if (ws) {
-    if (ws.readyState === WebSocket.OPEN) watch.end();
-    ws.close(1000, 'page left');
-  }
-  ws = null;
-}
+addEventListener('pagehide', () => link.leave(PROTOCOL.texts.end));
+addEventListener('pageshow', () => link.comeBack());
+document.addEventListener('visibilitychange', () => (document.visibilityState === 'hidden' ? link.leave(PROTOCOL.texts.end) : link.comeBack()));
 
-function comeBack() {
-  if (!away) return;
-  away = false;
-  failures = 0;
-  connect();
-}
-
-addEventListener('pagehide', leave);
-addEventListener('pageshow', comeBack);
-document.addEventListener('visibilitychange', () => (document.visibilityState === 'hidden' ? leave() : comeBack()));
-
-function setLink(state) {
+function setLink(state, seconds) {
   const el = $('link');
   el.dataset.state = state;
-  el.textContent = t('link.' + state);
+  el.textContent = state === 'lost' ? (seconds ? t('link.lost').replace('{0}', String(seconds)) : t('link.lost0')) : t('link.' + state);
+  if (state === 'connected') keepAwake();
+  showSending();
 }
 $('link').addEventListener('click', () => {
-  if (['replaced', 'refused', 'closed'].includes($('link').dataset.state)) { failures = 0; connect(); }
+  if (['replaced', 'refused', 'lost'].includes($('link').dataset.state)) link.tryNow();
 });
+
+/** While the link is down the motion buttons say they send nothing, and nothing is counted. */
+function showSending() {
+  const off = !link.up;
+  const box = $('actions');
+  box.classList.toggle('off', off);
+  box.title = off ? t('move.off') : '';
+  for (const b of box.querySelectorAll('button')) b.setAttribute('aria-disabled', String(off));
+}
 
 let wakeLock = null;
 async function keepAwake() {
@@ -252,14 +223,17 @@ function onMotion(e) {
 
 function motion(arg1) {
   const game = watch.game;
-  watch.motion(arg1);
   const last = $('last');
+  if (!link.up) {
+    last.textContent = t('done.off');
+    return;
+  }
+  watch.motion(arg1);
   last.textContent = doneText(game, arg1);
   last.classList.remove('flash');
   void last.offsetWidth;
   last.classList.add('flash');
   if (navigator.vibrate) navigator.vibrate(25);
-  if (watch.playAudioInWatch) sound(game, arg1);
 }
 
 function doneText(game, arg1) {
@@ -280,6 +254,7 @@ function showGame() {
   for (const b of document.querySelectorAll('.game-button')) b.setAttribute('aria-pressed', String(b.dataset.game === g));
   const box = $('actions');
   box.replaceChildren(...MOVES[g].map(moveButton));
+  showSending();
 }
 
 function moveButton(m) {
@@ -339,45 +314,11 @@ function showSound() {
 }
 $('sound').addEventListener('click', () => watch.toggleSound());
 
-// ---- Sounds, when they play on the watch (this phone) ------------------------------------------
+// ---- Sounds, when they play on the watch (this phone): the game's own clips ------------------
 
-let audio = null;
-document.addEventListener('click', () => {
-  try { audio ??= new AudioContext(); if (audio.state === 'suspended') audio.resume(); } catch { /* no sound */ }
-}, { capture: true });
-
-function sound(game, arg1) {
-  if (!audio) return;
-  const now = audio.currentTime;
-  const tone = (f0, f1, dur, type = 'sine', gain = 0.3, at = 0) => {
-    const o = audio.createOscillator(), g = audio.createGain();
-    o.type = type;
-    o.frequency.setValueAtTime(f0, now + at);
-    o.frequency.exponentialRampToValueAtTime(f1, now + at + dur);
-    g.gain.setValueAtTime(gain, now + at);
-    g.gain.exponentialRampToValueAtTime(0.001, now + at + dur);
-    o.connect(g).connect(audio.destination);
-    o.start(now + at);
-    o.stop(now + at + dur + 0.02);
-  };
-  const noise = (dur, freq, gain = 0.5, at = 0) => {
-    const n = Math.ceil(audio.sampleRate * dur), buf = audio.createBuffer(1, n, audio.sampleRate), d = buf.getChannelData(0);
-    for (let i = 0; i < n; i++) d[i] = (Math.random() * 2 - 1) * Math.pow(1 - i / n, 3);
-    const src = audio.createBufferSource(), f = audio.createBiquadFilter(), g = audio.createGain();
-    src.buffer = buf; f.type = 'bandpass'; f.frequency.value = freq; g.gain.value = gain;
-    src.connect(f).connect(g).connect(audio.destination);
-    src.start(now + at);
-  };
-  switch (game) {
-    case 'airBasketball': noise(0.25, 1800, 0.4); arg1 === A.miss ? tone(160, 90, 0.3, 'triangle', 0.4, 0.3) : tone(880, 1320, 0.35, 'sine', 0.25, 0.3); break;
-    case 'airRevolver': noise(0.35, 900, 1.2); tone(120, 50, 0.25, 'square', 0.15); break;
-    case 'airWhip': noise(0.12, 3500, 1.4); break;
-    case 'airMotoPower': tone(70, 180, 0.45, 'sawtooth', 0.18); break;
-    case 'airSlap': noise(0.1, 1200, 1.3); break;
-    case 'airFrisbee': noise(0.5, 600, 0.5); tone(300, 500, 0.4, 'sine', 0.05); break;
-    case 'airGolf': tone(2400, 1800, 0.08, 'square', 0.12); noise(0.4, 700, 0.4, 0.02); break;
-  }
-}
+const sounds = new PhoneSounds('/phone/sounds/');
+document.addEventListener('click', () => sounds.unlock(), { capture: true });
+document.addEventListener('pointerdown', () => sounds.unlock(), { capture: true });
 
 // ---- Start -------------------------------------------------------------------------------------
 
@@ -387,4 +328,4 @@ buildPicker();
 showGame();
 showSound();
 startSensors();
-connect();
+link.connect();

@@ -21,6 +21,12 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
         _engine = engine;
         _recorder = engine.Services.Get<SessionRecorder>();
         Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
+        if (settings.Phone != null)
+        {
+            // The phone page plays the game's own clips when the sounds belong to it.
+            Link.Sounds = new PhoneSounds(Link);
+            engine.Services.Register<IWatchSoundOutlet>(Link.Sounds);
+        }
     }
 
     /// <summary>The WebSocket endpoint behind the plugin.</summary>
@@ -35,8 +41,16 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
         Link.Start();
     }
 
-    /// <summary>Passes one text to the connected watch unchanged; dropped while none is connected.</summary>
-    public void sendMessage(string msg) => Link.Send(msg ?? "");
+    /// <summary>
+    /// Passes one text to the connected watch unchanged; dropped while none is connected. A text sent
+    /// while the game reads a watch's text (the answer to its ping report above all) is that watch's:
+    /// it is dropped when that watch has gone or been replaced meanwhile, never handed to the next.
+    /// </summary>
+    public void sendMessage(string msg)
+    {
+        if (_engine.MessageSender is FromWatch from) Link.Send(msg ?? "", from.Id);
+        else Link.Send(msg ?? "");
+    }
 
     public void getBoundDevices()
     {
@@ -59,9 +73,14 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             : $"watch link: watch app version: {(w.UserAgent.Length > 0 ? w.UserAgent : "unknown")}");
     }
 
-    void OnWatchConnected() => Deliver(WatchTexts.PingSuccess);
+    void OnWatchConnected(int watch) => Deliver(watch, WatchTexts.PingSuccess);
 
-    void Deliver(string text)
+    /// <summary>The sender of a watch's texts on the engine's queue: which watch it was.</summary>
+    sealed record FromWatch(int Id);
+
+    FromWatch? _from;   // network threads only, one at a time per watch; the latest watch's, reused
+
+    void Deliver(int watch, string text)
     {
         var name = _callBackObjectName;
         if (name == null)
@@ -70,7 +89,9 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             return;
         }
         _recorder?.Record(text);
-        _engine.SendMessage(name, nameof(TovarkManager.OnPluginCallBack), text);
+        var from = _from;
+        if (from?.Id != watch) _from = from = new FromWatch(watch);
+        _engine.SendMessage(name, nameof(TovarkManager.OnPluginCallBack), text, from);
     }
 
     public void Dispose() => Link.Dispose();

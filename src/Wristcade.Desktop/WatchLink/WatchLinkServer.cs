@@ -20,8 +20,9 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// UTF-8, no foreign browser origins, and a token off loopback. Beside it, when asked, the phone
 /// link: the same endpoint over TLS (wss://HOST:PORT/watch, always with a token) that also serves the
 /// phone page at /phone, whose origin is the only browser origin it lets in. Both share the one
-/// watch slot. Everything that arrives is untrusted:
-/// a bad frame is dropped with one log line and the connection reads on. What any peer may hold of
+/// watch slot. Everything that arrives is untrusted: a frame the protocol forbids closes its
+/// connection (1002, or 1007 for a text that is not UTF-8) with one log line; a binary message or an
+/// oversize text is dropped with one log line and the connection reads on. What any peer may hold of
 /// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
 /// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
 /// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
@@ -41,8 +42,8 @@ public sealed class WatchLinkServer : IDisposable
     readonly WatchLinkSettings _settings;
     readonly WatchLinkLimits _limits;
     readonly Log _log;
-    readonly Action _onConnected;
-    readonly Action<string> _onText;
+    readonly Action<int> _onConnected;
+    readonly Action<int, string> _onText;
     readonly Func<int> _waiting;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
@@ -62,6 +63,11 @@ public sealed class WatchLinkServer : IDisposable
     /// <param name="waiting">How many texts handed over are still waiting for the main thread; at
     /// <see cref="WatchLinkLimits.MaxWaiting"/> the link stops reading until they are taken.</param>
     public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText, Func<int>? waiting = null)
+        : this(settings, log, _ => onConnected(), (_, text) => onText(text), waiting) { }
+
+    /// <summary>As the other constructor, with the number of the watch (<see cref="WatchPeerInfo.Id"/>)
+    /// that connected or sent the text, so that answers can go to it (<see cref="Send(string, int)"/>).</summary>
+    public WatchLinkServer(WatchLinkSettings settings, Log log, Action<int> onConnected, Action<int, string> onText, Func<int>? waiting = null)
     {
         _settings = settings;
         _limits = settings.Limits;
@@ -119,6 +125,12 @@ public sealed class WatchLinkServer : IDisposable
 
     /// <summary>Whether a watch is connected, without making its <see cref="Current"/> record.</summary>
     public bool HasWatch { get { lock (_lock) return _current != null; } }
+
+    /// <summary>Whether the connected watch is a phone's page.</summary>
+    public bool PhoneConnected { get { lock (_lock) return _current?.Phone == true; } }
+
+    /// <summary>The game's clips the phone page may fetch, besides its files.</summary>
+    public PhoneSounds? Sounds { get; set; }
 
     public static bool IsLoopback(string host) => ListenAddress(host.Trim('[', ']')) is { } ip && IPAddress.IsLoopback(ip);
 
@@ -209,8 +221,8 @@ public sealed class WatchLinkServer : IDisposable
             _log.Error("watch link: phone link not started: " + (PhoneStartError = fail));
             return;
         }
-        // Without a token given, the phone link makes its own: the page's code carries it.
-        string token = string.IsNullOrEmpty(_settings.Token) ? NewToken() : _settings.Token;
+        // Without a token given, the phone link keeps its own: the page's code carries it.
+        string token = string.IsNullOrEmpty(_settings.Token) ? PhoneToken.LoadOrCreate(phone.TokenPath, phone.NewToken, _log) : _settings.Token;
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         PhoneStartError = "";
         PhoneAddress = $"https://{pageHost}:{port}{PhonePage.Path}";
@@ -246,9 +258,6 @@ public sealed class WatchLinkServer : IDisposable
 
     static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
-    /// <summary>A random token of 32 URL-safe characters.</summary>
-    static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', '-').Replace('/', '_');
-
     /// <summary>Sends one text to the connected watch; dropped while none is connected.</summary>
     public void Send(string text)
     {
@@ -262,6 +271,20 @@ public sealed class WatchLinkServer : IDisposable
                 _dropNoted = true;
                 return;
             }
+        }
+        if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
+    }
+
+    /// <summary>Sends one text made for watch number <paramref name="watch"/>: dropped when that watch
+    /// is gone or replaced, so a text never reaches a watch it was not made for.</summary>
+    public void Send(string text, int watch)
+    {
+        Peer? peer;
+        lock (_lock) peer = _current;
+        if (peer == null || peer.Id != watch)
+        {
+            _dropLines.Write($"watch link: dropped a text for watch #{watch}, which is gone");
+            return;
         }
         if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
     }
@@ -374,7 +397,7 @@ public sealed class WatchLinkServer : IDisposable
             await WriteAscii(stream,
                 "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
                 + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(req!.Headers["Sec-WebSocket-Key"])}\r\n\r\n", ct).ConfigureAwait(false);
-            peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""));
+            peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""), endpoint.Phone);
         }
         catch (Exception e)
         {
@@ -405,7 +428,7 @@ public sealed class WatchLinkServer : IDisposable
             old.Close(WatchTexts.ReplacedCloseStatus, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
-        try { _onConnected(); }
+        try { _onConnected(peer.Id); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
         await peer.Run(_cts.Token).ConfigureAwait(false);
     }
@@ -417,7 +440,7 @@ public sealed class WatchLinkServer : IDisposable
         byte[] answer;
         if (req.Path == "/")
             answer = Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {PhonePage.Path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-        else if (PhonePage.TryGet(req.Path, out var type, out var body))
+        else if (PhonePage.TryGet(req.Path, out var type, out var body) || Sounds?.TryGet(req.Path, out type, out body) == true)
         {
             answer = PhonePage.Response(type, body);
             if (type.StartsWith("text/html", StringComparison.Ordinal)) _pageLines.Write($"watch link: sent the phone page to {remote}");
@@ -501,6 +524,12 @@ public sealed class WatchLinkServer : IDisposable
             _current = null;
         }
         _log.Info($"watch link: watch #{peer.Id} disconnected: {reason}");
+        // A watch gone without its end (silent, its page closed, its network lost) ends as if it had said it.
+        if (!peer.SaidEnd)
+        {
+            try { _onText(peer.Id, WatchTexts.End); }
+            catch (Exception e) { _log.Error("watch link: " + e.Message); }
+        }
     }
 
     void Deliver(Peer peer, string text)
@@ -514,7 +543,7 @@ public sealed class WatchLinkServer : IDisposable
                 return;
             }
         }
-        try { _onText(text); }
+        try { _onText(peer.Id, text); }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
     }
 
@@ -569,12 +598,34 @@ public sealed class WatchLinkServer : IDisposable
         readonly DateTime _since = DateTime.UtcNow;
         int _queued, _closing, _waiting;
         long _in, _outCount;
+        readonly WatchHeartbeat _heartbeat;
+        readonly bool _phone;
+        volatile bool _silent, _saidEnd;
+        long _beats;
 
-        public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent)
+        public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent, bool phone)
         {
             _server = server; _client = client; _stream = stream; _reader = reader;
             Id = id; Remote = remote; UserAgent = userAgent;
+            _phone = phone;
+            _heartbeat = new WatchHeartbeat(server._limits);
         }
+
+        public bool Phone => _phone;
+
+        /// <summary>Whether the last text the watch sent was its end.</summary>
+        public bool SaidEnd => _saidEnd;
+
+        /// <summary>One heartbeat: a ping, and on the phone link the text its page watches for.</summary>
+        void Beat()
+        {
+            if (Volatile.Read(ref _closing) != 0) return;
+            Queue(WebSocketWire.Frame(WebSocketWire.OpPing, BitConverter.GetBytes(Interlocked.Increment(ref _beats))));
+            if (!_phone) return;
+            if (Interlocked.Increment(ref _queued) > MaxQueued || !Queue(HeartbeatFrame)) Interlocked.Decrement(ref _queued);
+        }
+
+        static readonly byte[] HeartbeatFrame = WebSocketWire.TextFrame(WatchHeartbeat.PageText);
 
         public int Id { get; }
         public string Remote { get; }
@@ -633,15 +684,23 @@ public sealed class WatchLinkServer : IDisposable
         public async Task Run(CancellationToken serverStop)
         {
             var writer = Task.Run(WriteLoop);
+            _ = _heartbeat.RunAsync(Beat, _stop.Token).ContinueWith(t =>
+            {
+                if (!t.Result) return;
+                _silent = true;
+                try { _stop.Cancel(); } catch (ObjectDisposedException) { }
+                _client.Dispose();
+            }, TaskScheduler.Default);
             string reason;
             try { reason = await ReadLoop(serverStop).ConfigureAwait(false); }
             catch (OperationCanceledException) { reason = "link stopped"; }
             catch (Exception e) { reason = "connection lost: " + e.Message; }
+            if (_silent) reason = $"nothing heard for {_heartbeat.Silence.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s ({_server._limits.HeartbeatMisses} heartbeats unanswered); dropped as gone";
             _readerDone.TrySetResult();
             _server.Ended(this, reason);
             // Let the writer finish a close it was sending, briefly, then let the socket go.
             _out.Writer.TryComplete();
-            try { await writer.WaitAsync(TimeSpan.FromSeconds(1.5)).ConfigureAwait(false); } catch (Exception) { }
+            try { await writer.WaitAsync(_server._limits.CloseLinger + TimeSpan.FromSeconds(0.5)).ConfigureAwait(false); } catch (Exception) { }
             _stop.Cancel();
             _client.Dispose();
             _stop.Dispose();
@@ -661,8 +720,9 @@ public sealed class WatchLinkServer : IDisposable
                     await _stream.WriteAsync(frame, _stop.Token).ConfigureAwait(false);
                     if ((frame[0] & 0x0F) == WebSocketWire.OpClose)
                     {
+                        await WebSocketWire.EndSendingAsync(_stream, _client.Client).ConfigureAwait(false);
                         // Our close went out: the peer answers it and the reader ends; wait for that briefly.
-                        await Task.WhenAny(_readerDone.Task, Task.Delay(TimeSpan.FromSeconds(1), _stop.Token)).ConfigureAwait(false);
+                        await Task.WhenAny(_readerDone.Task, Task.Delay(_server._limits.CloseLinger, _stop.Token)).ConfigureAwait(false);
                         _client.Dispose();
                         return;
                     }
@@ -681,6 +741,7 @@ public sealed class WatchLinkServer : IDisposable
             {
                 var chunk = await _reader.ReadSomeAsync(ct).ConfigureAwait(false);
                 if (chunk.IsEmpty) return "closed by the watch";
+                _heartbeat.Heard();
                 int at = 0;
                 while (true)
                 {
@@ -692,6 +753,7 @@ public sealed class WatchLinkServer : IDisposable
                             break;
                         case FrameKind.Text:
                             Interlocked.Increment(ref _in);
+                            _saidEnd = WatchHeartbeat.IsEnd(found.Text!);
                             _server.Deliver(this, found.Text!);
                             continue;
                         case FrameKind.Ping:
@@ -706,8 +768,9 @@ public sealed class WatchLinkServer : IDisposable
                             Close(found.Status, "");
                             return found.Reason;
                         case FrameKind.Fail:
-                            _server._log.Info($"watch link: watch #{Id} sent {found.Reason}; closing its connection");
+                            _server._dropLines.Write($"watch link: watch #{Id} sent {found.Reason}; closing its connection with {found.Status}");
                             Close(found.Status, found.Reason);
+                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, _server._limits.CloseLinger, ct).ConfigureAwait(false);
                             return found.Reason;
                     }
                     break;

@@ -17,8 +17,8 @@ public sealed record WatchLinkSettings(string Host = WatchLinkDefaults.Host, int
 
 /// <summary>
 /// Where the phone link listens: the phone page and its link over HTTPS and WSS, with the certificate
-/// kept at <see cref="CertificatePath"/>. It always asks for the watch token; without one given, the
-/// link makes a random one, which the page's code carries.
+/// kept at <see cref="CertificatePath"/>. It always asks for the watch token; without one given, it
+/// uses its own, made once and kept at <see cref="TokenPath"/>, which the page's code carries.
 /// </summary>
 public sealed record PhoneLinkSettings(string Host = PhoneLinkSettings.DefaultHost, int Port = PhoneLinkSettings.DefaultPort, string? CertificatePath = null)
 {
@@ -26,6 +26,12 @@ public sealed record PhoneLinkSettings(string Host = PhoneLinkSettings.DefaultHo
     public const int DefaultPort = 47801;
 
     public string Certificate => CertificatePath ?? PhoneCertificate.DefaultPath();
+
+    /// <summary>Where the link's own token is kept, when no watch token is given: beside the certificate.</summary>
+    public string TokenPath => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(Certificate))!, PhoneToken.FileName);
+
+    /// <summary>Make a new kept token this start (<c>--phone-new-token</c>): codes scanned before no longer work.</summary>
+    public bool NewToken { get; init; }
 }
 
 /// <summary>
@@ -40,8 +46,9 @@ public sealed record WatchLinkLimits
     /// <summary>Openings under way at once; one more pushes out the oldest of the address that holds most.</summary>
     public int MaxPending { get; init; } = 16;
 
-    /// <summary>Openings under way from one address; one more from it pushes out its oldest.</summary>
-    public int MaxPendingPerAddress { get; init; } = 4;
+    /// <summary>Openings under way from one address; one more from it pushes out its oldest. A phone's
+    /// browser opens one connection per file of the page at once (seven), so fewer would push out its own.</summary>
+    public int MaxPendingPerAddress { get; init; } = 8;
 
     /// <summary>Texts a watch may have waiting for the main thread before the link stops reading from it.</summary>
     public int MaxWaiting { get; init; } = 4096;
@@ -51,4 +58,14 @@ public sealed record WatchLinkLimits
     public int LogBurst { get; init; } = 10;
 
     public TimeSpan LogInterval { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long, after our close, a connection is still read for the peer's answering close
+    /// before the socket goes regardless.</summary>
+    public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Time between two heartbeats (a ping) to the connected watch; zero turns them off.</summary>
+    public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Heartbeats a watch may leave unanswered (nothing heard from it) before it is dropped as gone.</summary>
+    public int HeartbeatMisses { get; init; } = 3;
 }

@@ -16,9 +16,9 @@ public enum FrameKind
     Pong,
     /// <summary>The peer closes: answer with a close of <see cref="DecodedFrame.Status"/> and end the connection.</summary>
     Close,
-    /// <summary>A frame or message that is not taken, for <see cref="DecodedFrame.Reason"/>; the connection reads on.</summary>
+    /// <summary>A message the app does not take (binary, or a text over <see cref="WebSocketFrameDecoder.MaxText"/> bytes), for <see cref="DecodedFrame.Reason"/>; the connection reads on.</summary>
     Drop,
-    /// <summary>The connection cannot go on: close it with <see cref="DecodedFrame.Status"/>.</summary>
+    /// <summary>The peer broke the protocol and the connection cannot go on: close it with <see cref="DecodedFrame.Status"/>.</summary>
     Fail,
 }
 
@@ -30,11 +30,16 @@ public readonly record struct DecodedFrame(FrameKind Kind, string? Text = null, 
 
 /// <summary>
 /// The link's frame rules for what a client sends, with no socket in sight: bytes go in as they
-/// arrive, in pieces of any size, and come out as texts, control frames, or drops and failures
-/// with their reasons. Nothing beyond one text of <see cref="MaxText"/> bytes is ever held: a
-/// frame that is dropped is read past, not buffered. Fragments are joined; control frames may come
-/// between them. After a <see cref="FrameKind.Close"/> or <see cref="FrameKind.Fail"/> every
-/// further byte is ignored.
+/// arrive, in pieces of any size, and come out as texts, control frames, drops and failures with
+/// their reasons. What the protocol forbids fails the connection (1002; 1007 for a text that is not
+/// UTF-8, found at the first byte that shows it, across fragments too); what it leaves to the app,
+/// binary messages and texts over <see cref="MaxText"/> bytes, is dropped and the connection reads
+/// on. Nothing beyond one text of <see cref="MaxText"/> bytes is ever held: a message that is dropped
+/// is read past, not buffered (a long text is still checked for UTF-8 on the way). Fragments are
+/// joined; control frames may come between them. After a <see cref="FrameKind.Fail"/> only the
+/// peer's answering close is looked for: frames are read past and a close frame is reported as a
+/// <see cref="FrameKind.Close"/>. After a close, or a frame too big to read past, every further byte
+/// is ignored.
 /// </summary>
 public sealed class WebSocketFrameDecoder
 {
@@ -43,6 +48,12 @@ public sealed class WebSocketFrameDecoder
 
     /// <summary>A frame announcing more than this ends the connection (1009).</summary>
     public const int MaxFrame = 1 << 20;
+
+    /// <summary>Close status of a frame the protocol forbids.</summary>
+    public const int ProtocolError = 1002;
+
+    /// <summary>Close status of a text that is not UTF-8.</summary>
+    public const int InvalidText = 1007;
 
     const int MaxControl = 125;
 
@@ -57,18 +68,21 @@ public sealed class WebSocketFrameDecoder
     Sink _sink = Sink.Header;
     int _headLen;
     // The frame under way.
-    bool _fin, _masked, _dataFrame;
+    bool _fin, _dataFrame;
     int _op, _done, _controlLen;
     long _remaining;
     // The message under way.
-    bool _inMessage;
+    bool _inMessage, _isText;
+    // A failure was reported: only a close is looked for now.
+    bool _failed;
     int _length;
     string? _drop;
+    Utf8Validator _utf8State;
 
     /// <summary>
     /// Takes bytes from <paramref name="input"/> until it has something to report, or until all are
     /// taken (<see cref="FrameKind.NeedMore"/>). Call again with the rest while it reports anything
-    /// else: one frame can yield two findings (a dropped unfinished message, then the new one).
+    /// else.
     /// </summary>
     public DecodedFrame Decode(ReadOnlySpan<byte> input, out int consumed)
     {
@@ -102,11 +116,20 @@ public sealed class WebSocketFrameDecoder
                 if (consumed == input.Length) return DecodedFrame.NeedMore;
                 int n = (int)Math.Min(_remaining, input.Length - consumed);
                 var part = input.Slice(consumed, n);
-                if (_sink == Sink.Message) { Unmask(part, _message.AsSpan(_length)); _length += n; }
-                else if (_sink == Sink.Control) { Unmask(part, _control.AsSpan(_controlLen)); _controlLen += n; }
+                bool valid = true;
+                if (_sink == Sink.Message)
+                {
+                    var to = _message.AsSpan(_length, n);
+                    Unmask(part, to, _done);
+                    valid = !_isText || _utf8State.Take(to);
+                    _length += n;
+                }
+                else if (_sink == Sink.Control) { Unmask(part, _control.AsSpan(_controlLen), _done); _controlLen += n; }
+                else if (_isText) valid = CheckSkipped(part);
                 _done += n;
                 _remaining -= n;
                 consumed += n;
+                if (!valid) return Die(InvalidText, "a text that is not valid UTF-8");
                 if (_remaining > 0) return DecodedFrame.NeedMore;
             }
             var ended = EndFrame();
@@ -127,7 +150,7 @@ public sealed class WebSocketFrameDecoder
         _fin = (_head[0] & 0x80) != 0;
         bool rsv = (_head[0] & 0x70) != 0;
         _op = _head[0] & 0x0F;
-        _masked = (_head[1] & 0x80) != 0;
+        bool masked = (_head[1] & 0x80) != 0;
         long len = _head[1] & 0x7F;
         int at = 2;
         if (len == 126) { len = BinaryPrimitives.ReadUInt16BigEndian(_head.AsSpan(2)); at = 4; }
@@ -137,53 +160,63 @@ public sealed class WebSocketFrameDecoder
             len = l > MaxFrame ? MaxFrame + 1L : (long)l;
             at = 10;
         }
-        if (_masked) _head.AsSpan(at, 4).CopyTo(_mask);
-        else _mask.AsSpan().Clear();
+        if (masked) _head.AsSpan(at, 4).CopyTo(_mask);
         _remaining = len;
         _done = 0;
         _controlLen = 0;
         _dataFrame = false;
 
-        if (len > MaxFrame) return Die(1009, $"a frame over {MaxFrame} bytes");
+        if (_failed) return AfterFailure(len);
+        // No extension is ever agreed, so no reserved bit may be set; a client masks every frame.
+        if (rsv) return Die(ProtocolError, "a frame with reserved bits");
+        if (!masked) return Die(ProtocolError, "an unmasked frame");
         if (_op >= 8)
         {
-            if (_op is not (WebSocketWire.OpClose or WebSocketWire.OpPing or WebSocketWire.OpPong) || len > MaxControl || !_fin || rsv)
-                return Skip("a malformed control frame");
-            // A client masks every frame; an unmasked ping is not answered.
-            if (!_masked) return Skip("an unmasked frame");
+            if (_op is not (WebSocketWire.OpClose or WebSocketWire.OpPing or WebSocketWire.OpPong))
+                return Die(ProtocolError, $"a frame of unknown kind {_op}");
+            if (len > MaxControl) return Die(ProtocolError, $"a control frame over {MaxControl} bytes");
+            if (!_fin) return Die(ProtocolError, "a fragmented control frame");
             _sink = Sink.Control;
             return DecodedFrame.NeedMore;
         }
         if (_op is not (WebSocketWire.OpText or WebSocketWire.OpBinary or WebSocketWire.OpContinuation))
-            return Skip($"a frame of unknown kind {_op}");
+            return Die(ProtocolError, $"a frame of unknown kind {_op}");
         if (_op == WebSocketWire.OpContinuation && !_inMessage)
-            return Skip("a continuation frame without a message");
+            return Die(ProtocolError, "a continuation frame without a message");
+        if (_op != WebSocketWire.OpContinuation && _inMessage)
+            return Die(ProtocolError, "a new message inside an unfinished one");
+        if (len > MaxFrame) return Die(1009, $"a frame over {MaxFrame} bytes");
 
         _dataFrame = true;
-        DecodedFrame found = DecodedFrame.NeedMore;
         if (_op != WebSocketWire.OpContinuation)
         {
-            if (_inMessage) found = new DecodedFrame(FrameKind.Drop, Reason: "an unfinished message");
             _inMessage = true;
             _length = 0;
-            _drop = _op == WebSocketWire.OpBinary ? "a binary frame" : null;
+            _isText = _op == WebSocketWire.OpText;
+            _utf8State.Reset();
+            _drop = _isText ? null : "a binary frame";
         }
-        if (_drop == null && (rsv || !_masked)) _drop = rsv ? "a frame with reserved bits" : "an unmasked frame";
         if (_drop == null && _length + len > MaxText) _drop = $"a text over {MaxText} bytes";
         _sink = _drop == null ? Sink.Message : Sink.Skip;
-        return found;
-    }
-
-    DecodedFrame Skip(string reason)
-    {
-        _sink = Sink.Skip;
-        return new DecodedFrame(FrameKind.Drop, Reason: reason);
+        return DecodedFrame.NeedMore;
     }
 
     DecodedFrame Die(int status, string reason)
     {
-        _sink = Sink.Dead;
+        // What is left of this frame is read past, then frames are looked through for the peer's close;
+        // a frame too big to read past leaves no frame edge to find.
+        _failed = true;
+        _inMessage = _isText = _dataFrame = false;
+        _sink = status == 1009 ? Sink.Dead : _remaining > 0 ? Sink.Skip : Sink.Header;
         return new DecodedFrame(FrameKind.Fail, Status: status, Reason: reason);
+    }
+
+    /// <summary>A frame after a failure: a close is read, anything else read past.</summary>
+    DecodedFrame AfterFailure(long len)
+    {
+        if (len > MaxFrame) _sink = Sink.Dead;
+        else _sink = _op == WebSocketWire.OpClose && _fin && len <= MaxControl ? Sink.Control : Sink.Skip;
+        return DecodedFrame.NeedMore;
     }
 
     /// <summary>The frame's payload is all in: what it amounts to.</summary>
@@ -195,16 +228,21 @@ public sealed class WebSocketFrameDecoder
         if (!_dataFrame || !_fin) return DecodedFrame.NeedMore;
 
         _inMessage = false;
+        if (_isText && !_utf8State.IsComplete) return Die(InvalidText, "a text that is not valid UTF-8");
         if (_drop != null) return new DecodedFrame(FrameKind.Drop, Reason: _drop);
-        string text;
-        try { text = _utf8.GetString(_message, 0, _length); }
-        catch (DecoderFallbackException) { return new DecodedFrame(FrameKind.Drop, Reason: "a text that is not valid UTF-8"); }
-        return new DecodedFrame(FrameKind.Text, Text: text);
+        return new DecodedFrame(FrameKind.Text, Text: Encoding.UTF8.GetString(_message, 0, _length));
     }
 
     DecodedFrame ControlFrame()
     {
         var payload = _control.AsSpan(0, _controlLen);
+        if (_failed)
+        {
+            // Only a close gets here: the peer answered ours, whatever it says.
+            _sink = Sink.Dead;
+            int said = payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload) : 1000;
+            return new DecodedFrame(FrameKind.Close, Status: said, Reason: $"closed by the watch ({said})");
+        }
         switch (_op)
         {
             case WebSocketWire.OpPing:
@@ -217,11 +255,11 @@ public sealed class WebSocketFrameDecoder
                     _sink = Sink.Dead;
                     return new DecodedFrame(FrameKind.Close, Status: 1000, Reason: "closed by the watch (1000)");
                 }
-                if (payload.Length == 1) return Die(1002, "a close frame with a 1-byte payload");
+                if (payload.Length == 1) return Die(ProtocolError, "a close frame with a 1-byte payload");
                 int status = BinaryPrimitives.ReadUInt16BigEndian(payload);
-                if (!IsSendableCloseStatus(status)) return Die(1002, $"a close frame with the reserved status {status}");
+                if (!IsSendableCloseStatus(status)) return Die(ProtocolError, $"a close frame with the reserved status {status}");
                 try { _utf8.GetCharCount(payload[2..]); }
-                catch (DecoderFallbackException) { return Die(1007, "a close reason that is not valid UTF-8"); }
+                catch (DecoderFallbackException) { return Die(InvalidText, "a close reason that is not valid UTF-8"); }
                 _sink = Sink.Dead;
                 return new DecodedFrame(FrameKind.Close, Status: status, Reason: $"closed by the watch ({status})");
         }
@@ -232,8 +270,21 @@ public sealed class WebSocketFrameDecoder
     static bool IsSendableCloseStatus(int status) =>
         status is (>= 1000 and <= 1003) or (>= 1007 and <= 1014) or (>= 3000 and <= 4999);
 
-    void Unmask(ReadOnlySpan<byte> from, Span<byte> to)
+    /// <summary>Checks the UTF-8 of a piece of a text too long to keep, without keeping it.</summary>
+    bool CheckSkipped(ReadOnlySpan<byte> part)
     {
-        for (int i = 0; i < from.Length; i++) to[i] = (byte)(from[i] ^ _mask[(_done + i) & 3]);
+        Span<byte> plain = stackalloc byte[256];
+        for (int at = 0; at < part.Length; at += plain.Length)
+        {
+            var piece = part.Slice(at, Math.Min(plain.Length, part.Length - at));
+            Unmask(piece, plain, _done + at);
+            if (!_utf8State.Take(plain[..piece.Length])) return false;
+        }
+        return true;
+    }
+
+    void Unmask(ReadOnlySpan<byte> from, Span<byte> to, int done)
+    {
+        for (int i = 0; i < from.Length; i++) to[i] = (byte)(from[i] ^ _mask[(done + i) & 3]);
     }
 }

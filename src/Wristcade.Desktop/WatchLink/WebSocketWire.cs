@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Net.Security;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -45,6 +47,51 @@ static class WebSocketWire
         BinaryPrimitives.WriteUInt16BigEndian(p, (ushort)status);
         r.CopyTo(p, 2);
         return Frame(OpClose, p);
+    }
+
+    /// <summary>
+    /// After our close for a frame that failed the connection: reads what the peer still sends until
+    /// its answering close (which <paramref name="decoder"/> finds past any other frames), the end of
+    /// its stream, or <paramref name="linger"/>, whichever comes first. Closing the socket with unread
+    /// bytes would reset the connection, and a reset can destroy our close before the peer has read it.
+    /// </summary>
+    /// <param name="rest">The bytes already read after the failing one.</param>
+    public static async Task AwaitPeerCloseAsync(WebSocketFrameDecoder decoder, ReadOnlyMemory<byte> rest, WireReader reader, TimeSpan linger, CancellationToken ct)
+    {
+        using var waiting = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        waiting.CancelAfter(linger);
+        try
+        {
+            while (!HasClose(decoder, rest.Span))
+            {
+                rest = await reader.ReadSomeAsync(waiting.Token).ConfigureAwait(false);
+                if (rest.IsEmpty) return;
+            }
+        }
+        catch (Exception) { }   // the linger ran out, or the peer is gone: either way we are done
+    }
+
+    static bool HasClose(WebSocketFrameDecoder decoder, ReadOnlySpan<byte> bytes)
+    {
+        for (int at = 0; ;)
+        {
+            var found = decoder.Decode(bytes[at..], out int used);
+            at += used;
+            if (found.Kind == FrameKind.Close) return true;
+            if (found.Kind == FrameKind.NeedMore) return false;
+        }
+    }
+
+    /// <summary>Our close frame is out: nothing more is sent, so the peer sees the end of the stream
+    /// right after it and can close its side at once rather than wait for ours.</summary>
+    public static async Task EndSendingAsync(Stream stream, Socket socket)
+    {
+        try
+        {
+            if (stream is SslStream tls) await tls.ShutdownAsync().ConfigureAwait(false);
+            socket.Shutdown(SocketShutdown.Send);
+        }
+        catch (Exception) { }   // already gone
     }
 
     public static string HttpResponse(int status, string reason, string? extraHeader = null) =>

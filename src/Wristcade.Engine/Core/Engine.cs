@@ -52,7 +52,7 @@ public interface IFixedStepWorld
 /// </summary>
 public sealed class Engine
 {
-    readonly ConcurrentQueue<(string obj, string method, string arg)> _messages = new();
+    readonly ConcurrentQueue<(string obj, string method, string arg, object? sender)> _messages = new();
     readonly long _messageBudgetTicks;
     int _pendingMessages;
     int _droppedMessages;
@@ -112,6 +112,11 @@ public sealed class Engine
     /// <summary>Messages waiting for delivery.</summary>
     public int PendingMessages => Volatile.Read(ref _pendingMessages);
 
+    /// <summary>While a queued message is being delivered, the sender it was queued with; null between
+    /// deliveries and for a message queued without one. Lets an answer find its way back to whoever
+    /// asked, when several may have asked. Main thread.</summary>
+    public object? MessageSender { get; private set; }
+
     /// <summary>Raised after a message was delivered (for latency measurements).</summary>
     public event Action<string, string>? MessageDelivered;
 
@@ -127,7 +132,11 @@ public sealed class Engine
     /// <see cref="EngineOptions.MaxPendingMessages"/> are waiting already: the message is dropped, and
     /// the next frame says how many were.
     /// </summary>
-    public bool SendMessage(string objectName, string method, string text)
+    public bool SendMessage(string objectName, string method, string text) => SendMessage(objectName, method, text, null);
+
+    /// <summary>As <see cref="SendMessage(string, string, string)"/>, with the sender that
+    /// <see cref="MessageSender"/> gives while the message is delivered.</summary>
+    public bool SendMessage(string objectName, string method, string text, object? sender)
     {
         if (Interlocked.Increment(ref _pendingMessages) > Options.MaxPendingMessages)
         {
@@ -135,7 +144,7 @@ public sealed class Engine
             Interlocked.Increment(ref _droppedMessages);
             return false;
         }
-        _messages.Enqueue((objectName, method, text));
+        _messages.Enqueue((objectName, method, text, sender));
         return true;
     }
 
@@ -293,6 +302,7 @@ public sealed class Engine
             _targets.Clear();
             _targets.AddRange(target.ComponentList);
             bool received = false;
+            MessageSender = m.sender;
             foreach (var c in _targets)
             {
                 if (c.Destroyed) continue;
@@ -305,6 +315,7 @@ public sealed class Engine
                     LogFailure(m.method, c, e);
                 }
             }
+            MessageSender = null;
             _targets.Clear();
             if (!received) ReportUnreceived(target, m.method);
             try { MessageDelivered?.Invoke(m.obj, m.arg); }

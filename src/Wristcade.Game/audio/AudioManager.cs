@@ -6,7 +6,8 @@ namespace Wristcade.Game;
 /// The sound pool every game sound goes through: audio sources copied from one template, made when all
 /// existing ones are busy and kept for reuse. A source is busy while it plays, the wait before a
 /// delayed start included. When the action-game controller sits on the same scene object and routes
-/// the sounds to the watch, the pool plays nothing.
+/// the sounds to the watch, the pool plays nothing and hands each clip to the host's
+/// <see cref="IWatchSoundOutlet"/>, where there is one.
 /// </summary>
 public class AudioManager : Component
 {
@@ -26,7 +27,12 @@ public class AudioManager : Component
     {
         if (GetComponent<TovarkManager>() is { } tovark)
         {
-            if (!tovark.phoneAudio) return; // the watch plays the sounds
+            if (!tovark.phoneAudio)
+            {
+                // The watch plays the sounds; one that can play the game's own clips is handed them.
+                if (clip != null) Engine.Services.Get<IWatchSoundOutlet>()?.Play(clip, delay);
+                return;
+            }
             if (clip == null) return;
         }
         var source = GetAudioSource();

@@ -45,7 +45,7 @@ public sealed partial class PhonePageTests
         var files = new[] { "phone.html", "phone.mjs", "watch.mjs", "recognizer.mjs" };
         var refs = files.SelectMany(f => Reference().Matches(PhonePage.Text(f)))
             .Select(m => m.Groups["path"].Success ? m.Groups["path"].Value : PhonePage.Path + "/" + m.Groups["module"].Value).Distinct().ToList();
-        Assert.Equal(5, refs.Count);   // the style, the page's script and the three modules it imports
+        Assert.Equal(7, refs.Count);   // the style, the page's script and the five modules it imports
         Assert.All(refs, r => Assert.True(PhonePage.TryGet(r, out _, out _), r));
     }
 }

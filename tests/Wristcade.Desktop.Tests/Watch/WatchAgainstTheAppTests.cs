@@ -66,8 +66,9 @@ public sealed class WatchAgainstTheAppTests
                 Assert.Contains("> " + shot, output);
                 Assert.Contains("> not json either", output);
             }
-            Assert.True(await fx.Delivers("not json either"));
-            Assert.Equal([WatchTexts.PingSuccess, Sync0, shot, "not json either"], fx.Delivered);
+            // The script ends and the console watch leaves without an end of its own: the game hears one.
+            Assert.True(await fx.Delivers(WatchTexts.End));
+            Assert.Equal([WatchTexts.PingSuccess, Sync0, shot, "not json either", WatchTexts.End], fx.Delivered);
         }
         finally { File.Delete(script); }
     }

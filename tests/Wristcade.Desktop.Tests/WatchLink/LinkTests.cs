@@ -50,35 +50,6 @@ public sealed class LinkTests
     }
 
     [Fact]
-    public async Task MalformedFrames_AreDroppedWithOneLineEach_AndTheConnectionReadsOn()
-    {
-        await using var fx = new LinkFixture();
-        await using var raw = await RawClient.OpenAsync(fx.Port);
-        Assert.Equal(101, raw.Status);
-        Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
-        Assert.Equal(NeedSync, await fx.Pump(raw.ReceiveText()));
-
-        await raw.Send(1, [0x7B, 0xC3, 0x28, 0x7D]);                         // invalid UTF-8
-        await raw.Send(1, [0xED, 0xA0, 0x80]);                               // an encoded surrogate
-        await raw.Send(1, Encoding.UTF8.GetBytes("{\"MT\":\"end\"}"), masked: false);
-        await raw.Send(1, Encoding.UTF8.GetBytes("{\"MT\":\"end\"}"), rsv: true);
-        await raw.Send(0, Encoding.UTF8.GetBytes("tail"));                   // continuation without a start
-        await raw.Send(3, Encoding.UTF8.GetBytes("?"));                      // a kind of frame that does not exist
-        await raw.Send(9, new byte[126]);                                    // a control frame too long
-        await raw.Send(1, Encoding.UTF8.GetBytes("{\"MT\":"), fin: false);   // dropped: a new message starts
-        await raw.Send(1, Encoding.UTF8.GetBytes("{\"MT\":\"tov"), fin: false);
-        await raw.Send(9, Encoding.UTF8.GetBytes("hi"));                     // a ping between the fragments
-        await raw.Send(0, Encoding.UTF8.GetBytes("ark\"}"));
-        await raw.SendText("{\"MT\":\"end\"}");
-
-        var pong = await fx.Pump(raw.Receive());
-        Assert.Equal((10, "hi"), (pong!.Value.op, Encoding.UTF8.GetString(pong.Value.payload)));
-        Assert.True(await fx.Delivers("{\"MT\":\"end\"}"));
-        Assert.Equal([WatchTexts.PingSuccess, "{\"MT\":\"tovark\"}", "{\"MT\":\"end\"}"], fx.Delivered);
-        Assert.Equal(8, fx.LinkLines.Count(l => l.Contains("dropped")));
-    }
-
-    [Fact]
     public async Task AFrameBeyondAnyReason_ClosesThatConnection_AndTheNextWatchIsWelcome()
     {
         await using var fx = new LinkFixture();

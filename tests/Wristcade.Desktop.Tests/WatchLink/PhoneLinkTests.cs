@@ -168,8 +168,13 @@ public sealed class PhoneLinkTests : IDisposable
         var closed = DrainAsync(ws);
         Assert.True(await fx.Until(() => closed.IsCompleted));
         Assert.Equal(WatchTexts.ReplacedCloseStatus, (int?)ws.CloseStatus);   // one watch at a time, whichever link
+        // Kept beside the certificate, for the user alone, and the same at the next start: a phone finds the app again.
+        var kept = Path.Combine(Path.GetDirectoryName(CertPath)!, PhoneToken.FileName);
+        Assert.Equal(made, File.ReadAllText(kept).Trim());
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+        fx.Plugin!.Dispose();
         await using var again = Phone(token: null);
-        Assert.NotEqual(link.PhonePageUrl, Link(again).PhonePageUrl);
+        Assert.EndsWith("?token=" + made, Link(again).PhonePageUrl);
     }
 
     static async Task DrainAsync(ClientWebSocket ws)
@@ -275,5 +280,61 @@ public sealed class PhoneLinkTests : IDisposable
         Assert.Equal((PhoneLinkState.Off, "--phone"), (fx.Engine.Services.Get<IWatchLinkStatus>()!.Phone.State, fx.Engine.Services.Get<IWatchLinkStatus>()!.Phone.Reason));
         DesktopWatch.RegisterStatus(fx.Engine, "--no-watch");
         Assert.Equal(PhoneLinkState.None, fx.Engine.Services.Get<IWatchLinkStatus>()!.Phone.State);
+    }
+
+    [Fact]
+    public async Task WithTheSoundsOnThePhone_TheGamesOwnClipsGoToThePage_AndAreServedAsWav()
+    {
+        await using var fx = Phone();
+        foreach (var root in fx.Engine.Scene.Roots.ToArray()) root.Destroy();
+        fx.Engine.Step(1f / 60);
+        FrontEnds.Build(fx.Engine, "action");
+        int port = Link(fx).PhonePort;
+        using var ws = await OpenAsync(PhoneUri(fx));
+        Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _ = Task.Run(async () =>
+        {
+            var buffer = new byte[8192];
+            try
+            {
+                while (true)
+                {
+                    var r = await ws.ReceiveAsync(buffer, CancellationToken.None);
+                    if (r.MessageType == WebSocketMessageType.Close) return;
+                    heard.Enqueue(Encoding.UTF8.GetString(buffer, 0, r.Count));
+                }
+            }
+            catch (WebSocketException) { }
+        });
+        Task Say(string text) => ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+        string[] Sounds() => heard.Where(t => t.StartsWith("{\"MT\":\"sound\"", StringComparison.Ordinal)).ToArray();
+        var game = () => fx.Engine.Scene.FindFirst<TovarkManager>()!;
+
+        // Sounds on the computer: nothing goes to the page.
+        await Say(WatchTexts.Sync("airSlap", 0, false));
+        await Say(WatchTexts.Tovark("airSlap", 1, "LeftSide"));
+        Assert.True(await fx.Delivers(WatchTexts.Tovark("airSlap", 1, "LeftSide")));
+        await fx.Until(() => false, 0.3);
+        Assert.Empty(Sounds());
+
+        // Sounds on the phone: the slap's clips are named to the page, and served.
+        await Say(WatchTexts.ChangeAudioInWatch(true));
+        Assert.True(await fx.Until(() => !game().phoneAudio));
+        await Say(WatchTexts.Tovark("airSlap", 2, "RightSide"));
+        Assert.True(await fx.Until(() => Sounds().Length > 0));
+        using var text = System.Text.Json.JsonDocument.Parse(Sounds()[0]);
+        string clip = text.RootElement.GetProperty("clip").GetString()!;
+        Assert.True(text.RootElement.GetProperty("delay").GetDouble() >= 0);
+        var played = Assert.Single(game().dogClips!, c => c.Name == clip);
+
+        var wav = await GetAsync(port, PhoneSounds.Path + clip + ".wav");
+        Assert.Equal(200, wav.status);
+        Assert.Contains("Content-Type: audio/wav", wav.head);
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(wav.body, 0, 4));
+        Assert.Equal(44 + 2 * played.Samples.Length, wav.body.Length);
+        // Only clips the game handed over are served.
+        Assert.Equal(404, (await GetAsync(port, PhoneSounds.Path + "revolver-1.wav")).status);
+        Assert.Equal(404, (await GetAsync(port, PhoneSounds.Path + "../phone.wav")).status);
     }
 }
