@@ -35,8 +35,9 @@ internal static class ShotPanelUi
         var slow = ui.Pill("SlowButton", view, Right, V(-24, -280), V(250, 96), "shots.slow", () => { if (replay.Playing) replay.ToggleSlow(); else replay.Play(slow: true); }, primary: false);
         Responsive(slow.GameObject, P(Right, V(-24, -280), V(250, 96)), P(Right, V(-30, -280), V(250, 96)));
 
-        var line = ui.At("ReplayLine", view, Top, V(0, -400), V(900, 80));
-        Responsive(line, P(Top, V(0, -400), V(900, 80)), P(Top, V(0, -200), V(900, 80)));
+        // Between the tee and the game's caption on a tall screen; under the readout on a wide one.
+        var line = ui.At("ReplayLine", view, Bottom, V(0, 470), V(900, 80));
+        Responsive(line, P(Bottom, V(0, 470), V(900, 80)), P(Top, V(0, -200), V(900, 80)));
         var group = line.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         ui.Image(ui.Fill("Back", line), null, new Color(0.05f, 0.07f, 0.1f, 0.72f)).CornerRadius = 40;
