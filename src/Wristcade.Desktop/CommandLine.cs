@@ -40,6 +40,8 @@ public sealed record DesktopOptions
     public bool Uncapped { get; init; }
     public Smoothing Smoothing { get; init; } = Smoothing.Auto;
     public bool Help { get; init; }
+    /// <summary>Folder to write every stored range session into as CSV and JSON, then exit (--export-sessions).</summary>
+    public string? ExportSessions { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message is one line.</summary>
@@ -51,7 +53,7 @@ public static class CommandLine
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--verbose] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
         "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--phone-new-token] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
-        "[--smoothing auto|fxaa|off]; " +
+        "[--smoothing auto|fxaa|off] [--export-sessions DIR]; " +
         $"the watch token may also come from ${TokenVariable}";
 
     /// <summary>Environment variable that may hold the watch token, so it does not show in the process list.</summary>
@@ -125,6 +127,7 @@ public static class CommandLine
                 case "--sim-watch": NoValue(); o = o with { SimWatch = true }; break;
                 case "--record": o = o with { Record = NonEmpty(a, Value()) }; break;
                 case "--replay": o = o with { Replay = NonEmpty(a, Value()) }; break;
+                case "--export-sessions": o = o with { ExportSessions = NonEmpty(a, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
                 case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;

@@ -22,6 +22,7 @@ catch (UsageException e)
     return 2;
 }
 if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+if (options.ExportSessions != null) return ExportSessions(options.ExportSessions);
 if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
 
 ILogSink logSink;
@@ -267,6 +268,8 @@ void ShowSplash()
         ScreenHeight = options.Height,
     });
     if (recorder != null) made.Services.Register(recorder);
+    // Range shots are kept in the user's data folder; a replayed watch session adds none.
+    if (options.Replay == null) made.Services.Register(new ShotSessionStore(ShotSessionStore.DefaultFolder(), made.Log));
     // What the content builders generate is kept between runs in the user's cache folder.
     made.Services.Register(new ContentCache(ContentCache.DefaultDirectory()));
     // What is not in view is built after the first frames, so the carousel answers input sooner.
@@ -277,6 +280,23 @@ void ShowSplash()
     else if (java != null) DesktopWatch.Register(java, () => made, options.Watch);
     DesktopWatch.RegisterStatus(made, options.NoWatch ? "--no-watch" : options.Replay != null ? "--replay" : null, options.Watch.Phone != null);
     return (made, java);
+}
+
+// Every stored range session as CSV and JSON, with no window.
+int ExportSessions(string folder)
+{
+    var store = new ShotSessionStore(ShotSessionStore.DefaultFolder(), new Log(new ConsoleLogSink()));
+    try
+    {
+        int n = ShotExport.WriteAll(store, folder);
+        Console.WriteLine($"wristcade: exported {n} session{(n == 1 ? "" : "s")} from {store.Folder} to {folder}");
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"wristcade: --export-sessions cannot write '{folder}': {e.Message}");
+        return 2;
+    }
 }
 
 int RunHeadless()

@@ -118,7 +118,18 @@ internal static class DrivingRange
         trail.Range = range;
         root.AddComponent<RandomSwingKey>().Range = range;
 
+        // The shot history: every shot recorded as it rests; the latest one can be replayed.
+        var recorder = root.AddComponent<ShotRecorder>();
+        recorder.Source = range;
+        var ghost = k.Obj("ReplayBall", root);
+        k.Part("Look", ghost, Meshes.Sphere(0.14f, 12, 18, "golf-ball"), k.Lit(C("#FBFBF8"))).AddComponent<ScreenSizeFloor>().Camera = cam;
+        ghost.SetActive(false);
+        var replay = root.AddComponent<ShotReplay>();
+        (replay.Recorder, replay.Ghost) = (recorder, ghost);
+        rig.Replay = replay;
+
         RangeUi.Build(ui, view, range);
+        ShotPanelUi.Build(ui, view.Canvas, range.golfImage!.GameObject, range, recorder, replay);
         // While the range covers the whole screen the carousel behind it need not be drawn, and while
         // it does not show, the range need not be.
         if (range.golfImage?.GetComponent<CanvasGroup>() is { } cover)

@@ -13,6 +13,8 @@ namespace Wristcade.Content.Range;
 public sealed class RangeCamera : Component
 {
     public GolfManager1? Range;
+    /// <summary>While it plays, the camera films its stand-in ball as it filmed the shot.</summary>
+    public ShotReplay? Replay;
     /// <summary>Tee view: where the camera stands and looks, relative to the tee (yards).</summary>
     public Vector3 TeeOffset = new(0, 3.4f, -8.5f), TeeLook = new(0, -4.9f, 30.6f);
     /// <summary>Behind and above the ball in flight.</summary>
@@ -29,6 +31,7 @@ public sealed class RangeCamera : Component
     int _shot;
     BallFlight? _following;
     float _restTime;
+    bool _replaying;
 
     Vector3 Tee => Range?.ball is { } b ? (b.GameObject.Parent?.Transform.TransformPoint(Range.ballPoint) ?? Range.ballPoint) : Transform.Position;
 
@@ -44,7 +47,20 @@ public sealed class RangeCamera : Component
             _restTime = 0;
         }
         Vector3 wantPos = tee + TeeOffset, wantLook = tee + TeeLook, anchor = tee;
-        if (_following is { IsActiveAndEnabled: true } f && f.Shots > 0)
+        bool replaying = Replay is { Playing: true };
+        if (replaying != _replaying)
+        {
+            // A replay starts from the tee view, and the view cuts back there when it ends.
+            _replaying = replaying;
+            _placed = false;
+            _following = null;
+            _restTime = 0;
+        }
+        if (replaying)
+        {
+            (wantPos, wantLook, anchor) = Follow(Replay!.Position, Replay.From, tee);
+        }
+        else if (_following is { IsActiveAndEnabled: true } f && f.Shots > 0)
         {
             if (f.Resting && (_restTime += Time.DeltaTime) > Hold)
             {
@@ -53,26 +69,14 @@ public sealed class RangeCamera : Component
                 _following = null;
                 _placed = false;
             }
-            else
-            {
-                var p = f.Transform.Position;
-                var from = f.LaunchPoint;
-                var dir = new Vector3(p.X - from.X, 0, p.Z - from.Z);
-                dir = dir.LengthSquared() > 1 ? Vector3.Normalize(dir) : Vector3.UnitZ;
-                float height = MathF.Max(0, p.Y - from.Y);
-                var side = Vector3.Cross(Vector3.UnitY, dir);
-                wantPos = p - dir * (-FollowOffset.Z + height * 0.2f) + Vector3.UnitY * (FollowOffset.Y + height * 0.08f) + side * FollowOffset.X;
-                // Never below the tee view's height over the ground.
-                wantPos.Y = MathF.Max(wantPos.Y, tee.Y + TeeOffset.Y);
-                wantLook = p + dir * 6;
-                anchor = p;
-            }
+            else (wantPos, wantLook, anchor) = Follow(f.Transform.Position, f.LaunchPoint, tee);
         }
         float dt = Time.DeltaTime;
         if (!_placed)
         {
-            _pos = _following == null ? wantPos : tee + TeeOffset;
-            _look = _following == null ? wantLook : tee + TeeLook;
+            bool fromTee = _following != null || replaying;
+            _pos = fromTee ? tee + TeeOffset : wantPos;
+            _look = fromTee ? tee + TeeLook : wantLook;
             _posVel = _lookVel = Vector3.Zero;
             _placed = true;
         }
@@ -87,6 +91,19 @@ public sealed class RangeCamera : Component
             float needed = 2 * MathF.Atan(MathF.Tan(MinHorizontalFov * Mathx.Deg2Rad / 2) / MathF.Max(0.1f, aspect)) * Mathx.Rad2Deg;
             cam.FieldOfView = MathF.Max(MinVerticalFov, needed);
         }
+    }
+
+    /// <summary>Behind and above a ball at <paramref name="p"/> launched from <paramref name="from"/>: where the camera wants to be and look.</summary>
+    (Vector3 pos, Vector3 look, Vector3 anchor) Follow(Vector3 p, Vector3 from, Vector3 tee)
+    {
+        var dir = new Vector3(p.X - from.X, 0, p.Z - from.Z);
+        dir = dir.LengthSquared() > 1 ? Vector3.Normalize(dir) : Vector3.UnitZ;
+        float height = MathF.Max(0, p.Y - from.Y);
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        var pos = p - dir * (-FollowOffset.Z + height * 0.2f) + Vector3.UnitY * (FollowOffset.Y + height * 0.08f) + side * FollowOffset.X;
+        // Never below the tee view's height over the ground.
+        pos.Y = MathF.Max(pos.Y, tee.Y + TeeOffset.Y);
+        return (pos, p + dir * 6, p);
     }
 
     /// <summary>One step of a critically damped spring from <paramref name="x"/> toward <paramref name="target"/>: no overshoot, eases in and out.</summary>

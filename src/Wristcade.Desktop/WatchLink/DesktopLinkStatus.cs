@@ -51,6 +51,8 @@ sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecaus
         }
     }
 
+    public bool PeerIsPhone => Plugin?.Link.PhoneConnected == true;
+
     public (bool Simulated, string Where) Peer =>
         Plugin?.Link.Current is { } w ? (engine.Services.Get<SimWatchService>()?.IsConnected == true, w.Remote) : (false, "");
 }

@@ -36,12 +36,15 @@ public class GolfManager : Component
 
     RoutineHandle? _win;
 
+    ShotReplay? _replay;
+
     // The count is the app's own: names that arrive from a watch never crowd it out of the file.
     protected override void Awake() => Prefs.Reserve(ScoreKey);
 
     protected override void Start()
     {
         interfaceManager = Engine.Scene.Find("Manager")?.GetComponent<InterfaceManager>();
+        _replay = Engine.Scene.FindFirst<ShotReplay>();
         if (golfUI != null) golfUI.Alpha = 0;
         airType = interfaceManager?.airType ?? default;
         if (score != null) score.Text = Prefs.GetInt(ScoreKey, 0).ToString(CultureInfo.InvariantCulture);
@@ -65,7 +68,8 @@ public class GolfManager : Component
         golfCamera?.SetActive(true);
         UpdateLineMapUI();
 
-        if (Input.GetKeyDown(Key.Space)) Hit(testForce, true);
+        // While the range replays a shot, Space pauses the replay instead.
+        if (Input.GetKeyDown(Key.Space) && _replay is not { Playing: true }) Hit(testForce, true);
         if (Input.GetMouseButtonDown(1)) Hit(testForce, false);
         if (Input.GetMouseButtonDown(2)) ResetGolf();
         HoleOut();

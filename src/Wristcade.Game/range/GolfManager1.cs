@@ -19,7 +19,7 @@ namespace Wristcade.Game;
 /// (with <see cref="useCarryTable"/> off the constant is used as it stands).
 /// </para>
 /// </summary>
-public class GolfManager1 : Component, IWatchSwingTarget
+public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
 {
     /// <summary>States of the range (it uses sleep, ready and fly).</summary>
     public enum GolfState { sleep = 0, ready = 1, fly = 2, win = 3 }
@@ -83,6 +83,17 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// <summary>Launches so far (readouts and cameras notice a new shot by it).</summary>
     public int Launches { get; private set; }
 
+    /// <summary>The swing of the latest launch in yards, as played.</summary>
+    public float LastSwingYards => _shotDistance;
+
+    /// <summary>Where the latest launched swing came from.</summary>
+    public ShotSource LastSwingSource { get; private set; }
+
+    Vector3 IShotSource.TargetPoint => winPoint?.Transform.Position ?? Vector3.Zero;
+    Rigidbody? IShotSource.TeeBall => ball;
+    bool IShotSource.IsShown => IsGolfShown;
+
+    ShotSource? _nextFrom;
     GameObject? _ballTemplate;
     float _shotDistance;
     int _reported, _reportedLanding;
@@ -112,7 +123,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         // Desktop test swing: hold the second pointer button to charge, let go to swing.
         var input = Input;
         if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-        if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * 250, 0, 250));
+        if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * 250, 0, 250), ShotSource.mouse);
         if (input.GetMouseButton(1)) inputForce += 20 * Time.DeltaTime;
         if (input.GetMouseButtonDown(2)) ResetBall();
 
@@ -151,6 +162,14 @@ public class GolfManager1 : Component, IWatchSwingTarget
         return true;
     }
 
+    /// <summary>A swing from the desktop (the mouse, a key), told apart from a watch's in the shot history.</summary>
+    public void WatchHit(float m_watchDistance, ShotSource from)
+    {
+        _nextFrom = from;
+        WatchHit(m_watchDistance);
+        _nextFrom = null;
+    }
+
     /// <summary>One swing of <paramref name="m_watchDistance"/> yards; ignored while the range sleeps.</summary>
     public void WatchHit(float m_watchDistance)
     {
@@ -159,7 +178,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         if (!float.IsFinite(m_watchDistance)) m_watchDistance = 0;
         ChangeDrivingBall();
         watchDistance = m_watchDistance;
-        StartRoutine(Hit(m_watchDistance));
+        StartRoutine(Hit(m_watchDistance, _nextFrom ?? WatchSource()));
     }
 
     /// <summary>Puts a fresh ball on the tee, unless the ball there has not been hit.</summary>
@@ -239,7 +258,10 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// <summary>Fades a panel's opacity to 1 or 0 over <paramref name="time"/> seconds; returns the started tween.</summary>
     public Tween FadeUI(CanvasGroup canvasGroup, bool isFadeIn, float time) => canvasGroup.FadeTo(isFadeIn ? 1 : 0, time);
 
-    IEnumerator Hit(float distance)
+    /// <summary>A swing that came over the link: the phone's page or a watch.</summary>
+    ShotSource WatchSource() => Engine.Services.Get<IWatchLinkStatus>()?.PeerIsPhone == true ? ShotSource.phone : ShotSource.watch;
+
+    IEnumerator Hit(float distance, ShotSource from)
     {
         Log.Info("ball pos " + Mathx.Format(ball!.Transform.Position));
         bool isSwing = watchDistance > swingDistance;
@@ -280,6 +302,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
             LastShot = flight;
         }
         _shotDistance = distance;
+        LastSwingSource = from;
         Launches++;
         StartRoutine(GrassWind());
     }

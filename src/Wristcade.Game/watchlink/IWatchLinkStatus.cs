@@ -57,6 +57,9 @@ public interface IWatchLinkStatus
     /// link sees it (for example "127.0.0.1:51234").</summary>
     (bool Simulated, string Where) Peer { get; }
 
+    /// <summary>Whether the connected watch is the phone's page (its swings are listed as the phone's).</summary>
+    bool PeerIsPhone => false;
+
     /// <summary>The phone link; the same object as long as nothing of it changes.</summary>
     PhoneLinkInfo Phone => PhoneLinkInfo.None;
 }

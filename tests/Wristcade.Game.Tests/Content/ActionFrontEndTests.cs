@@ -20,11 +20,15 @@ public sealed class BuiltFrontEnd : IDisposable
 
     public BuiltFrontEnd() : this(agreed: true) { }
 
+    /// <summary>With services of a test's own, registered before the front end is built.</summary>
+    public BuiltFrontEnd(Action<Engine> services) : this(agreed: true, services) { }
+
     public static BuiltFrontEnd WithoutConsent() => new(agreed: false);
 
-    BuiltFrontEnd(bool agreed)
+    BuiltFrontEnd(bool agreed, Action<Engine>? services = null)
     {
         Engine = new Engine(new EngineOptions { Seed = 5, LogSinks = [Log], ScreenWidth = 540, ScreenHeight = 960 });
+        services?.Invoke(Engine);
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(Engine);
         if (agreed) Engine.Prefs.SetInt("privacyAgree", 1);
