@@ -171,17 +171,27 @@ public sealed class ShotSessionStore
     {
         if (id.Length == 0 || id != Path.GetFileName(id) || id.StartsWith('.') || !id.EndsWith(Extension, StringComparison.Ordinal)) return null;
         var path = Path.Combine(Folder, id);
-        byte[]? bytes;
-        RegularFile.Kind kind;
-        try { bytes = RegularFile.ReadAll(path, MaxFileBytes, out kind); }
+        byte[] bytes;
+        try
+        {
+            // Opened without waiting, and only when it is a regular file: a FIFO there never hangs the panel.
+            using var stream = SafeFile.OpenRead(path, out var kind);
+            if (stream == null)
+            {
+                if (kind != SafeFile.Kind.Missing) _log.Error($"shot history: skipped {id}: not a regular file");
+                return null;
+            }
+            if (stream.Length > MaxFileBytes)
+            {
+                _log.Error($"shot history: skipped {id}: too large");
+                return null;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"shot history: skipped {id}: {e.Message}");
-            return null;
-        }
-        if (bytes == null)
-        {
-            if (kind != RegularFile.Kind.Missing) _log.Error($"shot history: skipped {id}: {(kind == RegularFile.Kind.TooLarge ? "too large" : "not a regular file")}");
             return null;
         }
         var (session, why) = Parse(id, bytes);

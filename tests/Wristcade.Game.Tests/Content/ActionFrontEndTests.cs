@@ -21,7 +21,7 @@ public sealed class BuiltFrontEnd : IDisposable
     public BuiltFrontEnd() : this(agreed: true) { }
 
     /// <summary>With services of a test's own, registered before the front end is built.</summary>
-    public BuiltFrontEnd(Action<Engine> services) : this(agreed: true, services) { }
+    public static BuiltFrontEnd With(Action<Engine> services) => new(agreed: true, services);
 
     public static BuiltFrontEnd WithoutConsent() => new(agreed: false);
 

@@ -8,7 +8,6 @@ using Wristcade.Game.Tests.Fixtures;
 namespace Wristcade.Game.Tests.History;
 
 /// <summary>The shot history on the action front end's range: recording, the panel, the replay.</summary>
-[Collection(WatchBridgeCollection.Name)]
 public sealed class ShotPanelTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wristcade-shots-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +19,7 @@ public sealed class ShotPanelTests : IDisposable
 
     public ShotPanelTests()
     {
-        _s = new BuiltFrontEnd(e => e.Services.Register(new ShotSessionStore(_dir, e.Log)));
+        _s = BuiltFrontEnd.With(e => e.Services.Register(new ShotSessionStore(_dir, e.Log)));
         _s.Screen.ReactModeUI("airGolf", true);
         Step();
         _range = _s.Engine.Scene.FindFirst<GolfManager1>()!;
