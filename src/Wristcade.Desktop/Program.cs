@@ -15,20 +15,22 @@ using EngineT = Wristcade.Engine.Engine;
 // ---- Initialisation ---------------------------------------------------------------------------
 
 DesktopOptions options;
-try { options = CommandLine.Parse(args); }
+CommandLineAsk ask;
+try { options = CommandLine.Parse(args, out ask); }
 catch (UsageException e)
 {
-    Console.Error.WriteLine($"wristcade: {e.Message}. {CommandLine.Usage}");
+    Console.Error.WriteLine($"wristcade: {e.Message}. {CommandLine.HelpPointer}");
     return 2;
 }
-if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+if (ask == CommandLineAsk.Help) { Console.Write(CommandLine.HelpText()); return 0; }
+if (ask == CommandLineAsk.Version) { Console.WriteLine($"wristcade {CommandLine.Version}"); return 0; }
 if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
 
 ILogSink logSink;
 try { logSink = options.LogPath is null or "-" ? new ConsoleLogSink() : new FileLogSink(options.LogPath); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");
+    Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.HelpPointer}");
     return 2;
 }
 
@@ -38,7 +40,7 @@ if (options.Record != null)
     try { recorder = SessionRecorder.Create(options.Record); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
-        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.Usage}");
+        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.HelpPointer}");
         return 2;
     }
 }
