@@ -61,6 +61,7 @@ public static class ActionTexts
         ("phone.title", "Open Wristcade on your watch or phone", "请在手表或手机上打开腕上游乐场"),
         ("phone.body", "Scan the code with your phone to play with it as the watch, on the same Wi-Fi. Its browser warns of the game's own certificate: go on to the page.\n{0}",
             "用手机扫描二维码，把手机当作手表来玩（连同一个 Wi-Fi）。浏览器会提示本游戏自带的证书，继续访问即可。\n{0}"),
+        ("phone.watchToo", "A desktop watch connects to {0}", "电脑上的手表请连接 {0}"),
         ("phone.off", "A phone can be the watch too: start the game with {0}.", "手机也能当手表：用 {0} 启动游戏。"),
         ("phone.down", "The phone link is not running: {0}", "手机连接未能启动：{0}"),
         ("watch.skip", "Play without a watch", "不用手表直接玩"),

@@ -334,6 +334,7 @@ public sealed class ActionFrontEndFlowTests
     {
         public int Starts;
         public bool IsRunning { get; set; }
+        public bool AppEnded { get; set; }
         public string LinkAddress => "ws://127.0.0.1:47999/watch";
         public void Start() => Starts++;
         public IReadOnlyList<(char Key, string Meaning)> Keys { get; } = [('T', "motion of the watch's game"), ('E', "end")];
@@ -354,6 +355,8 @@ public sealed class ActionFrontEndFlowTests
     {
         // what, the watch link's state, the phone link's, what the tip says, whether the code shows
         { "serving the page", WatchLinkState.Listening, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "Scan the code with your phone", true },
+        { "serving the page, the desktop watch's address too", WatchLinkState.Listening, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl),
+            "https://192.168.1.20:47801/phone\nA desktop watch connects to ws://127.0.0.1:47999/watch", true },
         { "a watch connected", WatchLinkState.Connected, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "A watch at 127.0.0.1:5555 is connected", true },
         { "not asked for", WatchLinkState.Listening, new(PhoneLinkState.Off, Reason: "--phone"), "connects to\nws://127.0.0.1:47999/watch\nA phone can be the watch too: start the game with --phone.", false },
         { "port taken", WatchLinkState.Listening, new(PhoneLinkState.NotRunning, Reason: "cannot listen on 0.0.0.0:47801"), "The phone link is not running: cannot listen on 0.0.0.0:47801", false },
@@ -455,6 +458,28 @@ public sealed class ActionFrontEndFlowTests
         s.Engine.Localization.SetLanguage("zh");
         s.Engine.Step(1f / 60);
         Assert.Contains("E  结束", legend.Text.Text);
+
+        // The watch sent its end: its keys go with the app, and come back when it speaks again.
+        sim.AppEnded = true;
+        s.Engine.Step(1f / 60);
+        Assert.False(legend.Panel.ActiveSelf);
+        sim.AppEnded = false;
+        s.Engine.Step(1f / 60);
+        Assert.True(legend.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheQuitButton_Quits_WhileTheOpenWatchTipIsUp()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        s.Engine.Step(1f / 60);
+        Assert.True(s.Screen.openWatchTip!.ActiveSelf);
+        var quit = s.Engine.Scene.FindAll<Button>().Where(b => b.GameObject.Name == "Quit" && b.GameObject.ActiveInHierarchy)
+            .Select(b => b.GameObject.GetComponent<RectTransform>()!.ScreenRect).First();
+        s.Engine.Input.Click(0, quit.Center);
+        s.Engine.Step(1f / 60);
+        Assert.True(s.Engine.Screen.QuitRequested);
     }
 
     [Fact]
