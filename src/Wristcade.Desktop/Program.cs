@@ -111,8 +111,9 @@ report?.Mark("front end built");
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 RequireShownLetters();
 
+var fade = new SwitchFade();
 var clock = Stopwatch.StartNew();
-double last = clock.Elapsed.TotalSeconds, lastShown = last;
+double last = clock.Elapsed.TotalSeconds, lastShown = last, previousFrame = 0;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 bool memoryGiven = false;
 var glFinish = report != null ? GlInfo.Finish() : null;
@@ -142,7 +143,16 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     engine.Step((float)Math.Min(real, 0.1), real);
     double step = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     audio?.Update();
-    if (frontEnds.SwitchIfAsked()) RequireShownLetters();
+    // A switch of front end waits for this frame's picture, which then fades out over the other one.
+    bool switching = frontEnds.SwitchPending;
+    // The other front end is built while a tip stands still on screen, before the pictures let go of their pixels.
+    if (!switching && !memoryGiven && frame >= 20 && frontEnds.NotYetBuilt != null && (TipUp() || frame >= 600))
+    {
+        frontEnds.BuildAhead();
+        fade.Prepare();
+        RequireShownLetters();
+        LetBuildGarbageGo();
+    }
     // --frames counts from the marked log line when one is asked for.
     if (afterMark is not { Seen: false }) counted++;
 
@@ -153,6 +163,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     warm.BeginFrame();
     renderer.DrawCameras();
     painter.Paint();
+    fade.Draw(clock.Elapsed.TotalSeconds);
+    if (switching) fade.Capture(clock.Elapsed.TotalSeconds);
     bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     Rlgl.DrawRenderBatchActive();
@@ -160,9 +172,12 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     glFinish?.Invoke();
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
+    if (switching && frontEnds.SwitchIfAsked()) RequireShownLetters();
     if (frame == 0) report?.Mark("ready for input");
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
+    if (switching) log.Info($"front end switch: its frame took {(shown - lastShown) * 1000:F1} ms, the one before {previousFrame * 1000:F1} ms");
+    previousFrame = shown - lastShown;
     if (report != null && afterMark is { Seen: true }) report.AfterMark = true;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
     lastShown = shown;
@@ -173,6 +188,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
 EndSession(engine);
 engine.AudioOutput = null;
+fade.Dispose();
 painter.Dispose();
 renderer.Dispose();
 post.Dispose();
@@ -183,6 +199,10 @@ report?.Print(renderer.DrawCalls);
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
+
+// A tip that holds the screen still: a frame spent building there shows no stall of motion.
+bool TipUp() => engine.Scene.FindFirst<SelectionScreen>() is { } screen
+    && (screen.privacyTip is { ActiveSelf: true } || screen.startTip is { ActiveSelf: true } || screen.openWatchTip is { ActiveSelf: true });
 
 // The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
 void RequireShownLetters()

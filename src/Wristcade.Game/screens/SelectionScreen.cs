@@ -84,17 +84,53 @@ public abstract class SelectionScreen : Component
 
         Time.TargetFrameRate = 60;
 
-        if (startTip != null)
-        {
-            startTip.SetActive(true);
-            StartRoutine(WelcomeAfterConsent(startTip));
-        }
+        // The welcome's 2 s start in OnEnable, which follows at once.
+        startTip?.SetActive(true);
         openWatchTip?.SetActive(true);
 
         if (Prefs.GetInt(PrefKeys.PrivacyAgree, 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
         else privacyTip?.SetActive(true);
 
         if (openWatchImage != null) openWatchImage.Picture = openWatchSpriteHuawei;
+    }
+
+    /// <summary>What the player did with the tips this run, shared by both home screens.</summary>
+    protected FrontEndSession Session => FrontEndSession.Of(Engine);
+
+    /// <summary>Shown again after the other front end: the tips stand as the player left them there.</summary>
+    protected override void OnEnable() => ApplySession();
+
+    /// <summary>A screen shown again, or built after the other, takes the run's tips as they stand.</summary>
+    void ApplySession()
+    {
+        var session = Session;
+        if (startTip != null && startTip.ActiveSelf)
+        {
+            if (session.WelcomeDone) startTip.SetActive(false);
+            // Routines stop while the screen is put away: the welcome's 2 s start again.
+            else StartRoutine(WelcomeAfterConsent(startTip));
+        }
+        if (openWatchTip != null && session.OpenWatchTipUp is { } up) openWatchTip.SetActive(up);
+    }
+
+    /// <summary>The shown screen notes the open-watch tip each frame, so the other screen shows it the same way.</summary>
+    protected override void LateUpdate()
+    {
+        if (openWatchTip != null) Session.OpenWatchTipUp = openWatchTip.ActiveSelf;
+    }
+
+    /// <summary>The settings' "show the welcome and tips again": the welcome for its 2 s and the open-watch tip.</summary>
+    public void ShowTipsAgain()
+    {
+        var session = Session;
+        session.WelcomeDone = false;
+        session.OpenWatchTipUp = true;
+        openWatchTip?.SetActive(true);
+        if (startTip != null)
+        {
+            startTip.SetActive(true);
+            StartRoutine(WelcomeAfterConsent(startTip));
+        }
     }
 
     void MakePageDots()
@@ -119,6 +155,7 @@ public abstract class SelectionScreen : Component
         // Read as consent, not as the notice's visibility: the notice is shown later in start-up.
         while (privacyTip != null && Prefs.GetInt(PrefKeys.PrivacyAgree, 0) == 0) yield return null;
         yield return ActiveDelay(tip, StartTipTime);
+        Session.WelcomeDone = true;
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then hides <paramref name="obj"/>.</summary>
