@@ -57,13 +57,17 @@ SetConfigFlags(ConfigFlags.ResizableWindow);
 // The font is looked for (a few files read) while the window opens.
 var fontLines = new List<string>();
 var fontSearch = Task.Run(() => FontFiles.Find(line => { lock (fontLines) fontLines.Add(line); }));
-InitWindow(options.Width, options.Height, "Wristcade");
+// The window opens where it was last closed, at the size it had, unless --size says otherwise.
+var place = WindowPlace.Read(options.PrefsPath ?? Prefs.DefaultPath());
+var (windowWidth, windowHeight) = !options.SizeGiven && place.Width is { } pw && place.Height is { } ph ? (pw, ph) : (options.Width, options.Height);
+InitWindow(windowWidth, windowHeight, "Wristcade");
 if (!IsWindowReady())
 {
     Console.Error.WriteLine("wristcade: the window could not be opened (no OpenGL 3.3?)");
     return 1;
 }
 SetWindowMinSize(180, 320);
+if (place.X is { } px && place.Y is { } py && OnSomeMonitor(px, py)) SetWindowPosition(px, py);
 SetExitKey(KeyboardKey.Null);
 SetTargetFPS(options.Uncapped ? 0 : 60);
 ShowSplash();
@@ -84,7 +88,9 @@ engine.AudioOutput = audio;
 var fontFound = fontSearch.GetAwaiter().GetResult();
 lock (fontLines) foreach (var line in fontLines) log.Info(line);
 var font = new FontAtlas(fontFound);
-string language = options.Language ?? Localization.SystemLanguage();
+var settings = GameSettings.Of(engine);
+string? languageSetting = settings.Language;
+string language = options.Language ?? languageSetting ?? Localization.SystemLanguage();
 if (language == "zh" && !font.HasChinese)
 {
     log.Info("no Chinese font found (the set-up script installs fonts-noto-cjk): showing the English texts");
@@ -112,6 +118,7 @@ if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 RequireShownLetters();
 
 var fade = new SwitchFade();
+int settingsSeen = -1;
 var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last, previousFrame = 0;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
@@ -138,6 +145,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
     if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    if (IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
+    if (settings.Version != settingsSeen) ApplySettings();
     input.Fill(engine.Input);
     long t0 = Stopwatch.GetTimestamp();
     engine.Step((float)Math.Min(real, 0.1), real);
@@ -186,6 +195,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
 // ---- De-initialisation ------------------------------------------------------------------------
 
+KeepWindowPlace();
 EndSession(engine);
 engine.AudioOutput = null;
 fade.Dispose();
@@ -199,6 +209,54 @@ report?.Print(renderer.DrawCalls);
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
+
+// What the settings panel chose, applied at once: the volume, fullscreen, the language.
+void ApplySettings()
+{
+    settingsSeen = settings.Version;
+    SetMasterVolume(settings.MasterVolume);
+    if (settings.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+    {
+        // Leaving the window: its place is kept first, as raylib puts it back there afterwards.
+        if (settings.Fullscreen) KeepWindowPlace();
+        ToggleBorderlessWindowed();
+        log.Info(settings.Fullscreen ? $"fullscreen on monitor {GetCurrentMonitor()}: {GetMonitorWidth(GetCurrentMonitor())}x{GetMonitorHeight(GetCurrentMonitor())}" : "fullscreen off");
+    }
+    if (settings.Language != languageSetting)
+    {
+        languageSetting = settings.Language;
+        string next = languageSetting ?? options.Language ?? Localization.SystemLanguage();
+        if (next == "zh" && !font.HasChinese)
+        {
+            log.Info("no Chinese font found (the set-up script installs fonts-noto-cjk): showing the English texts");
+            next = "en";
+        }
+        engine.Localization.SetLanguage(next);
+        RequireShownLetters();
+    }
+}
+
+// The window's place and size, for the next run; in fullscreen the windowed ones stay as kept.
+void KeepWindowPlace()
+{
+    if (IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+    var at = GetWindowPosition();
+    engine.Prefs.SetInt(PrefKeys.WindowX, (int)at.X);
+    engine.Prefs.SetInt(PrefKeys.WindowY, (int)at.Y);
+    engine.Prefs.SetInt(PrefKeys.WindowWidth, GetScreenWidth());
+    engine.Prefs.SetInt(PrefKeys.WindowHeight, GetScreenHeight());
+}
+
+// A window put where no monitor is any more (one unplugged) would open out of sight.
+static bool OnSomeMonitor(int x, int y)
+{
+    for (int m = 0; m < GetMonitorCount(); m++)
+    {
+        var at = GetMonitorPosition(m);
+        if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + GetMonitorWidth(m) - 64 && y < at.Y + GetMonitorHeight(m) - 64) return true;
+    }
+    return false;
+}
 
 // A tip that holds the screen still: a frame spent building there shows no stall of motion.
 bool TipUp() => engine.Scene.FindFirst<SelectionScreen>() is { } screen

@@ -48,10 +48,20 @@ internal sealed class ActionUi
         u.SimWatchKeys(ui);
         u.GuidePanel(ui, screen, game);
         u.Completion(ui);
+        AddSettings(ui, u.Canvas, screen);
         var tips = TipsUi.Build(ui, u.Canvas, screen);
         (u.OpenWatchTip, u.OpenWatchImage, u.OpenWatchRound, u.OpenWatchSquare) = (tips.OpenWatchTip, tips.OpenWatchImage, tips.OpenWatchRound, tips.OpenWatchSquare);
         (u.StartTip, u.PrivacyTip) = (tips.StartTip, tips.PrivacyTip);
         return u;
+    }
+
+    /// <summary>The settings panel over the screen, its gear on the top bar beside the help button, and Esc to open it.</summary>
+    internal static void AddSettings(UiKit ui, GameObject canvas, SelectionScreen screen)
+    {
+        var panel = SettingsUi.Build(ui, canvas, screen);
+        var bar = canvas.Find("TopBar")!;
+        SettingsUi.Gear(ui, bar, V(-356, -44), panel);
+        canvas.AddComponent<SettingsPanel.EscOpens>().Panel = panel;
     }
 
     void TopButtons(UiKit ui, InterfaceManager screen, TovarkManager game)

@@ -48,6 +48,7 @@ internal sealed class GolfUi
         u.Card(ui, screen);
         u.TopButtons(ui, screen);
         u.GuidePanel(ui, guidePictures);
+        ActionUi.AddSettings(ui, u.Canvas, screen);
         u.Tips = TipsUi.Build(ui, u.Canvas, screen, ("golfwatch.body", "golfwatch.connected", "golfwatch.none"));
         // Here no watch message hides the tip, so its simulated-watch button does.
         u.Tips.SimulatedWatch.GameObject.AddComponent<HideOnClick>().Target = u.Tips.OpenWatchTip;

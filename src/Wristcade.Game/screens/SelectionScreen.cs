@@ -49,6 +49,8 @@ public abstract class SelectionScreen : Component
     /// <summary>Release x minus press x of the last press, in pixels.</summary>
     public float fingerDistance;
     public UIImage? audioSettingImage;
+    /// <summary>The settings panel, when the scene has one.</summary>
+    public GameObject? settingsPanel;
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
 
@@ -215,8 +217,11 @@ public abstract class SelectionScreen : Component
         }
     }
 
-    /// <summary>No input while a tip or the guide panel is up.</summary>
-    bool IsFrozen() => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel);
+    /// <summary>No input while a tip, the guide or the settings panel is up.</summary>
+    bool IsFrozen() => AnythingOpen;
+
+    /// <summary>A tip, the guide or the settings panel holds the screen.</summary>
+    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel);
 
     static bool IsShown(GameObject? o) => o is { ActiveSelf: true };
 

@@ -74,6 +74,9 @@ public class SelectionScreenTests
         "{\"MT\":\"sync\",\"airType\":\"privacyAgree\",\"shotCount\":0,\"playAudioInWatch\":false}",
         "{\"MT\":\"changeAir\",\"airType\":\"golfScore\",\"shotCount\":99}",
         "{\"MT\":\"tovark\",\"airType\":\"golfScore\"}",
+        // The settings and the window's place are the app's too.
+        "{\"MT\":\"tovark\",\"airType\":\"settingsVolume\",\"shotCount\":0}",
+        "{\"MT\":\"changeAir\",\"airType\":\"windowWidth\",\"shotCount\":99}",
     };
 
     [Theory, MemberData(nameof(CountsUnderTheAppsOwnNames))]
