@@ -161,6 +161,10 @@ public static class GolfFrontEnd
                 controllers[i].GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
             }
             screen.airGolfManagers = controllers;
+            var hand = manager.AddComponent<LeftHandedView>();
+            hand.ChargeTrack = view.ChargeTrack;
+            foreach (var c in controllers)
+                hand.Cameras.AddRange(c.GameObject.GetComponentsInChildren<Camera>(includeHidden: true));
             // The carousel shows the driving mode first, so a swing right after start is played.
             controllers[0].active = true;
         }

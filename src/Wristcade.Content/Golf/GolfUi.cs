@@ -26,6 +26,8 @@ internal sealed class GolfUi
     public GameObject Guide = null!;
     public UIImage AudioSettingImage = null!;
     public TipsUi Tips = null!;
+    /// <summary>The charge bar's track, mirrored for a left-handed player.</summary>
+    public RectTransform? ChargeTrack;
 
     static Vector2 V(float x, float y) => new(x, y);
     static ResponsiveRect.Placement P(Vector2 anchor, Vector2 pos, Vector2 size) => ResponsiveRect.At(anchor, pos, size);
@@ -113,7 +115,9 @@ internal sealed class GolfUi
         var bar = ui.At("ChargeBar", Canvas, Bottom, V(0, 600), V(640, 86));
         Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(330, 44), V(640, 86)));
         ui.Panel(bar, V(640, 86), 43);
-        var track = ui.At("Track", bar, Left, V(20, 0), V(600, 34));
+        // Pivot in the middle, so a mirrored track stays where it is.
+        var track = ui.At("Track", bar, Left, V(320, 0), V(600, 34), UiKit.Centre);
+        ChargeTrack = track.GetComponent<RectTransform>();
         ui.Image(track, null, new Color(1, 1, 1, 0.12f));
         var fill = ui.At("Fill", track, Left, V(0, 0), V(0, 34));
         var fillImage = ui.Image(fill, null, Gold);

@@ -183,6 +183,9 @@ public sealed class Camera : Component
     /// <summary>Only objects whose layer bit is set here are drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Shows the view mirrored left to right (a left-handed player's side of the ball); points and picks follow.</summary>
+    public bool MirrorX { get; set; }
+
     /// <summary>Parallel projection instead of perspective; <see cref="OrthographicSize"/> is half the view height in world units.</summary>
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
@@ -204,7 +207,7 @@ public sealed class Camera : Component
     {
         float near = MathF.Max(1e-4f, NearClip), far = MathF.Max(near * 1.001f, FarClip);
         aspect = aspect > 0 && float.IsFinite(aspect) ? aspect : 1;
-        var flip = Matrix4x4.CreateScale(1, 1, -1);
+        var flip = Matrix4x4.CreateScale(MirrorX ? -1 : 1, 1, -1);
         if (Orthographic)
         {
             // OpenGL's depth runs -1..1 from near to far. The library's parallel projection maps depth to
@@ -238,6 +241,7 @@ public sealed class Camera : Component
     {
         var (w, h) = TargetSize;
         float nx = pixel.X / w * 2 - 1, ny = pixel.Y / h * 2 - 1;
+        if (MirrorX) nx = -nx;
         var toWorld = Transform.LocalToWorld;
         if (Orthographic)
         {
