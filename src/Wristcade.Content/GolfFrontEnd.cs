@@ -82,6 +82,8 @@ public static class GolfFrontEnd
         // The flight table is made once per process: made now on a worker, the first swing does not
         // wait for it (one that comes sooner makes it itself).
         _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        if (GameSettings.Of(engine).BallFlight == BallFlightModel.TrueToLife)
+            _ = Task.Run(() => CarryTable.For(BallFlightModel.TrueToLife, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");

@@ -41,7 +41,7 @@ public static class ActionTexts
         ("hint.airSlap", "Slap from the left or right  ·  keys 5 and 6 try it", "从左或右拍  ·  按键 5 和 6 试玩"),
         ("hint.airFrisbee", "Throw, and the dog may catch it  ·  key 7 tries it", "掷出飞盘，小狗会去接  ·  按键 7 试玩"),
         ("hint.airGolf", "Swing your watch hand to drive  ·  hold right click", "挥动戴表的手击球  ·  按住右键"),
-        ("swipe", "Swipe to choose a game  ·  a key's try keeps no score: the simulated watch does", "左右滑动选择游戏  ·  按键试玩不计分，模拟手表会计分"),
+        ("swipe", "Drag to choose a game  ·  a key's try keeps no score: the simulated watch does", "左右拖动选择游戏  ·  按键试玩不计分，模拟手表会计分"),
         ("score.title", "SCORE", "得分"),
         ("score.tens", "TENS", "十位"),
         ("score.units", "UNITS", "个位"),

@@ -63,7 +63,7 @@ public abstract class SelectionScreen : Component
     /// <summary>Seconds the start tip is shown.</summary>
     const float StartTipTime = 2;
 
-    protected static readonly Color DotDim = new(1, 1, 1, 0.1f);
+    protected static readonly Color DotDim = new(1, 1, 1, 0.4f);
 
     readonly CarouselDrag _drag = new();
 
