@@ -62,7 +62,7 @@ sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
         if (NotYetBuilt is not { } other) return;
         var start = Stopwatch.GetTimestamp();
         var texts = engine.Localization.Table;
-        Build(other);
+        Build(other, shown: false);
         PutAway(other);
         engine.Localization.Table = texts;
         engine.Log.Info($"front end {other} built ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
@@ -94,13 +94,13 @@ sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
         return true;
     }
 
-    string Build(string frontEnd)
+    string Build(string frontEnd, bool shown = true)
     {
         var before = new HashSet<GameObject>(engine.Scene.Roots);
-        string shown = FrontEnds.Build(engine, frontEnd);
+        string built = FrontEnds.Build(engine, frontEnd, shown);
         var roots = engine.Scene.Roots.Where(r => !before.Contains(r)).ToList();
-        _built[shown] = new Built(roots, engine.Localization.Table);
-        return shown;
+        _built[built] = new Built(roots, engine.Localization.Table);
+        return built;
     }
 
     /// <summary>Hides every root of <paramref name="frontEnd"/>, and what its scene made at the top since, noting which were shown.</summary>

@@ -106,6 +106,8 @@ public abstract class SelectionScreen : Component
     void ApplySession()
     {
         var session = Session;
+        // Consent given (or forgotten) on the other screen holds here too.
+        privacyTip?.SetActive(Prefs.GetInt(PrefKeys.PrivacyAgree, 0) == 0);
         if (startTip != null && startTip.ActiveSelf)
         {
             if (session.WelcomeDone) startTip.SetActive(false);

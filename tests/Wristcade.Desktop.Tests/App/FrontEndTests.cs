@@ -41,7 +41,8 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
     [InlineData(false)]   // the other built on the switch itself
     public void TipsClosedAndEachSelection_StayForTheRun(bool ahead)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
+        var log = new MemoryLogSink();
+        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log], ScreenWidth = 540, ScreenHeight = 960 });
         WearEngineOstraPlugin.ResetForTests();
         try
         {
@@ -49,7 +50,13 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             engine.Localization.SetLanguage("en");
             var host = new FrontEndHost(engine, "action");
             host.BuildFirst();
-            if (ahead) { host.BuildAhead(); Assert.Null(host.NotYetBuilt); }
+            if (ahead)
+            {
+                host.BuildAhead();
+                Assert.Null(host.NotYetBuilt);
+                // Built ahead is not shown: the log names the front end shown, and only that one.
+                Assert.Equal(["front end: action"], log.Lines.Where(l => l.StartsWith("front end: ", StringComparison.Ordinal)));
+            }
             for (int i = 0; i < 3; i++) engine.Step(1f / 60);
             var action = engine.Scene.FindFirst<InterfaceManager>()!;
             Assert.True(action.startTip!.ActiveSelf && action.openWatchTip!.ActiveSelf);
@@ -85,6 +92,11 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             Assert.Equal("golf", Switch("golf"));
             Assert.True(golf.airGolfManagers[2].active);   // training, as left
             Assert.True(host.LastSwitchMs < 1000);
+
+            // Consent forgotten on one screen is asked for on the other.
+            GameSettings.Of(engine).ForgetConsentAndScores();
+            Assert.Equal("action", Switch("action"));
+            Assert.True(action.privacyTip!.ActiveSelf);
         }
         finally { WearEngineOstraPlugin.ResetForTests(); }
     }
