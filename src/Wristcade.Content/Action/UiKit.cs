@@ -149,13 +149,14 @@ internal sealed class UiKit(Kit k)
     /// </summary>
     public UIImage Scrim(GameObject o, float alpha = 0.6f)
     {
-        var pic = k.Painted(FormattableString.Invariant($"ui/scrim/{alpha}"), () =>
+        var pic = k.Painted(FormattableString.Invariant($"ui/scrim/half/{alpha}"), () =>
         {
             var p = new Picture(4, 64, "scrim");
             for (int y = 0; y < 64; y++)
             {
-                // Picture rows run top to bottom; eased so the band has no visible edge.
-                float t = y / 63f;
+                // Picture rows run top to bottom; eased over the top half so the band has no visible
+                // edge, and full below it, where the texts stand.
+                float t = MathF.Min(1, y / 63f * 2);
                 var c = new Color(0.02f, 0.03f, 0.08f, alpha * t * t * (3 - 2 * t));
                 for (int x = 0; x < 4; x++) p[x, y] = c;
             }

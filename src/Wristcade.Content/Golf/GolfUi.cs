@@ -75,7 +75,7 @@ internal sealed class GolfUi
         var hud = ui.Fill("Hud", root);
         string m = ModeCaption.Modes[mode];
         // A dark plate under the mode's name and hole: the sky behind them is pale.
-        ui.Image(ui.At("Plate", hud, TopLeft, V(24, -188), V(620, 126)), null, new Color(0.03f, 0.05f, 0.12f, 0.5f)).CornerRadius = 28;
+        ui.Image(ui.At("Plate", hud, TopLeft, V(24, -188), V(620, 126)), null, new Color(0.03f, 0.05f, 0.12f, 0.72f)).CornerRadius = 28;
         Shadowed(ui, "Mode", hud, TopLeft, V(44, -200), V(620, 70), "golf." + m, 54, Color.White, align: TextAlign.MiddleLeft);
         Shadowed(ui, "Hole", hud, TopLeft, V(46, -262), V(620, 50), "golf.hole." + m, 32, new Color(1, 1, 1, 0.9f), bold: false, align: TextAlign.MiddleLeft);
 
@@ -90,7 +90,7 @@ internal sealed class GolfUi
         // The last swing, under the mode's name: clear of the ball, which rests just below the middle.
         var distRoot = ui.At("LastSwing", hud, TopLeft, V(44, -310), V(520, 120));
         Responsive(distRoot, P(TopLeft, V(44, -310), V(520, 120)), P(BottomRight, V(-40, 150), V(520, 120)));
-        ui.Image(ui.At("Plate", distRoot, TopLeft, V(-20, -8), V(400, 128)), null, new Color(0.03f, 0.05f, 0.12f, 0.5f)).CornerRadius = 28;
+        ui.Image(ui.At("Plate", distRoot, TopLeft, V(-20, -8), V(400, 128)), null, new Color(0.03f, 0.05f, 0.12f, 0.72f)).CornerRadius = 28;
         Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 28, new Color(1, 1, 1, 0.95f), align: TextAlign.MiddleLeft);
         var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);
 
