@@ -133,7 +133,9 @@ internal sealed class ActionUi
         Responsive(cap, P(Bottom, V(0, 170), V(1000, 260)), ResponsiveRect.At(BottomRight, V(-20, 40), V(1000, 260)));
         // Under the caption and the dots, down to the window's bottom: bright grass, tiles or sky
         // behind them no longer eat their letters.
+        // Across the window when tall; when wide, under the caption alone, clear of the score board.
         var scrim = ui.At("Scrim", cap, Bottom, V(0, -200), V(4000, 620));
+        Responsive(scrim, P(Bottom, V(0, -200), V(4000, 620)), P(Bottom, V(0, -200), V(1800, 620)));
         ui.Scrim(scrim, 0.6f);
         var title = ui.Shadowed("Title", cap, Top, V(0, 0), V(1000, 90), null, 72, Color.White, new Color(0, 0, 0.05f, 0.45f), V(3, -4), bold: true);
         var hint = ui.Shadowed("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f), new Color(0, 0, 0.05f, 0.5f), V(2, -2));

@@ -149,17 +149,18 @@ internal sealed class UiKit(Kit k)
     /// </summary>
     public UIImage Scrim(GameObject o, float alpha = 0.6f)
     {
-        var pic = k.Painted(FormattableString.Invariant($"ui/scrim/half/{alpha}"), () =>
+        var pic = k.Painted(FormattableString.Invariant($"ui/scrim/soft/{alpha}"), () =>
         {
-            var p = new Picture(4, 64, "scrim");
+            var p = new Picture(64, 64, "scrim");
             for (int y = 0; y < 64; y++)
-            {
-                // Picture rows run top to bottom; eased over the top half so the band has no visible
-                // edge, and full below it, where the texts stand.
-                float t = MathF.Min(1, y / 63f * 2);
-                var c = new Color(0.02f, 0.03f, 0.08f, alpha * t * t * (3 - 2 * t));
-                for (int x = 0; x < 4; x++) p[x, y] = c;
-            }
+                for (int x = 0; x < 64; x++)
+                {
+                    // Picture rows run top to bottom: eased in over the top half, full below it where
+                    // the texts stand; the sides fade over their outer fifth, so no edge shows.
+                    float t = MathF.Min(1, y / 63f * 2), side = MathF.Min(1, MathF.Min(x, 63 - x) / 12.6f);
+                    float a = alpha * t * t * (3 - 2 * t) * side * side * (3 - 2 * side);
+                    p[x, y] = new Color(0.02f, 0.03f, 0.08f, a);
+                }
             return p;
         });
         return Image(o, pic);
