@@ -82,6 +82,8 @@ public static class GolfFrontEnd
         // The flight table is made once per process: made now on a worker, the first swing does not
         // wait for it (one that comes sooner makes it itself).
         _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        if (GameSettings.Of(engine).BallFlight == BallFlightModel.TrueToLife)
+            _ = Task.Run(() => CarryTable.For(BallFlightModel.TrueToLife, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");
@@ -162,6 +164,10 @@ public static class GolfFrontEnd
                 controllers[i].GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
             }
             screen.airGolfManagers = controllers;
+            var hand = manager.AddComponent<LeftHandedView>();
+            hand.ChargeTrack = view.ChargeTrack;
+            foreach (var c in controllers)
+                hand.Cameras.AddRange(c.GameObject.GetComponentsInChildren<Camera>(includeHidden: true));
             // The carousel shows the driving mode first, so a swing right after start is played.
             controllers[0].active = true;
         }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Net;
 using Wristcade.Desktop.WatchLink;
@@ -40,6 +41,8 @@ public sealed record DesktopOptions
     public bool Uncapped { get; init; }
     public Smoothing Smoothing { get; init; } = Smoothing.Auto;
     public bool Help { get; init; }
+    /// <summary>--size was given: it wins over the window size remembered from the last run.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Folder to write every stored range session into as CSV and JSON, then exit (--export-sessions).</summary>
     public string? ExportSessions { get; init; }
 }
@@ -47,113 +50,204 @@ public sealed record DesktopOptions
 /// <summary>A command line that cannot be run; the message is one line.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
+/// <summary>What a command line asks the program to do before anything else: run, or print help or the version.</summary>
+public enum CommandLineAsk { Run, Help, Version }
+
+/// <summary>
+/// The options of <c>wristcade</c>, read by System.CommandLine: each with what it does, its default and
+/// its values for <c>--help</c>. Values are checked by the options' own parsers so that every error is one
+/// line in the program's words; what depends on two options is checked after the parse.
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
-        "[--prefs FILE] [--log FILE|-] [--verbose] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
-        "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--phone-new-token] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
-        "[--smoothing auto|fxaa|off] [--export-sessions DIR]; " +
-        $"the watch token may also come from ${TokenVariable}";
-
     /// <summary>Environment variable that may hold the watch token, so it does not show in the process list.</summary>
     public const string TokenVariable = "WRISTCADE_WATCH_TOKEN";
 
-    /// <summary>Reads the arguments; throws <see cref="UsageException"/> for unknown options and bad values.</summary>
-    /// <param name="args">The command line.</param>
-    /// <param name="environment">Reads an environment variable (the process's own when null).</param>
-    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
-    {
-        var o = new DesktopOptions();
-        string? host = null; int? port = null; string? token = null, tokenFile = null;
-        PhoneLinkSettings? phone = null;
-        bool newPhoneToken = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? inline = null;
-            // --name=value is taken like --name value.
-            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
-            if (eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
-                return args[++i];
-            }
-            void NoValue() { if (inline != null) throw new UsageException($"{a} takes no value"); }
+    /// <summary>What follows every usage error.</summary>
+    public const string HelpPointer = "Run 'wristcade --help' for every option.";
 
-            switch (a)
-            {
-                case "--frontend":
-                    var fe = Value();
-                    if (fe is not ("action" or "golf")) throw new UsageException($"--frontend must be action or golf, not '{fe}'");
-                    o = o with { FrontEnd = fe };
-                    break;
-                case "--size":
-                    var (w, h) = ParseSize(Value());
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--headless": NoValue(); o = o with { Headless = true }; break;
-                case "--frames":
-                    o = o with { Frames = ParseInt(a, Value(), 1, int.MaxValue) };
-                    break;
-                case "--frames-after": o = o with { FramesAfter = NonEmpty(a, Value()) }; break;
-                case "--screenshot":
-                    var shot = Value();
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot must name a .png file, not '{shot}'");
-                    o = o with { Screenshot = shot };
-                    break;
-                case "--prefs": o = o with { PrefsPath = NonEmpty(a, Value()) }; break;
-                case "--log": o = o with { LogPath = NonEmpty(a, Value()) }; break;
-                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
-                case "--lang":
-                    var lang = Value();
-                    if (lang is not ("en" or "zh")) throw new UsageException($"--lang must be en or zh, not '{lang}'");
-                    o = o with { Language = lang };
-                    break;
-                case "--watch-listen":
-                    (host, port) = ParseEndpoint(Value(), a);
-                    break;
-                case "--phone": NoValue(); phone ??= new PhoneLinkSettings(); break;
-                case "--phone-listen":
-                    var (phoneHost, phonePort) = ParseEndpoint(Value(), a);
-                    phone = new PhoneLinkSettings(phoneHost, phonePort);
-                    break;
-                case "--phone-new-token": NoValue(); newPhoneToken = true; break;
-                case "--watch-token": token = NonEmpty(a, Value()); break;
-                case "--watch-token-file": tokenFile = NonEmpty(a, Value()); break;
-                case "--no-watch": NoValue(); o = o with { NoWatch = true }; break;
-                case "--sim-watch": NoValue(); o = o with { SimWatch = true }; break;
-                case "--record": o = o with { Record = NonEmpty(a, Value()) }; break;
-                case "--replay": o = o with { Replay = NonEmpty(a, Value()) }; break;
-                case "--export-sessions": o = o with { ExportSessions = NonEmpty(a, Value()) }; break;
-                case "--seed": o = o with { Seed = ParseInt(a, Value(), int.MinValue, int.MaxValue) }; break;
-                case "--frame-stats": NoValue(); o = o with { FrameStats = true }; break;
-                case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
-                case "--smoothing":
-                    var sm = Value();
-                    o = o with
-                    {
-                        Smoothing = sm switch
-                        {
-                            "auto" => Smoothing.Auto,
-                            "fxaa" => Smoothing.Fxaa,
-                            "off" => Smoothing.Off,
-                            _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{sm}'"),
-                        },
-                    };
-                    break;
-                case "--help" or "-h": o = o with { Help = true }; break;
-                default:
-                    throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
-            }
+    sealed class Table
+    {
+        public readonly RootCommand Root = new("Wristcade: a watch (or a simulated watch, a console watch, a phone) as the motion " +
+            "controller of short arm-motion games and a golf front end.");
+        public readonly List<Option> Flags = [];
+
+        public readonly Option<string> FrontEnd;
+        public readonly Option<(int, int)?> Size;
+        public readonly Option<bool> Headless, NoWatch, SimWatch, Phone, PhoneNewToken, FrameStats, Uncapped, Verbose;
+        public readonly Option<int?> Frames, Seed;
+        public readonly Option<string?> FramesAfter, Screenshot, Prefs, Log, Lang, WatchTokenFile, WatchToken, Record, Replay, ExportSessions;
+        public readonly Option<(string, int)?> WatchListen, PhoneListen;
+        public readonly Option<Smoothing?> SmoothingOption;
+
+        public Table()
+        {
+            FrontEnd = Valued<string>("--frontend", "action|golf", "Which front end to build: the action games with the driving range, or the golf modes. [default: action]",
+                v => v is "action" or "golf" ? v : throw new UsageException($"--frontend must be action or golf, not '{v}'"));
+            Size = Valued<(int, int)?>("--size", "WxH", "Window size in pixels, each side 64 to 16384. [default: 540x960 (portrait), or the size the window had when last closed]",
+                v => ParseSize(v));
+            Headless = Flag("--headless", "No window and no sound: the same frames in real time at the frame-rate target.");
+            Frames = Valued<int?>("--frames", "N", "Run N frames (at least 1), then exit. [default: until the window is closed]",
+                v => ParseInt("--frames", v, 1, int.MaxValue));
+            FramesAfter = Valued<string?>("--frames-after", "TEXT", "--frames counts from the frame in which a log line holding TEXT is written (a screenshot of a moment in play).",
+                v => NonEmpty("--frames-after", v));
+            Screenshot = Valued<string?>("--screenshot", "FILE.png", "With a window: save the last frame as PNG at exactly that path (directories are made).",
+                v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new UsageException($"--screenshot must name a .png file, not '{v}'"));
+            Prefs = Valued<string?>("--prefs", "FILE", "Preferences file. [default: $XDG_CONFIG_HOME/wristcade/prefs.json, else ~/.config/wristcade/prefs.json]",
+                v => NonEmpty("--prefs", v));
+            Log = Valued<string?>("--log", "FILE|-", "Log to a file (appended, every line with its level, rotated at 10 MB keeping three), or - for the console, which shows warnings and errors. [default: -]",
+                v => NonEmpty("--log", v));
+            Verbose = Flag("--verbose", "The console log shows every line, info lines too.");
+            Lang = Valued<string?>("--lang", "en|zh", "Language of the texts, English or Chinese. [default: the language chosen in the settings, else the system's]",
+                v => v is "en" or "zh" ? v : throw new UsageException($"--lang must be en or zh, not '{v}'"));
+            WatchListen = Valued<(string, int)?>("--watch-listen", "HOST:PORT", $"Where the desktop watch link listens (IPv6 as [::1]:47800). [default: {new WatchLinkSettings().Host}:{new WatchLinkSettings().Port}]",
+                v => ParseEndpoint(v, "--watch-listen"));
+            WatchTokenFile = Valued<string?>("--watch-token-file", "FILE", $"Token a watch must present (needed off loopback): the file's first line. ${TokenVariable} does the same; both keep the token out of the process list.",
+                v => NonEmpty("--watch-token-file", v));
+            WatchToken = Valued<string?>("--watch-token", "T", "The token on the command line (visible to other users in the process list); at least 16 characters however given.",
+                v => NonEmpty("--watch-token", v));
+            Phone = Flag("--phone", "Serve the phone page and its link over HTTPS and WSS on the local network, beside the loopback link; the open-watch tip shows the page's code.");
+            PhoneListen = Valued<(string, int)?>("--phone-listen", "HOST:PORT", $"Where the phone link listens; turns --phone on. [default: {PhoneLinkSettings.DefaultHost}:{PhoneLinkSettings.DefaultPort}]",
+                v => ParseEndpoint(v, "--phone-listen"));
+            PhoneNewToken = Flag("--phone-new-token", "Make a new key for the phone link at this start (pages opened from older codes must scan again); turns --phone on.");
+            Record = Valued<string?>("--record", "FILE", "Write every inbound watch text with its arrival time as JSON lines.",
+                v => NonEmpty("--record", v));
+            Replay = Valued<string?>("--replay", "FILE", "Play a recorded session back in place of a watch; no link listens.",
+                v => NonEmpty("--replay", v));
+            ExportSessions = Valued<string?>("--export-sessions", "DIR", "Write every stored range session as CSV and JSON into DIR, then exit (no window).",
+                v => NonEmpty("--export-sessions", v));
+            NoWatch = Flag("--no-watch", "No stand-in Java bridge: the watch bridge stays closed.");
+            SimWatch = Flag("--sim-watch", "Start the in-app simulated watch after the scene is built (its keys are listed on screen).");
+            Seed = Valued<int?>("--seed", "N", "Seed of every random draw. [default: a new one each run]",
+                v => ParseInt("--seed", v, int.MinValue, int.MaxValue));
+            FrameStats = Flag("--frame-stats", "Print the start-up moments as they happen and, at exit, the frame's figures.");
+            Uncapped = Flag("--uncapped", "No frame-rate target: frames run as fast as they can, to measure what they cost.");
+            SmoothingOption = Valued<Smoothing?>("--smoothing", "auto|fxaa|off", "Edge smoothing of the 3D view: auto is FXAA on a GPU and none on a software renderer. [default: auto]",
+                v => v switch
+                {
+                    "auto" => Smoothing.Auto,
+                    "fxaa" => Smoothing.Fxaa,
+                    "off" => Smoothing.Off,
+                    _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{v}'"),
+                });
+            // Directives ("[diagram]" and the like) are not this program's; an argument in brackets is a value.
+            Root.Directives.Clear();
         }
+
+        Option<bool> Flag(string name, string description)
+        {
+            var o = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+            Root.Options.Add(o);
+            Flags.Add(o);
+            return o;
+        }
+
+        // A value option: given again, the last one counts (as the option always did).
+        Option<T> Valued<T>(string name, string values, string description, Func<string, T> parse)
+        {
+            var o = new Option<T>(name)
+            {
+                Description = description,
+                HelpName = values,
+                Arity = ArgumentArity.OneOrMore,
+                AllowMultipleArgumentsPerToken = false,
+                CustomParser = r =>
+                {
+                    try { return parse(r.Tokens[^1].Value); }
+                    catch (UsageException e) { r.AddError(e.Message); return default!; }
+                },
+            };
+            Root.Options.Add(o);
+            return o;
+        }
+    }
+
+    static readonly ParserConfiguration s_parsing = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The version <c>--version</c> prints.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            int plus = v.IndexOf('+');
+            return plus > 0 ? v[..plus] : v;
+        }
+    }
+
+    /// <summary>The help text: usage, then every option with what it does, its values and its default.</summary>
+    public static string HelpText()
+    {
+        var t = new Table();
+        var output = new StringWriter();
+        var r = t.Root.Parse(["--help"], s_parsing);
+        if (r.Action is System.CommandLine.Help.HelpAction help) help.MaxWidth = 110;
+        r.Invoke(new InvocationConfiguration { Output = output });
+        return output.ToString().Replace(AppName() + " [options]", "wristcade [options]", StringComparison.Ordinal)
+            .TrimEnd() + Environment.NewLine + Environment.NewLine +
+            "Options take their value after a space or an '=' (--size=1280x720). An unknown option or a bad value" + Environment.NewLine +
+            "ends with one line on standard error and exit code 2." + Environment.NewLine;
+    }
+
+    static string AppName() => System.CommandLine.RootCommand.ExecutableName;
+
+    /// <summary>Reads the arguments; <paramref name="ask"/> says whether help or the version was asked for instead of a run.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out CommandLineAsk ask, Func<string, string?>? environment = null)
+    {
+        var t = new Table();
+        // A flag written with a value is said so plainly (the parser would call the value an unknown argument).
+        foreach (var a in args)
+        {
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq <= 0) continue;
+            var name = a[..eq];
+            if (t.Flags.Any(f => f.Name == name)) throw new UsageException($"{name} takes no value");
+        }
+        var r = t.Root.Parse(args, s_parsing);
+        ask = r.Action switch
+        {
+            System.CommandLine.Help.HelpAction => CommandLineAsk.Help,
+            System.CommandLine.Invocation.CommandLineAction when r.Errors.Count == 0 && args.Contains("--version") => CommandLineAsk.Version,
+            _ => CommandLineAsk.Run,
+        };
+        if (ask != CommandLineAsk.Run) return new DesktopOptions { Help = ask == CommandLineAsk.Help };
+        if (r.Errors.Count > 0) throw new UsageException(Plain(r.Errors[0].Message, args));
+
+        var o = new DesktopOptions();
+        if (r.GetValue(t.FrontEnd) is { } fe) o = o with { FrontEnd = fe };
+        if (r.GetValue(t.Size) is var (w, h)) o = o with { Width = w, Height = h, SizeGiven = true };
+        o = o with
+        {
+            Headless = r.GetValue(t.Headless),
+            Frames = r.GetValue(t.Frames),
+            FramesAfter = r.GetValue(t.FramesAfter),
+            Screenshot = r.GetValue(t.Screenshot),
+            PrefsPath = r.GetValue(t.Prefs),
+            LogPath = r.GetValue(t.Log),
+            Verbose = r.GetValue(t.Verbose),
+            ExportSessions = r.GetValue(t.ExportSessions),
+            Language = r.GetValue(t.Lang),
+            NoWatch = r.GetValue(t.NoWatch),
+            SimWatch = r.GetValue(t.SimWatch),
+            Record = r.GetValue(t.Record),
+            Replay = r.GetValue(t.Replay),
+            Seed = r.GetValue(t.Seed),
+            FrameStats = r.GetValue(t.FrameStats),
+            Uncapped = r.GetValue(t.Uncapped),
+            Smoothing = r.GetValue(t.SmoothingOption) ?? Smoothing.Auto,
+        };
+        string? host = null; int? port = null;
+        if (r.GetValue(t.WatchListen) is var (wh, wp)) (host, port) = (wh, wp);
+        PhoneLinkSettings? phone = r.GetValue(t.Phone) ? new PhoneLinkSettings() : null;
+        if (r.GetValue(t.PhoneListen) is var (ph, pp)) phone = new PhoneLinkSettings(ph, pp);
+        // A new phone key is asked for with the phone link, which it turns on.
+        if (r.GetValue(t.PhoneNewToken)) phone = (phone ?? new PhoneLinkSettings()) with { NewToken = true };
+        string? token = r.GetValue(t.WatchToken), tokenFile = r.GetValue(t.WatchTokenFile);
+
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
         if (o.Replay != null && (o.NoWatch || o.SimWatch)) throw new UsageException("--replay stands in for the watch: it cannot be used with --no-watch or --sim-watch");
-        // A new phone key is asked for with the phone link, which it turns on.
-        if (newPhoneToken) phone = (phone ?? new PhoneLinkSettings()) with { NewToken = true };
         if (phone != null && (o.NoWatch || o.Replay != null)) throw new UsageException("--phone needs the watch link: it cannot be used with --no-watch or --replay");
         if (o.Replay != null && o.Record != null && Path.GetFullPath(o.Replay) == Path.GetFullPath(o.Record))
             throw new UsageException("--record must name another file than --replay");
@@ -167,6 +261,52 @@ public static class CommandLine
         return o with { Watch = new WatchLinkSettings(host ?? def.Host, port ?? def.Port, token) { Phone = phone } };
     }
 
+    /// <summary>Reads the arguments of a run; throws <see cref="UsageException"/> for unknown options and bad values.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null) =>
+        Parse(args, out _, environment);
+
+    // The parser's own messages, in the words of the program's others (no trailing full stop, which the caller adds).
+    static string Plain(string message, IReadOnlyList<string> args)
+    {
+        const string unknown = "Unrecognized command or argument '";
+        if (message.StartsWith(unknown, StringComparison.Ordinal))
+        {
+            var what = message[unknown.Length..].TrimEnd('.', '\'');
+            return what.StartsWith('-') ? $"unknown option {what}" + Suggestion(what) : $"unexpected argument '{what}'";
+        }
+        const string missing = "Required argument missing for option: '";
+        if (message.StartsWith(missing, StringComparison.Ordinal))
+            return $"{message[missing.Length..].TrimEnd('.', '\'')} needs a value";
+        if (message.Contains("--version", StringComparison.Ordinal)) return "--version cannot be combined with other options";
+        return message.TrimEnd('.');
+    }
+
+    // The nearest option name, for a typo.
+    static string Suggestion(string typed)
+    {
+        var name = typed.Split('=')[0];
+        var best = new Table().Root.Options.Select(o => o.Name).Where(n => n.StartsWith("--", StringComparison.Ordinal))
+            .Select(n => (n, d: Distance(name, n))).OrderBy(x => x.d).First();
+        return best.d <= 3 ? $" (did you mean {best.n}?)" : "";
+    }
+
+    static int Distance(string a, string b)
+    {
+        var d = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) d[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int prev = d[0]; d[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cur = d[j];
+                d[j] = Math.Min(Math.Min(d[j] + 1, d[j - 1] + 1), prev + (a[i - 1] == b[j - 1] ? 0 : 1));
+                prev = cur;
+            }
+        }
+        return d[b.Length];
+    }
+
     /// <summary>The first line of a token file, blanks around it taken off.</summary>
     static string ReadTokenFile(string path)
     {
@@ -177,8 +317,8 @@ public static class CommandLine
             using var f = Wristcade.Engine.SafeFile.OpenRead(path, out var kind)
                 ?? throw new IOException(kind == Wristcade.Engine.SafeFile.Kind.Missing ? "no such file" : "not a regular file");
             if (f.Length > 4096) throw new UsageException($"--watch-token-file '{path}' is too large for a token");
-            using var r = new StreamReader(f);
-            text = r.ReadToEnd();
+            using var reader = new StreamReader(f);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine;
 using Wristcade.Game;
 
@@ -5,14 +7,32 @@ namespace Wristcade.Desktop;
 
 /// <summary>
 /// The desktop's way from one front end to the other: a button asks (<see cref="Show"/>), and after
-/// the frame the host puts the old scene away and builds the new one in the same engine, so the
-/// watch link, the preferences and the window stay, and the new scene hears the watch's state again.
+/// the frame the host puts the shown scene away (its roots hidden, nothing destroyed) and shows the
+/// other one, built ahead of time (<see cref="BuildAhead"/>) or now. Both stay for the run, so each
+/// keeps its selection and whatever the player did there, and a switch costs what hiding and showing
+/// some objects costs. The watch link, the preferences and the window stay; the shown scene hears
+/// the watch's state again.
 /// </summary>
 sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
 {
+    /// <summary>A front end built in this run: its roots, whether each was shown, and its texts.</summary>
+    sealed class Built(List<GameObject> roots, LocalizationTable texts)
+    {
+        public readonly List<GameObject> Roots = roots;
+        public readonly LocalizationTable Texts = texts;
+        public bool[] Shown = [];
+    }
+
+    readonly Dictionary<string, Built> _built = new();
     string? _pending;
 
     public string Current { get; private set; } = first;
+
+    /// <summary>Milliseconds the last switch took (putting one away and showing the other); -1 before any.</summary>
+    public double LastSwitchMs { get; private set; } = -1;
+
+    /// <summary>True while a switch waits for the end of the frame (the window keeps its last picture for the fade).</summary>
+    public bool SwitchPending => _pending != null;
 
     public void Show(string frontEnd)
     {
@@ -21,21 +41,90 @@ sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
     }
 
     /// <summary>Builds the front end first asked for; returns the one shown.</summary>
-    public string BuildFirst() => Current = FrontEnds.Build(engine, Current);
+    public string BuildFirst() => Current = Build(Current);
+
+    /// <summary>The other front end of a run that has not built it yet ("action" or "golf"), else null.</summary>
+    public string? NotYetBuilt
+    {
+        get
+        {
+            string other = Current == "golf" ? "action" : "golf";
+            return _built.ContainsKey(other) || !FrontEnds.Has(other) ? null : other;
+        }
+    }
+
+    /// <summary>
+    /// Builds the other front end now and puts it away at once, so the switch to it later costs no
+    /// build. The caller picks a frame on which the stall shows no motion (a tip is up).
+    /// </summary>
+    public void BuildAhead()
+    {
+        if (NotYetBuilt is not { } other) return;
+        var start = Stopwatch.GetTimestamp();
+        var texts = engine.Localization.Table;
+        Build(other, shown: false);
+        PutAway(other);
+        engine.Localization.Table = texts;
+        engine.Log.Info($"front end {other} built ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
+    }
 
     /// <summary>After a frame: changes front end if a button asked; true when it did.</summary>
     public bool SwitchIfAsked()
     {
         if (_pending is not { } next) return false;
         _pending = null;
-        // Everything of the old scene goes (destroyed objects leave at the end of the next frame);
-        // its tweens stop, so none writes into a scene that is gone.
-        foreach (var root in engine.Scene.Roots.ToArray()) root.Destroy();
-        engine.Tweens.KillAll();
-        Current = FrontEnds.Build(engine, next);
-        // The bridge opens once per run, so the new scene gets no ping: ask the watch to restate its
+        if (next == Current) return false;
+        var start = Stopwatch.GetTimestamp();
+        PutAway(Current);
+        double away = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (_built.TryGetValue(next, out var kept))
+        {
+            engine.Localization.Table = kept.Texts;
+            for (int i = 0; i < kept.Roots.Count; i++)
+                if (!kept.Roots[i].IsDestroyed) kept.Roots[i].SetActive(kept.Shown[i]);
+            Current = next;
+            engine.Log.Info("front end: " + next);
+        }
+        else Current = Build(next);
+        LastSwitchMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        engine.Log.Info($"front end switch: {Current} shown in {LastSwitchMs:F1} ms (the other put away in {away:F1} ms)");
+        // The bridge opens once per run, so the shown scene gets no ping: ask the watch to restate its
         // game and sound routing, as it does when it connects.
         if (WearEngineOstraPlugin.IsOpen) WearEngineOstraPlugin.SendMessage(WatchMessages.NeedSync);
         return true;
+    }
+
+    string Build(string frontEnd, bool shown = true)
+    {
+        var before = new HashSet<GameObject>(engine.Scene.Roots);
+        string built = FrontEnds.Build(engine, frontEnd, shown);
+        var roots = engine.Scene.Roots.Where(r => !before.Contains(r)).ToList();
+        _built[built] = new Built(roots, engine.Localization.Table);
+        return built;
+    }
+
+    /// <summary>Hides every root of <paramref name="frontEnd"/>, and what its scene made at the top since, noting which were shown.</summary>
+    void PutAway(string frontEnd)
+    {
+        var others = new HashSet<GameObject>(_built.Where(b => b.Key != frontEnd).SelectMany(b => b.Value.Roots));
+        // What the host made for the whole run (the simulated watch's keys) stays.
+        var roots = engine.Scene.Roots.Where(r => !others.Contains(r) && r.GetComponent<SimWatchKeys>() == null && !r.IsDestroyed).ToList();
+        if (!_built.TryGetValue(frontEnd, out var b))
+        {
+            b = new Built(roots, engine.Localization.Table);
+            _built[frontEnd] = b;
+        }
+        else
+        {
+            b.Roots.Clear();
+            b.Roots.AddRange(roots);
+        }
+        b.Shown = roots.Select(r => r.ActiveSelf).ToArray();
+        // The ground stays in its world: far from the other scene's, and rebuilding a course's
+        // triangles would cost the switch most of its time.
+        foreach (var r in roots)
+            foreach (var c in r.GetComponentsInChildren<Collider>(includeHidden: true))
+                c.StaysWhileHidden = true;
+        foreach (var r in roots) r.SetActive(false);
     }
 }

@@ -23,17 +23,20 @@ public static class FrontEnds
     /// <summary>Whether <paramref name="frontEnd"/> names a front end with a builder.</summary>
     public static bool Has(string frontEnd) => Builders.ContainsKey(frontEnd);
 
-    /// <summary>Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built.</summary>
-    public static string Build(Engine.Engine engine, string frontEnd)
+    /// <summary>
+    /// Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built. With
+    /// <paramref name="shown"/> false (built ahead, to be shown later) no "front end:" line is written.
+    /// </summary>
+    public static string Build(Engine.Engine engine, string frontEnd, bool shown = true)
     {
-        string shown = frontEnd;
+        string built = frontEnd;
         if (!Builders.TryGetValue(frontEnd, out var build))
         {
             engine.Log.Info($"front end {frontEnd} is not built yet: showing the demo scene");
-            (shown, build) = (Demo, DemoScene.Build);
+            (built, build) = (Demo, DemoScene.Build);
         }
         build(engine);
-        engine.Log.Info("front end: " + shown);
-        return shown;
+        if (shown) engine.Log.Info("front end: " + built);
+        return built;
     }
 }

@@ -110,7 +110,8 @@ static class NoDisplay
         yield return exe;
         var name = Path.GetFileNameWithoutExtension(exe);
         if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            yield return typeof(NoDisplay).Assembly.Location;
+            // The assembly's file beside the host (a single-file build is its own executable and never comes here).
+            yield return Path.Combine(AppContext.BaseDirectory, typeof(NoDisplay).Assembly.GetName().Name + ".dll");
     }
 
     static string? FindOnPath(string name)

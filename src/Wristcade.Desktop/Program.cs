@@ -15,13 +15,15 @@ using EngineT = Wristcade.Engine.Engine;
 // ---- Initialisation ---------------------------------------------------------------------------
 
 DesktopOptions options;
-try { options = CommandLine.Parse(args); }
+CommandLineAsk ask;
+try { options = CommandLine.Parse(args, out ask); }
 catch (UsageException e)
 {
-    Console.Error.WriteLine($"wristcade: {e.Message}. {CommandLine.Usage}");
+    Console.Error.WriteLine($"wristcade: {e.Message}. {CommandLine.HelpPointer}");
     return 2;
 }
-if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+if (ask == CommandLineAsk.Help) { Console.Write(CommandLine.HelpText()); return 0; }
+if (ask == CommandLineAsk.Version) { Console.WriteLine($"wristcade {CommandLine.Version}"); return 0; }
 if (options.ExportSessions != null) return ExportSessions(options.ExportSessions);
 if (!options.Headless && NoDisplay.Missing()) return NoDisplay.Handle(args, options);
 
@@ -35,14 +37,14 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
 {
-    Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.Usage}");
+    Console.Error.WriteLine($"wristcade: --log cannot open '{options.LogPath}': {e.Message}. {CommandLine.HelpPointer}");
     return 2;
 }
 
 // A replay that is no readable regular file (a FIFO would hang the first frame that reads it) ends here.
 if (options.Replay != null && ReplayWearEnginePlugin.CannotRead(options.Replay) is { } unreadable)
 {
-    Console.Error.WriteLine($"wristcade: --replay cannot read '{options.Replay}': {unreadable}. {CommandLine.Usage}");
+    Console.Error.WriteLine($"wristcade: --replay cannot read '{options.Replay}': {unreadable}. {CommandLine.HelpPointer}");
     return 2;
 }
 
@@ -52,7 +54,7 @@ if (options.Record != null)
     try { recorder = SessionRecorder.Create(options.Record); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
-        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.Usage}");
+        Console.Error.WriteLine($"wristcade: --record cannot write '{options.Record}': {e.Message}. {CommandLine.HelpPointer}");
         return 2;
     }
 }
@@ -69,13 +71,17 @@ SetConfigFlags(ConfigFlags.ResizableWindow);
 // The font is looked for (a few files read) while the window opens.
 var fontLines = new List<string>();
 var fontSearch = Task.Run(() => FontFiles.Find(line => { lock (fontLines) fontLines.Add(line); }));
-InitWindow(options.Width, options.Height, "Wristcade");
+// The window opens where it was last closed, at the size it had, unless --size says otherwise.
+var place = WindowPlace.Read(options.PrefsPath ?? Prefs.DefaultPath());
+var (windowWidth, windowHeight) = !options.SizeGiven && place.Width is { } pw && place.Height is { } ph ? (pw, ph) : (options.Width, options.Height);
+InitWindow(windowWidth, windowHeight, "Wristcade");
 if (!IsWindowReady())
 {
     Console.Error.WriteLine("wristcade: the window could not be opened (no OpenGL 3.3?)");
     return 1;
 }
 SetWindowMinSize(180, 320);
+if (place.X is { } px && place.Y is { } py && OnSomeMonitor(px, py)) SetWindowPosition(px, py);
 SetExitKey(KeyboardKey.Null);
 SetTargetFPS(options.Uncapped ? 0 : 60);
 ShowSplash();
@@ -96,7 +102,9 @@ engine.AudioOutput = audio;
 var fontFound = fontSearch.GetAwaiter().GetResult();
 lock (fontLines) foreach (var line in fontLines) log.Info(line);
 var font = new FontAtlas(fontFound);
-string language = options.Language ?? Localization.SystemLanguage();
+var settings = GameSettings.Of(engine);
+string? languageSetting = settings.Language;
+string language = options.Language ?? languageSetting ?? Localization.SystemLanguage();
 if (language == "zh" && !font.HasChinese)
 {
     log.Info("no Chinese font found (the set-up script installs fonts-noto-cjk): showing the English texts");
@@ -123,8 +131,10 @@ report?.Mark("front end built");
 if (options.SimWatch) DesktopWatch.StartSimWatch(engine, options.Watch);
 RequireShownLetters();
 
+var fade = new SwitchFade();
+int settingsSeen = -1;
 var clock = Stopwatch.StartNew();
-double last = clock.Elapsed.TotalSeconds, lastShown = last;
+double last = clock.Elapsed.TotalSeconds, lastShown = last, previousFrame = 0;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 bool memoryGiven = false;
 var glFinish = report != null ? GlInfo.Finish() : null;
@@ -149,12 +159,23 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
     if (engine.Time.TargetFrameRate != fps) { fps = engine.Time.TargetFrameRate; if (!options.Uncapped) SetTargetFPS(Math.Max(0, fps)); }
     engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    if (IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
+    if (settings.Version != settingsSeen) ApplySettings();
     input.Fill(engine.Input);
     long t0 = Stopwatch.GetTimestamp();
     engine.Step((float)Math.Min(real, 0.1), real);
     double step = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     audio?.Update();
-    if (frontEnds.SwitchIfAsked()) RequireShownLetters();
+    // A switch of front end waits for this frame's picture, which then fades out over the other one.
+    bool switching = frontEnds.SwitchPending;
+    // The other front end is built while a tip stands still on screen, before the pictures let go of their pixels.
+    if (!switching && !memoryGiven && frame >= 20 && frontEnds.NotYetBuilt != null && (TipUp() || frame >= 600))
+    {
+        frontEnds.BuildAhead();
+        fade.Prepare();
+        RequireShownLetters();
+        LetBuildGarbageGo();
+    }
     // --frames counts from the marked log line when one is asked for.
     if (afterMark is not { Seen: false }) counted++;
 
@@ -165,6 +186,8 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     warm.BeginFrame();
     renderer.DrawCameras();
     painter.Paint();
+    fade.Draw(clock.Elapsed.TotalSeconds);
+    if (switching) fade.Capture(clock.Elapsed.TotalSeconds);
     bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     Rlgl.DrawRenderBatchActive();
@@ -172,9 +195,12 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     glFinish?.Invoke();
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
+    if (switching && frontEnds.SwitchIfAsked()) RequireShownLetters();
     if (frame == 0) report?.Mark("ready for input");
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
+    if (switching) log.Info($"front end switch: its frame took {(shown - lastShown) * 1000:F1} ms, the one before {previousFrame * 1000:F1} ms");
+    previousFrame = shown - lastShown;
     if (report != null && afterMark is { Seen: true }) report.AfterMark = true;
     report?.Add(frame, shown - lastShown, step, submit, gpuDone, GC.GetAllocatedBytesForCurrentThread() - allocated0);
     lastShown = shown;
@@ -183,8 +209,10 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
 
 // ---- De-initialisation ------------------------------------------------------------------------
 
+KeepWindowPlace();
 EndSession(engine);
 engine.AudioOutput = null;
+fade.Dispose();
 painter.Dispose();
 renderer.Dispose();
 post.Dispose();
@@ -195,6 +223,58 @@ report?.Print(renderer.DrawCalls);
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
+
+// What the settings panel chose, applied at once: the volume, fullscreen, the language.
+void ApplySettings()
+{
+    settingsSeen = settings.Version;
+    SetMasterVolume(settings.MasterVolume);
+    if (settings.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+    {
+        // Leaving the window: its place is kept first, as raylib puts it back there afterwards.
+        if (settings.Fullscreen) KeepWindowPlace();
+        ToggleBorderlessWindowed();
+        log.Info(settings.Fullscreen ? $"fullscreen on monitor {GetCurrentMonitor()}: {GetMonitorWidth(GetCurrentMonitor())}x{GetMonitorHeight(GetCurrentMonitor())}" : "fullscreen off");
+    }
+    if (settings.Language != languageSetting)
+    {
+        languageSetting = settings.Language;
+        string next = languageSetting ?? options.Language ?? Localization.SystemLanguage();
+        if (next == "zh" && !font.HasChinese)
+        {
+            log.Info("no Chinese font found (the set-up script installs fonts-noto-cjk): showing the English texts");
+            next = "en";
+        }
+        engine.Localization.SetLanguage(next);
+        RequireShownLetters();
+    }
+}
+
+// The window's place and size, for the next run; in fullscreen the windowed ones stay as kept.
+void KeepWindowPlace()
+{
+    if (IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+    var at = GetWindowPosition();
+    engine.Prefs.SetInt(PrefKeys.WindowX, (int)at.X);
+    engine.Prefs.SetInt(PrefKeys.WindowY, (int)at.Y);
+    engine.Prefs.SetInt(PrefKeys.WindowWidth, GetScreenWidth());
+    engine.Prefs.SetInt(PrefKeys.WindowHeight, GetScreenHeight());
+}
+
+// A window put where no monitor is any more (one unplugged) would open out of sight.
+static bool OnSomeMonitor(int x, int y)
+{
+    for (int m = 0; m < GetMonitorCount(); m++)
+    {
+        var at = GetMonitorPosition(m);
+        if (x >= at.X - 32 && y >= at.Y - 32 && x < at.X + GetMonitorWidth(m) - 64 && y < at.Y + GetMonitorHeight(m) - 64) return true;
+    }
+    return false;
+}
+
+// A tip that holds the screen still: a frame spent building there shows no stall of motion.
+bool TipUp() => engine.Scene.FindFirst<SelectionScreen>() is { } screen
+    && (screen.privacyTip is { ActiveSelf: true } || screen.startTip is { ActiveSelf: true } || screen.openWatchTip is { ActiveSelf: true });
 
 // The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
 void RequireShownLetters()
@@ -285,7 +365,7 @@ void ShowSplash()
 // Every stored range session as CSV and JSON, with no window.
 int ExportSessions(string folder)
 {
-    var store = new ShotSessionStore(ShotSessionStore.DefaultFolder(), new Log(new ConsoleLogSink()));
+    var store = new ShotSessionStore(ShotSessionStore.DefaultFolder(), new Log(new ConsoleLogSink { Minimum = LogLevel.Warning }));
     try
     {
         int n = ShotExport.WriteAll(store, folder);

@@ -15,6 +15,11 @@ public static class PrefKeys
     /// <summary>The stroke count of the course-golf view.</summary>
     public const string GolfScore = "golfScore";
 
+    /// <summary>The settings panel's choices (<see cref="GameSettings"/>) and the window's place.</summary>
+    public const string Volume = "settingsVolume", Muted = "settingsMuted", Fullscreen = "settingsFullscreen",
+        Language = "settingsLanguage", BallFlight = "settingsBallFlight", LeftHanded = "settingsLeftHanded",
+        WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight";
+
     /// <summary>
     /// Values the app writes for itself. A watch names the game whose count it sends, and any name is
     /// taken as a game, so a count under one of these names is refused: it would overwrite consent or
@@ -22,7 +27,8 @@ public static class PrefKeys
     /// </summary>
     public static IReadOnlyList<string> AppOwned => s_appOwned;
 
-    static readonly string[] s_appOwned = [PrivacyAgree, GolfScore];
+    static readonly string[] s_appOwned =
+        [PrivacyAgree, GolfScore, Volume, Muted, Fullscreen, Language, BallFlight, LeftHanded, WindowX, WindowY, WindowWidth, WindowHeight];
 
     /// <summary>Every key the app names: its own and the games' counts. Reserved at start, so names that
     /// arrive from a watch never crowd them out of the file.</summary>

@@ -18,6 +18,14 @@ public sealed class SimulatedWatch
     readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     string _game;
     bool _playAudioInWatch;
+    bool _ended;
+
+    // Anything the watch sends but its end says its app is open again. Under the lock.
+    void Send(string text)
+    {
+        _ended = false;
+        _send(text);
+    }
 
     public SimulatedWatch(Action<string> send, int? seed = null, string game = "airBasketball", bool playAudioInWatch = false)
     {
@@ -56,7 +64,7 @@ public sealed class SimulatedWatch
             switch (mt)
             {
                 case "needSync":
-                    _send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch));
+                    Send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch));
                     break;
                 case "changeAir" when airType != null && WatchTexts.Games.Contains(airType):
                     _game = airType;   // taken over quietly: a change is never echoed back
@@ -69,7 +77,7 @@ public sealed class SimulatedWatch
     }
 
     /// <summary>Sends the watch's state unasked, as it answers a sync request.</summary>
-    public void SendSync() { lock (_lock) _send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch)); }
+    public void SendSync() { lock (_lock) Send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch)); }
 
     /// <summary>One motion of the watch's selected game.</summary>
     public void Motion()
@@ -127,18 +135,21 @@ public sealed class SimulatedWatch
         lock (_lock)
         {
             _playAudioInWatch = !_playAudioInWatch;
-            _send(WatchTexts.ChangeAudioInWatch(_playAudioInWatch));
+            Send(WatchTexts.ChangeAudioInWatch(_playAudioInWatch));
         }
     }
 
     /// <summary>The watch app stops.</summary>
-    public void End() { lock (_lock) _send(WatchTexts.End); }
+    public void End() { lock (_lock) { _send(WatchTexts.End); _ended = true; } }
+
+    /// <summary>True after <see cref="End"/> until the watch sends anything else: its app is closed.</summary>
+    public bool Ended { get { lock (_lock) return _ended; } }
 
     void Select(string game)
     {
         if (!WatchTexts.Games.Contains(game) || game == _game) return;
         _game = game;
-        _send(WatchTexts.ChangeAir(_game, _counts.GetValueOrDefault(_game)));
+        Send(WatchTexts.ChangeAir(_game, _counts.GetValueOrDefault(_game)));
     }
 
     void Throw() => SendMotion(_random.Next(5) == 0 ? WatchTexts.Miss : WatchTexts.Hit);
@@ -150,6 +161,6 @@ public sealed class SimulatedWatch
         int n = _counts.GetValueOrDefault(_game);
         n = n == int.MaxValue ? n : n + 1;
         _counts[_game] = n;
-        _send(WatchTexts.Tovark(_game, n, arg1));
+        Send(WatchTexts.Tovark(_game, n, arg1));
     }
 }

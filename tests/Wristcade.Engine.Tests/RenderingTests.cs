@@ -52,9 +52,20 @@ public class RenderingTests
     }
 
     [Fact]
-    public void ScreenPointToRay_GoesBackThroughTheSamePixel()
+    public void AMirroredView_PutsPlusXOnTheLeft()
     {
         var cam = MakeCamera(out _);
+        cam.MirrorX = true;
+        Assert.Equal(100f, cam.WorldToScreenPoint(new Vector3(5, 0, 5)).X, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScreenPointToRay_GoesBackThroughTheSamePixel(bool mirrored)
+    {
+        var cam = MakeCamera(out _);
+        cam.MirrorX = mirrored;
         cam.Transform.LocalPosition = new Vector3(1, 2, -3);
         cam.Transform.LocalEulerAngles = new Vector3(10, 30, 0);
         var (o, d) = cam.ScreenPointToRay(new Vector2(300, 50));

@@ -48,10 +48,20 @@ internal sealed class ActionUi
         u.SimWatchKeys(ui);
         u.GuidePanel(ui, screen, game);
         u.Completion(ui);
+        AddSettings(ui, u.Canvas, screen);
         var tips = TipsUi.Build(ui, u.Canvas, screen);
         (u.OpenWatchTip, u.OpenWatchImage, u.OpenWatchRound, u.OpenWatchSquare) = (tips.OpenWatchTip, tips.OpenWatchImage, tips.OpenWatchRound, tips.OpenWatchSquare);
         (u.StartTip, u.PrivacyTip) = (tips.StartTip, tips.PrivacyTip);
         return u;
+    }
+
+    /// <summary>The settings panel over the screen, its gear on the top bar beside the help button, and Esc to open it.</summary>
+    internal static void AddSettings(UiKit ui, GameObject canvas, SelectionScreen screen)
+    {
+        var panel = SettingsUi.Build(ui, canvas, screen);
+        var bar = canvas.Find("TopBar")!;
+        SettingsUi.Gear(ui, bar, V(-356, -44), panel);
+        canvas.AddComponent<SettingsPanel.EscOpens>().Panel = panel;
     }
 
     void TopButtons(UiKit ui, InterfaceManager screen, TovarkManager game)
@@ -121,11 +131,17 @@ internal sealed class ActionUi
     {
         var cap = ui.At("Caption", Canvas, Bottom, V(0, 170), V(1000, 260));
         Responsive(cap, P(Bottom, V(0, 170), V(1000, 260)), ResponsiveRect.At(BottomRight, V(-20, 40), V(1000, 260)));
+        // Under the caption and the dots, down to the window's bottom: bright grass, tiles or sky
+        // behind them no longer eat their letters.
+        // Across the window when tall; when wide, under the caption alone, clear of the score board.
+        var scrim = ui.At("Scrim", cap, Bottom, V(0, -200), V(4000, 620));
+        Responsive(scrim, P(Bottom, V(0, -200), V(4000, 620)), P(Bottom, V(0, -200), V(1800, 620)));
+        ui.Scrim(scrim, 0.6f);
         var title = ui.Shadowed("Title", cap, Top, V(0, 0), V(1000, 90), null, 72, Color.White, new Color(0, 0, 0.05f, 0.45f), V(3, -4), bold: true);
         var hint = ui.Shadowed("Hint", cap, Top, V(0, -92), V(1000, 54), null, 34, new Color(1, 1, 1, 0.92f), new Color(0, 0, 0.05f, 0.5f), V(2, -2));
         var c = cap.AddComponent<GameCaption>();
         c.Selection = screen; c.Title = title; c.Hint = hint; c.FollowsView = true;
-        ui.Text("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 26, new Color(1, 1, 1, 0.6f));
+        ui.Shadowed("Swipe", cap, Top, V(0, -146), V(1000, 40), "swipe", 30, new Color(1, 1, 1, 0.95f), new Color(0, 0, 0.05f, 0.55f), V(2, -2));
 
         var dots = ui.At("Dots", cap, Bottom, V(0, 6), V(700, 40));
         var row = dots.AddComponent<LayoutGroup>();

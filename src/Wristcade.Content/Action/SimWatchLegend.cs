@@ -6,7 +6,8 @@ namespace Wristcade.Content.Action;
 /// <summary>
 /// While the in-app simulated watch runs, says on screen which keys drive it: the panel
 /// <see cref="Panel"/> is shown and <see cref="Text"/> lists the keys (the host's own table, their
-/// meanings in the player's language where the texts have them, as the terms "simkey.X").
+/// meanings in the player's language where the texts have them, as the terms "simkey.X"). After the
+/// watch sent its end the panel hides until the watch speaks again.
 /// </summary>
 public sealed class SimWatchLegend : Component
 {
@@ -19,7 +20,8 @@ public sealed class SimWatchLegend : Component
     protected override void LateUpdate()
     {
         var sim = Engine.Services.Get<IWatchSimulator>();
-        bool show = sim is { IsRunning: true };
+        // Its keys mean nothing once the watch's app has ended, until it speaks again.
+        bool show = sim is { IsRunning: true, AppEnded: false };
         if (show == _shown && (!show || _language == Engine.Localization.Version)) return;
         _shown = show;
         Panel?.SetActive(show);

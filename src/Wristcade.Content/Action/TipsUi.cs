@@ -40,6 +40,9 @@ internal sealed class TipsUi
     {
         OpenWatchTip = ui.Fill("OpenWatchTip", Canvas);
         ui.Veil(OpenWatchTip, 0.55f);
+        // The veil keeps clicks off the screen below, the quit button too: the tip has its own in its place.
+        var bar = ui.Fill("TopBar", OpenWatchTip);
+        ui.Round("Quit", bar, TopLeft, V(44, -44), ui.Kit.Art.Power, screen.QuitApp);
         var tall = V(940, 1240); var wide = V(1500, 790);
         var card = ui.At("Card", OpenWatchTip, Centre, Vector2.Zero, tall);
         Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, V(0, -50), wide));

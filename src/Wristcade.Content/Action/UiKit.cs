@@ -50,14 +50,20 @@ internal sealed class UiKit(Kit k)
         return img;
     }
 
-    /// <summary>A text object; with a term, a <see cref="Localize"/> keeps it in the player's language.</summary>
+    /// <summary>
+    /// The smallest text size in reference pixels: 14 screen pixels on the smallest window the game is
+    /// laid out for (540 x 960, half the reference size).
+    /// </summary>
+    public const float MinFontSize = 28;
+
+    /// <summary>A text object; with a term, a <see cref="Localize"/> keeps it in the player's language. Never smaller than <see cref="MinFontSize"/>.</summary>
     public UIText Text(string name, GameObject parent, Vector2 anchor, Vector2 pos, Vector2 size, string? term, float fontSize,
         Color? color = null, TextAlign align = TextAlign.MiddleCenter, bool bold = false, string text = "")
     {
         var o = At(name, parent, anchor, pos, size);
         var t = o.AddComponent<UIText>();
         t.Text = text;
-        t.FontSize = fontSize;
+        t.FontSize = MathF.Max(MinFontSize, fontSize);
         t.Color = color ?? TextLight;
         t.Alignment = align;
         t.Bold = bold;
@@ -135,6 +141,29 @@ internal sealed class UiKit(Kit k)
         r.Portrait = portrait;
         r.Landscape = landscape;
         return r;
+    }
+
+    /// <summary>
+    /// A soft dark band from <paramref name="o"/>'s top (clear) to its bottom (<paramref name="alpha"/>):
+    /// texts over a bright stage keep their contrast.
+    /// </summary>
+    public UIImage Scrim(GameObject o, float alpha = 0.6f)
+    {
+        var pic = k.Painted(FormattableString.Invariant($"ui/scrim/soft/{alpha}"), () =>
+        {
+            var p = new Picture(64, 64, "scrim");
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    // Picture rows run top to bottom: eased in over the top half, full below it where
+                    // the texts stand; the sides fade over their outer fifth, so no edge shows.
+                    float t = MathF.Min(1, y / 63f * 2), side = MathF.Min(1, MathF.Min(x, 63 - x) / 12.6f);
+                    float a = alpha * t * t * (3 - 2 * t) * side * side * (3 - 2 * side);
+                    p[x, y] = new Color(0.02f, 0.03f, 0.08f, a);
+                }
+            return p;
+        });
+        return Image(o, pic);
     }
 
     /// <summary>A dark veil over everything below it, which also keeps clicks from reaching it.</summary>

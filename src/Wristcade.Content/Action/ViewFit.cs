@@ -21,6 +21,11 @@ public sealed class ViewFit : Component
     /// <summary>From the stage's centre to its backdrop, in world units.</summary>
     public float BackdropDepth = StageRoom.FloorFar;
     public float MinHalfHeight = 2f;
+    /// <summary>
+    /// On wide screens the stage is lifted this much (in halves of the view) and the view grows by as
+    /// much, so the caption and the page dots along the bottom lie over the floor, not over the stage.
+    /// </summary>
+    public float WideLift = 0.26f;
     /// <summary>The farthest the camera steps back on very wide screens, in world units.</summary>
     public float MaxDistance = 40;
 
@@ -43,11 +48,14 @@ public sealed class ViewFit : Component
         float fov = MathF.Max(MinFieldOfView, 2 * MathF.Atan(HalfWidth / Distance / a) * Mathx.Rad2Deg);
         float distance = Distance;
         float halfTan = MathF.Tan(fov / 2 * Mathx.Deg2Rad);
+        bool wide = aspect > 1;
+        float minHalfHeight = wide ? MinHalfHeight * (1 + WideLift) : MinHalfHeight;
+        _camera.LensShift = new System.Numerics.Vector2(0, wide ? WideLift : 0);
         if (halfTan * a * (distance + BackdropDepth) > StageHalfWidth)
         {
             // Far enough back that the centre keeps its height in view inside the stage's width.
-            float room = StageHalfWidth - a * MinHalfHeight;
-            float needed = room > 0 ? BackdropDepth * a * MinHalfHeight / room : MaxDistance;
+            float room = StageHalfWidth - a * minHalfHeight;
+            float needed = room > 0 ? BackdropDepth * a * minHalfHeight / room : MaxDistance;
             distance = Math.Clamp(needed, Distance, MaxDistance);
             halfTan = StageHalfWidth / (a * (distance + BackdropDepth));
             fov = 2 * MathF.Atan(halfTan) * Mathx.Rad2Deg;

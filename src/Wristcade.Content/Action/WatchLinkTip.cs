@@ -91,7 +91,9 @@ public sealed class WatchLinkTip : Component
             };
             bool linkUp = state is WatchLinkState.Listening or WatchLinkState.Connected;
             if (linkUp && phone.State == PhoneLinkState.Listening && state == WatchLinkState.Listening)
-                Body.Text = l.Get("phone.body").Replace("{0}", phone.Address, StringComparison.Ordinal);
+                // Both ways in: the phone's page, and where a desktop watch connects.
+                Body.Text = l.Get("phone.body").Replace("{0}", phone.Address, StringComparison.Ordinal)
+                    + "\n" + l.Get("phone.watchToo").Replace("{0}", detail, StringComparison.Ordinal);
             else if (linkUp && phone.State is PhoneLinkState.Off or PhoneLinkState.NotRunning)
                 Body.Text += "\n" + l.Get(phone.State == PhoneLinkState.Off ? "phone.off" : "phone.down").Replace("{0}", phone.Reason, StringComparison.Ordinal);
             // The watch played with has gone: say so first, with the way back.

@@ -103,6 +103,20 @@ public static class UiArt
         return pic;
     }
 
+    /// <summary>The settings button: a gear.</summary>
+    public static Picture Gear(int size = 128)
+    {
+        var (g, pic) = New("gear", size, size, 128);
+        var c = V(64, 64);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            g.RotatedBox(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 34, V(18, 20), 3, a, Color.White);
+        }
+        g.Ring(c, 27, 14, Color.White);
+        return pic;
+    }
+
     /// <summary>A close button's cross.</summary>
     public static Picture Close(int size = 128)
     {

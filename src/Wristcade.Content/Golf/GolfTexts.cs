@@ -17,7 +17,7 @@ public static class GolfTexts
         ("golfhint.golfTraining", "Par 4 · 380 yards: play it to the cup", "四杆洞 · 380 码：一路打进洞"),
         ("golfhint.golfMap", "Par 5 · 520 yards, with the map beside you", "五杆洞 · 520 码，地图在旁"),
         ("golf.keys", "Right mouse button: hold to charge, release to swing  ·  middle button: start again", "鼠标右键：按住蓄力，松开挥杆  ·  中键：重新开始"),
-        ("golf.swipe", "Swipe to choose a golf mode", "左右滑动选择高尔夫模式"),
+        ("golf.swipe", "Drag to choose a golf mode", "左右拖动选择高尔夫模式"),
         ("golf.strokes", "STROKES", "杆数"),
         ("golf.drives", "DRIVES", "击球数"),
         ("golf.last", "LAST SWING", "上一杆"),

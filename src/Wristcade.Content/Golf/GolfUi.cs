@@ -26,6 +26,8 @@ internal sealed class GolfUi
     public GameObject Guide = null!;
     public UIImage AudioSettingImage = null!;
     public TipsUi Tips = null!;
+    /// <summary>The charge bar's track, mirrored for a left-handed player.</summary>
+    public RectTransform? ChargeTrack;
 
     static Vector2 V(float x, float y) => new(x, y);
     static ResponsiveRect.Placement P(Vector2 anchor, Vector2 pos, Vector2 size) => ResponsiveRect.At(anchor, pos, size);
@@ -48,6 +50,7 @@ internal sealed class GolfUi
         u.Card(ui, screen);
         u.TopButtons(ui, screen);
         u.GuidePanel(ui, guidePictures);
+        ActionUi.AddSettings(ui, u.Canvas, screen);
         u.Tips = TipsUi.Build(ui, u.Canvas, screen, ("golfwatch.body", "golfwatch.connected", "golfwatch.none"));
         // Here no watch message hides the tip, so its simulated-watch button does.
         u.Tips.SimulatedWatch.GameObject.AddComponent<HideOnClick>().Target = u.Tips.OpenWatchTip;
@@ -71,6 +74,8 @@ internal sealed class GolfUi
 
         var hud = ui.Fill("Hud", root);
         string m = ModeCaption.Modes[mode];
+        // A dark plate under the mode's name and hole: the sky behind them is pale.
+        ui.Image(ui.At("Plate", hud, TopLeft, V(24, -188), V(620, 126)), null, new Color(0.03f, 0.05f, 0.12f, 0.72f)).CornerRadius = 28;
         Shadowed(ui, "Mode", hud, TopLeft, V(44, -200), V(620, 70), "golf." + m, 54, Color.White, align: TextAlign.MiddleLeft);
         Shadowed(ui, "Hole", hud, TopLeft, V(46, -262), V(620, 50), "golf.hole." + m, 32, new Color(1, 1, 1, 0.9f), bold: false, align: TextAlign.MiddleLeft);
 
@@ -85,7 +90,8 @@ internal sealed class GolfUi
         // The last swing, under the mode's name: clear of the ball, which rests just below the middle.
         var distRoot = ui.At("LastSwing", hud, TopLeft, V(44, -310), V(520, 120));
         Responsive(distRoot, P(TopLeft, V(44, -310), V(520, 120)), P(BottomRight, V(-40, 150), V(520, 120)));
-        Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 26, new Color(1, 1, 1, 0.85f), align: TextAlign.MiddleLeft);
+        ui.Image(ui.At("Plate", distRoot, TopLeft, V(-20, -8), V(400, 128)), null, new Color(0.03f, 0.05f, 0.12f, 0.72f)).CornerRadius = 28;
+        Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 28, new Color(1, 1, 1, 0.95f), align: TextAlign.MiddleLeft);
         var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);
 
         var result = ui.Text("Result", hud, Centre, V(0, 220), V(1000, 360), null, 128, Gold.WithAlpha(0), bold: true);
@@ -101,7 +107,11 @@ internal sealed class GolfUi
             map = inner.AddComponent<RawImage>();
             map.RaycastTarget = false;
             inner.AddComponent<RenderTextureFit>();
-            ui.Text("Label", frame, Top, V(0, 30), V(300, 40), "golf.map", 26, TextSoft, bold: true);
+            // On a dark tab of its own: over the sky the label could hardly be read.
+            // Inside the frame's top: above it the par line stands.
+            var tab = ui.At("LabelTab", frame, Top, V(0, -6), V(160, 48));
+            ui.Image(tab, null, new Color(0.08f, 0.1f, 0.2f, 0.85f)).CornerRadius = 20;
+            ui.Text("Label", tab, Centre, V(0, 0), V(160, 48), "golf.map", 30, Color.White, bold: true);
         }
         root.SetActive(false);
         return new GolfView(root, image, score, par, dist, result, map);
@@ -112,7 +122,9 @@ internal sealed class GolfUi
         var bar = ui.At("ChargeBar", Canvas, Bottom, V(0, 600), V(640, 86));
         Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(330, 44), V(640, 86)));
         ui.Panel(bar, V(640, 86), 43);
-        var track = ui.At("Track", bar, Left, V(20, 0), V(600, 34));
+        // Pivot in the middle, so a mirrored track stays where it is.
+        var track = ui.At("Track", bar, Left, V(320, 0), V(600, 34), UiKit.Centre);
+        ChargeTrack = track.GetComponent<RectTransform>();
         ui.Image(track, null, new Color(1, 1, 1, 0.12f));
         var fill = ui.At("Fill", track, Left, V(0, 0), V(0, 34));
         var fillImage = ui.Image(fill, null, Gold);

@@ -31,8 +31,11 @@ internal static class RangeUi
         range.distanceTexts = DistanceList(ui, image);
         Readout(ui, image, range);
         Charge(ui, image, range);
-        var keys = ui.Text("Keys", image, Bottom, V(0, 70), V(1040, 44), "range.keys", 26, new Color(1, 1, 1, 0.85f));
+        var keys = ui.Text("Keys", image, Bottom, V(0, 70), V(1040, 44), "range.keys", 30, new Color(1, 1, 1, 0.95f));
         Responsive(keys.GameObject, ResponsiveRect.At(Bottom, V(0, 70), V(1040, 44)), ResponsiveRect.At(BottomLeft, V(40, 30), V(900, 44)));
+        // The simulated watch's keys take this line's place on a tall screen while they show.
+        keys.GameObject.AddComponent<CanvasGroup>();
+        keys.GameObject.AddComponent<GivesWayToLegend>();
     }
 
     /// <summary>

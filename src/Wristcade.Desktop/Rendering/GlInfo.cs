@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Wristcade.Desktop.Rendering;
 
 /// <summary>
-/// The two things of the system's GL library that raylib does not pass on: the renderer's name and
-/// glFinish (to time when the GPU is done). Both need the window's context current on this thread.
+/// What of the system's GL library raylib does not pass on: the renderer's name, glFinish (to time
+/// when the GPU is done) and a copy of the window into a texture (GL 1.1, so every system's library
+/// exports it). All need the window's context current on this thread.
 /// </summary>
 static unsafe class GlInfo
 {
@@ -44,5 +45,25 @@ static unsafe class GlInfo
         if (fn == IntPtr.Zero) return null;
         var f = (delegate* unmanaged<void>)fn;
         return () => f();
+    }
+
+    /// <summary>
+    /// Copies the lower-left width x height of the window into the
+    /// texture given (bottom row first), on the GPU; null where the library lacks it.
+    /// </summary>
+    public static Action<uint, int, int>? CopyWindowToTexture()
+    {
+        var fn = Export("glCopyTexSubImage2D");
+        var bind = Export("glBindTexture");
+        if (fn == IntPtr.Zero || bind == IntPtr.Zero) return null;
+        var copy = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)fn;
+        var bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        const uint Texture2D = 0x0DE1;
+        return (texture, width, height) =>
+        {
+            bindTexture(Texture2D, texture);
+            copy(Texture2D, 0, 0, 0, 0, 0, width, height);
+            bindTexture(Texture2D, 0);
+        };
     }
 }

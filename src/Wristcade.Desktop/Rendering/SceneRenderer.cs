@@ -145,7 +145,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        // The z flip of the projection turns front faces around; a mirrored view turns them back.
+        int cullOutside = cam.MirrorX ? CullBack : CullFront;
+        Rlgl.SetCullFace(cullOutside);
 
         var fog = new Vector4(cam.ClearColor.R, cam.ClearColor.G, cam.ClearColor.B, MathF.Max(0, cam.FogDensity));
         var uniforms = light != null
@@ -180,7 +182,7 @@ sealed unsafe class SceneRenderer : IDisposable
             foreach (var d in _engine.DebugLines.Lines) DrawLine3D(d.Start, d.End, GpuResources.ToRl(d.Color));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(cullOutside);
 
         if (_transparent.Count > 0)
         {

@@ -34,6 +34,8 @@ public sealed class SimWatchService : IWatchSimulator
 
     public bool IsRunning => _runner?.IsRunning == true;
 
+    public bool AppEnded => _runner?.Watch?.Ended == true;
+
     public bool IsConnected => _runner?.IsConnected == true;
 
     /// <summary>The watch's state; null until started.</summary>

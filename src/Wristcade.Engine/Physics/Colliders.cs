@@ -29,7 +29,18 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => ResolveWorld().ColliderOn(this);
 
-    protected internal override void OnDisable() => JoinedWorld?.ColliderOff(this);
+    /// <summary>
+    /// Fixed ground that keeps its place in its world while its object is hidden (a scene put away to
+    /// be shown again): joining again would rebuild every triangle. Switching the collider itself off
+    /// still takes it out. Only for ground no ball of a shown scene can reach.
+    /// </summary>
+    public bool StaysWhileHidden { get; set; }
+
+    protected internal override void OnDisable()
+    {
+        if (StaysWhileHidden && Enabled && StaticBody != null) return;
+        JoinedWorld?.ColliderOff(this);
+    }
 
     protected internal override void OnCloned(Component source)
     {

@@ -183,6 +183,15 @@ public sealed class Camera : Component
     /// <summary>Only objects whose layer bit is set here are drawn.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Shows the view mirrored left to right (a left-handed player's side of the ball); points and picks follow.</summary>
+    public bool MirrorX { get; set; }
+
+    /// <summary>
+    /// Moves the picture across the view without turning the camera, in halves of the view (0.2 moves
+    /// it up a tenth of the height): room below a stage for the texts over it. Points and picks follow.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Parallel projection instead of perspective; <see cref="OrthographicSize"/> is half the view height in world units.</summary>
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
@@ -204,7 +213,7 @@ public sealed class Camera : Component
     {
         float near = MathF.Max(1e-4f, NearClip), far = MathF.Max(near * 1.001f, FarClip);
         aspect = aspect > 0 && float.IsFinite(aspect) ? aspect : 1;
-        var flip = Matrix4x4.CreateScale(1, 1, -1);
+        var flip = Matrix4x4.CreateScale(MirrorX ? -1 : 1, 1, -1);
         if (Orthographic)
         {
             // OpenGL's depth runs -1..1 from near to far. The library's parallel projection maps depth to
@@ -213,10 +222,20 @@ public sealed class Camera : Component
             var m = Matrix4x4.CreateOrthographic(h * aspect, h, near, far);
             m.M33 = -2 / (far - near);
             m.M43 = -(far + near) / (far - near);
-            return flip * m;
+            return Shifted(flip * m);
         }
         float fov = Math.Clamp(FieldOfView, 0.1f, 179f) * Mathx.Deg2Rad;
-        return flip * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        return Shifted(flip * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
+    }
+
+    // Clip x and y move by the shift times w, so the picture moves by the shift in view halves.
+    Matrix4x4 Shifted(Matrix4x4 m)
+    {
+        if (LensShift == Vector2.Zero) return m;
+        var shift = Matrix4x4.Identity;
+        shift.M41 = LensShift.X;
+        shift.M42 = LensShift.Y;
+        return m * shift;
     }
 
     /// <summary>
@@ -237,7 +256,8 @@ public sealed class Camera : Component
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
     {
         var (w, h) = TargetSize;
-        float nx = pixel.X / w * 2 - 1, ny = pixel.Y / h * 2 - 1;
+        float nx = pixel.X / w * 2 - 1 - LensShift.X, ny = pixel.Y / h * 2 - 1 - LensShift.Y;
+        if (MirrorX) nx = -nx;
         var toWorld = Transform.LocalToWorld;
         if (Orthographic)
         {

@@ -147,8 +147,16 @@ public partial class AirGolfManager
     {
         if (ball == null) return;
         var from = ball.Transform.Position;
-        ball.Velocity = direction * force * SpeedPerForce(direction, force);
-        ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
+        if (TrueToLifeSwing(direction, force) is var (velocity, spin))
+        {
+            ball.Velocity = velocity;
+            ball.GetComponent<BallFlight>()?.Launch(velocity, spin);
+        }
+        else
+        {
+            ball.Velocity = direction * force * SpeedPerForce(direction, force);
+            ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
+        }
         float m = inputForceMax, c = (m - force) / m;
         float l = force / m * (1 - calCutRatio * c * c) * FullScale;
         calculateDropPoint = from + Normalize(Horizontal(direction)) * l;
@@ -174,6 +182,25 @@ public partial class AirGolfManager
             ? CarryTable.For(FullSwingAngle, Time.FixedDeltaTime).SpeedForCarry(length)
             : CarryTable.PuttSpeed(_puttLength ?? length, RollDeceleration());
         return speed / (f * len);
+    }
+
+    /// <summary>
+    /// With the settings' "true to life" flight, a full swing's velocity and spin: the club the shot's
+    /// length implies sets the launch angle and spin, the flight table of that model the speed; null
+    /// for a putt, the classic flight, or a force that is no swing.
+    /// </summary>
+    (Vector3 velocity, float spin)? TrueToLifeSwing(Vector3 direction, float force)
+    {
+        float f = MathF.Abs(force), len = direction.Length();
+        if (!(f > 1e-6f) || !(len > 1e-6f) || !float.IsFinite(f * len) || direction.Y / len <= 0.5f) return null;
+        if (GameSettings.Of(Engine).BallFlight != BallFlightModel.TrueToLife) return null;
+        float length = f / inputForceMax * FullScale;
+        float speed = CarryTable.For(BallFlightModel.TrueToLife, Time.FixedDeltaTime).SpeedForCarry(length);
+        var (angle, spin) = LaunchModel.For(BallFlightModel.TrueToLife, length, speed);
+        float a = angle * Mathx.Deg2Rad;
+        var level = Horizontal(direction);
+        level = level.LengthSquared() > 1e-12f ? Normalize(level) : Vector3.UnitZ;
+        return ((level * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * speed, spin);
     }
 
     /// <summary>The elevation of a full swing from flat ground, degrees.</summary>

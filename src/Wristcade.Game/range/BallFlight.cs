@@ -7,7 +7,7 @@ namespace Wristcade.Game;
 /// A golf ball's flight on the rigid body beside it: air (<see cref="BallAero"/>) every physics step
 /// while the ball is off the ground, and what range software shows of a shot: carry (first landing),
 /// total (where it rests), the highest point, all in yards from the launch point. Give it a launch
-/// with <see cref="Launch"/> after setting the ball's velocity.
+/// with <see cref="Launch(Vector3)"/> after setting the ball's velocity.
 /// </summary>
 public sealed class BallFlight : Component, IPhysicsStepListener
 {
@@ -41,10 +41,13 @@ public sealed class BallFlight : Component, IPhysicsStepListener
     const float LeaveHeight = 0.15f;
 
     /// <summary>Starts a shot from where the ball is: its spin from the launch speed, a fresh record.</summary>
-    public void Launch(Vector3 velocity)
+    public void Launch(Vector3 velocity) => Launch(velocity, BallAero.LaunchSpin(velocity.Length()));
+
+    /// <summary>Starts a shot with a backspin of its own (rad/s): a true-to-life swing's club's.</summary>
+    public void Launch(Vector3 velocity, float spin)
     {
         LaunchPoint = Transform.Position;
-        Spin = BallAero.LaunchSpin(velocity.Length());
+        Spin = MathF.Max(BallAero.MinSpin, spin);
         InFlight = true; Landed = false; Resting = false; _leftGround = false; _time = 0;
         Carry = Total = Apex = 0;
         Shots++;

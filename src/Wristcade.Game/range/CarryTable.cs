@@ -18,16 +18,20 @@ public sealed class CarryTable
 
     readonly float[] _speeds;   // entry i: speed for a carry of (i + 1) × Step
 
-    static readonly ConcurrentDictionary<(float angle, float dt), CarryTable> s_made = new();
+    static readonly ConcurrentDictionary<(float angle, float dt, BallFlightModel model), CarryTable> s_made = new();
 
-    /// <summary>Launch elevation in degrees, the physics step in seconds.</summary>
+    /// <summary>Launch elevation in degrees (of the classic flight; a true-to-life one takes its club's), the physics step in seconds.</summary>
     public float LaunchAngle { get; }
     public float Dt { get; }
 
-    CarryTable(float launchAngle, float dt)
+    /// <summary>The flight model the table was flown with.</summary>
+    public BallFlightModel Model { get; }
+
+    CarryTable(float launchAngle, float dt, BallFlightModel model)
     {
         LaunchAngle = launchAngle;
         Dt = dt;
+        Model = model;
         int n = (int)(MaxCarry / Step);
         _speeds = new float[n];
         for (int i = 0; i < n; i++) _speeds[i] = SpeedFor((i + 1) * Step);
@@ -35,7 +39,12 @@ public sealed class CarryTable
 
     /// <summary>The table for a launch angle and step, made once per process (the result never changes).</summary>
     public static CarryTable For(float launchAngleDegrees = 45, float dt = 0.02f) =>
-        s_made.GetOrAdd((launchAngleDegrees, dt), key => new CarryTable(key.angle, key.dt));
+        s_made.GetOrAdd((launchAngleDegrees, dt, BallFlightModel.Classic), key => new CarryTable(key.angle, key.dt, key.model));
+
+    /// <summary>The table of a flight model: classic at its 45 degrees, true to life with each carry's club.</summary>
+    public static CarryTable For(BallFlightModel model, float dt) => model == BallFlightModel.Classic
+        ? For(LaunchModel.ClassicAngle, dt)
+        : s_made.GetOrAdd((0, dt, model), key => new CarryTable(0, key.dt, key.model));
 
     /// <summary>The launch speed (yards/s) whose carry is <paramref name="yards"/>.</summary>
     public float SpeedForCarry(float yards)
@@ -64,16 +73,36 @@ public sealed class CarryTable
     public (float carry, float apex, float time) Fly(float speed) => Fly(speed, LaunchAngle, Dt);
 
     /// <summary>
+    /// The flight of a full swing meant to carry <paramref name="carry"/> yards, as this table's model
+    /// launches it: its speed, launch angle and spin, and where it lands (carry, apex, time, and the
+    /// descent angle in degrees).
+    /// </summary>
+    public (float speed, float angle, float spin, float carry, float apex, float time, float descent) Shot(float carry)
+    {
+        float speed = SpeedForCarry(carry);
+        var (angle, spin) = LaunchModel.For(Model, carry, speed);
+        var f = FlyWith(speed, angle, spin, Dt);
+        return (speed, angle, spin, f.carry, f.apex, f.time, f.descent);
+    }
+
+    /// <summary>
     /// Flies one launch in the game's own step order: air at the step's midpoint, then gravity (none in
     /// the first step, as the physics world does for a body just woken), then the move; ends where the
     /// ball comes back to its launch height.
     /// </summary>
     public static (float carry, float apex, float time) Fly(float speed, float launchAngle, float dt)
     {
+        var f = FlyWith(speed, launchAngle, BallAero.LaunchSpin(speed), dt);
+        return (f.carry, f.apex, f.time);
+    }
+
+    /// <summary><see cref="Fly(float, float, float)"/> with a launch spin given (rad/s), and the angle of descent at landing (degrees).</summary>
+    public static (float carry, float apex, float time, float descent) FlyWith(float speed, float launchAngle, float spin, float dt)
+    {
         float a = launchAngle * MathF.PI / 180;
         var v = new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * speed;
         var p = Vector3.Zero;
-        float spin = BallAero.LaunchSpin(speed), apex = 0, t = 0;
+        float apex = 0, t = 0;
         for (int step = 0; step < 20000; step++)
         {
             v = BallAero.Step(v, spin, dt);
@@ -85,22 +114,31 @@ public sealed class CarryTable
             {
                 // Between the two points, where the path crosses the launch height.
                 float s = p.Y / (p.Y - next.Y);
-                return (p.Z + (next.Z - p.Z) * s, apex, t - dt + dt * s);
+                float descent = MathF.Atan2(-v.Y, MathF.Max(1e-6f, v.Z)) * 180 / MathF.PI;
+                return (p.Z + (next.Z - p.Z) * s, apex, t - dt + dt * s, descent);
             }
             p = next;
             apex = MathF.Max(apex, p.Y);
         }
-        return (p.Z, apex, t);
+        return (p.Z, apex, t, 0);
+    }
+
+    // A launch at this speed for a carry of about this many yards, flown as the table's model launches it.
+    float CarryOf(float speed, float carry)
+    {
+        if (Model == BallFlightModel.Classic) return Fly(speed).carry;
+        var (angle, spin) = LaunchModel.For(Model, carry, speed);
+        return FlyWith(speed, angle, spin, Dt).carry;
     }
 
     float SpeedFor(float carry)
     {
         float lo = 0, hi = 20;
-        while (Fly(hi).carry < carry && hi < 1e4f) hi *= 2;
+        while (CarryOf(hi, carry) < carry && hi < 1e4f) hi *= 2;
         for (int i = 0; i < 40 && hi - lo > 1e-4f; i++)
         {
             float mid = (lo + hi) / 2;
-            if (Fly(mid).carry < carry) lo = mid; else hi = mid;
+            if (CarryOf(mid, carry) < carry) lo = mid; else hi = mid;
         }
         return (lo + hi) / 2;
     }

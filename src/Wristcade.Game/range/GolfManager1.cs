@@ -295,10 +295,24 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         var launch = Normalise(aim + lift);
         float spread = Random.Range(-randomXMax, randomXMax);
         var velocity = (launch + new Vector3(spread, 0, 0)) * force * SpeedPerForce(force, isSwing);
+        float? spin = null;
+        // "True to life": the launch angle and spin of the club the swing's length implies.
+        if (isSwing && useCarryTable && inputForceMax > 0 && GameSettings.Of(Engine).BallFlight == BallFlightModel.TrueToLife)
+        {
+            float yards = MathF.Abs(force) / inputForceMax * 250;
+            float speed = CarryTable.For(BallFlightModel.TrueToLife, Time.FixedDeltaTime).SpeedForCarry(yards);
+            var (angle, clubSpin) = LaunchModel.For(BallFlightModel.TrueToLife, yards, speed);
+            float a = angle * Mathx.Deg2Rad;
+            var level = new Vector3(aim.X, 0, aim.Z);
+            level = level.LengthSquared() > 1e-12f ? Vector3.Normalize(level) : Vector3.UnitZ;
+            velocity = (level * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a) + new Vector3(spread, 0, 0)) * speed;
+            spin = clubSpin;
+        }
         b.Velocity = velocity;
         if (b.GetComponent<BallFlight>() is { } flight)
         {
-            flight.Launch(b.Velocity);
+            if (spin is { } s) flight.Launch(b.Velocity, s);
+            else flight.Launch(b.Velocity);
             LastShot = flight;
         }
         _shotDistance = distance;

@@ -49,6 +49,8 @@ public abstract class SelectionScreen : Component
     /// <summary>Release x minus press x of the last press, in pixels.</summary>
     public float fingerDistance;
     public UIImage? audioSettingImage;
+    /// <summary>The settings panel, when the scene has one.</summary>
+    public GameObject? settingsPanel;
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
 
@@ -61,7 +63,7 @@ public abstract class SelectionScreen : Component
     /// <summary>Seconds the start tip is shown.</summary>
     const float StartTipTime = 2;
 
-    protected static readonly Color DotDim = new(1, 1, 1, 0.1f);
+    protected static readonly Color DotDim = new(1, 1, 1, 0.4f);
 
     readonly CarouselDrag _drag = new();
 
@@ -84,17 +86,55 @@ public abstract class SelectionScreen : Component
 
         Time.TargetFrameRate = 60;
 
-        if (startTip != null)
-        {
-            startTip.SetActive(true);
-            StartRoutine(WelcomeAfterConsent(startTip));
-        }
+        // The welcome's 2 s start in OnEnable, which follows at once.
+        startTip?.SetActive(true);
         openWatchTip?.SetActive(true);
 
         if (Prefs.GetInt(PrefKeys.PrivacyAgree, 0) != 0) WearEngineOstraPlugin.Init(GameObject.Name);
         else privacyTip?.SetActive(true);
 
         if (openWatchImage != null) openWatchImage.Picture = openWatchSpriteHuawei;
+    }
+
+    /// <summary>What the player did with the tips this run, shared by both home screens.</summary>
+    protected FrontEndSession Session => FrontEndSession.Of(Engine);
+
+    /// <summary>Shown again after the other front end: the tips stand as the player left them there.</summary>
+    protected override void OnEnable() => ApplySession();
+
+    /// <summary>A screen shown again, or built after the other, takes the run's tips as they stand.</summary>
+    void ApplySession()
+    {
+        var session = Session;
+        // Consent given (or forgotten) on the other screen holds here too.
+        privacyTip?.SetActive(Prefs.GetInt(PrefKeys.PrivacyAgree, 0) == 0);
+        if (startTip != null && startTip.ActiveSelf)
+        {
+            if (session.WelcomeDone) startTip.SetActive(false);
+            // Routines stop while the screen is put away: the welcome's 2 s start again.
+            else StartRoutine(WelcomeAfterConsent(startTip));
+        }
+        if (openWatchTip != null && session.OpenWatchTipUp is { } up) openWatchTip.SetActive(up);
+    }
+
+    /// <summary>The shown screen notes the open-watch tip each frame, so the other screen shows it the same way.</summary>
+    protected override void LateUpdate()
+    {
+        if (openWatchTip != null) Session.OpenWatchTipUp = openWatchTip.ActiveSelf;
+    }
+
+    /// <summary>The settings' "show the welcome and tips again": the welcome for its 2 s and the open-watch tip.</summary>
+    public void ShowTipsAgain()
+    {
+        var session = Session;
+        session.WelcomeDone = false;
+        session.OpenWatchTipUp = true;
+        openWatchTip?.SetActive(true);
+        if (startTip != null)
+        {
+            startTip.SetActive(true);
+            StartRoutine(WelcomeAfterConsent(startTip));
+        }
     }
 
     void MakePageDots()
@@ -119,6 +159,7 @@ public abstract class SelectionScreen : Component
         // Read as consent, not as the notice's visibility: the notice is shown later in start-up.
         while (privacyTip != null && Prefs.GetInt(PrefKeys.PrivacyAgree, 0) == 0) yield return null;
         yield return ActiveDelay(tip, StartTipTime);
+        Session.WelcomeDone = true;
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then hides <paramref name="obj"/>.</summary>
@@ -178,8 +219,11 @@ public abstract class SelectionScreen : Component
         }
     }
 
-    /// <summary>No input while a tip or the guide panel is up.</summary>
-    bool IsFrozen() => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel);
+    /// <summary>No input while a tip, the guide or the settings panel is up.</summary>
+    bool IsFrozen() => AnythingOpen;
+
+    /// <summary>A tip, the guide or the settings panel holds the screen.</summary>
+    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel);
 
     static bool IsShown(GameObject? o) => o is { ActiveSelf: true };
 

@@ -22,6 +22,9 @@ public interface IWatchSimulator
     /// </summary>
     void Start();
 
+    /// <summary>True once the simulated watch sent its end (its app closed), until it sends anything else.</summary>
+    bool AppEnded => false;
+
     /// <summary>The keys that drive it, with what each does, in the order to show them.</summary>
     IReadOnlyList<(char Key, string Meaning)> Keys { get; }
 }

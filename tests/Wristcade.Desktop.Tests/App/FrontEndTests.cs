@@ -33,3 +33,73 @@ public sealed class FrontEndTests
         finally { WearEngineOstraPlugin.ResetForTests(); }
     }
 }
+
+/// <summary>Going from one front end to the other and back keeps the player where they were.</summary>
+[Collection(WatchLinkCollection.Name)]
+public sealed class FrontEndSwitchKeepsThePlayerTests
+{
+    [Theory]
+    [InlineData(true)]    // the other built ahead, as the window does while a tip is up
+    [InlineData(false)]   // the other built on the switch itself
+    public void TipsClosedAndEachSelection_StayForTheRun(bool ahead)
+    {
+        var log = new MemoryLogSink();
+        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log], ScreenWidth = 540, ScreenHeight = 960 });
+        WearEngineOstraPlugin.ResetForTests();
+        try
+        {
+            engine.Prefs.SetInt(PrefKeys.PrivacyAgree, 1);
+            engine.Localization.SetLanguage("en");
+            var host = new FrontEndHost(engine, "action");
+            host.BuildFirst();
+            if (ahead)
+            {
+                host.BuildAhead();
+                Assert.Null(host.NotYetBuilt);
+                // Built ahead is not shown: the log names the front end shown, and only that one.
+                Assert.Equal(["front end: action"], log.Lines.Where(l => l.StartsWith("front end: ", StringComparison.Ordinal)));
+            }
+            for (int i = 0; i < 3; i++) engine.Step(1f / 60);
+            var action = engine.Scene.FindFirst<InterfaceManager>()!;
+            Assert.True(action.startTip!.ActiveSelf && action.openWatchTip!.ActiveSelf);
+            Assert.Null(engine.Scene.FindFirst<AirGolfInterfaceManager>());   // built ahead, it is put away
+            for (int i = 0; i < 150; i++) engine.Step(1f / 60);                // the welcome's 2 s
+            Assert.False(action.startTip.ActiveSelf);
+            action.openWatchTip.SetActive(false);                              // "Play without a watch"
+            action.ReactModeUI("airWhip", fromWatch: true);
+            engine.Step(1f / 60);
+
+            string Switch(string to)
+            {
+                host.Show(to);
+                Assert.True(host.SwitchIfAsked());
+                engine.Step(1f / 60);
+                return host.Current;
+            }
+
+            Assert.Equal("golf", Switch("golf"));
+            var golf = engine.Scene.FindFirst<AirGolfInterfaceManager>()!;
+            Assert.False(golf.startTip!.ActiveSelf);       // the welcome was seen
+            Assert.False(golf.openWatchTip!.ActiveSelf);   // and the tip closed, on the other screen
+            Assert.Null(engine.Scene.FindFirst<InterfaceManager>());
+            golf.ReactModeUI("golfTraining", fromWatch: true);
+            engine.Step(1f / 60);
+
+            Assert.Equal("action", Switch("action"));
+            Assert.Same(action, engine.Scene.FindFirst<InterfaceManager>());
+            Assert.Equal(AirType.airWhip, action.airType);
+            Assert.False(action.openWatchTip.ActiveSelf || action.startTip.ActiveSelf);
+            Assert.True(engine.Localization.Table.TryGet("hint.airWhip", "en", out _));   // its own texts again
+
+            Assert.Equal("golf", Switch("golf"));
+            Assert.True(golf.airGolfManagers[2].active);   // training, as left
+            Assert.True(host.LastSwitchMs < 1000);
+
+            // Consent forgotten on one screen is asked for on the other.
+            GameSettings.Of(engine).ForgetConsentAndScores();
+            Assert.Equal("action", Switch("action"));
+            Assert.True(action.privacyTip!.ActiveSelf);
+        }
+        finally { WearEngineOstraPlugin.ResetForTests(); }
+    }
+}

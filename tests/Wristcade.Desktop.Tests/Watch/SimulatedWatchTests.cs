@@ -99,6 +99,18 @@ public sealed class SimulatedWatchTests
     }
 
     [Fact]
+    public void ItsAppIsEnded_FromItsEndUntilItSpeaksAgain()
+    {
+        Assert.False(_watch.Ended);
+        _watch.End();
+        Assert.True(_watch.Ended);
+        _watch.Receive("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");   // the phone's choice is no word of the watch
+        Assert.True(_watch.Ended);
+        _watch.SendSync();
+        Assert.False(_watch.Ended);
+    }
+
+    [Fact]
     public void TheWatchesTexts_ReadOnThePhoneAsMeant()
     {
         _watch.Receive("{\"MT\":\"changeAir\",\"airType\":\"airWhip\"}");

@@ -337,6 +337,7 @@ public sealed class ActionFrontEndFlowTests
     {
         public int Starts;
         public bool IsRunning { get; set; }
+        public bool AppEnded { get; set; }
         public string LinkAddress => "ws://127.0.0.1:47999/watch";
         public void Start() => Starts++;
         public IReadOnlyList<(char Key, string Meaning)> Keys { get; } = [('T', "motion of the watch's game"), ('E', "end")];
@@ -357,6 +358,8 @@ public sealed class ActionFrontEndFlowTests
     {
         // what, the watch link's state, the phone link's, what the tip says, whether the code shows
         { "serving the page", WatchLinkState.Listening, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "Scan the code with your phone", true },
+        { "serving the page, the desktop watch's address too", WatchLinkState.Listening, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl),
+            "https://192.168.1.20:47801/phone\nA desktop watch connects to ws://127.0.0.1:47999/watch", true },
         { "a watch connected", WatchLinkState.Connected, new(PhoneLinkState.Listening, "https://192.168.1.20:47801/phone", PageUrl), "A watch at 127.0.0.1:5555 is connected", true },
         { "not asked for", WatchLinkState.Listening, new(PhoneLinkState.Off, Reason: "--phone"), "connects to\nws://127.0.0.1:47999/watch\nA phone can be the watch too: start the game with --phone.", false },
         { "port taken", WatchLinkState.Listening, new(PhoneLinkState.NotRunning, Reason: "cannot listen on 0.0.0.0:47801"), "The phone link is not running: cannot listen on 0.0.0.0:47801", false },
@@ -458,6 +461,90 @@ public sealed class ActionFrontEndFlowTests
         s.Engine.Localization.SetLanguage("zh");
         s.Engine.Step(1f / 60);
         Assert.Contains("E  结束", legend.Text.Text);
+
+        // The watch sent its end: its keys go with the app, and come back when it speaks again.
+        sim.AppEnded = true;
+        s.Engine.Step(1f / 60);
+        Assert.False(legend.Panel.ActiveSelf);
+        sim.AppEnded = false;
+        s.Engine.Step(1f / 60);
+        Assert.True(legend.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSettingsPanel_OpensFromTheGearAndEsc_WritesEachChoice_AndForgetsOnlyAfterAsking()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        ButtonNamed(s.Engine, "PlayWithoutWatch").Click();
+        var input = s.Engine.Input;
+        var panel = s.Engine.Scene.FindAll<SettingsPanel>(includeHidden: true).Single();
+        void Step() => s.Engine.Step(1f / 60);
+        void Click(string name)
+        {
+            input.Click(0, ButtonNamed(s.Engine, name).GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+            Step();
+        }
+        Step();
+
+        Click("Settings");
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(s.Screen.AnythingOpen);   // the carousel holds still under it
+        input.TapKey(Key.Escape); Step();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Step();
+        input.TapKey(Key.Escape); Step();    // Esc with nothing open opens it
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        var settings = GameSettings.Of(s.Engine);
+        foreach (var name in new[] { "Mute", "Fullscreen", "Flight", "LeftHanded", "Language" }) Click(name);
+        Assert.Equal((true, true, BallFlightModel.TrueToLife, true, "zh"),
+            (settings.Muted, settings.Fullscreen, settings.BallFlight, settings.LeftHanded, settings.Language));
+        Assert.Equal((1, 1, 1, 1, 2), (s.Engine.Prefs.GetInt(PrefKeys.Muted), s.Engine.Prefs.GetInt(PrefKeys.Fullscreen),
+            s.Engine.Prefs.GetInt(PrefKeys.BallFlight), s.Engine.Prefs.GetInt(PrefKeys.LeftHanded), s.Engine.Prefs.GetInt(PrefKeys.Language)));
+        Assert.All(new[] { PrefKeys.Muted, PrefKeys.Volume, PrefKeys.Language, PrefKeys.WindowX }, k => Assert.True(PrefKeys.IsAppOwned(k)));
+        Assert.Equal("settings.on", panel.LeftHanded!.Term);
+        panel.Volume!.Value = 40;
+        Assert.Equal(40, settings.Volume);
+        Assert.Equal(0, settings.MasterVolume);   // muted
+
+        s.Engine.Prefs.SetInt("airWhip", 7);
+        Click("Forget");
+        Assert.Equal(1, s.Engine.Prefs.GetInt(PrefKeys.PrivacyAgree));   // asked first
+        Click("ForgetNo");
+        Assert.Equal(1, s.Engine.Prefs.GetInt(PrefKeys.PrivacyAgree));
+        Click("Forget");
+        Click("ForgetYes");
+        Assert.False(s.Engine.Prefs.HasKey(PrefKeys.PrivacyAgree) || s.Engine.Prefs.HasKey("airWhip"));
+        Assert.True(s.Screen.privacyTip!.ActiveSelf);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(settings.Muted);   // the settings themselves stay
+    }
+
+    [Fact]
+    public void TheTipsAgain_ShowTheWelcomeAndTheOpenWatchTip()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        s.Screen.openWatchTip!.SetActive(false);
+        s.Engine.Scene.FindAll<SettingsPanel>(includeHidden: true).Single().ShowTipsAgain();
+        Assert.True(s.Screen.startTip.ActiveSelf && s.Screen.openWatchTip.ActiveSelf);
+        for (int i = 0; i < 150; i++) s.Engine.Step(1f / 60);
+        Assert.False(s.Screen.startTip.ActiveSelf);   // the welcome goes after its 2 s
+    }
+
+    [Fact]
+    public void TheQuitButton_Quits_WhileTheOpenWatchTipIsUp()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.startTip!.SetActive(false);
+        s.Engine.Step(1f / 60);
+        Assert.True(s.Screen.openWatchTip!.ActiveSelf);
+        var quit = s.Engine.Scene.FindAll<Button>().Where(b => b.GameObject.Name == "Quit" && b.GameObject.ActiveInHierarchy)
+            .Select(b => b.GameObject.GetComponent<RectTransform>()!.ScreenRect).First();
+        s.Engine.Input.Click(0, quit.Center);
+        s.Engine.Step(1f / 60);
+        Assert.True(s.Engine.Screen.QuitRequested);
     }
 
     [Fact]

@@ -48,6 +48,21 @@ public sealed class BuiltGolfFrontEnd : IDisposable
 public sealed class GolfFrontEndTests
 {
     [Fact]
+    public void NoText_IsUnder14PixelsAt540x960_OnEitherFrontEnd()
+    {
+        using var golf = new BuiltGolfFrontEnd();
+        using var action = new BuiltFrontEnd();
+        foreach (var engine in new[] { golf.Engine, action.Engine })
+            foreach (var canvas in engine.Scene.FindAll<Canvas>(includeHidden: true))
+                foreach (var text in canvas.GameObject.GetComponentsInChildren<UIText>(includeHidden: true))
+                {
+                    float scale = canvas.ScaleFactor;
+                    for (var o = text.GameObject; o != null && o != canvas.GameObject; o = o.Parent) scale *= MathF.Abs(o.Transform.LocalScale.Y);
+                    Assert.True(text.FontSize * scale >= 14, $"{text.GameObject.Name} ({text.Text}): {text.FontSize * scale:F1} px");
+                }
+    }
+
+    [Fact]
     public void TheMapFromAbove_DrawsEveryThirdFrame_OnlyInTheMapMode_AndNeverWithoutItsPicture()
     {
         using var s = new BuiltGolfFrontEnd();

@@ -118,6 +118,8 @@ public sealed class ManagerScene : IDisposable
         StartTip.SetActive(false);
         OpenWatchTip.SetActive(false);
         PrivacyTip.SetActive(false);
+        var settingsPanel = scene.CreateObject("SettingsPanel", ui);
+        settingsPanel.SetActive(false);
         var dots = scene.CreateObject("Dots", ui);
         var dot = scene.CreateObject("Dot", dots);
         dot.AddComponent<UIImage>().Color = new Color(0.2f, 0.6f, 1f, 1f);
@@ -130,6 +132,7 @@ public sealed class ManagerScene : IDisposable
             Screen.openWatchImage = openWatchImage;
             Screen.openWatchSpriteHuawei = HuaweiSprite;
             Screen.privacyTip = PrivacyTip;
+            Screen.settingsPanel = settingsPanel;
             Screen.countPoint = dot;
             Screen.modeParent = ModeParent;
             Screen.audioSettingImage = audioButton;

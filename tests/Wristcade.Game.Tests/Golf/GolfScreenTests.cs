@@ -59,7 +59,7 @@ public class GolfScreenTests
         Assert.Single(s.Log.Lines, l => l.StartsWith("targetVector = ", StringComparison.Ordinal));
         Assert.Contains("targetVector = (-20.00, 0.00)", s.Log.Lines);
         Assert.Equal(Color.White, s.Screen.countPoints[2].Color);
-        Assert.Equal(0.1f, s.Screen.countPoints[1].Color.A);
+        Assert.Equal(0.4f, s.Screen.countPoints[1].Color.A);
     }
 
     [Fact]

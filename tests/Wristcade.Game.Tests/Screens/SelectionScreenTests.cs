@@ -16,7 +16,7 @@ public class SelectionScreenTests
         Assert.Equal(7, s.Screen.modeCount);
         Assert.Equal(7, s.Screen.countPoints.Count);
         Assert.Equal(new Color(0.2f, 0.6f, 1f, 1f), s.Screen.countPoints[0].Color); // the template keeps its colour
-        Assert.All(s.Screen.countPoints.Skip(1), d => Assert.Equal(new Color(1, 1, 1, 0.1f), d.Color));
+        Assert.All(s.Screen.countPoints.Skip(1), d => Assert.Equal(new Color(1, 1, 1, 0.4f), d.Color));
         Assert.All(s.Screen.countPoints.Skip(1), d => Assert.Same(s.Screen.countPoints[0].GameObject.Parent, d.GameObject.Parent));
         Assert.Equal(60, s.Engine.Time.TargetFrameRate);
         Assert.True(s.StartTip.ActiveSelf);
@@ -73,6 +73,9 @@ public class SelectionScreenTests
         "{\"MT\":\"sync\",\"airType\":\"privacyAgree\",\"shotCount\":0,\"playAudioInWatch\":false}",
         "{\"MT\":\"changeAir\",\"airType\":\"golfScore\",\"shotCount\":99}",
         "{\"MT\":\"tovark\",\"airType\":\"golfScore\"}",
+        // The settings and the window's place are the app's too.
+        "{\"MT\":\"tovark\",\"airType\":\"settingsVolume\",\"shotCount\":0}",
+        "{\"MT\":\"changeAir\",\"airType\":\"windowWidth\",\"shotCount\":99}",
     };
 
     [Theory, MemberData(nameof(CountsUnderTheAppsOwnNames))]
@@ -263,7 +266,7 @@ public class SelectionScreenTests
         s.Screen.SetModeWithPos(true);
 
         for (int i = 0; i < 7; i++)
-            Assert.Equal(i == lit ? 1f : 0.1f, s.Screen.countPoints[i].Color.A);
+            Assert.Equal(i == lit ? 1f : 0.4f, s.Screen.countPoints[i].Color.A);
         Assert.Equal(selected, s.Screen.airType);
         Assert.Empty(s.Sent);
     }
