@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
     internal Vector3 TouchedNormal = Vector3.UnitY;
     internal bool BouncePending;
     internal bool Kicked;                // given a velocity since the last step ended
+    internal bool HeldStill;             // its ground's rolling resistance stopped it in the latest step, or it sleeps on it
+    internal int AirSteps = PhysicsWorld.LongInAir; // steps since it last touched anything
     internal Vector3 BounceNormal;
     internal PhysicsSurface BounceSurface;
     internal readonly List<IPhysicsStepListener> StepListeners = new();
@@ -75,6 +77,17 @@ public sealed class Rigidbody : Component
     /// <summary>Surface of the collider touched most recently (valid while <see cref="IsTouching"/>).</summary>
     public PhysicsSurface GroundSurface => TouchedSurface;
 
+    /// <summary>
+    /// A ball on a surface (<see cref="RollsOnSurfaces"/>) that its ground holds still: the ground's
+    /// rolling resistance stopped it in the latest step, or it sleeps on the ground. A ball that looks
+    /// still is resting at once, though the solver leaves it a creep of a few thousandths of a unit a
+    /// second until it falls asleep; on a slope steeper than its ground holds it rolls on, and is not.
+    /// </summary>
+    public bool IsResting => JoinedWorld != null && ContactCount > 0 && HeldStill;
+
+    /// <summary>The world the body is in now (null while it is out of every world).</summary>
+    public PhysicsWorld? CurrentWorld => JoinedWorld;
+
     /// <summary>World velocity in units/s. Setting it replaces the old one and wakes the body.</summary>
     public Vector3 Velocity
     {
@@ -98,6 +111,27 @@ public sealed class Rigidbody : Component
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => JoinedWorld?.Wake(this);
 
+    /// <summary>
+    /// Sends a ball that lies on the ground off along it, already rolling: the part of
+    /// <paramref name="velocity"/> into or out of the ground under the ball is turned along the ground
+    /// (its speed kept) and the spin is that of a ball rolling at that speed, so it neither hops nor
+    /// skids before it rolls. Off the ground the velocity is set as it is. Returns the velocity set.
+    /// </summary>
+    public Vector3 LaunchRolling(Vector3 velocity)
+    {
+        var v = Finite(velocity);
+        float r = GetComponent<SphereCollider>()?.WorldRadius ?? 0;
+        if (JoinedWorld is not { } world || !IsTouching || r <= 0 || v == Vector3.Zero) { Velocity = v; return v; }
+        var n = world.GroundBelow(Transform.Position + new Vector3(0, r, 0), 3 * r + 0.2f, out var hit) ? hit.Normal : TouchedNormal;
+        var along = v - n * Vector3.Dot(v, n);
+        float len = along.Length();
+        if (len < 1e-6f) { Velocity = v; return v; }
+        along *= v.Length() / len;
+        Velocity = along;
+        AngularVelocity = Vector3.Cross(n, along) / r;
+        return along;
+    }
+
     internal Vector3 TakeForce() { var f = _force; _force = Vector3.Zero; return f; }
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
@@ -114,7 +148,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnCloned(Component source)
     {
-        Body = null; JoinedWorld = null; ContactCount = 0; BouncePending = false; _force = Vector3.Zero;
+        Body = null; JoinedWorld = null; ContactCount = 0; BouncePending = false; HeldStill = false; AirSteps = PhysicsWorld.LongInAir; _force = Vector3.Zero;
         StepListeners.Clear(); CollisionListeners.Clear();
         if (source is Rigidbody s) { _velocity = s.Velocity; _angularVelocity = s.AngularVelocity; }
     }

@@ -135,6 +135,7 @@ public partial class AirGolfManager
         golfState = GolfState.fly;
         if (ball != null) SpawnHitEffect(ball.Transform);
         stopTimer = 0;
+        _restTimer = 0;
         SetScore(Strokes() + 1);
     }
 
@@ -147,7 +148,10 @@ public partial class AirGolfManager
     {
         if (ball == null) return;
         var from = ball.Transform.Position;
-        ball.Velocity = direction * force * SpeedPerForce(direction, force);
+        var velocity = direction * force * SpeedPerForce(direction, force);
+        // A putt leaves along the ground it lies on, already rolling.
+        if (!IsLifted(direction) && ball.IsTouching) ball.LaunchRolling(velocity);
+        else ball.Velocity = velocity;
         ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
         float m = inputForceMax, c = (m - force) / m;
         float l = force / m * (1 - calCutRatio * c * c) * FullScale;
@@ -168,13 +172,20 @@ public partial class AirGolfManager
         float f = MathF.Abs(force), len = direction.Length();
         if (!(f > 1e-6f) || !(len > 1e-6f) || !float.IsFinite(f * len)) return baseForceRatio;
         float length = f / inputForceMax * FullScale;
-        // A full swing's direction has an upward part of 1 (45° on the flat); a putt's follows the slope.
-        bool lifted = direction.Y / len > 0.5f;
-        float speed = lifted
+        float speed = IsLifted(direction)
             ? CarryTable.For(FullSwingAngle, Time.FixedDeltaTime).SpeedForCarry(length)
-            : CarryTable.PuttSpeed(_puttLength ?? length, RollDeceleration());
+            : PuttSpeed(direction * MathF.Sign(force), _puttLength ?? length);
         return speed / (f * len);
     }
+
+    /// <summary>A full swing's direction has an upward part of 1 (45° on the flat); a putt's has none.</summary>
+    static bool IsLifted(Vector3 direction) => direction.Y > 0.5f * direction.Length();
+
+    /// <summary>The speed that rolls the ball <paramref name="yards"/> along <paramref name="direction"/> over the ground it will cross.</summary>
+    float PuttSpeed(Vector3 direction, float yards) =>
+        ball?.CurrentWorld is { } world
+            ? Putt.Speed(world, ball.Transform.Position, direction, yards, ball.IsTouching ? ball.GroundSurface : PhysicsSurface.Green)
+            : CarryTable.PuttSpeed(yards, RollDeceleration());
 
     /// <summary>The elevation of a full swing from flat ground, degrees.</summary>
     public const float FullSwingAngle = 45;

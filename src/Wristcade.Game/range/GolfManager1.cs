@@ -272,8 +272,12 @@ public class GolfManager1 : Component, IWatchSwingTarget
         var lift = isSwing ? Vector3.UnitY : Vector3.Zero;
         var launch = Normalise(aim + lift);
         float spread = Random.Range(-randomXMax, randomXMax);
-        var velocity = (launch + new Vector3(spread, 0, 0)) * force * SpeedPerForce(force, isSwing);
-        b.Velocity = velocity;
+        var direction = launch + new Vector3(spread, 0, 0);
+        var velocity = direction * force * SpeedPerForce(force, isSwing);
+        // A putt leaves along the ground it lies on, already rolling, at the speed that rolls it over that ground.
+        if (!isSwing && useCarryTable && b.IsTouching && b.CurrentWorld is { } world)
+            b.LaunchRolling(Normalise(direction) * Putt.Speed(world, ballPos, direction, force / inputForceMax * 250, b.GroundSurface));
+        else b.Velocity = velocity;
         if (b.GetComponent<BallFlight>() is { } flight)
         {
             flight.Launch(b.Velocity);
