@@ -329,6 +329,8 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
 
     // ---- the ground -----------------------------------------------------------------------------------
 
+    static readonly Vector3 EdgeNudge = new(1.3e-3f, 0, 0.7e-3f);
+
     static readonly DynamicTree.RayCastFilterPre s_groundOnly = static p => p is RigidBodyShape { RigidBody: { MotionType: MotionType.Static, Tag: Collider } };
 
     /// <summary>
@@ -341,7 +343,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         hit = default;
         if (!(depth > 0) || !float.IsFinite(depth) || !float.IsFinite(from.X + from.Y + from.Z)) return false;
         DynamicTree.RayCastFilterPre pre = accept == null ? s_groundOnly : p => s_groundOnly(p) && accept((Collider)((RigidBodyShape)p).RigidBody.Tag!);
-        if (!_world.DynamicTree.RayCast(J(from), new JVector(0, -1, 0), depth, pre, null, out var proxy, out var normal, out float lambda)) return false;
+        // A ray straight down a shared edge of two triangles can miss both: then once more, a hair aside.
+        if (!_world.DynamicTree.RayCast(J(from), new JVector(0, -1, 0), depth, pre, null, out var proxy, out var normal, out float lambda)
+            && !_world.DynamicTree.RayCast(J(from + EdgeNudge), new JVector(0, -1, 0), depth, pre, null, out proxy, out normal, out lambda)) return false;
         if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c }) return false;
         var n = V(normal);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;

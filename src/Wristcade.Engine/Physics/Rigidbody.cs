@@ -115,14 +115,20 @@ public sealed class Rigidbody : Component
     /// Sends a ball that lies on the ground off along it, already rolling: the part of
     /// <paramref name="velocity"/> into or out of the ground under the ball is turned along the ground
     /// (its speed kept) and the spin is that of a ball rolling at that speed, so it neither hops nor
-    /// skids before it rolls. Off the ground the velocity is set as it is. Returns the velocity set.
+    /// skids before it rolls. A ball just put down on the ground counts as lying on it; off the ground
+    /// the velocity is set as it is. Returns the velocity set.
     /// </summary>
     public Vector3 LaunchRolling(Vector3 velocity)
     {
         var v = Finite(velocity);
         float r = GetComponent<SphereCollider>()?.WorldRadius ?? 0;
-        if (JoinedWorld is not { } world || !IsTouching || r <= 0 || v == Vector3.Zero) { Velocity = v; return v; }
-        var n = world.GroundBelow(Transform.Position + new Vector3(0, r, 0), 3 * r + 0.2f, out var hit) ? hit.Normal : TouchedNormal;
+        if (JoinedWorld is not { } world || r <= 0 || v == Vector3.Zero) { Velocity = v; return v; }
+        // On the ground: touching it, or just put down on it (its contact comes with the next step).
+        var centre = Transform.Position;
+        Vector3 n;
+        if (world.GroundBelow(centre + new Vector3(0, r, 0), 3 * r + 0.2f, out var hit) && (centre.Y - hit.Point.Y) * hit.Normal.Y - r < 0.05f) n = hit.Normal;
+        else if (IsTouching) n = TouchedNormal;
+        else { Velocity = v; return v; }
         var along = v - n * Vector3.Dot(v, n);
         float len = along.Length();
         if (len < 1e-6f) { Velocity = v; return v; }

@@ -150,7 +150,7 @@ public partial class AirGolfManager
         var from = ball.Transform.Position;
         var velocity = direction * force * SpeedPerForce(direction, force);
         // A putt leaves along the ground it lies on, already rolling.
-        if (!IsLifted(direction) && ball.IsTouching) ball.LaunchRolling(velocity);
+        if (!IsLifted(direction)) ball.LaunchRolling(velocity);
         else ball.Velocity = velocity;
         ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
         float m = inputForceMax, c = (m - force) / m;

@@ -275,7 +275,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         var direction = launch + new Vector3(spread, 0, 0);
         var velocity = direction * force * SpeedPerForce(force, isSwing);
         // A putt leaves along the ground it lies on, already rolling, at the speed that rolls it over that ground.
-        if (!isSwing && useCarryTable && b.IsTouching && b.CurrentWorld is { } world)
+        if (!isSwing && useCarryTable && b.CurrentWorld is { } world)
             b.LaunchRolling(Normalise(direction) * Putt.Speed(world, ballPos, direction, force / inputForceMax * 250, b.GroundSurface));
         else b.Velocity = velocity;
         if (b.GetComponent<BallFlight>() is { } flight)

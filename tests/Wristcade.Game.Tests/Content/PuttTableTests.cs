@@ -30,6 +30,11 @@ public sealed class PuttTableTests
     static (Vector3 start, Vector3 dir)? FindLine(PhysicsWorld w, GameObject root, string kind, Vector3 hole)
     {
         var collider = root.Children.First(c => c.Name == kind).GetComponent<MeshCollider>()!;
+        return FindLine(w, collider, hole);
+    }
+
+    static (Vector3 start, Vector3 dir)? FindLine(PhysicsWorld w, MeshCollider collider, Vector3 hole)
+    {
         var m = collider.Mesh!;
         var at = collider.Transform.Position;
         int tris = m.Indices.Length / 3;
@@ -78,13 +83,13 @@ public sealed class PuttTableTests
         return new Vector2(d.X, d.Z).Length();
     }
 
-    static void Check(IEnumerable<Line> lines, string file)
+    static void Check(List<Line> lines, string file, params (string name, float[] rolled)[] more)
     {
         var rows = new List<string>();
         var faults = new List<string>();
-        foreach (var l in lines)
+        foreach (var (name, rolled) in lines.Select(l => (l.Name, Sizes.Select(d => Roll(l, d)).ToArray())).Concat(more))
         {
-            var rolled = Sizes.Select(d => Roll(l, d)).ToArray();
+            var l = new { Name = name };
             rows.Add(l.Name + ": " + string.Join(", ", Sizes.Zip(rolled, (d, r) => string.Create(CultureInfo.InvariantCulture, $"{d:0}->{r:0.00}"))));
             for (int i = 0; i < Sizes.Length; i++)
             {
@@ -93,6 +98,7 @@ public sealed class PuttTableTests
             }
         }
         File.WriteAllLines(Path.Combine(Path.GetTempPath(), file), rows);
+        File.WriteAllLines(Path.Combine(Path.GetTempPath(), file + ".lines"), lines.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Name};{l.Start.X};{l.Start.Y};{l.Start.Z};{l.Direction.X};{l.Direction.Z}")));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Concat(rows)));
     }
 
@@ -115,5 +121,39 @@ public sealed class PuttTableTests
             lines.Add(new Line($"{root.Name} {kind}", s.Engine, g.ball, found.Value.start, found.Value.dir));
         }
         Check(lines, $"putt-table-{mode}.txt");
+    }
+
+    [Fact]
+    public void PuttsOnTheRange_RollTheirSizeWithinATenth_FromTheMatAndFromEachKindOfGround()
+    {
+        using var s = new BuiltFrontEnd();
+        s.Screen.ReactModeUI("airGolf", true);
+        s.Engine.Step(1f / 60);
+        var range = s.Engine.Scene.FindFirst<GolfManager1>()!;
+        HeadlessRunner.RunFor(s.Engine, 0.5f);
+        var tee = range.ball!.Transform.Position;
+        Assert.True(range.ball.CurrentWorld!.GroundBelow(tee + new Vector3(0, 5, 7.5f), 10, out var worn));
+        Assert.Equal("golfGround", worn.Collider.GameObject.Tag);
+        Assert.NotEqual(PhysicsSurface.Sand, worn.Surface);        // the worn strip is turf, not a bunker
+        // From the mat, as a watch swings them: over the worn strip 4 to 11 yards ahead and on.
+        var fromMat = Sizes.Select(d =>
+        {
+            range.WatchHit(d);
+            s.Engine.Step(1f / 60);
+            var shot = range.LastShot!;
+            for (int f = 0; f < 300 && !shot.Resting; f++) s.Engine.Step(0.1f);
+            return shot.Total;
+        }).ToArray();
+        var w = range.ball!.CurrentWorld!;
+        var ground = range.GameObject.GetComponentsInChildren<MeshCollider>();
+        var lines = new List<Line>();
+        foreach (var (kind, decel) in new[] { ("fairway", 1.6f), ("rough", 4.5f), ("green", 0.6f) })
+        {
+            var collider = ground.First(c => c.Surface.RollDeceleration == decel && !c.GameObject.Name.EndsWith(" tee", StringComparison.Ordinal));
+            var found = FindLine(w, collider, range.winPoint!.Transform.Position);
+            Assert.True(found != null, $"no line from the range's {kind}");
+            lines.Add(new Line($"Range {kind}", s.Engine, range.ball, found.Value.start, found.Value.dir));
+        }
+        Check(lines, "putt-table-range.txt", ("Range mat", fromMat));
     }
 }
