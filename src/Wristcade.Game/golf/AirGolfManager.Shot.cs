@@ -117,6 +117,9 @@ public partial class AirGolfManager
         audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
         BeginShot();
         var h = Horizontal(ToHole());
+        // A putt sized by the distance is aimed to drop: it allows for the green's break.
+        if (_puttLength is float roll && ball?.CurrentWorld is { } world && winPoint != null)
+            h = Putt.AllowForBreak(world, ball.Transform.Position, winPoint.Position, roll, RollGround());
         GiveForce(h + Vector3.UnitY * (full ? 1 : 0), force);
     }
 
@@ -184,8 +187,11 @@ public partial class AirGolfManager
     /// <summary>The speed that rolls the ball <paramref name="yards"/> along <paramref name="direction"/> over the ground it will cross.</summary>
     float PuttSpeed(Vector3 direction, float yards) =>
         ball?.CurrentWorld is { } world
-            ? Putt.Speed(world, ball.Transform.Position, direction, yards, ball.IsTouching ? ball.GroundSurface : PhysicsSurface.Green)
+            ? Putt.Speed(world, ball.Transform.Position, direction, yards, RollGround())
             : CarryTable.PuttSpeed(yards, RollDeceleration());
+
+    /// <summary>The ground the ball lies on (a green where it touches none).</summary>
+    PhysicsSurface RollGround() => ball is { IsTouching: true } b ? b.GroundSurface : PhysicsSurface.Green;
 
     /// <summary>The elevation of a full swing from flat ground, degrees.</summary>
     public const float FullSwingAngle = 45;

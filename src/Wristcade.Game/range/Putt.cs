@@ -73,6 +73,58 @@ public static class Putt
     static bool IsGround(Collider c) => c.GameObject.Tag is "golfGrass" or "golfGround";
 
     /// <summary>
+    /// The level direction from <paramref name="from"/> that allows for the break of the ground on
+    /// the way to <paramref name="target"/> for a putt sized for <paramref name="yards"/>: a rolling
+    /// ball is followed over the ground (its slope pulls it sideways) and the aim turned against
+    /// its miss, a few times over. Straight at the target where the ground does not break.
+    /// </summary>
+    public static Vector3 AllowForBreak(PhysicsWorld world, Vector3 from, Vector3 target, float yards, PhysicsSurface lie)
+    {
+        var to = new Vector2(target.X - from.X, target.Z - from.Z);
+        float dist = to.Length();
+        if (!(dist > 1e-3f) || !float.IsFinite(dist)) return Vector3.Zero;
+        float aim = MathF.Atan2(to.X, to.Y);
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = new Vector3(MathF.Sin(aim), 0, MathF.Cos(aim));
+            float speed = Speed(world, from, dir, yards, lie);
+            var miss = Nearest(world, from, dir, speed, new Vector2(target.X, target.Z));
+            // The side it passes on, as an angle seen from the start: turned back by as much.
+            float side = MathF.Atan2(miss.X, miss.Y) - MathF.Atan2(to.X, to.Y);
+            side = MathF.IEEERemainder(side, MathF.Tau);
+            if (MathF.Abs(side) < 1e-4f) break;
+            aim -= side;
+        }
+        return new Vector3(MathF.Sin(aim), 0, MathF.Cos(aim));
+    }
+
+    /// <summary>Where (from <paramref name="from"/>, level) a ball rolled at <paramref name="speed"/> along <paramref name="dir"/> passes nearest to <paramref name="target"/>.</summary>
+    static Vector2 Nearest(PhysicsWorld world, Vector3 from, Vector3 dir, float speed, Vector2 target)
+    {
+        const float dt = 0.02f;
+        float g = world.Gravity.Length();
+        var p = new Vector2(from.X, from.Z);
+        var v = new Vector2(dir.X, dir.Z) * speed;
+        var best = p;
+        float bestD = float.MaxValue;
+        var surface = PhysicsSurface.Fairway;
+        for (int step = 0; step < 1500; step++)
+        {
+            float d = Vector2.Distance(p, target);
+            if (d < bestD) { bestD = d; best = p; }
+            var n = Vector3.UnitY;
+            if (world.GroundBelow(new Vector3(p.X, from.Y + Above, p.Y), Depth + Above, out var hit, IsGround)) { n = hit.Normal; surface = hit.Surface; }
+            float s = v.Length();
+            float loss = MathF.Max(0, surface.RollDeceleration) * dt;
+            if (s <= loss) break;
+            v *= (s - loss) / s;
+            v += RollingShare * g * new Vector2(n.X, n.Z) * dt;
+            p += v * dt;
+        }
+        return best - new Vector2(from.X, from.Z);
+    }
+
+    /// <summary>
     /// Sends <paramref name="ball"/> rolling about <paramref name="yards"/> along the level part of
     /// <paramref name="direction"/> (its length does not count) over the ground it lies on and will
     /// cross; returns the velocity given.
