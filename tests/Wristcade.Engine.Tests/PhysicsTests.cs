@@ -271,9 +271,11 @@ public class PhysicsTests
         foreach (var (name, mesh) in new[] { ("left", Cells(-20, 0, -20, 20, 1)), ("right", Cells(0, 20, -20, 20, 1)), ("over", Cells(-20, 0, -20, 20, 2)) })
             e.Scene.CreateObject(name).AddComponent(new MeshCollider { Mesh = mesh, Surface = PhysicsSurface.Fairway });
         var rb = Ball(e, new Vector3(0.1f, 2, 0.3f));
-        e.Steps(200, Dt);
-        // Thousands of touching triangles; only the ball's own pairs are watched.
+        e.Steps(40, Dt);
+        // Thousands of touching triangles; only the ball's own pairs are watched (while it is awake).
+        Assert.False(rb.IsSleeping);
         Assert.InRange(world.BroadPhasePairs, 1, 16);
+        e.Steps(160, Dt);
         Assert.InRange(rb.Transform.Position.Y, 0.15f, 0.25f);
     }
 
