@@ -131,6 +131,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void PooledBall_SpawnedAgain_StartsStill_WhateverItDidWhenReturned()
+    {
+        var (e, _) = NewWorld();
+        var template = Ball(e, new Vector3(0, 5, 0), "template");
+        template.UseGravity = false;
+        template.GameObject.SetActive(false);
+        var first = e.Pool.Spawn(template.GameObject).GetComponent<Rigidbody>()!;
+        first.Velocity = new Vector3(7, 0, 3);
+        first.AngularVelocity = new Vector3(0, 20, 0);
+        first.AddForce(new Vector3(0, 0, 50));
+        e.Steps(5, Dt);
+        e.Pool.Return(first.GameObject);
+        var again = e.Pool.Spawn(template.GameObject).GetComponent<Rigidbody>()!;
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.Zero, again.Velocity);
+        Assert.Equal(Vector3.Zero, again.AngularVelocity);
+        var at = again.Transform.Position;
+        e.Steps(10, Dt);
+        Assert.Equal(at, again.Transform.Position);
+    }
+
+    [Fact]
     public void BallPushedJustAsItFallsAsleep_StillMoves()
     {
         // The push lands in every step around the moment the resting ball goes to sleep.

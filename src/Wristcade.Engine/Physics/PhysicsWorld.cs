@@ -104,6 +104,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Time each frame's first step may spend joining the triangles of gradual mesh colliders.</summary>
     public static readonly TimeSpan JoinBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>Steps a ball is held still by its ground before it is put to sleep.</summary>
+    internal const int SleepAfterHeldSteps = 3;
+
     /// <summary>Steps off the ground that stand for "long in the air" (a body just made or put somewhere new).</summary>
     internal const int LongInAir = 1 << 20;
 
@@ -173,6 +176,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             // Put somewhere new: what it touches there is met afresh.
             rb.AirSteps = LongInAir;
             rb.HeldStill = false;
+            rb.HeldSteps = 0;
         }
         var f = rb.TakeForce();
         if (f != Vector3.Zero && body.MotionType == MotionType.Dynamic)
@@ -202,7 +206,27 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             rb.BouncePending = false;
             Bounce(rb, body);
         }
-        else if (rb.RollsOnSurfaces && rb.ContactCount > 0 && body.IsActive) KeepRolling(rb, body);
+        else if (rb.RollsOnSurfaces && rb.ContactCount > 0 && body.IsActive)
+        {
+            // Held still by its ground for a few steps: asleep at once, so it stays where it came to
+            // rest, to the last bit. Awake, the solver lets it creep a few thousandths a second (its
+            // push out of the ground, a slope's pull) until the library puts it to sleep a second
+            // later, and a shot would start from wherever the creep had got to.
+            if (rb.HeldStill)
+            {
+                if (++rb.HeldSteps >= SleepAfterHeldSteps)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    body.SetActivationState(false);
+                }
+            }
+            else
+            {
+                rb.HeldSteps = 0;
+                KeepRolling(rb, body);
+            }
+        }
         if (rb.Kicked)
         {
             // A body that was about to fall asleep when it was pushed can be put to sleep by this very
@@ -277,6 +301,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         rb.ContactCount = 0;
         rb.BouncePending = false;
         rb.HeldStill = false;
+        rb.HeldSteps = 0;
         rb.AirSteps = LongInAir;
         _bodies.Add(rb);
     }
@@ -316,7 +341,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         if (rb.Body is not RigidBody b || b.MotionType == MotionType.Static) return;
         b.Velocity = J(v);
-        if (v != Vector3.Zero) { b.SetActivationState(true); rb.Kicked = true; rb.HeldStill = false; }
+        if (v != Vector3.Zero) { b.SetActivationState(true); rb.Kicked = true; rb.HeldStill = false; rb.HeldSteps = 0; }
     }
 
     internal void SetAngularVelocity(Rigidbody rb, Vector3 w)

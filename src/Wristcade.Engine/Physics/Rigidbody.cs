@@ -10,7 +10,7 @@ namespace Wristcade.Engine;
 /// puts it back, and a copy made by the scene (<c>Scene.Instantiate</c>) or the pool gets a body of its own.
 /// Units are the scene's (on golf scenes 1 unit = 1 yard), seconds and the world's gravity.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPoolable
 {
     Vector3 _velocity, _angularVelocity, _force;
     float _mass = 1;
@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
     internal Vector3 LastPosition;       // as written to the transform; a difference is a teleport
     internal Quaternion LastRotation;
     internal Vector3 StepStartVelocity;  // velocity when the latest step began
+    internal int HeldSteps;              // steps in a row its ground has held it still
     internal int ContactCount;           // colliders touched now
     internal PhysicsSurface TouchedSurface;
     internal Vector3 TouchedNormal = Vector3.UnitY;
@@ -79,9 +80,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// A ball on a surface (<see cref="RollsOnSurfaces"/>) that its ground holds still: the ground's
-    /// rolling resistance stopped it in the latest step, or it sleeps on the ground. A ball that looks
-    /// still is resting at once, though the solver leaves it a creep of a few thousandths of a unit a
-    /// second until it falls asleep; on a slope steeper than its ground holds it rolls on, and is not.
+    /// rolling resistance stopped it in the latest step, or it sleeps on the ground. A ball held still
+    /// for three steps is put to sleep, so it stays exactly where it came to rest; on a slope steeper
+    /// than its ground holds it rolls on, and is not resting.
     /// </summary>
     public bool IsResting => JoinedWorld != null && ContactCount > 0 && HeldStill;
 
@@ -143,6 +144,16 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     static Vector3 Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : Vector3.Zero;
+
+    void IPoolable.OnSpawned() { }
+
+    /// <summary>A pooled body goes back still: spawned again, it must not fly off with its old velocity.</summary>
+    void IPoolable.OnReturned()
+    {
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+        _force = Vector3.Zero;
+    }
 
     protected internal override void OnEnable() => (World ?? PhysicsWorld.Of(Engine)).Add(this);
 

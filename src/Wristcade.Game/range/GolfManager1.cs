@@ -378,7 +378,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         }
     }
 
-    /// <summary>Two lines per shot: when its ball lands (the carry), and once it rests (carry, total and height in yards).</summary>
+    /// <summary>Two lines per shot: when its ball lands (the carry), and once it rests (carry, total and height in yards, and the resting point in full).</summary>
     void ReportShot()
     {
         if (LastShot is { Landed: true } landed && _reportedLanding != Launches)
@@ -388,8 +388,10 @@ public class GolfManager1 : Component, IWatchSwingTarget
         }
         if (LastShot is not { Resting: true, Landed: true } shot || _reported == Launches) return;
         _reported = Launches;
+        // Where it rests, to the last bit: two runs of the same session must agree on it.
+        var at = shot.Transform.Position;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"shot {_shotDistance:0} yd: carry {shot.Carry:0.0} yd, total {shot.Total:0.0} yd, height {shot.Apex:0.0} yd"));
+            $"shot {_shotDistance:0} yd: carry {shot.Carry:0.0} yd, total {shot.Total:0.0} yd, height {shot.Apex:0.0} yd, rests at ({at.X:R}, {at.Y:R}, {at.Z:R})"));
     }
 
     /// <summary>
