@@ -82,6 +82,56 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void BallRollingOverManyTriangles_RaisesOneFirstContact_AndRollsAsFarAsItsSpeedSays()
+    {
+        var (e, world) = NewWorld();
+        e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -20, 20, 1), Surface = PhysicsSurface.Fairway });
+        var rb = Ball(e, new Vector3(0.3f, 0.2f, -10.3f));
+        e.Steps(20, Dt);
+        var seen = rb.GameObject.AddComponent<Contacts>();
+        // 6 units/s on fairway (1.6 units/s^2) rolls 11.25 units, over some 30 triangles.
+        var v = rb.LaunchRolling(new Vector3(0, 0, 6));
+        Assert.Equal(new Vector3(0, 0, 6), v);
+        Assert.Equal(30, rb.AngularVelocity.X, 3);     // rolling, not skidding: w = v / r
+        var from = rb.Transform.Position;
+        e.Steps(300, Dt);
+        Assert.Empty(seen.Seen);                        // touching all along: no new first contact
+        Assert.True(rb.IsResting);
+        Assert.InRange(rb.Transform.Position.Z - from.Z, 11.25f * 0.97f, 11.25f * 1.03f);
+        Assert.InRange(rb.Transform.Position.Y, 0.19f, 0.21f);
+    }
+
+    [Theory]
+    [InlineData(8f, 0.1f, false)]     // rolls off a ledge and meets the lower ground at a glance: rolls on
+    [InlineData(3f, 1.5f, true)]      // drops off a high one: lands, and the landing bounces
+    public void BallRollingOffALedge_LandsOnlyIfItComesDownSteeply(float speed, float drop, bool lands)
+    {
+        var (e, _) = NewWorld();
+        var upper = e.Scene.CreateObject("upper");
+        upper.Transform.LocalPosition = new Vector3(0, drop, 0);
+        upper.AddComponent(new MeshCollider { Mesh = Cells(-5, 5, -20, 0, 2.5f), Surface = PhysicsSurface.Fairway });
+        e.Scene.CreateObject("lower").AddComponent(new MeshCollider { Mesh = Cells(-5, 5, 0, 40, 2.5f), Surface = PhysicsSurface.Fairway });
+        var rb = Ball(e, new Vector3(0, drop + 0.2f, -2));
+        e.Steps(20, Dt);
+        rb.LaunchRolling(new Vector3(0, 0, speed));
+        float before = 0, after = 0, down = 0;
+        int air = 0;
+        bool off = false;
+        for (int i = 0; i < 200 && before == 0; i++)
+        {
+            var v = rb.Velocity;
+            e.Step(Dt);
+            off |= !rb.IsTouching;
+            if (!rb.IsTouching) air++;
+            if (off && rb.IsTouching) { before = v.Z; after = rb.Velocity.Z; down = v.Y; }
+        }
+        Assert.True(before > 0, "it never came down on the lower ground");
+        // A landing keeps a third of the speed along the fairway; rolling on keeps nearly all of it.
+        if (lands) Assert.InRange(after / before, 0.2f, 0.5f);
+        else Assert.True(after / before is > 0.9f and < 1.01f, $"kept {after / before} of {before} coming down at {down} after {air} steps");
+    }
+
+    [Fact]
     public void RestingBall_FallsWhenItsGroundIsSwitchedOff()
     {
         var (e, _) = NewWorld();

@@ -49,6 +49,27 @@ public class CarryTests
         Assert.True(flight.Total < flight.Carry * 1.35f, $"total {flight.Total} carry {flight.Carry}");
     }
 
+    /// <summary>
+    /// The flight the table's speed gives, as the model flies it: the carry between the table's
+    /// entries too (interpolated), and the highest point and hang time of two swings pinned, so the
+    /// air itself cannot change with the table quietly rebuilt from it.
+    /// </summary>
+    [Theory]
+    [InlineData(63f, float.NaN, float.NaN)]
+    [InlineData(127f, float.NaN, float.NaN)]
+    [InlineData(248f, float.NaN, float.NaN)]
+    [InlineData(100f, 28.9f, 4.76f)]
+    [InlineData(250f, 95.5f, 8.83f)]
+    public void TheTablesSpeed_CarriesItsYards_WithTheApexAndHangTimeOfThisAir(float yards, float apex, float time)
+    {
+        var t = CarryTable.For();
+        var f = t.Fly(t.SpeedForCarry(yards));
+        Assert.InRange(f.carry, yards * 0.995f, yards * 1.005f);
+        if (float.IsNaN(apex)) return;
+        Assert.InRange(f.apex, apex * 0.98f, apex * 1.02f);
+        Assert.InRange(f.time, time * 0.98f, time * 1.02f);
+    }
+
     [Fact]
     public void Table_GrowsWithDistance_AndHoldsItsEndsForNonsense()
     {
