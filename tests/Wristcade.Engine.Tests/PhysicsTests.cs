@@ -131,6 +131,35 @@ public class PhysicsTests
         else Assert.True(after / before is > 0.9f and < 1.01f, $"kept {after / before} of {before} coming down at {down} after {air} steps");
     }
 
+    sealed class StepWatch : Component
+    {
+        public PhysicsWorld? World;
+        public readonly List<long> StepsSeen = new();
+        protected internal override void FixedUpdate() => StepsSeen.Add(World!.StepCount);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]      // 0.01 carried over to the next frame
+    [InlineData(0.1f, 5)]
+    [InlineData(1f, 5)]         // a stall: five steps, and the rest of the time dropped
+    public void FixedSteps_AtMostFiveAFrame_EachFixedUpdateBeforeItsPhysicsStep(float frame, int steps)
+    {
+        var (e, world) = NewWorld();
+        var watch = e.Scene.CreateObject("watch").AddComponent(new StepWatch { World = world });
+        e.Step(Dt);
+        long before = world.StepCount;
+        watch.StepsSeen.Clear();
+        e.Step(frame);
+        Assert.Equal(steps, world.StepCount - before);
+        // FixedUpdate of each fixed step sees the physics of the steps before it only.
+        Assert.Equal(Enumerable.Range(0, steps).Select(i => before + i), watch.StepsSeen);
+        // The next 0.02 frame takes one step, never a backlog of the stall.
+        before = world.StepCount;
+        e.Step(Dt);
+        Assert.Equal(1, world.StepCount - before);
+    }
+
     [Fact]
     public void RestingBall_FallsWhenItsGroundIsSwitchedOff()
     {
