@@ -83,22 +83,19 @@ public sealed class PuttTableTests
         return new Vector2(d.X, d.Z).Length();
     }
 
-    static void Check(List<Line> lines, string file, params (string name, float[] rolled)[] more)
+    static void Check(List<Line> lines, params (string name, float[] rolled)[] more)
     {
         var rows = new List<string>();
         var faults = new List<string>();
         foreach (var (name, rolled) in lines.Select(l => (l.Name, Sizes.Select(d => Roll(l, d)).ToArray())).Concat(more))
         {
-            var l = new { Name = name };
-            rows.Add(l.Name + ": " + string.Join(", ", Sizes.Zip(rolled, (d, r) => string.Create(CultureInfo.InvariantCulture, $"{d:0}->{r:0.00}"))));
+            rows.Add(name + ": " + string.Join(", ", Sizes.Zip(rolled, (d, r) => string.Create(CultureInfo.InvariantCulture, $"{d:0}->{r:0.00}"))));
             for (int i = 0; i < Sizes.Length; i++)
             {
-                if (MathF.Abs(rolled[i] - Sizes[i]) > 0.1f * Sizes[i]) faults.Add($"{l.Name}: {Sizes[i]} rolled {rolled[i]:0.00}");
-                if (i > 0 && rolled[i] < rolled[i - 1]) faults.Add($"{l.Name}: {Sizes[i]} rolled less than {Sizes[i - 1]}");
+                if (MathF.Abs(rolled[i] - Sizes[i]) > 0.1f * Sizes[i]) faults.Add($"{name}: {Sizes[i]} rolled {rolled[i]:0.00}");
+                if (i > 0 && rolled[i] < rolled[i - 1]) faults.Add($"{name}: {Sizes[i]} rolled less than {Sizes[i - 1]}");
             }
         }
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), file), rows);
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), file + ".lines"), lines.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Name};{l.Start.X};{l.Start.Y};{l.Start.Z};{l.Direction.X};{l.Direction.Z}")));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Concat(rows)));
     }
 
@@ -120,7 +117,7 @@ public sealed class PuttTableTests
             Assert.True(found != null, $"no line from {kind}");
             lines.Add(new Line($"{root.Name} {kind}", s.Engine, g.ball, found.Value.start, found.Value.dir));
         }
-        Check(lines, $"putt-table-{mode}.txt");
+        Check(lines);
     }
 
     [Fact]
@@ -154,6 +151,6 @@ public sealed class PuttTableTests
             Assert.True(found != null, $"no line from the range's {kind}");
             lines.Add(new Line($"Range {kind}", s.Engine, range.ball, found.Value.start, found.Value.dir));
         }
-        Check(lines, "putt-table-range.txt", ("Range mat", fromMat));
+        Check(lines, ("Range mat", fromMat));
     }
 }
