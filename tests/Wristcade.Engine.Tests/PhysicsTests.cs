@@ -82,6 +82,85 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void BallRollingOverManyTriangles_RaisesOneFirstContact_AndRollsAsFarAsItsSpeedSays()
+    {
+        var (e, world) = NewWorld();
+        e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -20, 20, 1), Surface = PhysicsSurface.Fairway });
+        var rb = Ball(e, new Vector3(0.3f, 0.2f, -10.3f));
+        e.Steps(20, Dt);
+        var seen = rb.GameObject.AddComponent<Contacts>();
+        // 6 units/s on fairway (1.6 units/s^2) rolls 11.25 units, over some 30 triangles.
+        var v = rb.LaunchRolling(new Vector3(0, 0, 6));
+        Assert.Equal(new Vector3(0, 0, 6), v);
+        Assert.Equal(30, rb.AngularVelocity.X, 3);     // rolling, not skidding: w = v / r
+        var from = rb.Transform.Position;
+        e.Steps(300, Dt);
+        Assert.Empty(seen.Seen);                        // touching all along: no new first contact
+        Assert.True(rb.IsResting);
+        Assert.InRange(rb.Transform.Position.Z - from.Z, 11.25f * 0.97f, 11.25f * 1.03f);
+        Assert.InRange(rb.Transform.Position.Y, 0.19f, 0.21f);
+    }
+
+    [Theory]
+    [InlineData(8f, 0.1f, false)]     // rolls off a ledge and meets the lower ground at a glance: rolls on
+    [InlineData(3f, 1.5f, true)]      // drops off a high one: lands, and the landing bounces
+    public void BallRollingOffALedge_LandsOnlyIfItComesDownSteeply(float speed, float drop, bool lands)
+    {
+        var (e, _) = NewWorld();
+        var upper = e.Scene.CreateObject("upper");
+        upper.Transform.LocalPosition = new Vector3(0, drop, 0);
+        upper.AddComponent(new MeshCollider { Mesh = Cells(-5, 5, -20, 0, 2.5f), Surface = PhysicsSurface.Fairway });
+        e.Scene.CreateObject("lower").AddComponent(new MeshCollider { Mesh = Cells(-5, 5, 0, 40, 2.5f), Surface = PhysicsSurface.Fairway });
+        var rb = Ball(e, new Vector3(0, drop + 0.2f, -2));
+        e.Steps(20, Dt);
+        rb.LaunchRolling(new Vector3(0, 0, speed));
+        float before = 0, after = 0, down = 0;
+        int air = 0;
+        bool off = false;
+        for (int i = 0; i < 200 && before == 0; i++)
+        {
+            var v = rb.Velocity;
+            e.Step(Dt);
+            off |= !rb.IsTouching;
+            if (!rb.IsTouching) air++;
+            if (off && rb.IsTouching) { before = v.Z; after = rb.Velocity.Z; down = v.Y; }
+        }
+        Assert.True(before > 0, "it never came down on the lower ground");
+        // A landing keeps a third of the speed along the fairway; rolling on keeps nearly all of it.
+        if (lands) Assert.InRange(after / before, 0.2f, 0.5f);
+        else Assert.True(after / before is > 0.9f and < 1.01f, $"kept {after / before} of {before} coming down at {down} after {air} steps");
+    }
+
+    sealed class StepWatch : Component
+    {
+        public PhysicsWorld? World;
+        public readonly List<long> StepsSeen = new();
+        protected internal override void FixedUpdate() => StepsSeen.Add(World!.StepCount);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]      // 0.01 carried over to the next frame
+    [InlineData(0.1f, 5)]
+    [InlineData(1f, 5)]         // a stall: five steps, and the rest of the time dropped
+    public void FixedSteps_AtMostFiveAFrame_EachFixedUpdateBeforeItsPhysicsStep(float frame, int steps)
+    {
+        var (e, world) = NewWorld();
+        var watch = e.Scene.CreateObject("watch").AddComponent(new StepWatch { World = world });
+        e.Step(Dt);
+        long before = world.StepCount;
+        watch.StepsSeen.Clear();
+        e.Step(frame);
+        Assert.Equal(steps, world.StepCount - before);
+        // FixedUpdate of each fixed step sees the physics of the steps before it only.
+        Assert.Equal(Enumerable.Range(0, steps).Select(i => before + i), watch.StepsSeen);
+        // The next 0.02 frame takes one step, never a backlog of the stall.
+        before = world.StepCount;
+        e.Step(Dt);
+        Assert.Equal(1, world.StepCount - before);
+    }
+
+    [Fact]
     public void RestingBall_FallsWhenItsGroundIsSwitchedOff()
     {
         var (e, _) = NewWorld();
@@ -128,6 +207,28 @@ public class PhysicsTests
         else rb.Velocity = new Vector3(0, 10 * up, 10);
         e.Steps(30, 1f / 60);   // frames without a physics step among them
         Assert.True(rb.Transform.Position.Z > 4, $"z = {rb.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void PooledBall_SpawnedAgain_StartsStill_WhateverItDidWhenReturned()
+    {
+        var (e, _) = NewWorld();
+        var template = Ball(e, new Vector3(0, 5, 0), "template");
+        template.UseGravity = false;
+        template.GameObject.SetActive(false);
+        var first = e.Pool.Spawn(template.GameObject).GetComponent<Rigidbody>()!;
+        first.Velocity = new Vector3(7, 0, 3);
+        first.AngularVelocity = new Vector3(0, 20, 0);
+        first.AddForce(new Vector3(0, 0, 50));
+        e.Steps(5, Dt);
+        e.Pool.Return(first.GameObject);
+        var again = e.Pool.Spawn(template.GameObject).GetComponent<Rigidbody>()!;
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.Zero, again.Velocity);
+        Assert.Equal(Vector3.Zero, again.AngularVelocity);
+        var at = again.Transform.Position;
+        e.Steps(10, Dt);
+        Assert.Equal(at, again.Transform.Position);
     }
 
     [Fact]
@@ -271,9 +372,11 @@ public class PhysicsTests
         foreach (var (name, mesh) in new[] { ("left", Cells(-20, 0, -20, 20, 1)), ("right", Cells(0, 20, -20, 20, 1)), ("over", Cells(-20, 0, -20, 20, 2)) })
             e.Scene.CreateObject(name).AddComponent(new MeshCollider { Mesh = mesh, Surface = PhysicsSurface.Fairway });
         var rb = Ball(e, new Vector3(0.1f, 2, 0.3f));
-        e.Steps(200, Dt);
-        // Thousands of touching triangles; only the ball's own pairs are watched.
+        e.Steps(40, Dt);
+        // Thousands of touching triangles; only the ball's own pairs are watched (while it is awake).
+        Assert.False(rb.IsSleeping);
         Assert.InRange(world.BroadPhasePairs, 1, 16);
+        e.Steps(160, Dt);
         Assert.InRange(rb.Transform.Position.Y, 0.15f, 0.25f);
     }
 

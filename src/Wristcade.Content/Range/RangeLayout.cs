@@ -92,11 +92,15 @@ internal static class RangeLayout
 
     public static string Tag(Ground g) => g is Ground.Sand or Ground.Worn ? "golfGround" : "golfGrass";
 
+    /// <summary>The worn strip in front of the mats: short turf with bare patches, a little slower than the fairway (it is no sand).</summary>
+    public static readonly PhysicsSurface WornTurf = new(0.28f, 0.55f, 2.2f, 0.33f);
+
     public static PhysicsSurface Surface(Ground g) => g switch
     {
         Ground.Green => PhysicsSurface.Green,
         Ground.Rough => PhysicsSurface.Rough,
-        Ground.Sand or Ground.Worn => PhysicsSurface.Sand,
+        Ground.Sand => PhysicsSurface.Sand,
+        Ground.Worn => WornTurf,
         _ => PhysicsSurface.Fairway,
     };
 }

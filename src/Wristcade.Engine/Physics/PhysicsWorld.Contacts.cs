@@ -12,6 +12,29 @@ public sealed partial class PhysicsWorld
     /// <summary>Below this approach speed along the normal a contact is a touch, not a landing that bounces.</summary>
     const float BounceSpeed = 1f;
 
+    /// <summary>
+    /// A ball must have been off the ground for more than this many steps for a new contact to be a
+    /// landing: a ball that rolls from one triangle or one kind of ground onto the next, or hops a
+    /// hair off an edge, is rolling, and a landing's bounce would take two thirds of its speed.
+    /// </summary>
+    internal const int LandingAirSteps = 5;
+
+    /// <summary>
+    /// A landing comes down at least this steeply (speed into the ground per unit of speed along it,
+    /// about 14°): a fast roll over a crest leaves the ground for a few steps and meets it again at a
+    /// glance, which is rolling on, not a bounce.
+    /// </summary>
+    internal const float LandingSlope = 0.25f;
+
+    /// <summary>Whether a ball's new contact of <paramref name="normal"/> is a landing that bounces.</summary>
+    static bool IsLanding(Rigidbody rb, Vector3 normal)
+    {
+        var v = rb.StepStartVelocity;
+        float into = -Vector3.Dot(v, normal);
+        float along = (v + into * normal).Length();
+        return rb.AirSteps > LandingAirSteps && into > BounceSpeed && into > LandingSlope * along;
+    }
+
     // Contacts are raised per shape pair (a ball rolling over a mesh meets many triangles): a pair of
     // bodies counts as touching while any of its shape pairs does, and only its first raises an enter.
     void Began(Rigidbody rb, Arbiter arb)
@@ -19,6 +42,9 @@ public sealed partial class PhysicsWorld
         var mine = (RigidBody)rb.Body!;
         var other = arb.Body1 == mine ? arb.Body2 : arb.Body1;
         var key = (rb, other);
+        // A ball's bounces are the facade's own (below): the library's would make a rolling ball hop
+        // wherever it meets a new triangle a little faster than 1 unit/s.
+        if (rb.RollsOnSurfaces) arb.Handle.Data.Restitution = 0;
         _touching.TryGetValue(key, out int n);
         _touching[key] = n + 1;
         if (n > 0) return;
@@ -28,7 +54,7 @@ public sealed partial class PhysicsWorld
         var (point, normal) = ContactPoint(rb, mine, other, arb, collider);
         rb.TouchedSurface = collider.Surface;
         rb.TouchedNormal = normal;
-        if (rb.RollsOnSurfaces && Vector3.Dot(rb.StepStartVelocity, normal) < -BounceSpeed)
+        if (rb.RollsOnSurfaces && IsLanding(rb, normal))
         {
             rb.BouncePending = true;
             rb.BounceNormal = normal;
@@ -130,16 +156,64 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
+    /// <summary>Steepest rise of ground a ball may fly into, for the choice of continuous detection.</summary>
+    const float MaxRise = 0.3f;
+
+    /// <summary>Steepest turn (rise per unit along) from one piece of ground to the next that a rolling ball follows rather than leaves.</summary>
+    const float FollowSlope = 0.15f;
+
+    /// <summary>
+    /// A rolling ball stays on its ground: where a step left it moving out of the ground under it
+    /// though it began the step rolling along (the solver pushing it out of a crease between
+    /// triangles, or the edge of a gentle crest), the move out is turned along the ground, speed
+    /// kept. Without it a putt hops at every crease and loses a good part of its speed each time.
+    /// </summary>
+    void KeepRolling(Rigidbody rb, RigidBody body)
+    {
+        float r = Radius(rb);
+        if (r <= 0) return;
+        var v = V(body.Velocity);
+        var centre = V(body.Position);
+        if (!GroundBelow(centre, 2 * r + 0.1f, out var hit)) return;
+        var n = hit.Normal;
+        if ((centre.Y - hit.Point.Y) * n.Y - r > 0.05f) return;         // clear of the ground
+        // The ground under it now is what it rolls on (a first contact may have met an edge).
+        rb.TouchedNormal = n;
+        rb.TouchedSurface = hit.Surface;
+        float before = Vector3.Dot(rb.StepStartVelocity, n);
+        if (before > 0.1f) return;                                      // it was leaving already (a bounce)
+        float vn = Vector3.Dot(v, n);
+        if (vn <= 0) return;
+        var along = v - vn * n;
+        float len = along.Length();
+        if (len < 1e-4f) return;
+        // Come down onto the ground at a glance (no landing, no bounce of its own): whatever sends it
+        // back up is the solver's push out of the ground. Rolling along: it follows a gentle turn.
+        if (before > -0.05f && vn > FollowSlope * len) return;
+        body.Velocity = J(along * (v.Length() / len));
+    }
+
     /// <summary>Rolling resistance on the touched surface, and continuous detection only while fast.</summary>
     static void Roll(Rigidbody rb, RigidBody body, float dt)
     {
         float r = Radius(rb);
         var v = V(body.Velocity);
         float speed = v.Length();
-        // Fast enough to pass half its radius in one step: catch the contact continuously. Slower, the
-        // continuous pass would make a rolling ball hop on triangle edges.
-        body.EnableCcd = r > 0 && speed > 0.5f * r / dt;
-        if (rb.ContactCount == 0 || !body.IsActive) return;
+        // Off the ground and coming at it fast enough to pass half its radius into it in one step
+        // (ground that rises at most about 1 in 3; in the first steps of a hop off a crest, the
+        // ground just under it): catch the contact continuously. On the ground, or meeting it at a
+        // glance, the continuous pass throws a rolling ball back up off it.
+        float fast = 0.5f * r / dt;
+        float toward = rb.AirSteps > LandingAirSteps ? -v.Y + MaxRise * new Vector2(v.X, v.Z).Length() : -v.Y;
+        body.EnableCcd = r > 0 && rb.ContactCount == 0 && toward > fast;
+        rb.HeldStill = false;
+        if (rb.ContactCount == 0) return;
+        if (!body.IsActive)
+        {
+            // Asleep on the ground, unless it was just given a velocity (it wakes in this step).
+            rb.HeldStill = !rb.Kicked;
+            return;
+        }
         // Rolling resistance acts along the surface only; a ball leaving the surface keeps its climb.
         float vn = Vector3.Dot(v, rb.TouchedNormal);
         if (vn > BounceSpeed) return;
@@ -148,6 +222,7 @@ public sealed partial class PhysicsWorld
         {
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            rb.HeldStill = true;
             return;
         }
         float k = (speed - loss) / speed;
@@ -181,8 +256,26 @@ public sealed partial class PhysicsWorld
             if (tri == null || ball is not SphereShape || ball.RigidBody?.Tag is not Rigidbody { RollsOnSurfaces: true }) return true;
             // A fast ball's contact is found ahead of where it stands (continuous detection): keep it.
             if (ball.RigidBody.EnableCcd) return true;
-            tri.GetWorldVertices(out var a, out var b, out var c);
-            return PhysicsMath.ProjectsInside(V(ball.RigidBody.Position), V(a), V(b), V(c), 0.02f);
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            Vector3 a = V(ja), b = V(jb), c = V(jc), centre = V(ball.RigidBody.Position);
+            if (!PhysicsMath.ProjectsInside(centre, a, b, c, 0.02f)) return false;
+            // Over the face (or within the margin past its edge) the contact is the face's: an edge's
+            // own normal leans back toward the last triangle and kicks a rolling ball up off a flat crease.
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f || ball is not SphereShape sphere) return true;
+            face = Vector3.Normalize(face);
+            float dist = Vector3.Dot(centre - a, face);
+            if (dist < 0) { face = -face; dist = -dist; }
+            float pen = sphere.Radius - dist;
+            if (pen <= -0.05f) return false;
+            var n = V(normal);
+            normal = J(Vector3.Dot(face, n) >= 0 ? face : -face);
+            penetration = pen;
+            var onTri = centre - face * dist;
+            var onBall = centre - face * sphere.Radius;
+            if (tri == shapeA) { pointA = J(onTri); pointB = J(onBall); }
+            else { pointA = J(onBall); pointB = J(onTri); }
+            return true;
         }
     }
 }

@@ -104,6 +104,12 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Time each frame's first step may spend joining the triangles of gradual mesh colliders.</summary>
     public static readonly TimeSpan JoinBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>Steps a ball is held still by its ground before it is put to sleep.</summary>
+    internal const int SleepAfterHeldSteps = 3;
+
+    /// <summary>Steps off the ground that stand for "long in the air" (a body just made or put somewhere new).</summary>
+    internal const int LongInAir = 1 << 20;
+
     /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled.</summary>
     public const int JoinAtOnce = 256;
 
@@ -167,6 +173,10 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             body.Orientation = JQ(rot);
             body.SetActivationState(true);
             rb.LastPosition = pos; rb.LastRotation = rot;
+            // Put somewhere new: what it touches there is met afresh.
+            rb.AirSteps = LongInAir;
+            rb.HeldStill = false;
+            rb.HeldSteps = 0;
         }
         var f = rb.TakeForce();
         if (f != Vector3.Zero && body.MotionType == MotionType.Dynamic)
@@ -196,6 +206,27 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             rb.BouncePending = false;
             Bounce(rb, body);
         }
+        else if (rb.RollsOnSurfaces && rb.ContactCount > 0 && body.IsActive)
+        {
+            // Held still by its ground for a few steps: asleep at once, so it stays where it came to
+            // rest, to the last bit. Awake, the solver lets it creep a few thousandths a second (its
+            // push out of the ground, a slope's pull) until the library puts it to sleep a second
+            // later, and a shot would start from wherever the creep had got to.
+            if (rb.HeldStill)
+            {
+                if (++rb.HeldSteps >= SleepAfterHeldSteps)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    body.SetActivationState(false);
+                }
+            }
+            else
+            {
+                rb.HeldSteps = 0;
+                KeepRolling(rb, body);
+            }
+        }
         if (rb.Kicked)
         {
             // A body that was about to fall asleep when it was pushed can be put to sleep by this very
@@ -203,6 +234,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             rb.Kicked = false;
             if (!body.IsActive && body.Velocity.LengthSquared() > 0) body.SetActivationState(true);
         }
+        rb.AirSteps = rb.ContactCount > 0 ? 0 : Math.Min(rb.AirSteps + 1, LongInAir);
         if (!body.IsActive || body.MotionType == MotionType.Static) return;
         var t = rb.Transform;
         t.Position = V(body.Position);
@@ -268,6 +300,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         rb.LastRotation = t.Rotation;
         rb.ContactCount = 0;
         rb.BouncePending = false;
+        rb.HeldStill = false;
+        rb.HeldSteps = 0;
+        rb.AirSteps = LongInAir;
         _bodies.Add(rb);
     }
 
@@ -306,7 +341,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         if (rb.Body is not RigidBody b || b.MotionType == MotionType.Static) return;
         b.Velocity = J(v);
-        if (v != Vector3.Zero) { b.SetActivationState(true); rb.Kicked = true; }
+        if (v != Vector3.Zero) { b.SetActivationState(true); rb.Kicked = true; rb.HeldStill = false; rb.HeldSteps = 0; }
     }
 
     internal void SetAngularVelocity(Rigidbody rb, Vector3 w)
@@ -316,6 +351,33 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     }
 
     internal void Wake(Rigidbody rb) { if (rb.Body is RigidBody b) b.SetActivationState(true); }
+
+    // ---- the ground -----------------------------------------------------------------------------------
+
+    static readonly Vector3 EdgeNudge = new(1.3e-3f, 0, 0.7e-3f);
+
+    static readonly DynamicTree.RayCastFilterPre s_groundOnly = static p => p is RigidBodyShape { RigidBody: { MotionType: MotionType.Static, Tag: Collider } };
+
+    /// <summary>
+    /// The fixed ground straight below <paramref name="from"/> within <paramref name="depth"/>: the
+    /// first collider a ray down meets (moving bodies are passed through; with <paramref name="accept"/>,
+    /// colliders it refuses too), with the point and the surface's normal there (upward).
+    /// </summary>
+    public bool GroundBelow(Vector3 from, float depth, out GroundHit hit, Func<Collider, bool>? accept = null)
+    {
+        hit = default;
+        if (!(depth > 0) || !float.IsFinite(depth) || !float.IsFinite(from.X + from.Y + from.Z)) return false;
+        DynamicTree.RayCastFilterPre pre = accept == null ? s_groundOnly : p => s_groundOnly(p) && accept((Collider)((RigidBodyShape)p).RigidBody.Tag!);
+        // A ray straight down a shared edge of two triangles can miss both: then once more, a hair aside.
+        if (!_world.DynamicTree.RayCast(J(from), new JVector(0, -1, 0), depth, pre, null, out var proxy, out var normal, out float lambda)
+            && !_world.DynamicTree.RayCast(J(from + EdgeNudge), new JVector(0, -1, 0), depth, pre, null, out proxy, out normal, out lambda)) return false;
+        if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c }) return false;
+        var n = V(normal);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        if (n.Y < 0) n = -n;
+        hit = new GroundHit(from - new Vector3(0, lambda, 0), n, c);
+        return true;
+    }
 
     // ---- colliders ----------------------------------------------------------------------------------
 

@@ -117,6 +117,9 @@ public partial class AirGolfManager
         audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
         BeginShot();
         var h = Horizontal(ToHole());
+        // A putt sized by the distance is aimed to drop: it allows for the green's break.
+        if (_puttLength is float roll && ball?.CurrentWorld is { } world && winPoint != null)
+            h = Putt.AllowForBreak(world, ball.Transform.Position, winPoint.Position, roll, RollGround());
         GiveForce(h + Vector3.UnitY * (full ? 1 : 0), force);
     }
 
@@ -135,6 +138,7 @@ public partial class AirGolfManager
         golfState = GolfState.fly;
         if (ball != null) SpawnHitEffect(ball.Transform);
         stopTimer = 0;
+        _restTimer = 0;
         SetScore(Strokes() + 1);
     }
 
@@ -154,7 +158,10 @@ public partial class AirGolfManager
         }
         else
         {
-            ball.Velocity = direction * force * SpeedPerForce(direction, force);
+            var v = direction * force * SpeedPerForce(direction, force);
+            // A putt leaves along the ground it lies on, already rolling.
+            if (!IsLifted(direction)) ball.LaunchRolling(v);
+            else ball.Velocity = v;
             ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
         }
         float m = inputForceMax, c = (m - force) / m;
@@ -176,11 +183,9 @@ public partial class AirGolfManager
         float f = MathF.Abs(force), len = direction.Length();
         if (!(f > 1e-6f) || !(len > 1e-6f) || !float.IsFinite(f * len)) return baseForceRatio;
         float length = f / inputForceMax * FullScale;
-        // A full swing's direction has an upward part of 1 (45° on the flat); a putt's follows the slope.
-        bool lifted = direction.Y / len > 0.5f;
-        float speed = lifted
+        float speed = IsLifted(direction)
             ? CarryTable.For(FullSwingAngle, Time.FixedDeltaTime).SpeedForCarry(length)
-            : CarryTable.PuttSpeed(_puttLength ?? length, RollDeceleration());
+            : PuttSpeed(direction * MathF.Sign(force), _puttLength ?? length);
         return speed / (f * len);
     }
 
@@ -202,6 +207,18 @@ public partial class AirGolfManager
         level = level.LengthSquared() > 1e-12f ? Normalize(level) : Vector3.UnitZ;
         return ((level * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * speed, spin);
     }
+
+    /// <summary>A full swing's direction has an upward part of 1 (45° on the flat); a putt's has none.</summary>
+    static bool IsLifted(Vector3 direction) => direction.Y > 0.5f * direction.Length();
+
+    /// <summary>The speed that rolls the ball <paramref name="yards"/> along <paramref name="direction"/> over the ground it will cross.</summary>
+    float PuttSpeed(Vector3 direction, float yards) =>
+        ball?.CurrentWorld is { } world
+            ? Putt.Speed(world, ball.Transform.Position, direction, yards, RollGround())
+            : CarryTable.PuttSpeed(yards, RollDeceleration());
+
+    /// <summary>The ground the ball lies on (a green where it touches none).</summary>
+    PhysicsSurface RollGround() => ball is { IsTouching: true } b ? b.GroundSurface : PhysicsSurface.Green;
 
     /// <summary>The elevation of a full swing from flat ground, degrees.</summary>
     public const float FullSwingAngle = 45;

@@ -23,14 +23,35 @@ public partial class AirGolfManager
 
     bool IsSlow => Speed <= stopVelocity;
 
+    /// <summary>
+    /// Time a ball its ground holds still (<see cref="Rigidbody.IsResting"/>) takes to count as
+    /// stopped, however long it was slow before: a player sees it still at once, and the speed alone
+    /// would keep it "slow" for <see cref="stopTimeMax"/> more.
+    /// </summary>
+    public float restTimeMax = 0.5f;
+
+    // Seconds the ball has rested without a break since the last shot.
+    float _restTimer;
+
+    /// <summary>Slow for more than <see cref="stopTimeMax"/>, or resting for more than <see cref="restTimeMax"/>.</summary>
+    bool Stopped => stopTimer > stopTimeMax || _restTimer > restTimeMax;
+
+    /// <summary>Counts the rest time of the ball in flight (a break in it starts it again).</summary>
+    void TrackRest()
+    {
+        if (golfState != GolfState.fly) return;
+        _restTimer = ball is { IsResting: true } ? _restTimer + Time.DeltaTime : 0;
+    }
+
     /// <summary>Driving: a ball slow for more than <see cref="stopTimeMax"/> seconds since the shot goes back on the tee.</summary>
     void SwingUpdateCheck()
     {
         ReturnLostBalls();
         if (LeftCourse()) return;
+        TrackRest();
         if (golfState != GolfState.fly || !IsSlow) return;
         stopTimer += Time.DeltaTime;
-        if (stopTimer > stopTimeMax)
+        if (Stopped)
         {
             Log.Info("(ball.velocity.magnitude <= stopVelocity&&!proMode)");
             golfState = GolfState.ready;
@@ -41,8 +62,9 @@ public partial class AirGolfManager
     /// <summary>Putting: holed after more than 0.2 s slow within 0.5 of the hole; otherwise back on the tee after <see cref="stopTimeMax"/>.</summary>
     void PutterUpdateCheck()
     {
-        if (stopTimer > stopTimeMax) HoldBall();
+        if (Stopped) HoldBall();
         if (LeftCourse()) return;
+        TrackRest();
         if (golfState != GolfState.fly || !IsSlow) return;
         stopTimer += Time.DeltaTime;
         float d = HoleDistance();
@@ -52,7 +74,7 @@ public partial class AirGolfManager
             StartRestart(Win());
             return;
         }
-        if (stopTimer > stopTimeMax && _pendingRestart is not { IsRunning: true })
+        if (Stopped && _pendingRestart is not { IsRunning: true })
         {
             // Once per stop: the state stays fly through the reset's half second.
             Log.Info(d.ToString(CultureInfo.InvariantCulture));
@@ -73,9 +95,10 @@ public partial class AirGolfManager
     {
         UpdateLine();
         GreenColliderSwitch();
-        if (stopTimer > stopTimeMax) HoldBall();
+        if (Stopped) HoldBall();
         if (LeftCourse()) return;
         if (ball == null || winPoint == null) return;
+        TrackRest();
 
         var v = ball.Velocity;
         bool slow = v.Length() <= stopVelocity;
@@ -109,7 +132,7 @@ public partial class AirGolfManager
             StartRestart(Win());
             return;
         }
-        if (stopTimer > stopTimeMax)
+        if (Stopped)
         {
             RequestCamera(NextStartRig());
             golfState = GolfState.ready;

@@ -14,7 +14,7 @@ public sealed class BallFlight : Component, IPhysicsStepListener
     /// <summary>Backspin in radians/s (decays in flight).</summary>
     public float Spin;
 
-    /// <summary>Below this speed (yards/s) on the ground the ball counts as resting.</summary>
+    /// <summary>Below this speed (yards/s) on the ground, or held still by it (<see cref="Rigidbody.IsResting"/>), the ball counts as resting.</summary>
     public float RestSpeed = 0.05f;
 
     public Vector3 LaunchPoint { get; private set; }
@@ -88,7 +88,7 @@ public sealed class BallFlight : Component, IPhysicsStepListener
             body.Velocity = BallAero.Step(body.Velocity, Spin, dt);
             Spin = BallAero.Decay(Spin, dt);
         }
-        if (Landed && touching && body.Velocity.Length() < RestSpeed)
+        if (Landed && touching && (body.IsResting || body.Velocity.Length() < RestSpeed))
         {
             InFlight = false;
             Resting = true;

@@ -9,7 +9,7 @@ namespace Wristcade.Game;
 /// table is made once by flying the same model as the game (the air of <see cref="BallAero"/>, gravity,
 /// the physics step) and finding, by bisection, the speed whose carry is D at the launch angle.
 /// Between its entries it is interpolated; outside them the nearest entry holds. A putt (no lift at
-/// launch) gets the speed that rolls about D yards on the fairway.
+/// launch) gets the speed that rolls about D yards (<see cref="PuttSpeed"/>, <see cref="Putt"/>).
 /// </summary>
 public sealed class CarryTable
 {
@@ -61,12 +61,15 @@ public sealed class CarryTable
     public float SwingRatio(float yards, float force) =>
         MathF.Abs(force) > 1e-6f && float.IsFinite(force) ? SpeedForCarry(MathF.Abs(yards)) / MathF.Abs(force) : 0;
 
-    /// <summary>A putt's launch speed for about <paramref name="yards"/> of roll on a surface that slows it by <paramref name="rollDeceleration"/>.</summary>
+    /// <summary>
+    /// The launch speed of a ball sent off rolling (<see cref="Wristcade.Engine.Rigidbody.LaunchRolling"/>) for
+    /// <paramref name="yards"/> of roll on level ground that slows it by <paramref name="rollDeceleration"/>
+    /// (<see cref="Putt.Speed"/> reads the real ground along the line).
+    /// </summary>
     public static float PuttSpeed(float yards, float rollDeceleration)
     {
         if (!(yards > 0) || !float.IsFinite(yards)) return 0;
-        // A putt starts sliding; friction turns a sphere's slide into a roll at 5/7 of its speed.
-        return MathF.Sqrt(2 * rollDeceleration * yards) * 7f / 5f;
+        return MathF.Sqrt(2 * MathF.Max(0, rollDeceleration) * yards);
     }
 
     /// <summary>Carry, highest point and flight time of a launch at <paramref name="speed"/>, as the game flies it.</summary>

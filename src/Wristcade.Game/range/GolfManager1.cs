@@ -294,7 +294,8 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         var lift = isSwing ? Vector3.UnitY : Vector3.Zero;
         var launch = Normalise(aim + lift);
         float spread = Random.Range(-randomXMax, randomXMax);
-        var velocity = (launch + new Vector3(spread, 0, 0)) * force * SpeedPerForce(force, isSwing);
+        var direction = launch + new Vector3(spread, 0, 0);
+        var velocity = direction * force * SpeedPerForce(force, isSwing);
         float? spin = null;
         // "True to life": the launch angle and spin of the club the swing's length implies.
         if (isSwing && useCarryTable && inputForceMax > 0 && GameSettings.Of(Engine).BallFlight == BallFlightModel.TrueToLife)
@@ -308,7 +309,10 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
             velocity = (level * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a) + new Vector3(spread, 0, 0)) * speed;
             spin = clubSpin;
         }
-        b.Velocity = velocity;
+        // A putt leaves along the ground it lies on, already rolling, at the speed that rolls it over that ground.
+        if (!isSwing && useCarryTable && b.CurrentWorld is { } world)
+            b.LaunchRolling(Normalise(direction) * Putt.Speed(world, ballPos, direction, force / inputForceMax * 250, b.GroundSurface));
+        else b.Velocity = velocity;
         if (b.GetComponent<BallFlight>() is { } flight)
         {
             if (spin is { } s) flight.Launch(b.Velocity, s);
@@ -411,7 +415,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         }
     }
 
-    /// <summary>Two lines per shot: when its ball lands (the carry), and once it rests (carry, total and height in yards).</summary>
+    /// <summary>Two lines per shot: when its ball lands (the carry), and once it rests (carry, total and height in yards, and the resting point in full).</summary>
     void ReportShot()
     {
         if (LastShot is { Landed: true } landed && _reportedLanding != Launches)
@@ -421,8 +425,10 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         }
         if (LastShot is not { Resting: true, Landed: true } shot || _reported == Launches) return;
         _reported = Launches;
+        // Where it rests, to the last bit: two runs of the same session must agree on it.
+        var at = shot.Transform.Position;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"shot {_shotDistance:0} yd: carry {shot.Carry:0.0} yd, total {shot.Total:0.0} yd, height {shot.Apex:0.0} yd"));
+            $"shot {_shotDistance:0} yd: carry {shot.Carry:0.0} yd, total {shot.Total:0.0} yd, height {shot.Apex:0.0} yd, rests at ({at.X:R}, {at.Y:R}, {at.Z:R})"));
     }
 
     /// <summary>

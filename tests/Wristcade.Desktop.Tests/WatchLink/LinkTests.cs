@@ -26,6 +26,20 @@ public sealed class LinkTests
     }
 
     [Fact]
+    public async Task ABurstOfTextsToAWatchThatReads_ArrivesWhole_InOrder()
+    {
+        await using var fx = new LinkFixture();
+        await using var watch = await ConnectedWatch.ConnectAsync(fx);
+        Assert.True(await fx.Until(() => watch.Received.Contains(NeedSync)));
+        // Two hundred texts in one frame: the queue for the watch holds them while they go out.
+        var sent = Enumerable.Range(0, 200).Select(i => WatchMessages.ChangeAir(i % 2 == 0 ? "airSlap" : "airGolf")).ToList();
+        foreach (var t in sent) WearEngineOstraPlugin.SendMessage(t);
+        Assert.True(await fx.Until(() => watch.Received.Length >= 201, 10), $"{watch.Received.Length - 1} of 200 arrived");
+        Assert.Equal(sent, watch.Received.Skip(1));
+        Assert.DoesNotContain(fx.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal) && l.Contains("watch link", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task OversizeAndBinaryFrames_AreDroppedWithOneLineEach_AndTheLinkStaysUp()
     {
         await using var fx = new LinkFixture();

@@ -129,7 +129,13 @@ public sealed class GolfFrontEndTests
 
     [Theory]
     [InlineData(1, 3.0f)]    // the practice green, cup cut out of it
+    [InlineData(1, 6.2f)]
+    [InlineData(1, 7.9f)]    // the farthest the putt is sized by the distance, across the slope
     [InlineData(2, 5.0f)]    // the training green, its landing surface switched off near the hole
+    [InlineData(2, 5.8f)]    // these two stopped short of the cup once
+    [InlineData(2, 6.2f)]
+    [InlineData(2, 1.2f)]
+    [InlineData(3, 6.2f)]    // the map green
     public void APuttOnTheRealGreen_DropsIntoTheCup_AndIsHoled(int mode, float from)
     {
         using var s = new BuiltGolfFrontEnd();
@@ -143,11 +149,17 @@ public sealed class GolfFrontEndTests
         g.golfState = GolfState.ready;
         g.WatchHit(mode == 1 ? 40 : 20);
         Assert.Equal(GolfState.fly, g.golfState);
-        float lowest = float.MaxValue;
-        Assert.True(s.RunUntil(() => { lowest = MathF.Min(lowest, g.ball.Transform.Position.Y); return g.golfState == GolfState.win; }, 15),
-            $"rests at {g.ball.Transform.Position - hole} from the hole");
+        float lowest = float.MaxValue, nearest = float.MaxValue;
+        var near = Vector3.Zero;
+        Assert.True(s.RunUntil(() =>
+        {
+            lowest = MathF.Min(lowest, g.ball.Transform.Position.Y);
+            if (Vector3.Distance(g.ball.Transform.Position, hole) < nearest) { nearest = Vector3.Distance(g.ball.Transform.Position, hole); near = g.ball.Transform.Position - hole; }
+            return g.golfState == GolfState.win;
+        }, 15), $"passes the hole at {near} at the nearest, rests at {g.ball.Transform.Position - hole}");
         Assert.True(lowest < hole.Y, "the ball went down into the cup");
-        Assert.Equal(mode == 1 ? "-1\nBIRDIE" : "-3\nDOUBLE EAGLE", g.resultText!.Text);
+        // A hole in one on the map's par 5 has no name to show.
+        if (mode != 3) Assert.Equal(mode == 1 ? "-1\nBIRDIE" : "-3\nDOUBLE EAGLE", g.resultText!.Text);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class TrackingTests
     {
         using var s = new GolfScene();
         var g = Flying(s, Swing);
+        g.restTimeMax = float.PositiveInfinity;     // the speed rule alone
         g.scoreText!.Text = "3";
         for (int i = 0; i < 8; i++) s.Step(0.25f);
         Assert.Equal(2f, g.stopTimer);
@@ -44,7 +45,7 @@ public class TrackingTests
         g.winPoint!.LocalPosition = new Vector3(0, 0.2f, 100);
         s.PlaceBall(Putter, new Vector3(0, 0.2f, 100 + offset));
         s.Run(0.3f);
-        Flying(s, Putter);
+        Flying(s, Putter).restTimeMax = float.PositiveInfinity;    // the speed rule alone
         s.Run(1.5f);
         Assert.Equal(holed ? GolfState.win : GolfState.fly, g.golfState);
         if (holed) return;
@@ -57,6 +58,43 @@ public class TrackingTests
         Assert.Equal(GolfState.ready, g.golfState);
         Assert.Equal(1, s.Log.Lines.Count(l => l == "ResetPutter"));   // once per stop
         Assert.Contains(s.Log.Lines, l => l.StartsWith("0.5", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The stop and hole rules at their edges, in frames of <paramref name="frame"/> seconds (sums of
+    /// them are exact): a ball at <paramref name="speed"/> (held there: the world stands still), or
+    /// resting on its ground (<paramref name="speed"/> below 0), <paramref name="away"/> from the hole.
+    /// </summary>
+    [Theory]
+    [InlineData(Putter, 0.4f, 0f, 0.1f, 2, GolfState.fly)]         // slow for exactly 0.2 s: not holed yet
+    [InlineData(Putter, 0.4f, 0f, 0.1f, 3, GolfState.win)]
+    [InlineData(Training, 0.4999f, 0f, 0.1f, 3, GolfState.win)]
+    [InlineData(Training, 0.5f, 0f, 0.1f, 3, GolfState.fly)]       // exactly 0.5 away is out
+    [InlineData(Training, 30f, -1f, 0.25f, 2, GolfState.fly)]      // resting for exactly restTimeMax: not stopped yet
+    [InlineData(Training, 30f, -1f, 0.25f, 3, GolfState.ready)]    // a still ball counts as stopped long before 2 s
+    [InlineData(Swing, 30f, -1f, 0.25f, 3, GolfState.ready)]
+    [InlineData(Swing, 30f, 0.5f, 0.25f, 8, GolfState.fly)]        // exactly stopVelocity is slow; not resting: 2 s
+    [InlineData(Swing, 30f, 0.5f, 0.25f, 9, GolfState.ready)]
+    [InlineData(Map, 30f, 0.5f, 0.25f, 9, GolfState.ready)]
+    [InlineData(Map, 30f, 0.501f, 0.25f, 20, GolfState.fly)]
+    public void StopAndHoleRules_AtTheirEdges(int mode, float away, float speed, float frame, int frames, GolfState state)
+    {
+        using var s = new GolfScene();
+        var g = s.Golf[mode];
+        g.winPoint!.LocalPosition = new Vector3(0, 0.2f, 100);
+        s.PlaceBall(mode, new Vector3(0, 0.2f, 100 + away));
+        s.Run(0.5f);
+        var world = g.ball!.CurrentWorld!;
+        if (speed >= 0)
+        {
+            world.Enabled = false;
+            g.ball.Transform.LocalPosition = new Vector3(0, 0.2f, 100 + away);
+            g.ball.Velocity = new Vector3(0, 0, speed);
+        }
+        else Assert.True(g.ball.IsResting, "the ball placed on the ground rests");
+        Flying(s, mode);
+        for (int i = 0; i < frames; i++) s.Step(frame);
+        Assert.Equal(state, g.golfState);
     }
 
     [Fact]

@@ -49,6 +49,51 @@ public class CarryTests
         Assert.True(flight.Total < flight.Carry * 1.35f, $"total {flight.Total} carry {flight.Carry}");
     }
 
+    /// <summary>
+    /// The flight the table's speed gives, as the model flies it: the carry between the table's
+    /// entries too (interpolated), and the highest point and hang time of two swings pinned, so the
+    /// air itself cannot change with the table quietly rebuilt from it.
+    /// </summary>
+    [Theory]
+    [InlineData(63f, float.NaN, float.NaN)]
+    [InlineData(127f, float.NaN, float.NaN)]
+    [InlineData(248f, float.NaN, float.NaN)]
+    [InlineData(100f, 28.9f, 4.76f)]
+    [InlineData(250f, 95.5f, 8.83f)]
+    public void TheTablesSpeed_CarriesItsYards_WithTheApexAndHangTimeOfThisAir(float yards, float apex, float time)
+    {
+        var t = CarryTable.For();
+        var f = t.Fly(t.SpeedForCarry(yards));
+        Assert.InRange(f.carry, yards * 0.995f, yards * 1.005f);
+        if (float.IsNaN(apex)) return;
+        Assert.InRange(f.apex, apex * 0.98f, apex * 1.02f);
+        Assert.InRange(f.time, time * 0.98f, time * 1.02f);
+    }
+
+    /// <summary>
+    /// What the flight record calls a landing and a rest: a ball that rises 0.3 over the ground flew
+    /// (it has a carry), a putt did not; a rolling ball rests only once it has stopped, so the total
+    /// is where it lies.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 2.5f, 8f, true)]      // a low hop, 0.3 high
+    [InlineData(0f, 0f, 6f, false)]       // a putt
+    [InlineData(0f, 0f, 1.5f, false)]     // a short putt, 0.7 yd
+    public void Flight_CountsACarryOnlyForABallThatRoseOffTheGround_AndRestsWhereItStops(float x, float up, float along, bool flew)
+    {
+        var (e, ball, flight) = Fairway();
+        var v = new Vector3(x, up, along);
+        if (up > 0) ball.Velocity = v; else v = ball.LaunchRolling(v);
+        flight.Launch(v);
+        for (int i = 0; i < 600 && !flight.Resting; i++) e.Step(0.02f);
+        Assert.True(flight.Landed && flight.Resting);
+        Assert.Equal(flew, flight.Carry > 0);
+        var p = ball.Transform.Position - flight.LaunchPoint;
+        for (int i = 0; i < 100; i++) e.Step(0.02f);
+        Assert.Equal(p, ball.Transform.Position - flight.LaunchPoint);   // it had stopped
+        Assert.InRange(flight.Total, new Vector2(p.X, p.Z).Length() - 0.01f, new Vector2(p.X, p.Z).Length() + 0.01f);
+    }
+
     [Fact]
     public void Table_GrowsWithDistance_AndHoldsItsEndsForNonsense()
     {

@@ -160,11 +160,42 @@ public class DrivingRangeTests
         Assert.Equal(new Vector3(1, -1, 1), rotated[3].Transform.LocalScale);
         Assert.Equal(new Vector3(0.7f, -0.7f, 0.7f), rotated[2].Transform.LocalScale);
         Assert.Equal(new Vector3(0.2f, -0.2f, 0.2f), rotated[0].Transform.LocalScale);
+        Assert.Equal("1", r.Texts[0]);              // the oldest place reads 1
         r.Run(6.5f);
         Assert.NotEqual("250", rotated[3].GameObject.FindChild("DistanceText")!.GetComponent<UIText>()!.Text);
         r.Run(0.2f);
         Assert.Equal("250", r.Texts[3]);
         Assert.Equal("100", r.Texts[2]);
+    }
+
+    [Fact]
+    public void DistanceList_RotatesOnlyWhenTheNewestEntryShowsADistance()
+    {
+        using var r = Golf();
+        var entries = r.Range.distanceTexts.ToArray();
+        r.Range.WatchHit(0);                        // the newest reads 0; the oldest place is set to 1
+        r.Run(3.5f);
+        Assert.Equal("0", r.Texts[3]);
+        r.Range.WatchHit(100);
+        Assert.Same(entries[3], r.Range.distanceTexts[3]);
+    }
+
+    [Fact]
+    public void DistanceList_ACountUpPushedDownToTheOldestPlace_Stops()
+    {
+        using var r = Golf();
+        r.Range.WatchHit(250);                      // counts for 6.95 s
+        var counting = r.Range.distanceTexts[3];
+        foreach (var d in new[] { 10f, 20f, 30f })
+        {
+            r.Run(0.4f);
+            r.Range.WatchHit(d);
+        }
+        Assert.Same(counting, r.Range.distanceTexts[0]);
+        r.Run(8);
+        // The newer count-ups set the oldest place to 1; the pushed-down one wrote nothing more there.
+        Assert.Equal("1", r.Texts[0]);
+        Assert.Equal(["10", "20", "30"], r.Texts.Skip(1));
     }
 
     [Theory]
@@ -227,10 +258,13 @@ public class DrivingRangeTests
         r.Run(3);
         Assert.NotEmpty(r.Range.balls);
 
+        var kept = r.Range.balls.ToList();
         input.SetMouseButton(2, true);
         r.Step();
         input.SetMouseButton(2, false);
         Assert.Empty(r.Range.balls);
+        // Back to the pool (hidden for reuse), or gone (the first ball, which the pool did not make).
+        Assert.All(kept, b => Assert.True(!r.Engine.Pool.IsSpawned(b) && (!b.ActiveSelf || b.IsDestroyed), "a kept ball was not given back to the pool"));
         Assert.Equal(GolfState.ready, r.Range.golfState);
         Assert.Equal(r.Range.ballPoint, r.Range.ball!.Transform.LocalPosition);
     }
@@ -250,22 +284,25 @@ public class DrivingRangeTests
         Assert.Equal(0, r.Engine.Tweens.Count);
     }
 
-    [Fact]
-    public void ScreenResize_RemakesTheTextureOnce_AndRefitsTheViewWidth()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1081, 1920)]    // one pixel wider
+    [InlineData(1080, 1919)]    // one pixel lower
+    public void ScreenResize_RemakesTheTextureOnce_AndRefitsTheViewWidth(int width, int height)
     {
         using var r = Golf();
         var before = r.View.Texture!;
         Assert.Same(before, r.Camera.TargetTexture);
-        r.Engine.Screen.SetSize(1920, 1080);
+        r.Engine.Screen.SetSize(width, height);
         r.Step();
         r.Step();
         Assert.Single(r.Log.Lines, l => l == "ResizeImage");
         var after = r.View.Texture!;
         Assert.NotSame(before, after);
         Assert.True(before.IsReleased);
-        Assert.Equal((1920, 1080), (after.Width, after.Height));
+        Assert.Equal((width, height), (after.Width, after.Height));
         Assert.Same(after, r.Camera.TargetTexture);
-        Assert.Equal(1920f / 1080 * 1920, r.View.GameObject.GetComponent<RectTransform>()!.SizeDelta.X, 1);
+        Assert.Equal((float)width / height * 1920, r.View.GameObject.GetComponent<RectTransform>()!.SizeDelta.X, 1);
     }
 
     [Theory]
