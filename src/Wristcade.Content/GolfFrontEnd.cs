@@ -267,6 +267,8 @@ public static class GolfFrontEnd
         g.scoreText = view.Score;
         g.scoreText.Text = "0";
         g.flyDistance = view.Distance;
+        g.pinText = view.Pin;
+        g.waitNotice = view.Notice;
         g.cameras = rigTransforms.ToArray();
         g.greenLandCollider = course.GreenLand;
         g.line = line;

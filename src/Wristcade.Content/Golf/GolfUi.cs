@@ -7,7 +7,7 @@ using static Wristcade.Content.Action.UiKit;
 namespace Wristcade.Content.Golf;
 
 /// <summary>The texts and picture of one golf controller's view.</summary>
-internal sealed record GolfView(GameObject Root, RawImage Image, UIText Score, UIText Par, UIText Distance, UIText Result, RawImage? Map);
+internal sealed record GolfView(GameObject Root, RawImage Image, UIText Score, UIText Par, UIText Distance, UIText Pin, GameObject Notice, UIText Result, RawImage? Map);
 
 /// <summary>
 /// The golf front end's canvas, bottom to top: the four golf views (each the controller's picture
@@ -88,6 +88,18 @@ internal sealed class GolfUi
         Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 26, new Color(1, 1, 1, 0.85f), align: TextAlign.MiddleLeft);
         var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);
 
+        // The distance to the pin (on the range, to the flag), in the same style, under the last swing.
+        var pinRoot = ui.At("ToPin", hud, TopLeft, V(44, -440), V(520, 120));
+        Responsive(pinRoot, P(TopLeft, V(44, -440), V(520, 120)), P(BottomRight, V(-40, 280), V(520, 120)));
+        Shadowed(ui, "Label", pinRoot, TopLeft, V(0, 0), V(520, 40), mode == 0 ? "golf.toflag" : "golf.topin", 26, new Color(1, 1, 1, 0.85f), align: TextAlign.MiddleLeft);
+        var pin = Shadowed(ui, "Distance", pinRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Gold, text: "—", align: TextAlign.MiddleLeft);
+
+        // A swing that cannot be played says so for a second, above the ball.
+        var notice = ui.At("WaitNotice", hud, Centre, V(0, 330), V(760, 130));
+        ui.Panel(notice, V(760, 130), 65);
+        ui.Text("Text", notice, Centre, Vector2.Zero, V(720, 110), "golf.wait", 50, Color.White, bold: true);
+        notice.SetActive(false);
+
         var result = ui.Text("Result", hud, Centre, V(0, 220), V(1000, 360), null, 128, Gold.WithAlpha(0), bold: true);
         result.LineSpacing = 1.05f;
 
@@ -104,7 +116,7 @@ internal sealed class GolfUi
             ui.Text("Label", frame, Top, V(0, 30), V(300, 40), "golf.map", 26, TextSoft, bold: true);
         }
         root.SetActive(false);
-        return new GolfView(root, image, score, par, dist, result, map);
+        return new GolfView(root, image, score, par, dist, pin, notice, result, map);
     }
 
     void Charge(UiKit ui, AirGolfInterfaceManager screen)

@@ -16,11 +16,22 @@ public partial class AirGolfManager
     // Whether the ball in play was driven since it was teed up; the next drive then tees up a new one.
     bool _ballDriven;
 
-    /// <summary>A swing measured elsewhere (a watch), in yards on the 0 to 250 scale; ignored while not active. Not clamped.</summary>
+    /// <summary>
+    /// Every swing's way in (a watch's and the desktop test swing's), in yards, clamped to the 0 to
+    /// 250 scale (<see cref="SwingSize"/>); ignored while not active.
+    /// </summary>
     public void WatchHit(float m_watchDistance)
     {
         if (!active) return;
-        watchDistance = m_watchDistance;
+        float yards = SwingSize.Clamp(m_watchDistance, Log);
+        // The driving mode drives in any state; the others only from ready.
+        if (golfMode != GolfMode.golfSwing && golfState != GolfState.ready)
+        {
+            audioManager?.PlayAudio(yards > swingDistance ? swing : putter, 0);
+            RefuseSwing(yards);
+            return;
+        }
+        watchDistance = yards;
         Hit();
     }
 
@@ -33,11 +44,7 @@ public partial class AirGolfManager
     {
         var input = Input;
         if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-        if (input.GetMouseButtonUp(1) && active)
-        {
-            watchDistance = ChargeYards;
-            Hit();
-        }
+        if (input.GetMouseButtonUp(1)) WatchHit(ChargeYards);
         if (input.GetMouseButton(1)) inputForce += ChargePerSecond * Time.DeltaTime;
         if (input.GetMouseButtonDown(2))
         {
@@ -91,19 +98,15 @@ public partial class AirGolfManager
     }
 
     /// <summary>
-    /// A shot of the putting, training or map mode: only from ready (else the air-swing sound). A putt
-    /// near the hole is sized by the distance alone; the launch rises at the slope to the hole, plus 45°
-    /// for a full swing.
+    /// A shot of the putting, training or map mode, from ready (<see cref="WatchHit"/> turns others
+    /// away). A putt near the hole is sized by the distance alone; the launch goes along the aim, level
+    /// for a putt, plus 45° for a full swing. The aim then goes back to the hole for the next lie.
     /// </summary>
     IEnumerator HoleHit()
     {
+        if (golfState != GolfState.ready) yield break;
         SetDistance();
         bool full = IsFull;
-        if (golfState != GolfState.ready)
-        {
-            audioManager?.PlayAudio(full ? swing : putter, 0);
-            yield break;
-        }
         float force;
         float d = HoleDistance();
         _puttLength = null;
@@ -116,8 +119,9 @@ public partial class AirGolfManager
         else force = watchDistance / FullScale * inputForceMax * putterForceBuff;
         audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
         BeginShot();
-        var h = Horizontal(ToHole());
+        var h = AimDirection();
         GiveForce(h + Vector3.UnitY * (full ? 1 : 0), force);
+        aimAngle = 0;
     }
 
     /// <summary>The force of a putt from <paramref name="d"/> units: the distance clamped to 0.1..7.8, raised to <see cref="autoPutterPow"/> above 1, times <see cref="autoPutterRatio"/>.</summary>

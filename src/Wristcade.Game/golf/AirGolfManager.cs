@@ -122,10 +122,11 @@ public partial class AirGolfManager : Component
         }
     }
 
-    /// <summary>Test swing, marker, view size, then the mode's tracking; runs whether or not the controller is active.</summary>
+    /// <summary>Test swing, aim, marker, view size, then the mode's tracking and the readouts; runs whether or not the controller is active.</summary>
     protected override void Update()
     {
         DevelopInput();
+        AimInput();
         UpdateBallLight();
         SetScreenRenderTextuire();
         switch (golfMode)
@@ -135,6 +136,8 @@ public partial class AirGolfManager : Component
             case GolfMode.golfTraining: TrainingUpdateCheck(); break;
             case GolfMode.golfMap: MapUpdateCheck(); break;
         }
+        ShowPinDistance();
+        UpdateNotice();
     }
 
     /// <summary>Stills the ball where it is: no rotation, no velocity, no spin.</summary>
@@ -156,6 +159,7 @@ public partial class AirGolfManager : Component
             ball.GetComponent<BallFlight>()?.Clear();
         }
         _ballDriven = false;
+        aimAngle = 0;
         for (int i = 0; i < balls.Count; i++)
             if (balls[i] is { } b && b != ball?.GameObject) Pool.Return(b);
         balls.Clear();
@@ -199,8 +203,22 @@ public partial class AirGolfManager : Component
         yield break;
     }
 
-    /// <summary>The two start rigs take turns: the Ex rig when the plain one is shown.</summary>
-    string NextStartRig() => GetCamera(RigStart) is { } r && r.GameObject.ActiveSelf ? RigStartEx : RigStart;
+    /// <summary>
+    /// The two start rigs take turns: the Ex rig when the plain one is shown. A controller without
+    /// them (the driving mode) has its driving rig as its start view.
+    /// </summary>
+    string NextStartRig()
+    {
+        if (!HasRig(RigStart)) return RigDriving;
+        return GetCamera(RigStart) is { } r && r.GameObject.ActiveSelf && HasRig(RigStartEx) ? RigStartEx : RigStart;
+    }
+
+    bool HasRig(string name)
+    {
+        for (int i = 0; i < cameras.Length; i++)
+            if (cameras[i] is { } r && r.GameObject.Name == name) return true;
+        return false;
+    }
 
     /// <summary>A holed ball: the goal sound, the effect at the hole, the result against par for 6.5 s, the hole restarted after 3 s.</summary>
     IEnumerator Win()

@@ -151,12 +151,16 @@ public class GolfManager1 : Component, IWatchSwingTarget
         return true;
     }
 
-    /// <summary>One swing of <paramref name="m_watchDistance"/> yards; ignored while the range sleeps.</summary>
+    /// <summary>
+    /// One swing of <paramref name="m_watchDistance"/> yards, clamped to the 0 to 250 scale
+    /// (<see cref="SwingSize"/>); ignored while the range sleeps. A game change that came in the same
+    /// frame (a watch sends its game and then the swing) is taken first, so the swing is played.
+    /// </summary>
     public void WatchHit(float m_watchDistance)
     {
+        if (golfState == GolfState.sleep && !IsGolf()) return;
         if (golfState == GolfState.sleep) return;
-        // Not a number would poison the distance list and the ball: it counts as no swing at all.
-        if (!float.IsFinite(m_watchDistance)) m_watchDistance = 0;
+        m_watchDistance = SwingSize.Clamp(m_watchDistance, Log);
         ChangeDrivingBall();
         watchDistance = m_watchDistance;
         StartRoutine(Hit(m_watchDistance));

@@ -148,22 +148,35 @@ public class ShotTests
     }
 
     [Theory]
-    [InlineData(GolfState.sleep)]
-    [InlineData(GolfState.fly)]
-    [InlineData(GolfState.win)]
-    public void OutsideReady_ThePuttingTrainingAndMapModes_OnlySwingTheClubInTheAir(GolfState state)
+    [InlineData(GolfState.sleep, "the ball is still moving")]
+    [InlineData(GolfState.fly, "the ball is still moving")]
+    [InlineData(GolfState.win, "the hole starts again")]
+    public void OutsideReady_ThePuttingTrainingAndMapModes_SwingTheClubInTheAir_AndSayTheSwingWasNotPlayed(GolfState state, string why)
     {
         using var s = new GolfScene();
         foreach (int mode in new[] { Putter, Training, Map })
         {
             var g = s.Golf[mode];
+            var notice = s.Engine.Scene.CreateObject("Notice" + mode);
+            notice.SetActive(false);
+            g.waitNotice = notice;
+            g.flyDistance!.Text = "77 YDS";
             s.Activate(mode);
             g.golfState = state;
+            s.Log.Clear();
             g.WatchHit(mode == Putter ? 20 : 200);
             Assert.Equal(state, g.golfState);
             Assert.Equal("0", g.scoreText!.Text);
-            Assert.Equal(mode == Putter ? "20 YDS" : "200 YDS", g.flyDistance!.Text);   // the distance is shown all the same
+            Assert.Equal("77 YDS", g.flyDistance.Text);   // the last played swing stays
             Assert.Contains(mode == Putter ? "putter" : "swing", Played(s));
+            Assert.Equal([$"swing of {(mode == Putter ? 20 : 200)} yd not played: {why}"], s.Log.Lines);
+            // The notice for about a second.
+            Assert.True(notice.ActiveSelf);
+            s.Run(0.9f);
+            Assert.True(notice.ActiveSelf);
+            s.Run(0.2f);
+            Assert.False(notice.ActiveSelf);
+            g.golfState = GolfState.ready;
         }
     }
 
