@@ -183,7 +183,10 @@ internal sealed class GolfUi
     void GuidePanel(UiKit ui, List<Picture> pictures)
     {
         Guide = ui.Fill("Guide", Canvas);
-        ui.Veil(Guide, 0.72f);
+        // A click beside the card, the card's cross, Esc or "Let's play" close it, as on the action front end.
+        var veil = ui.Veil(Guide, 0.72f);
+        var guide = Guide;
+        UiKit.ClickThrough(veil, () => guide.SetActive(false));
         var tall = V(940, 1320); var wide = V(1560, 860);
         var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
         Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
@@ -199,6 +202,8 @@ internal sealed class GolfUi
         var ok = ui.Pill("Ok", card, Bottom, V(0, 60), V(480, 120), "golf.guide.ok", null);
         Responsive(ok.GameObject, P(Bottom, V(0, 60), V(480, 120)), P(BottomRight, V(-210, 60), V(480, 120)));
         ok.GameObject.AddComponent<HideOnClick>().Target = Guide;
+        var (close, _) = ui.Round("GuideClose", card, TopRight, V(-28, -28), ui.Kit.Art.Close, () => guide.SetActive(false), 112);
+        Guide.AddComponent<KeyPress>().Press(Key.Escape, close);
         HelpButton.GameObject.AddComponent<ShowOnClick>().Target = Guide;
         Guide.SetActive(false);
     }

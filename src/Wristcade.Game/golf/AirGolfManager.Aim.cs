@@ -23,13 +23,10 @@ public partial class AirGolfManager
     double _noticeUntil;
     int _pinShown = int.MinValue;
 
-    /// <summary>The aim is the player's before a shot of the putting, training and map modes; the range drives at its flag.</summary>
-    bool CanAim => golfMode != GolfMode.golfSwing;
-
-    /// <summary>Left and right arrow keys (held) and the mouse wheel turn the aim of the active controller while its ball waits.</summary>
+    /// <summary>Left and right arrow keys (held) and the mouse wheel turn the aim of the active controller while its ball waits (on the range, at any time: every drive tees up a ball).</summary>
     void AimInput()
     {
-        if (!active || !CanAim || golfState != GolfState.ready) return;
+        if (!active || (golfMode != GolfMode.golfSwing && golfState != GolfState.ready)) return;
         var input = Input;
         float turn = input.MouseWheel * AimWheelStep;
         if (input.GetKey(Key.Left)) turn += AimKeySpeed * Time.DeltaTime;
@@ -45,7 +42,7 @@ public partial class AirGolfManager
     }
 
     /// <summary>The level direction of the next shot: to the hole, turned by the aim.</summary>
-    Vector3 AimDirection() => TurnLeft(Horizontal(ToHole()), CanAim ? aimAngle : 0);
+    Vector3 AimDirection() => TurnLeft(Horizontal(ToHole()), aimAngle);
 
     /// <summary>The distance to the pin in whole yards, level, from the ball as it lies.</summary>
     public int PinYards

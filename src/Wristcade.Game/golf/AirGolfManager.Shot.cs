@@ -81,7 +81,7 @@ public partial class AirGolfManager
         }
     }
 
-    /// <summary>A drive: a ball on the tee (a new one if the last was driven), one frame, then the launch toward the hole with a little random sideways.</summary>
+    /// <summary>A drive: a ball on the tee (a new one if the last was driven), one frame, then the launch along the aim with a little random sideways.</summary>
     IEnumerator SwingHit()
     {
         ChangeDrivingBall();
@@ -93,8 +93,9 @@ public partial class AirGolfManager
         BeginShot();
         _puttLength = null;
         float r = Random.Range(-randomXMax, randomXMax);
-        var dir = Normalize(ToHole() + Vector3.UnitY * (full ? 1 : 0)) + Vector3.UnitX * r;
+        var dir = Normalize(TurnLeft(ToHole(), aimAngle) + Vector3.UnitY * (full ? 1 : 0)) + Vector3.UnitX * r;
         GiveForce(dir, watchDistance / FullScale * inputForceMax);
+        aimAngle = 0;
     }
 
     /// <summary>

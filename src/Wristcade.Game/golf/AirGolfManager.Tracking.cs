@@ -26,6 +26,7 @@ public partial class AirGolfManager
     /// <summary>Driving: a ball slow for more than <see cref="stopTimeMax"/> seconds since the shot goes back on the tee.</summary>
     void SwingUpdateCheck()
     {
+        UpdateLine();
         ReturnLostBalls();
         if (LeftCourse()) return;
         if (golfState != GolfState.fly || !IsSlow) return;
@@ -135,7 +136,7 @@ public partial class AirGolfManager
         var marker = ballLight.LocalPosition;
         var hole = winPoint.LocalPosition;
         var toHole = new Vector3(hole.X - marker.X, 0, hole.Z - marker.Z);
-        if (CanAim && aimAngle != 0) toHole = TurnLeft(toHole, aimAngle);
+        if (aimAngle != 0) toHole = TurnLeft(toHole, aimAngle);
         line.SetPosition(0, marker + new Vector3(0, 0.01f, 0));
         line.SetPosition(1, new Vector3(marker.X + toHole.X, marker.Y + 0.1f, marker.Z + toHole.Z));
     }

@@ -103,6 +103,7 @@ public partial class AirGolfManager : Component
     static readonly WaitForSeconds s_wait0_5 = new(0.5f);
     static readonly WaitForSeconds s_wait3 = new(3f);
     const float HitEffectSeconds = 5;
+    const float RestartAfter = 3, ResultFadeOut = 0.4f;
 
     // The restart a holed ball or a stopped putt has pending: a new shot ends it, so its late
     // restart cannot cut the new shot short.
@@ -220,7 +221,7 @@ public partial class AirGolfManager : Component
         return false;
     }
 
-    /// <summary>A holed ball: the goal sound, the effect at the hole, the result against par for 6.5 s, the hole restarted after 3 s.</summary>
+    /// <summary>A holed ball: the goal sound, the effect at the hole, the result against par until the hole restarts after 3 s.</summary>
     IEnumerator Win()
     {
         audioManager?.PlayAudio(goal, 0);
@@ -233,9 +234,10 @@ public partial class AirGolfManager : Component
         {
             if (result != null) resultText.Text = result;
             var c = resultText.Color;
+            // Gone by the restart, so it never stands over the next hole.
             Tweens.Sequence()
                 .Append(resultText.ColorTo(c.WithAlpha(1), 0.5f))
-                .Append(resultText.ColorTo(c.WithAlpha(0), 0.5f, 6));
+                .Append(resultText.ColorTo(c.WithAlpha(0), ResultFadeOut, RestartAfter - 0.5f - ResultFadeOut));
         }
         yield return s_wait3;
         StartRoutine(ResetTraining());

@@ -191,14 +191,28 @@ public class GolfManager1 : Component, IWatchSwingTarget
         golfState = GolfState.ready;
     }
 
-    /// <summary>Clears the range: a fresh ball on the tee, every kept ball back to the pool.</summary>
+    /// <summary>
+    /// Clears the range: a fresh ball on the tee, every kept ball back to the pool, and the shot's
+    /// readout and the distance list emptied (a count-up still running stops), as before the first swing.
+    /// </summary>
     public void ResetBall()
     {
         ChangeDrivingBall();
         for (int i = 0; i < balls.Count; i++) Pool.Return(balls[i]);
         balls.Clear();
         if (ball != null) StillOnTee(ball);
+        LastShot = null;
+        watchDistance = 0;
+        _listClears++;
+        for (int i = 0; i < distanceTexts.Length; i++)
+        {
+            SetText(distanceTexts[i], "0");
+            distanceTexts[i].FadeTo(0, 0.2f);
+        }
     }
+
+    // Counts the clears of the list: a count-up begun before a clear stops writing into it.
+    int _listClears;
 
     /// <summary>Puts <paramref name="b"/> on the tee, unturned, with no velocity and no spin.</summary>
     void StillOnTee(Rigidbody b)
@@ -308,6 +322,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
 
     IEnumerator ShowNewDistanceText()
     {
+        int clears = _listClears;
         float inputDistance = watchDistance;
         bool rotated = false;
         if (distanceTexts.Length >= 4 && TextOf(distanceTexts[3]) != "0")
@@ -339,6 +354,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
         float fadeTime = 0;
         while (true)
         {
+            if (clears != _listClears) yield break;
             if (!(fadeTime < fadeTimeMax))
             {
                 SetText(newest, WholeText.F0(inputDistance));
