@@ -119,20 +119,23 @@ internal sealed class GolfUi
         return new GolfView(root, image, score, par, dist, pin, notice, result, map);
     }
 
+    const float ChargeTrack = 430;
+
     void Charge(UiKit ui, AirGolfInterfaceManager screen)
     {
         var bar = ui.At("ChargeBar", Canvas, Bottom, V(0, 600), V(640, 86));
         Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(330, 44), V(640, 86)));
         ui.Panel(bar, V(640, 86), 43);
-        var track = ui.At("Track", bar, Left, V(20, 0), V(600, 34));
+        var track = ui.At("Track", bar, Left, V(20, 0), V(ChargeTrack, 34));
         ui.Image(track, null, new Color(1, 1, 1, 0.12f));
         var fill = ui.At("Fill", track, Left, V(0, 0), V(0, 34));
         var fillImage = ui.Image(fill, null, Gold);
-        var label = ui.Text("Yards", bar, Top, V(0, 60), V(400, 50), null, 36, Color.White, bold: true);
+        // The yards inside the bar, right of the track: above it the label would sit on the ball.
+        var label = ui.Text("Yards", bar, Right, V(-22, 0), V(170, 60), null, 36, Color.White, TextAlign.MiddleRight, bold: true);
         bar.SetActive(false);
         // The bar is shown and hidden from a holder that stays shown.
         var c = ui.Fill("ChargeWatch", Canvas).AddComponent<ChargeBar>();
-        (c.Selection, c.Bar, c.Fill, c.FillImage, c.Label, c.FullWidth) = (screen, bar, fill.GetComponent<RectTransform>(), fillImage, label, 600);
+        (c.Selection, c.Bar, c.Fill, c.FillImage, c.Label, c.FullWidth) = (screen, bar, fill.GetComponent<RectTransform>(), fillImage, label, ChargeTrack);
     }
 
     /// <summary>The carousel card at the bottom: the modes' dioramas, the mode's name and how it plays, the dots.</summary>

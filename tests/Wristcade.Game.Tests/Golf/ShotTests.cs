@@ -157,9 +157,7 @@ public class ShotTests
         foreach (int mode in new[] { Putter, Training, Map })
         {
             var g = s.Golf[mode];
-            var notice = s.Engine.Scene.CreateObject("Notice" + mode);
-            notice.SetActive(false);
-            g.waitNotice = notice;
+            var notice = g.waitNotice!;
             g.flyDistance!.Text = "77 YDS";
             s.Activate(mode);
             g.golfState = state;
