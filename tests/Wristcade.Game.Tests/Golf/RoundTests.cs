@@ -113,11 +113,22 @@ public class RoundTests
         s.Engine.Input.SetMouseButton(2, true);
         s.Step();
         // Training and map are ready at once, the putter's reset waits half a second; each controller ran all four.
-        Assert.Equal(4, s.Log.Lines.Count(l => l == "ResetSwing"));
-        Assert.Equal(4, s.Log.Lines.Count(l => l == "ResetPutter"));
+        Assert.All(new[] { "ResetSwing", "ResetPutter", "ResetTraining", "ResetMap" },
+            reset => Assert.Equal(4, s.Log.Lines.Count(l => l == reset)));
         Assert.All(s.Golf, g => Assert.Equal("0", g.scoreText!.Text));
         Assert.All(s.Golf, g => Assert.Equal(GolfState.ready, g.golfState));
         s.Engine.Input.SetMouseButton(2, false);
+    }
+
+    [Fact]
+    public void HoldBall_StillsTheBall_NoVelocityNoSpinUnturned()
+    {
+        using var s = new GolfScene();
+        var g = s.Golf[Training];
+        var b = g.ball!;
+        (b.Velocity, b.AngularVelocity, b.Transform.Rotation) = (new Vector3(1, 2, 3), new Vector3(4, 5, 6), Quaternion.CreateFromYawPitchRoll(1, 0.5f, 0.2f));
+        g.HoldBall();
+        Assert.Equal((Vector3.Zero, Vector3.Zero, Quaternion.Identity), (b.Velocity, b.AngularVelocity, b.Transform.Rotation));
     }
 
     [Fact]

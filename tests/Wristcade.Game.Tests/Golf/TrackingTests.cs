@@ -45,6 +45,7 @@ public class TrackingTests
         s.PlaceBall(Putter, new Vector3(0, 0.2f, 100 + offset));
         s.Run(0.3f);
         Flying(s, Putter);
+        g.scoreText!.Text = "1";
         s.Run(1.5f);
         Assert.Equal(holed ? GolfState.win : GolfState.fly, g.golfState);
         if (holed) return;
@@ -52,7 +53,10 @@ public class TrackingTests
         s.Run(0.55f);                               // past stopTimeMax: the reset, and fly through its half second
         Assert.Equal(GolfState.fly, g.golfState);
         Assert.True(Vector3.Distance(g.ballPoint, g.ball!.Transform.LocalPosition) < 0.05f);
-        Assert.Equal("0", g.scoreText!.Text);
+        Assert.Equal("0", g.scoreText.Text);        // a miss starts the count again
+        g.ball!.Velocity = new Vector3(0, 0, 3);     // held still on the tee through the wait
+        s.Step();
+        Assert.Equal(Vector3.Zero, g.ball.Velocity);
         s.Run(0.5f);
         Assert.Equal(GolfState.ready, g.golfState);
         Assert.Equal(1, s.Log.Lines.Count(l => l == "ResetPutter"));   // once per stop
@@ -70,6 +74,8 @@ public class TrackingTests
         Flying(s, Training);
         s.Run(2.2f);
         Assert.Equal(GolfState.ready, g.golfState);
+        // The distance to the hole, a line a frame while the ball is slow.
+        Assert.InRange(s.Log.Lines.Count(l => l.StartsWith("60.07", StringComparison.Ordinal)), 2 * 60, 2.2 * 60 + 1);
         var lie = g.ball!.Transform.LocalPosition;
         Assert.True(Vector3.Distance(new Vector3(3, 0.2f, 40), lie) < 0.05f);
         g.ball.Velocity = new Vector3(0, 0, 3);     // held still in every frame from now on
