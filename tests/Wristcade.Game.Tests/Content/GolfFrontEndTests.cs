@@ -17,9 +17,9 @@ public sealed class BuiltGolfFrontEnd : IDisposable
     public AirGolfInterfaceManager Screen { get; }
     public AirGolfManager[] Golf => Screen.airGolfManagers;
 
-    public BuiltGolfFrontEnd(int width = 540, int height = 960)
+    public BuiltGolfFrontEnd(int width = 540, int height = 960, int seed = 8)
     {
-        Engine = new Engine(new EngineOptions { Seed = 8, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
+        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
         // No consent stored: the static watch bridge stays shut, so these tests run beside others.
         Engine.Localization.SetLanguage("en");
         GolfFrontEnd.Build(Engine);
