@@ -183,4 +183,80 @@ public sealed class GolfFrontEndTests
         }
         Assert.True(frames > 60, "the start view was not shown for the climb");
     }
+
+    public static TheoryData<string> GuideClosers => new() { "its cross", "a click beside the card", "Esc", "Let's play" };
+
+    [Theory, MemberData(nameof(GuideClosers))]
+    public void TheGuide_OpensFromTheHelpButton_AndCloses(string how)
+    {
+        using var s = new BuiltGolfFrontEnd();
+        var input = s.Engine.Input;
+        Button Named(string name) => s.Engine.Scene.FindAll<Button>(includeHidden: true).Single(b => b.GameObject.Name == name);
+        void ClickOn(string button)
+        {
+            input.Click(0, Named(button).GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+            s.Engine.Step(1f / 60);
+        }
+        ClickOn("Help");
+        Assert.True(s.Screen.guideObj!.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        switch (how)
+        {
+            case "its cross": ClickOn("GuideClose"); break;
+            case "Let's play": ClickOn("Ok"); break;
+            case "a click beside the card": input.Click(0, new Vector2(12, 12)); s.Engine.Step(1f / 60); break;
+            default: input.TapKey(Key.Escape); s.Engine.Step(1f / 60); break;
+        }
+        s.Run(0.1f);
+        Assert.False(s.Screen.guideObj.ActiveSelf);
+        Assert.Equal([true, false, false, false], s.Golf.Select(g => g.active));   // the click reached nothing below
+    }
+
+    [Fact]
+    public void EveryGolfText_HasEnglishAndChinese()
+    {
+        var terms = Wristcade.Content.Golf.GolfTexts.Terms;
+        Assert.All(terms, t => Assert.True(t.en.Length > 0 && t.zh.Length > 0 && t.zh != t.en, t.term));
+        Assert.Contains(terms, t => t.term == "golf.wait");
+        Assert.Equal(terms.Length, terms.Select(t => t.term).Distinct().Count());
+    }
+
+    [Fact]
+    public void TheDrivingMode_AfterAMiddleClick_ShowsItsOwnView_WithTheNewBallOnTheMatInSight()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        var g = s.Golf[0];
+        g.WatchHit(200);
+        s.Run(3);
+        s.Engine.Input.SetMouseButton(2, true);
+        s.Engine.Step(1f / 60);
+        s.Engine.Input.SetMouseButton(2, false);
+        s.Run(3);
+        Assert.Equal([RigDriving], g.cameras.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
+        var cam = g.golfCamera!;
+        var local = cam.Transform.InverseTransformPoint(g.ball!.Transform.Position);
+        Assert.True(local.Z > 0 && local.Z < 30, $"the ball on the mat is {local} from the camera");
+        Assert.InRange(MathF.Abs(local.X / local.Z), 0, 0.5f);
+    }
+
+    [Fact]
+    public void OnTheRealHoles_ThePinDistanceShows_AndASwingInFlight_BringsTheWaitNotice()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        foreach (int mode in new[] { 2, 3 })
+        {
+            s.Screen.SetMode(mode);
+            var g = s.Golf[mode];
+            s.Run(0.2f);
+            Assert.Equal(g.PinYards + " YDS", g.pinText!.Text);
+            Assert.InRange(g.PinYards, mode == 2 ? 360 : 490, mode == 2 ? 385 : 525);
+            g.WatchHit(150);
+            s.Run(0.5f);
+            g.WatchHit(150);
+            Assert.True(g.waitNotice!.ActiveInHierarchy);
+            Assert.Equal("1", g.scoreText!.Text);
+            s.Run(1.2f);
+            Assert.False(g.waitNotice.ActiveSelf);
+        }
+    }
 }
