@@ -68,7 +68,7 @@ public partial class AirGolfManager
     /// <summary>A swing the controller cannot take: the notice for a second and one log line; "LAST SWING" keeps the last played one.</summary>
     void RefuseSwing(float yards)
     {
-        string why = golfState == GolfState.win ? "the hole starts again" : "the ball is still moving";
+        string why = golfState == GolfState.win || _pendingRestart is { IsRunning: true } ? "the hole starts again" : "the ball is still moving";
         Log.Info("swing of " + yards.ToString("f0", CultureInfo.InvariantCulture) + " yd not played: " + why);
         _noticeUntil = Time.Time + NoticeSeconds;
         if (waitNotice != null && !waitNotice.ActiveSelf) waitNotice.SetActive(true);
