@@ -55,7 +55,7 @@ public partial class AirGolfManager
         }
     }
 
-    /// <summary>While the ball waits for a shot the readout shows the distance to the pin; in flight it keeps the last one (no text made a frame).</summary>
+    /// <summary>While the ball waits for a shot the readout shows the distance to the pin, remade only when the yards change; in flight a dash (<see cref="HidePinDistance"/>).</summary>
     void ShowPinDistance()
     {
         if (pinText == null || golfState != GolfState.ready) return;
@@ -64,6 +64,16 @@ public partial class AirGolfManager
         _pinShown = yards;
         pinText.Text = yards.ToString(CultureInfo.InvariantCulture) + " YDS";
     }
+
+    /// <summary>A played shot: the distance shown was the one before it, so a dash until the ball waits again.</summary>
+    void HidePinDistance()
+    {
+        if (pinText == null) return;
+        pinText.Text = NoPinDistance;
+        _pinShown = int.MinValue;
+    }
+
+    const string NoPinDistance = "—";
 
     /// <summary>A swing the controller cannot take: the notice for a second and one log line; "LAST SWING" keeps the last played one.</summary>
     void RefuseSwing(float yards)

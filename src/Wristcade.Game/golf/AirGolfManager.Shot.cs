@@ -141,6 +141,7 @@ public partial class AirGolfManager
         if (ball != null) SpawnHitEffect(ball.Transform);
         stopTimer = 0;
         SetScore(Strokes() + 1);
+        HidePinDistance();
     }
 
     /// <summary>

@@ -97,7 +97,7 @@ public class AimTests
     }
 
     [Fact]
-    public void ThePinDistance_ShowsBeforeEachShot_FromWhereTheBallLies_AndStandsStillInFlight()
+    public void ThePinDistance_ShowsBeforeEachShot_FromWhereTheBallLies_AndADashInFlight()
     {
         using var s = new GolfScene(new() { HoleDistance = 150 });
         s.Activate(Training);
@@ -110,10 +110,9 @@ public class AimTests
         Assert.Equal("50 YDS", g.pinText.Text);
 
         g.WatchHit(30);
-        int texts = 0;
-        g.pinText.Text = "flying";
-        for (int i = 0; i < 30; i++) { s.Step(); if (g.pinText.Text != "flying") texts++; }
-        Assert.Equal(0, texts);                             // not remade while the ball rolls
+        Assert.Equal("—", g.pinText.Text);                 // the distance before the shot is gone with it
+        var dash = g.pinText.Text;
+        for (int i = 0; i < 30; i++) { s.Step(); Assert.Same(dash, g.pinText.Text); }   // no text made while the ball rolls
         Assert.True(s.RunUntil(() => g.golfState == GolfState.ready, 15));
         s.Step();
         Assert.Equal(g.PinYards + " YDS", g.pinText.Text);
