@@ -55,10 +55,11 @@ public partial class AirGolfManager
         }
     }
 
-    /// <summary>While the ball waits for a shot the readout shows the distance to the pin, remade only when the yards change; in flight a dash (<see cref="HidePinDistance"/>).</summary>
+    /// <summary>While the ball waits for a shot, slow, the readout shows the distance to the pin, remade only when the yards change; in flight a dash (<see cref="HidePinDistance"/>).</summary>
     void ShowPinDistance()
     {
-        if (pinText == null || golfState != GolfState.ready) return;
+        // A ball that is ready but still moves (put somewhere by hand) would make a text every frame.
+        if (pinText == null || golfState != GolfState.ready || !IsSlow) return;
         int yards = PinYards;
         if (yards == _pinShown) return;
         _pinShown = yards;
