@@ -158,7 +158,7 @@ public class GolfManager1 : Component, IWatchSwingTarget
     /// </summary>
     public void WatchHit(float m_watchDistance)
     {
-        if (golfState == GolfState.sleep && !IsGolf()) return;
+        if (golfState == GolfState.sleep) IsGolf();
         if (golfState == GolfState.sleep) return;
         m_watchDistance = SwingSize.Clamp(m_watchDistance, Log);
         ChangeDrivingBall();
