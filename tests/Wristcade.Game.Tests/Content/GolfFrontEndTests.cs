@@ -259,4 +259,29 @@ public sealed class GolfFrontEndTests
             Assert.False(g.waitNotice.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void TheAimLine_LiesOnTheGroundInPieces_FromTheBallAsFarAsTheHole_UpThePuttingGreensSlope()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        s.Screen.SetMode(1);
+        s.Run(0.2f);
+        var g = s.Golf[1];
+        var drawn = g.line!.GameObject.GetComponent<Wristcade.Content.Golf.GroundLine>()!;
+        Assert.False(g.line.Enabled);                          // the pieces draw it
+        var pieces = drawn.Pieces;
+        Assert.Equal(Horizontal(g.line.StartPoint), Horizontal(pieces[0].StartPoint));
+        Assert.Equal(Horizontal(g.line.EndPoint), Horizontal(pieces[^1].EndPoint));
+        float rise = 0;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i].EndPoint;
+            Assert.Equal(drawn.Height!(new Vector2(p.X, p.Z)) + drawn.Lift, p.Y, 3);
+            if (i > 0) Assert.Equal(pieces[i - 1].EndPoint, pieces[i].StartPoint);
+            rise = MathF.Max(rise, MathF.Abs(p.Y - pieces[0].StartPoint.Y));
+        }
+        Assert.True(rise > 0.05f, "the green rises or falls along the line");
+    }
+
+    static Vector2 Horizontal(Vector3 v) => new(v.X, v.Z);
 }
