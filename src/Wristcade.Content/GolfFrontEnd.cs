@@ -32,7 +32,7 @@ public static class GolfFrontEnd
     const float CourseSpacing = 3000;
     const int CarouselLayer = 1, MapOverlayLayer = 6;
     /// <summary>Pieces of the aim line laid on the ground.</summary>
-    const int AimLinePieces = 24;
+    const int AimLinePieces = 64;
 
     /// <summary>
     /// One golf mode's course and its numbers. <c>Lead</c> is how far past the ball the start views aim:

@@ -14,14 +14,18 @@ public sealed class GroundLine : Component
     public LineRenderer[] Pieces = [];
     /// <summary>The ground's height at a point of the line's x-z plane.</summary>
     public Func<Vector2, float>? Height;
-    public float Lift = 0.05f;
+    public float Lift = 0.1f;
+
+    (Vector3, Vector3) _laid = (new(float.NaN), new(float.NaN));
 
     protected override void LateUpdate()
     {
         if (Source == null || Height == null || Pieces.Length == 0) return;
         var a = Source.StartPoint;
         var b = Source.EndPoint;
-        if (!float.IsFinite(a.X + a.Z + b.X + b.Z)) return;
+        // Laid again only when the line moved: a ball at rest costs nothing.
+        if ((a, b) == _laid || !float.IsFinite(a.X + a.Z + b.X + b.Z)) return;
+        _laid = (a, b);
         var from = OnGround(a);
         for (int i = 0; i < Pieces.Length; i++)
         {
