@@ -6,7 +6,8 @@ namespace Wristcade.Content.Golf;
 /// <summary>
 /// Draws another line (the controller's aim line, kept undrawn) as a chain of pieces lying on the
 /// ground, so it stays in sight over rolling land and up a sloping green instead of running into it.
-/// The pieces share the source's space; heights are the ground's at each piece's ends plus a lift.
+/// The pieces share the source's space; heights are the ground's at each piece's ends plus a lift
+/// that keeps them above the drawn ground, whose cells cut a little above the true height in hollows.
 /// </summary>
 public sealed class GroundLine : Component
 {
@@ -14,7 +15,7 @@ public sealed class GroundLine : Component
     public LineRenderer[] Pieces = [];
     /// <summary>The ground's height at a point of the line's x-z plane.</summary>
     public Func<Vector2, float>? Height;
-    public float Lift = 0.1f;
+    public float Lift = 0.3f;
 
     (Vector3, Vector3) _laid = (new(float.NaN), new(float.NaN));
 
