@@ -68,7 +68,7 @@ sealed class FrameReport
         if (gpu >= 0) _markGpu.Add(gpu);
     }
 
-    public void Print(int drawCalls)
+    public void Print(int drawCalls, string? pixels)
     {
         _out.WriteLine($"frame stats over {_frame.Count} frames (the first left out)");
         _out.WriteLine(Line("frame time", _frame));
@@ -95,6 +95,7 @@ sealed class FrameReport
             if (_markGpu.Count > 0) _out.WriteLine("  " + Line("drawn (GPU finished)", _markGpu));
         }
         _out.WriteLine($"mesh draws in the last frame: {drawCalls}");
+        if (pixels != null) _out.WriteLine(pixels);
         _out.WriteLine(FormattableString.Invariant(
             $"memory: rss {Rss() / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
     }

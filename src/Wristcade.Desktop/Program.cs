@@ -100,6 +100,8 @@ var warm = new WarmUp(engine);
 var renderer = new SceneRenderer(engine, gpu, post, warm);
 var painter = new UiPainter(engine, gpu, font, post, warm);
 var input = new RaylibInput(log);
+var pixels = report != null ? new PixelCount() : null;
+renderer.Pixels = painter.Pixels = pixels;
 
 var frontEnds = new FrontEndHost(engine, options.FrontEnd);
 engine.Services.Register<IFrontEndHost>(frontEnds);
@@ -147,10 +149,13 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();
     BeginDrawing();
-    ClearBackground(Raylib_cs.Color.Black);
     warm.BeginFrame();
-    renderer.DrawCameras();
-    painter.Paint();
+    // What the UI covers whole is not drawn under it; a view it shows 1:1 over the window is drawn
+    // straight into the window.
+    painter.Plan();
+    bool coverDrawn = renderer.DrawCameras(painter.DirectTexture, painter.WindowCovered);
+    painter.Paint(coverDrawn);
+    pixels?.EndFrame((double)GetScreenWidth() * GetScreenHeight(), frame > 0);
     bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     Rlgl.DrawRenderBatchActive();
@@ -177,7 +182,7 @@ post.Dispose();
 gpu.Dispose();
 font.Dispose();
 audio?.Dispose();
-report?.Print(renderer.DrawCalls);
+report?.Print(renderer.DrawCalls, pixels?.Describe());
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
@@ -286,7 +291,7 @@ int RunHeadless()
     });
     EndSession(engine);
     engine.Log.Info($"headless: ran {ran} frames");
-    report?.Print(0);
+    report?.Print(0, null);
     (logSink as IDisposable)?.Dispose();
     return 0;
 }

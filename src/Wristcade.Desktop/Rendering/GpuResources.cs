@@ -15,8 +15,8 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
-    sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; }
-    sealed class TargetEntry { public RenderTexture2D Target; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; public int[]? Bands; }
+    sealed class TargetEntry { public RenderTexture2D Target; public ulong Signature; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
@@ -175,6 +175,7 @@ sealed unsafe class GpuResources : IDisposable
             }
             UnloadImage(chain);
         }
+        e.Bands = SeenBands(p.Rgba8, p.Width, p.Height);
         fixed (byte* d = p.Rgba8)
         {
             var img = Rgba8(d, p);
@@ -182,6 +183,36 @@ sealed unsafe class GpuResources : IDisposable
         }
         Settle(e, p, mipmaps);
     }
+
+    /// <summary>
+    /// The runs of rows of a picture that hold something to see, as first and last row pairs, when
+    /// wide runs of wholly see-through rows lie between them (a shade over the top and bottom of the
+    /// screen): drawing only the runs writes the same pixels. Null when the picture has no such gap.
+    /// </summary>
+    internal static int[]? SeenBands(byte[] rgba, int w, int h)
+    {
+        const int MinGap = 8;
+        if (h < 2 * MinGap || rgba.Length < w * h * 4) return null;
+        var bands = new List<int>();
+        int start = -1, clear = 0, gaps = 0;
+        for (int y = 0; y < h; y++)
+        {
+            bool seen = false;
+            for (int i = y * w * 4 + 3, end = i + w * 4; i < end; i += 4)
+                if (rgba[i] != 0) { seen = true; break; }
+            if (!seen) { clear++; continue; }
+            if (start < 0) { start = y; gaps += y >= MinGap ? 1 : 0; }
+            else if (clear >= MinGap) { bands.Add(start); bands.Add(y - clear - 1); start = y; gaps++; }
+            clear = 0;
+        }
+        if (start < 0) return null;
+        bands.Add(start); bands.Add(h - 1 - clear);
+        if (clear >= MinGap) gaps++;
+        return gaps > 0 ? [.. bands] : null;
+    }
+
+    /// <summary>The picture's <see cref="SeenBands"/> when it is on the GPU without mipmaps (sampled from one level, so the rows left out stay unseen).</summary>
+    public int[]? Bands(Picture p) => _pictures.TryGetValue(p, out var e) && e.Version == p.Version && !e.Mipmapped ? e.Bands : null;
 
     static void Settle(PictureEntry e, Picture p, bool mipmaps)
     {
@@ -245,6 +276,16 @@ sealed unsafe class GpuResources : IDisposable
     }
 
     public bool HasTarget(ERenderTexture rt) => _targets.ContainsKey(rt);
+
+    /// <summary>What was last drawn into the render texture's GPU copy (0: none, or no copy yet).</summary>
+    public ulong TargetSignature(ERenderTexture rt) => _targets.TryGetValue(rt, out var e) ? e.Signature : 0;
+
+    /// <summary>Notes what is drawn into the render texture now (its GPU copy is made for it).</summary>
+    public void SetTargetSignature(ERenderTexture rt, ulong signature)
+    {
+        Target(rt);
+        _targets[rt].Signature = signature;
+    }
 
     /// <summary>Frees GPU copies of render textures the engine released (on the draw thread).</summary>
     public void FreeReleased()
