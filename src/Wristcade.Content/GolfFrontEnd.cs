@@ -79,9 +79,9 @@ public static class GolfFrontEnd
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
-        // The flight table is made once per process: made now on a worker, the first swing does not
-        // wait for it (one that comes sooner makes it itself).
-        _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        // The flight table is read from the cache's folder (or made) on a worker: the first swing does
+        // not wait for it (one that comes sooner makes it itself).
+        _ = CarryTables.Ready(engine.Services.Get<ContentCache>(), AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime);
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");

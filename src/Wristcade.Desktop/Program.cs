@@ -127,10 +127,13 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     // Once everything has been uploaded and the content cache has its file, the pictures' pixels live
     // on the GPU only. The build's peak leaves the collector holding several times what lives: one
     // compacting collection that also hands the free memory back to the system (a background one
-    // leaves some 50 MB more), at a frame's start so the frame's own time absorbs it.
-    if (!memoryGiven && frame % 60 == 0 && frame > 0 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false })
+    // leaves some 50 MB more). It stops the frame for 10 to 80 ms, so it waits for a moment nobody
+    // sees: a tip or the guide up over a screen that holds still, or, failing that, 15 s in.
+    if (!memoryGiven && frame % 10 == 0 && frame >= 60 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false }
+        && (PanelUp() || clock.Elapsed.TotalSeconds > 15))
     {
         memoryGiven = true;
+        report?.Collecting(frame, PanelUp());
         gpu.DropUploadedPixels();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
@@ -186,6 +189,9 @@ report?.Print(renderer.DrawCalls, pixels?.Describe());
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
+
+// A tip or the guide is up over the home screen, which holds still under it.
+bool PanelUp() => engine.Scene.FindFirst<SelectionScreen>() is { PanelUp: true };
 
 // The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
 void RequireShownLetters()

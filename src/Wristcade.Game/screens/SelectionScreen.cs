@@ -178,6 +178,9 @@ public abstract class SelectionScreen : Component
         }
     }
 
+    /// <summary>A tip or the guide panel is up: the screen under it holds still and takes no input.</summary>
+    public bool PanelUp => IsFrozen();
+
     /// <summary>No input while a tip or the guide panel is up.</summary>
     bool IsFrozen() => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel);
 
