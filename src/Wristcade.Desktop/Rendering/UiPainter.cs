@@ -347,11 +347,17 @@ sealed class UiPainter : IDisposable
         if (ReferenceEquals(l.Text, t.Text) && l.Size == size && l.Width == width && l.Wrap == t.WordWrap && l.FontVersion == _font.Version) return l;
         l.Text = t.Text; l.Size = size; l.Width = width; l.Wrap = t.WordWrap; l.FontVersion = _font.Version;
         l.Lines.Clear();
+        // A text is laid out again whenever its size changes (a count that grows in): one line of
+        // it is itself, so that costs no garbage.
         var text = _font.Drawable(t.Text).Replace("\r\n", "\n");
-        foreach (var para in text.Split('\n'))
+        for (int start = 0; start <= text.Length;)
         {
-            if (!t.WordWrap || width <= 0) { l.Lines.Add((para, Measure(font, para, size))); continue; }
-            Wrap(para, font, size, width, l.Lines);
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var para = start == 0 && end == text.Length ? text : text[start..end];
+            if (!t.WordWrap || width <= 0) l.Lines.Add((para, Measure(font, para, size)));
+            else Wrap(para, font, size, width, l.Lines);
+            start = end + 1;
         }
         return l;
     }
