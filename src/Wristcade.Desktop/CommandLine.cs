@@ -37,6 +37,8 @@ public sealed record DesktopOptions
     /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
     public bool Uncapped { get; init; }
     public Smoothing Smoothing { get; init; } = Smoothing.Auto;
+    /// <summary>Scale the window's 3D view is drawn at before it is stretched (--render-scale); null: automatic.</summary>
+    public float? RenderScale { get; init; }
     public bool Help { get; init; }
 }
 
@@ -49,7 +51,7 @@ public static class CommandLine
         "usage: wristcade [--frontend action|golf] [--size WxH] [--headless] [--frames N] [--frames-after TEXT] [--screenshot FILE.png] " +
         "[--prefs FILE] [--log FILE|-] [--lang en|zh] [--watch-listen HOST:PORT] [--watch-token-file FILE] " +
         "[--watch-token T] [--no-watch] [--sim-watch] [--phone] [--phone-listen HOST:PORT] [--record FILE] [--replay FILE] [--seed N] [--frame-stats] [--uncapped] " +
-        "[--smoothing auto|fxaa|off]; " +
+        "[--smoothing auto|fxaa|off] [--render-scale auto|0.5-1]; " +
         $"the watch token may also come from ${TokenVariable}";
 
     /// <summary>Environment variable that may hold the watch token, so it does not show in the process list.</summary>
@@ -135,6 +137,14 @@ public static class CommandLine
                             _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{sm}'"),
                         },
                     };
+                    break;
+                case "--render-scale":
+                    var rs = Value();
+                    if (rs == "auto") { o = o with { RenderScale = null }; break; }
+                    if (!float.TryParse(rs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
+                        || !(scale >= RenderScaler.Lowest && scale <= 1))
+                        throw new UsageException($"--render-scale must be auto or a number from {RenderScaler.Lowest:0.0#} to 1, not '{rs}'");
+                    o = o with { RenderScale = scale };
                     break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default:

@@ -96,6 +96,9 @@ bool smooth = options.Smoothing switch { Smoothing.Fxaa => true, Smoothing.Off =
 log.Info($"renderer: {(glRenderer.Length > 0 ? glRenderer : "unknown")}; edge smoothing {(smooth ? "on" : "off")}" +
     (options.Smoothing == Smoothing.Auto && !smooth ? " (a software renderer; --smoothing fxaa turns it on)" : ""));
 var post = new PostShaders(smooth);
+var scaler = new RenderScaler(options.RenderScale, GlInfo.IsSoftware(glRenderer));
+if (options.RenderScale is { } askedScale) log.Info(FormattableString.Invariant($"3D view drawn at scale {askedScale:0.##}"));
+else if (scaler.Automatic) log.Info("3D view scale: automatic (a software renderer: drawn smaller at a large window when frames miss the target)");
 var warm = new WarmUp(engine);
 var renderer = new SceneRenderer(engine, gpu, post, warm);
 var painter = new UiPainter(engine, gpu, font, post, warm);
@@ -115,7 +118,8 @@ var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 bool memoryGiven = false;
-var glFinish = report != null ? GlInfo.Finish() : null;
+// Frames are timed until the GPU finished for the report and for the automatic scale.
+var glFinish = report != null || scaler.Automatic ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
 {
@@ -155,6 +159,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     warm.BeginFrame();
     // What the UI covers whole is not drawn under it; a view it shows 1:1 over the window is drawn
     // straight into the window.
+    renderer.Scale = scaler.Scale;
     painter.Plan();
     bool coverDrawn = renderer.DrawCameras(painter.DirectTexture, painter.WindowCovered);
     painter.Paint(coverDrawn);
@@ -167,6 +172,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     double gpuDone = glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
     EndDrawing();
     if (frame == 0) report?.Mark("ready for input");
+    scaler.Frame(frame, step + (gpuDone >= 0 ? gpuDone : submit), (long)GetScreenWidth() * GetScreenHeight(), 1.0 / Math.Max(1, fps));
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
     if (report != null && afterMark is { Seen: true }) report.AfterMark = true;
@@ -185,7 +191,7 @@ post.Dispose();
 gpu.Dispose();
 font.Dispose();
 audio?.Dispose();
-report?.Print(renderer.DrawCalls, pixels?.Describe());
+report?.Print(renderer.DrawCalls, pixels?.Describe() + "\n" + scaler.Describe());
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;

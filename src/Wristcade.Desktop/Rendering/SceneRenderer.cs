@@ -64,6 +64,9 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
     public PixelCount? Pixels { get; set; }
 
+    /// <summary>Scale the window's 3D view is drawn at (below 1: into a smaller picture stretched onto the window).</summary>
+    public float Scale { get; set; } = 1;
+
     /// <summary>Camera passes into render textures left out in the latest frame because nothing they show changed.</summary>
     public int UnchangedPasses { get; private set; }
 
@@ -105,6 +108,10 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         MarkUnchanged(light, direct);
+        // The window's view goes through a picture of its own when it is smoothed or drawn smaller.
+        bool scaled = Scale < 0.999f;
+        bool viaPicture = _post.Available || scaled;
+        int vw = scaled ? Math.Max(16, (int)MathF.Round(sw * Scale)) : sw, vh = scaled ? Math.Max(16, (int)MathF.Round(sh * Scale)) : sh;
         foreach (var (cam, _) in _cameras)
         {
             var rt = cam.TargetTexture is { IsReleased: false } t ? t : null;
@@ -120,10 +127,10 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                // The window's cameras draw into a picture of the window's size, smoothed onto it
-                // below; without smoothing, straight into the window.
-                w = sw; h = sh;
-                if (_post.Available) BeginTextureMode(ScreenTarget(w, h));
+                // The window's cameras draw into a picture of the window's size (or the scale's), smoothed
+                // or stretched onto it below; without either, straight into the window.
+                w = vw; h = vh;
+                if (viaPicture) BeginTextureMode(ScreenTarget(w, h));
                 DrewScreen = true;
                 Pixels?.Add(PixelPass.Window3D, (double)w * h);
             }
@@ -134,12 +141,19 @@ sealed unsafe class SceneRenderer : IDisposable
             BeginBlendMode(BlendMode.CustomSeparate);
             DrawPass(cam, w, h, light);
             EndBlendMode();
-            if (rt != null || _post.Available) EndTextureMode();
+            if (rt != null || viaPicture) EndTextureMode();
         }
-        if (DrewScreen && _post.Available)
+        if (DrewScreen && viaPicture)
         {
-            _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, _screenW, _screenH), Raylib_cs.Color.White);
-            Pixels?.Add(PixelPass.RawImages, (double)_screenW * _screenH);
+            _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, sw, sh), Raylib_cs.Color.White);
+            Pixels?.Add(PixelPass.RawImages, (double)sw * sh);
+        }
+        else if (_screenTarget.Id != 0 && !viaPicture)
+        {
+            // Drawn straight into the window again: the window-sized picture is not needed.
+            UnloadRenderTexture(_screenTarget);
+            _screenTarget = default;
+            _screenW = _screenH = 0;
         }
         return directDrawn;
     }
