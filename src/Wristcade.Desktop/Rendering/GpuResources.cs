@@ -16,7 +16,7 @@ sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
     sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; public int[]? Bands; }
-    sealed class TargetEntry { public RenderTexture2D Target; public ulong Signature; }
+    sealed class TargetEntry { public RenderTexture2D Target; public ulong Signature; public long LastUsed; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
@@ -267,13 +267,20 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>
     public RenderTexture2D Target(ERenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var e)) return e.Target;
+        if (_targets.TryGetValue(rt, out var e)) { e.LastUsed = _frame; return e.Target; }
         var t = LoadRenderTexture(rt.Width, rt.Height);
         SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        _targets[rt] = new TargetEntry { Target = t };
-        rt.ReleasedEvent += r => { lock (_released) _released.Add(r); };
+        _targets[rt] = new TargetEntry { Target = t, LastUsed = _frame };
+        if (_subscribed.Add(rt)) rt.ReleasedEvent += r => { lock (_released) _released.Add(r); };
         return t;
     }
+
+    /// <summary>Frames a render texture's GPU copy is kept while nothing draws into it or shows it (a view now drawn straight into the window).</summary>
+    public const int IdleTargetFrames = 120;
+
+    readonly HashSet<ERenderTexture> _subscribed = new(ReferenceEqualityComparer.Instance);
+    readonly List<ERenderTexture> _idle = new();
+    long _frame;
 
     public bool HasTarget(ERenderTexture rt) => _targets.ContainsKey(rt);
 
@@ -287,14 +294,31 @@ sealed unsafe class GpuResources : IDisposable
         _targets[rt].Signature = signature;
     }
 
-    /// <summary>Frees GPU copies of render textures the engine released (on the draw thread).</summary>
+    /// <summary>
+    /// Frees GPU copies of render textures the engine released, and of those nothing drew into or
+    /// showed for <see cref="IdleTargetFrames"/> frames (made again, empty, when next wanted); once a
+    /// frame, on the draw thread.
+    /// </summary>
     public void FreeReleased()
     {
+        _frame++;
         lock (_released)
         {
             foreach (var r in _released)
+            {
                 if (_targets.Remove(r, out var e)) UnloadRenderTexture(e.Target);
+                _subscribed.Remove(r);
+            }
             _released.Clear();
+        }
+        if (_frame % 60 == 0)
+        {
+            _idle.Clear();
+            foreach (var (rt, e) in _targets)
+                if (_frame - e.LastUsed > IdleTargetFrames) _idle.Add(rt);
+            foreach (var rt in _idle)
+                if (_targets.Remove(rt, out var e)) UnloadRenderTexture(e.Target);
+            _idle.Clear();
         }
     }
 
