@@ -13,7 +13,8 @@ namespace Wristcade.Bench;
 /// after the last swing arrives are counted. Goal: every frame fits at 60 fps (drawn p99 under
 /// 16.7 ms, none over 20 ms).
 /// <para>Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH]</c></para>
+/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade]</c>;
+/// with --versus each scene is run by the other build right after this one, so both meet the same load.</para>
 /// </summary>
 static class SceneRuns
 {
@@ -49,9 +50,11 @@ static class SceneRuns
     public static int Measure(string[] args)
     {
         int runs = 1;
+        string? versus = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--versus") versus = Path.GetFullPath(args[++i]);
             else if (args[i] == "--size")
             {
                 var wh = args[++i].Split('x');
@@ -71,8 +74,14 @@ static class SceneRuns
         {
             string prefs = Path.Combine(work.FullName, "prefs.json");
             var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(work.FullName, "cache") };
-            // Fill the cache of both front ends first.
-            foreach (var fe in new[] { "action", "golf" }) Run(app, ["--frontend", fe, "--frames", "30", "--frame-stats"], env, prefs, 0);
+            // Fill the cache of both front ends first (another build keeps its own).
+            var versusEnv = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(work.FullName, "cache-versus") };
+            foreach (var fe in new[] { "action", "golf" })
+            {
+                Run(app, ["--frontend", fe, "--frames", "30", "--frame-stats"], env, prefs, 0);
+                if (versus != null) Run(versus, ["--frontend", fe, "--frames", "30", "--frame-stats"], versusEnv, prefs, 0);
+            }
+            if (versus != null) Console.WriteLine($"// each scene is run by this build, then by {versus}, turn by turn");
 
             Console.WriteLine($"// {s_width}x{s_height}, {runs} run(s) each; the 2 s after the last swing arrives; load average {WindowRuns.LoadAverage()}");
             Console.WriteLine("| scene | drawn p50 (uncapped) | drawn p99 (uncapped) | frame p99 at 60 fps | frames over 20 ms at 60 fps | allocated per frame after the mark (p50, max) | pixels written per frame |");
@@ -89,10 +98,13 @@ static class SceneRuns
                         "--frontend", s.FrontEnd, "--replay", replay, "--frames-after", s.Mark, "--frames", "120", "--frame-stats",
                         .. uncapped ? new[] { "--uncapped" } : [],
                     ];
-                    var cost = Run(app, Args(true), env, prefs, s.Swipes);
-                    var fit = Run(app, Args(false), env, prefs, s.Swipes);
-                    Console.WriteLine(FormattableString.Invariant(
-                        $"| {s.Name} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} | {fit.Alloc} | {fit.Pixels} |"));
+                    foreach (var (exe, e, who) in versus == null ? [(app, env, "")] : new[] { (app, env, " (this build)"), (versus, versusEnv, " (versus)") })
+                    {
+                        var cost = Run(exe, Args(true), e, prefs, s.Swipes);
+                        var fit = Run(exe, Args(false), e, prefs, s.Swipes);
+                        Console.WriteLine(FormattableString.Invariant(
+                            $"| {s.Name}{who} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} | {fit.Alloc} | {fit.Pixels} |"));
+                    }
                 }
             }
             Console.WriteLine($"// load average at the end {WindowRuns.LoadAverage()}");
