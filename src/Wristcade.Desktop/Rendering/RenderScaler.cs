@@ -3,7 +3,7 @@ namespace Wristcade.Desktop;
 /// <summary>
 /// The scale the window's 3D view is drawn at, stretched onto the window afterwards. Fixed when
 /// asked for (--render-scale); otherwise automatic on a software renderer at a large window, where
-/// the rasteriser's cost grows with the pixels: after a second of frames that miss the frame-rate
+/// the rasteriser's cost grows with the pixels: after half a second of frames that miss the frame-rate
 /// target it steps down (to at least <see cref="Lowest"/>), after a few seconds of frames with room
 /// to spare it steps back up. On a GPU, or at a small window, it stays at 1.
 /// </summary>
@@ -16,7 +16,8 @@ public sealed class RenderScaler
 
     static readonly float[] Steps = [1f, 0.85f, 0.7f, 0.6f, Lowest];
 
-    const int Window = 60, UpWindow = 240;
+    // Half a second of frames at 60 fps decides a step down; four seconds a step up.
+    const int StartFrame = 60, Window = 30, UpWindow = 240;
     readonly double[] _recent = new double[UpWindow];
     readonly double[] _sorted = new double[UpWindow];
     int _count, _next, _since;
@@ -43,8 +44,8 @@ public sealed class RenderScaler
     /// </summary>
     public void Frame(int frame, double cost, long pixels, double budget)
     {
-        // The first two seconds hold the start's own work (uploads, the first shaders).
-        if (!Automatic || frame < 120) return;
+        // The first frames hold the start's own work (uploads, the first shaders).
+        if (!Automatic || frame < StartFrame) return;
         _recent[_next] = cost;
         _next = (_next + 1) % UpWindow;
         _count = Math.Min(_count + 1, UpWindow);
