@@ -81,9 +81,9 @@ public static class GolfFrontEnd
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
-        // The flight table is made once per process: made now on a worker, the first swing does not
-        // wait for it (one that comes sooner makes it itself).
-        _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        // The flight table is read from the cache's folder (or made) on a worker: the first swing does
+        // not wait for it (one that comes sooner makes it itself). A true-to-life one is made beside it.
+        _ = CarryTables.Ready(engine.Services.Get<ContentCache>(), AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime);
         if (GameSettings.Of(engine).BallFlight == BallFlightModel.TrueToLife)
             _ = Task.Run(() => CarryTable.For(BallFlightModel.TrueToLife, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
