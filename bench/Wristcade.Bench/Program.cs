@@ -7,5 +7,5 @@ using Wristcade.Bench;
 if (args.Length > 0 && args[0] == "window") return WindowRuns.Measure(args[1..]);
 if (args.Length > 0 && args[0] == "scale") return ScaleRuns.Measure(args[1..]);
 if (args.Length > 0 && args[0] == "scenes") return SceneRuns.Measure(args[1..]);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(WindowRuns).Assembly).Run(args);
 return 0;

@@ -13,7 +13,8 @@ namespace Wristcade.Bench;
 /// after the last swing arrives are counted. Goal: every frame fits at 60 fps (drawn p99 under
 /// 16.7 ms, none over 20 ms).
 /// <para>Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- scenes [--runs N]</c></para>
+/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade]</c>;
+/// with --versus each scene is run by the other build right after this one, so both meet the same load.</para>
 /// </summary>
 static class SceneRuns
 {
@@ -49,9 +50,16 @@ static class SceneRuns
     public static int Measure(string[] args)
     {
         int runs = 1;
+        string? versus = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--versus") versus = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--size")
+            {
+                var wh = args[++i].Split('x');
+                (s_width, s_height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            }
             else { Console.Error.WriteLine($"scenes: unknown argument {args[i]}"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -66,12 +74,18 @@ static class SceneRuns
         {
             string prefs = Path.Combine(work.FullName, "prefs.json");
             var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(work.FullName, "cache") };
-            // Fill the cache of both front ends first.
-            foreach (var fe in new[] { "action", "golf" }) Run(app, ["--frontend", fe, "--frames", "30", "--frame-stats"], env, prefs, 0);
+            // Fill the cache of both front ends first (another build keeps its own).
+            var versusEnv = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(work.FullName, "cache-versus") };
+            foreach (var fe in new[] { "action", "golf" })
+            {
+                Run(app, ["--frontend", fe, "--frames", "30", "--frame-stats"], env, prefs, 0);
+                if (versus != null) Run(versus, ["--frontend", fe, "--frames", "30", "--frame-stats"], versusEnv, prefs, 0);
+            }
+            if (versus != null) Console.WriteLine($"// each scene is run by this build, then by {versus}, turn by turn");
 
-            Console.WriteLine($"// 540x960, {runs} run(s) each; the 2 s after the last swing arrives");
-            Console.WriteLine("| scene | drawn p50 (uncapped) | drawn p99 (uncapped) | frame p99 at 60 fps | frames over 20 ms at 60 fps |");
-            Console.WriteLine("|---|---|---|---|---|");
+            Console.WriteLine($"// {s_width}x{s_height}, {runs} run(s) each; the 2 s after the last swing arrives; load average {WindowRuns.LoadAverage()}");
+            Console.WriteLine("| scene | drawn p50 (uncapped) | drawn p99 (uncapped) | frame p99 at 60 fps | frames over 20 ms at 60 fps | allocated per frame after the mark (p50, max) | pixels written per frame |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
             foreach (var s in Scenes())
             {
                 if (s.FrontEnd == "golf" && !canSwipe) { Console.WriteLine($"| {s.Name} | (no xdotool to swipe with) | | | |"); continue; }
@@ -84,12 +98,16 @@ static class SceneRuns
                         "--frontend", s.FrontEnd, "--replay", replay, "--frames-after", s.Mark, "--frames", "120", "--frame-stats",
                         .. uncapped ? new[] { "--uncapped" } : [],
                     ];
-                    var cost = Run(app, Args(true), env, prefs, s.Swipes);
-                    var fit = Run(app, Args(false), env, prefs, s.Swipes);
-                    Console.WriteLine(FormattableString.Invariant(
-                        $"| {s.Name} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} |"));
+                    foreach (var (exe, e, who) in versus == null ? [(app, env, "")] : new[] { (app, env, " (this build)"), (versus, versusEnv, " (versus)") })
+                    {
+                        var cost = Run(exe, Args(true), e, prefs, s.Swipes);
+                        var fit = Run(exe, Args(false), e, prefs, s.Swipes);
+                        Console.WriteLine(FormattableString.Invariant(
+                            $"| {s.Name}{who} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} | {fit.Alloc} | {fit.Pixels} |"));
+                    }
                 }
             }
+            Console.WriteLine($"// load average at the end {WindowRuns.LoadAverage()}");
             return 0;
         }
         finally
@@ -98,7 +116,9 @@ static class SceneRuns
         }
     }
 
-    sealed record Result(double DrawnP50, double DrawnP99, double FrameP99, int Over20);
+    sealed record Result(double DrawnP50, double DrawnP99, double FrameP99, int Over20, string Alloc, string Pixels);
+
+    static int s_width = 540, s_height = 960;
 
     static readonly Regex After = new(@"^  (frame time|drawn \(GPU finished\)): p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms$");
 
@@ -107,7 +127,7 @@ static class SceneRuns
         File.WriteAllText(prefs, "{\"privacyAgree\": 1}");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--size", "540x960", "--prefs", prefs, "--log", prefs + ".log" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--size", $"{s_width}x{s_height}", "--prefs", prefs, "--log", prefs + ".log" }) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{exe} did not start");
         p.ErrorDataReceived += (_, _) => { };
@@ -128,7 +148,11 @@ static class SceneRuns
         p.WaitForExit();
         swiping.Wait();
         if (p.ExitCode != 0) throw new InvalidOperationException($"wristcade {string.Join(' ', args)} ended with {p.ExitCode}:\n{string.Join('\n', lines)}");
-        return new Result(d50, d99, f99, CountOver20(lines));
+        string alloc = lines.Select(l => Regex.Match(l, @"^  allocated per frame \(main thread\): p50 (\d+) B, p99 \d+ B, max (\d+) B")).FirstOrDefault(x => x.Success) is { } am
+            ? $"{am.Groups[1].Value} B, {am.Groups[2].Value} B" : "";
+        string pixels = lines.Select(l => Regex.Match(l, @"^pixels written per frame, in screens: .*; total ([\d.]+)$")).FirstOrDefault(x => x.Success) is { } px
+            ? px.Groups[1].Value + " screens" : "";
+        return new Result(d50, d99, f99, CountOver20(lines), alloc, pixels);
     }
 
     static int CountOver20(List<string> lines)
@@ -137,17 +161,25 @@ static class SceneRuns
         return m != null ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
     }
 
-    /// <summary>Puts the open-watch tip away, then drags across the lower part of the window, right to left, once per mode to move on, as a player swipes.</summary>
+    /// <summary>
+    /// Puts the open-watch tip away, then drags across the carousel card, right to left, once per mode
+    /// to move on, as a player swipes. Where they lie: portrait as at 540x960, landscape as at 1920x1080.
+    /// </summary>
     static void Swipe(int times)
     {
-        Thread.Sleep(3000);
+        bool wide = s_width > s_height;
+        float kx = s_width / (wide ? 1920f : 540f), ky = s_height / (wide ? 1080f : 960f);
+        string X(float x) => ((int)(x * kx)).ToString(CultureInfo.InvariantCulture);
+        string Y(float y) => ((int)(y * ky)).ToString(CultureInfo.InvariantCulture);
+        var (tipX, tipY, from, to, step, swipeY) = wide ? (1240f, 860f, 760f, 80f, 40f, 960f) : (270f, 736f, 470f, 70f, 30f, 870f);
+        Thread.Sleep(wide ? 5000 : 3000);
         string window = WindowId();
-        Xdo("mousemove", "--window", window, "270", "736", "click", "1");
+        Xdo("mousemove", "--window", window, X(tipX), Y(tipY), "click", "1");
         Thread.Sleep(700);
         for (int i = 0; i < times; i++)
         {
-            Xdo("mousemove", "--window", window, "470", "870", "mousedown", "1");
-            for (int x = 440; x >= 70; x -= 30) Xdo("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "870");
+            Xdo("mousemove", "--window", window, X(from), Y(swipeY), "mousedown", "1");
+            for (float x = from - step; x >= to; x -= step) Xdo("mousemove", "--window", window, X(x), Y(swipeY));
             Xdo("mouseup", "1");
             Thread.Sleep(600);
         }

@@ -18,21 +18,23 @@ namespace Wristcade.Bench;
 /// number of meshes, and the 1920x1080 frame's p99 under 16.7 ms.</item>
 /// </list>
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- window [--runs 5] [-- more game options]</c>. The first game run starts
+/// bench/Wristcade.Bench -- window [--runs 5] [--size WxH] [-- more game options]</c>. The first game run starts
 /// with an empty content cache; the others find it filled.
 /// </summary>
 static class WindowRuns
 {
     sealed record Run(double FirstFrameMs, double ReadyMs, double FirstCpuMs, double ReadyCpuMs, double RssMb,
-        double FrameP99, double FrameMax, double GpuP50, double GpuP99, int MeshDraws);
+        double FrameP99, double FrameMax, double GpuP50, double GpuP99, int MeshDraws, int EarlyLong);
 
     public static int Measure(string[] args)
     {
         int runs = 5;
+        string size = "540x960";
         var extra = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--size") size = args[++i];
             else if (args[i] == "--") { extra.AddRange(args[(i + 1)..]); break; }
             else { Console.Error.WriteLine($"window: unknown argument {args[i]}"); return 2; }
         }
@@ -58,13 +60,13 @@ static class WindowRuns
                 "--watch-listen", $"127.0.0.1:{FreePort()}", .. uncapped ? new[] { "--uncapped" } : [], .. extra,
             ];
 
-            Console.WriteLine($"// {runs} turns of the bare window and the game at 540x960, 600 frames each, capped at 60 fps");
+            Console.WriteLine($"// {runs} turns of the bare window and the game at {size}, 600 frames each, capped at 60 fps; load average {LoadAverage()}");
             var bareRuns = new List<Run>();
             var appRuns = new List<Run>();
             for (int i = 0; i < runs; i++)
             {
-                bareRuns.Add(Launch(bare, ["--frame-stats", "--frames", "600"], env));
-                appRuns.Add(Launch(app, AppArgs("540x960", false), env));
+                bareRuns.Add(Launch(bare, ["--frame-stats", "--frames", "600", "--size", size], env));
+                appRuns.Add(Launch(app, AppArgs(size, false), env));
                 Console.WriteLine($"//   turn {i + 1}: bare {Describe(bareRuns[^1])}");
                 Console.WriteLine($"//           game {Describe(appRuns[^1])}{(i == 0 ? " (empty cache)" : "")}");
             }
@@ -81,31 +83,39 @@ static class WindowRuns
             Row("resident memory after 600 frames", bRss, Median(warm, r => r.RssMb), "MB", 2);
             Console.WriteLine(FormattableString.Invariant(
                 $"| longest frame after the first (worst turn) | {bareRuns.Max(r => r.FrameMax):0.00} ms | {appRuns.Max(r => r.FrameMax):0.00} ms | | 20 ms |"));
+            Console.WriteLine(FormattableString.Invariant(
+                $"| frames over 20 ms in the first 10 s (median, worst turn) | {Median(bareRuns, r => r.EarlyLong):0} | {Median(warm, r => r.EarlyLong):0}, {appRuns.Max(r => r.EarlyLong)} | | 0 |"));
 
             // The frame's cost: no frame-rate target, the bare scene drawing as many meshes as the game did.
             Console.WriteLine();
-            Console.WriteLine("// uncapped: 540x960 against a bare scene of as many meshes; 1920x1080 alone");
+            Console.WriteLine($"// uncapped at {size} against a bare scene of as many meshes, turn by turn");
             var costApp = new List<Run>();
             var costBare = new List<Run>();
             for (int i = 0; i < Math.Max(1, runs / 2); i++)
             {
-                costApp.Add(Launch(app, AppArgs("540x960", true), env));
-                costBare.Add(Launch(bare, ["--frame-stats", "--frames", "600", "--uncapped", "--meshes", costApp[^1].MeshDraws.ToString(CultureInfo.InvariantCulture)], env));
+                costApp.Add(Launch(app, AppArgs(size, true), env));
+                costBare.Add(Launch(bare, ["--frame-stats", "--frames", "600", "--uncapped", "--size", size, "--meshes", costApp[^1].MeshDraws.ToString(CultureInfo.InvariantCulture)], env));
             }
-            var hd = new List<Run>();
-            for (int i = 0; i < Math.Max(1, runs / 2); i++) hd.Add(Launch(app, AppArgs("1920x1080", true), env));
             Console.WriteLine("| figure (median of the turns) | bare scene | game | ratio | goal |");
             Console.WriteLine("|---|---|---|---|---|");
-            Row($"540x960 frame until drawn, p50 ({costApp[^1].MeshDraws} meshes)", Median(costBare, r => r.GpuP50), Median(costApp, r => r.GpuP50), "ms", 2);
-            Row("540x960 frame until drawn, p99", Median(costBare, r => r.GpuP99), Median(costApp, r => r.GpuP99), "ms", null);
+            Row($"{size} frame until drawn, p50 ({costApp[^1].MeshDraws} meshes)", Median(costBare, r => r.GpuP50), Median(costApp, r => r.GpuP50), "ms", 2);
+            Row($"{size} frame until drawn, p99", Median(costBare, r => r.GpuP99), Median(costApp, r => r.GpuP99), "ms", null);
             Console.WriteLine(FormattableString.Invariant(
-                $"| 1920x1080 uncapped frame time, p99 | | {Median(hd, r => r.FrameP99):0.00} ms | | 16.7 ms |"));
+                $"| {size} uncapped frame time, p99 | {Median(costBare, r => r.FrameP99):0.00} ms | {Median(costApp, r => r.FrameP99):0.00} ms | | 16.7 ms |"));
+            Console.WriteLine($"// load average at the end {LoadAverage()}");
             return 0;
         }
         finally
         {
             try { work.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The machine's load (1, 5 and 15 minutes): software GL shares the processors with everything else.</summary>
+    public static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     static void Row(string what, double bare, double app, string unit, double? goal)
@@ -128,6 +138,7 @@ static class WindowRuns
     static readonly Regex Stat = new(@"^(frame time|drawn \(GPU finished\)): p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms$");
     static readonly Regex Memory = new(@"^memory: rss ([\d.]+) MB");
     static readonly Regex Draws = new(@"^mesh draws in the last frame: (\d+)$");
+    static readonly Regex Early = new(@"^frames over 20 ms in the first 10 s: (\d+)");
 
     /// <summary>Runs one program to its end, timing its start-up lines from the launch.</summary>
     static Run Launch(string exe, string[] args, Dictionary<string, string> env)
@@ -137,7 +148,7 @@ static class WindowRuns
         foreach (var (k, v) in env) psi.Environment[k] = v;
         double first = double.NaN, ready = double.NaN, firstCpu = double.NaN, readyCpu = double.NaN, rss = double.NaN;
         double p99 = double.NaN, max = double.NaN, gpu50 = double.NaN, gpu99 = double.NaN;
-        int draws = 0;
+        int draws = 0, early = 0;
         var lines = new List<string>();
         long start = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{exe} did not start");
@@ -161,11 +172,12 @@ static class WindowRuns
             }
             else if (Memory.Match(line) is { Success: true } mem) rss = double.Parse(mem.Groups[1].Value, CultureInfo.InvariantCulture);
             else if (Draws.Match(line) is { Success: true } d) draws = int.Parse(d.Groups[1].Value, CultureInfo.InvariantCulture);
+            else if (Early.Match(line) is { Success: true } el) early = int.Parse(el.Groups[1].Value, CultureInfo.InvariantCulture);
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || double.IsNaN(ready))
             throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} ended with {p.ExitCode}:\n{string.Join('\n', lines)}");
-        return new Run(first, ready, firstCpu, readyCpu, rss, p99, max, gpu50, gpu99, draws);
+        return new Run(first, ready, firstCpu, readyCpu, rss, p99, max, gpu50, gpu99, draws, early);
     }
 
     static int FreePort()

@@ -31,6 +31,8 @@ public static class GolfFrontEnd
     /// <summary>World units (yards) between the courses: far enough that none sees another.</summary>
     const float CourseSpacing = 3000;
     const int CarouselLayer = 1, MapOverlayLayer = 6;
+    /// <summary>Pieces of the aim line laid on the ground.</summary>
+    const int AimLinePieces = 64;
 
     /// <summary>
     /// One golf mode's course and its numbers. <c>Lead</c> is how far past the ball the start views aim:
@@ -79,9 +81,9 @@ public static class GolfFrontEnd
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
-        // The flight table is made once per process: made now on a worker, the first swing does not
-        // wait for it (one that comes sooner makes it itself).
-        _ = Task.Run(() => CarryTable.For(AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime));
+        // The flight table is read from the cache's folder (or made) on a worker: the first swing does
+        // not wait for it (one that comes sooner makes it itself). A true-to-life one is made beside it.
+        _ = CarryTables.Ready(engine.Services.Get<ContentCache>(), AirGolfManager.FullSwingAngle, engine.Time.FixedDeltaTime);
         if (GameSettings.Of(engine).BallFlight == BallFlightModel.TrueToLife)
             _ = Task.Run(() => CarryTable.For(BallFlightModel.TrueToLife, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
@@ -206,6 +208,16 @@ public static class GolfFrontEnd
         var lineObj = k.Obj("AimLine", root);
         var line = lineObj.AddComponent<LineRenderer>();
         (line.Width, line.Alignment, line.Color) = (s.Mode == GolfMode.golfPutter ? 0.1f : 0.28f, LineAlignment.Ground, Color.White.WithAlpha(0.45f));
+        // The controller sets this line; pieces laid on the ground draw it.
+        line.Enabled = false;
+        var onGround = lineObj.AddComponent<GroundLine>();
+        (onGround.Source, onGround.Height, onGround.Pieces) = (line, hole.Height, new LineRenderer[AimLinePieces]);
+        for (int i = 0; i < AimLinePieces; i++)
+        {
+            var piece = k.Obj($"Piece{i}", lineObj).AddComponent<LineRenderer>();
+            (piece.Width, piece.Alignment, piece.Color) = (line.Width, LineAlignment.Ground, line.Color);
+            onGround.Pieces[i] = piece;
+        }
 
         // The hit effect: turf and sparkle thrown up at a shot, and at the cup when the ball drops.
         var fx = k.Obj("HitEffect", root);
@@ -274,6 +286,8 @@ public static class GolfFrontEnd
         g.scoreText = view.Score;
         g.scoreText.Text = "0";
         g.flyDistance = view.Distance;
+        g.pinText = view.Pin;
+        g.waitNotice = view.Notice;
         g.cameras = rigTransforms.ToArray();
         g.greenLandCollider = course.GreenLand;
         g.line = line;

@@ -40,6 +40,8 @@ public sealed record DesktopOptions
     /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
     public bool Uncapped { get; init; }
     public Smoothing Smoothing { get; init; } = Smoothing.Auto;
+    /// <summary>Scale the window's 3D view is drawn at before it is stretched (--render-scale); null: automatic.</summary>
+    public float? RenderScale { get; init; }
     public bool Help { get; init; }
     /// <summary>--size was given: it wins over the window size remembered from the last run.</summary>
     public bool SizeGiven { get; init; }
@@ -79,6 +81,7 @@ public static class CommandLine
         public readonly Option<string?> FramesAfter, Screenshot, Prefs, Log, Lang, WatchTokenFile, WatchToken, Record, Replay, ExportSessions;
         public readonly Option<(string, int)?> WatchListen, PhoneListen;
         public readonly Option<Smoothing?> SmoothingOption;
+        public readonly Option<float> RenderScale;
 
         public Table()
         {
@@ -129,6 +132,15 @@ public static class CommandLine
                     "fxaa" => Smoothing.Fxaa,
                     "off" => Smoothing.Off,
                     _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{v}'"),
+                });
+            // auto reads as 0, as the option left out does.
+            RenderScale = Valued<float>("--render-scale", "auto|0.5-1", $"Scale the 3D view is drawn at before it is stretched to the window; auto steps down on a software renderer at a large window while frames miss the target. [default: auto]",
+                v =>
+                {
+                    if (v == "auto") return 0;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= RenderScaler.Lowest && scale <= 1))
+                        throw new UsageException($"--render-scale must be auto or a number from {RenderScaler.Lowest:0.0#} to 1, not '{v}'");
+                    return scale;
                 });
             // Directives ("[diagram]" and the like) are not this program's; an argument in brackets is a value.
             Root.Directives.Clear();
@@ -236,6 +248,7 @@ public static class CommandLine
             FrameStats = r.GetValue(t.FrameStats),
             Uncapped = r.GetValue(t.Uncapped),
             Smoothing = r.GetValue(t.SmoothingOption) ?? Smoothing.Auto,
+            RenderScale = r.GetValue(t.RenderScale) is > 0 and var scale ? scale : null,
         };
         string? host = null; int? port = null;
         if (r.GetValue(t.WatchListen) is var (wh, wp)) (host, port) = (wh, wp);

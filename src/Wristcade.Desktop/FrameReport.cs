@@ -22,12 +22,12 @@ sealed class FrameReport
     const double LongFrame = 0.020;
 
     readonly FrameStats _frame = new(Capacity), _step = new(Capacity), _submit = new(Capacity), _gpu = new(Capacity), _alloc = new(Capacity);
-    readonly FrameStats _markFrame = new(Capacity), _markStep = new(Capacity), _markGpu = new(Capacity);
+    readonly FrameStats _markFrame = new(Capacity), _markStep = new(Capacity), _markGpu = new(Capacity), _markAlloc = new(Capacity);
 
     /// <summary>Set once the line that --frames-after waits for was written: the frames from then on are also reported apart.</summary>
     public bool AfterMark { get; set; }
 
-    int _markOver;
+    int _markOver, _markAllocating;
     readonly TextWriter _out;
     double _firstFrame = -1;
     long _settledAllocMax = -1;
@@ -49,12 +49,22 @@ sealed class FrameReport
         _out.Flush();
     }
 
+    int _collectFrame = -1;
+    bool _collectHidden;
+    double _collectMs = -1;
+
+    /// <summary>The frame <paramref name="frame"/> starts with the compacting collection; <paramref name="hidden"/> when a tip or the guide covers a screen that holds still.</summary>
+    public void Collecting(int frame, bool hidden) => (_collectFrame, _collectHidden) = (frame, hidden);
+
     /// <summary>One frame's figures in seconds (gpu below 0 when not measured) and bytes.</summary>
     public void Add(int frame, double frameTime, double step, double submit, double gpu, long allocated)
     {
         _clock += frameTime;
         if (frame == 0) { _firstFrame = step + (gpu >= 0 ? gpu : submit); return; }
-        if (frameTime > LongFrame && _long.Count < 1000) _long.Add((frame, frameTime * 1000, _clock));
+        if (frame == _collectFrame) _collectMs = frameTime * 1000;
+        // The collection's frame behind a still tip is told apart: nothing on screen stops moving.
+        bool hiddenStall = frame == _collectFrame && _collectHidden;
+        if (frameTime > LongFrame && _long.Count < 1000 && !hiddenStall) _long.Add((frame, frameTime * 1000, _clock));
         _frame.Add(frameTime);
         _step.Add(step);
         _submit.Add(submit);
@@ -66,9 +76,11 @@ sealed class FrameReport
         if (frameTime > LongFrame) _markOver++;
         _markStep.Add(step);
         if (gpu >= 0) _markGpu.Add(gpu);
+        _markAlloc.Add(allocated);
+        if (allocated > 0) _markAllocating++;
     }
 
-    public void Print(int drawCalls)
+    public void Print(int drawCalls, string? pixels)
     {
         _out.WriteLine($"frame stats over {_frame.Count} frames (the first left out)");
         _out.WriteLine(Line("frame time", _frame));
@@ -77,6 +89,9 @@ sealed class FrameReport
         _out.WriteLine(FormattableString.Invariant($"frames over 20 ms in the first 10 s: {early}") +
             (early == 0 ? "" : " (" + string.Join(", ", _long.Where(l => l.at <= 10).OrderByDescending(l => l.ms).Take(8)
                 .Select(l => FormattableString.Invariant($"#{l.frame} {l.ms:0.0} ms"))) + ")"));
+        if (_collectFrame >= 0)
+            _out.WriteLine(FormattableString.Invariant(
+                $"memory handed back in frame {_collectFrame} ({(_collectHidden ? "behind a tip, not counted above" : "no tip up")}): {_collectMs:0.0} ms"));
         _out.WriteLine(Line("engine step", _step));
         _out.WriteLine(Line("draw submit (CPU)", _submit));
         if (_gpu.Count > 0) _out.WriteLine(Line("drawn (GPU finished)", _gpu));
@@ -93,8 +108,11 @@ sealed class FrameReport
             _out.WriteLine("  " + Line("frame time", _markFrame));
             _out.WriteLine("  " + Line("engine step", _markStep));
             if (_markGpu.Count > 0) _out.WriteLine("  " + Line("drawn (GPU finished)", _markGpu));
+            _out.WriteLine(FormattableString.Invariant(
+                $"  allocated per frame (main thread): p50 {_markAlloc.Percentile(50):0} B, p99 {_markAlloc.Percentile(99):0} B, max {_markAlloc.Max:0} B, {_markAllocating} of {_markAlloc.Count} frames allocate"));
         }
         _out.WriteLine($"mesh draws in the last frame: {drawCalls}");
+        if (pixels != null) _out.WriteLine(pixels);
         _out.WriteLine(FormattableString.Invariant(
             $"memory: rss {Rss() / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
     }

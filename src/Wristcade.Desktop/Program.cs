@@ -118,10 +118,15 @@ bool smooth = options.Smoothing switch { Smoothing.Fxaa => true, Smoothing.Off =
 log.Info($"renderer: {(glRenderer.Length > 0 ? glRenderer : "unknown")}; edge smoothing {(smooth ? "on" : "off")}" +
     (options.Smoothing == Smoothing.Auto && !smooth ? " (a software renderer; --smoothing fxaa turns it on)" : ""));
 var post = new PostShaders(smooth);
+var scaler = new RenderScaler(options.RenderScale, GlInfo.IsSoftware(glRenderer));
+if (options.RenderScale is { } askedScale) log.Info(FormattableString.Invariant($"3D view drawn at scale {askedScale:0.##}"));
+else if (scaler.Automatic) log.Info("3D view scale: automatic (a software renderer: drawn smaller at a large window when frames miss the target)");
 var warm = new WarmUp(engine);
 var renderer = new SceneRenderer(engine, gpu, post, warm);
 var painter = new UiPainter(engine, gpu, font, post, warm);
 var input = new RaylibInput(log);
+var pixels = report != null ? new PixelCount() : null;
+renderer.Pixels = painter.Pixels = pixels;
 
 var frontEnds = new FrontEndHost(engine, options.FrontEnd);
 engine.Services.Register<IFrontEndHost>(frontEnds);
@@ -137,7 +142,8 @@ var clock = Stopwatch.StartNew();
 double last = clock.Elapsed.TotalSeconds, lastShown = last, previousFrame = 0;
 int frame = 0, counted = 0, fps = engine.Time.TargetFrameRate;
 bool memoryGiven = false;
-var glFinish = report != null ? GlInfo.Finish() : null;
+// Frames are timed until the GPU finished for the report and for the automatic scale.
+var glFinish = report != null || scaler.Automatic ? GlInfo.Finish() : null;
 
 while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames is not { } max || counted < max))
 {
@@ -149,10 +155,13 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     // Once everything has been uploaded and the content cache has its file, the pictures' pixels live
     // on the GPU only. The build's peak leaves the collector holding several times what lives: one
     // compacting collection that also hands the free memory back to the system (a background one
-    // leaves some 50 MB more), at a frame's start so the frame's own time absorbs it.
-    if (!memoryGiven && frame % 60 == 0 && frame > 0 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false })
+    // leaves some 50 MB more). It stops the frame for 10 to 80 ms, so it waits for a moment nobody
+    // sees: a tip or the guide up over a screen that holds still, or, failing that, 15 s in.
+    if (!memoryGiven && frame % 10 == 0 && frame >= 60 && warm.Done && engine.Services.Get<ContentCache>() is not { Saving.IsCompleted: false }
+        && (PanelUp() || clock.Elapsed.TotalSeconds > 15))
     {
         memoryGiven = true;
+        report?.Collecting(frame, PanelUp());
         gpu.DropUploadedPixels();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
@@ -182,12 +191,16 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     // ---- Draw ---------------------------------------------------------------------------------
     long d0 = Stopwatch.GetTimestamp();
     BeginDrawing();
-    ClearBackground(Raylib_cs.Color.Black);
     warm.BeginFrame();
-    renderer.DrawCameras();
-    painter.Paint();
+    // What the UI covers whole is not drawn under it; a view it shows 1:1 over the window is drawn
+    // straight into the window.
+    renderer.Scale = scaler.Scale;
+    painter.Plan();
+    bool coverDrawn = renderer.DrawCameras(painter.DirectTexture, painter.WindowCovered);
+    painter.Paint(coverDrawn);
     fade.Draw(clock.Elapsed.TotalSeconds);
     if (switching) fade.Capture(clock.Elapsed.TotalSeconds);
+    pixels?.EndFrame((double)GetScreenWidth() * GetScreenHeight(), frame > 0);
     bool lastFrame = options.Frames is { } n && counted >= n;
     if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
     Rlgl.DrawRenderBatchActive();
@@ -197,6 +210,7 @@ while (!WindowShouldClose() && !engine.Screen.QuitRequested && (options.Frames i
     EndDrawing();
     if (switching && frontEnds.SwitchIfAsked()) RequireShownLetters();
     if (frame == 0) report?.Mark("ready for input");
+    scaler.Frame(frame, step + (gpuDone >= 0 ? gpuDone : submit), (long)GetScreenWidth() * GetScreenHeight(), 1.0 / Math.Max(1, fps));
     // From one frame shown to the next (the first: from the loop's start).
     double shown = clock.Elapsed.TotalSeconds;
     if (switching) log.Info($"front end switch: its frame took {(shown - lastShown) * 1000:F1} ms, the one before {previousFrame * 1000:F1} ms");
@@ -219,7 +233,7 @@ post.Dispose();
 gpu.Dispose();
 font.Dispose();
 audio?.Dispose();
-report?.Print(renderer.DrawCalls);
+report?.Print(renderer.DrawCalls, pixels?.Describe() + "\n" + scaler.Describe());
 CloseWindow();
 (logSink as IDisposable)?.Dispose();
 return exitCode;
@@ -275,6 +289,9 @@ static bool OnSomeMonitor(int x, int y)
 // A tip that holds the screen still: a frame spent building there shows no stall of motion.
 bool TipUp() => engine.Scene.FindFirst<SelectionScreen>() is { } screen
     && (screen.privacyTip is { ActiveSelf: true } || screen.startTip is { ActiveSelf: true } || screen.openWatchTip is { ActiveSelf: true });
+
+// A tip or the guide is up over the home screen, which holds still under it.
+bool PanelUp() => engine.Scene.FindFirst<SelectionScreen>() is { PanelUp: true };
 
 // The atlas holds the texts of the language shown; a text of another brings its letters when it shows.
 void RequireShownLetters()
@@ -403,7 +420,7 @@ int RunHeadless()
     });
     EndSession(engine);
     engine.Log.Info($"headless: ran {ran} frames");
-    report?.Print(0);
+    report?.Print(0, null);
     (logSink as IDisposable)?.Dispose();
     return 0;
 }

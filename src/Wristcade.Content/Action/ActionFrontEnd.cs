@@ -71,9 +71,9 @@ public static class ActionFrontEnd
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
-        // The range's flight table is made once per process: made now on a worker, the first swing does
-        // not stall a frame making it.
-        _ = Task.Run(() => CarryTable.For());
+        // The range's flight table is read from the cache's folder (or made) on a worker: the first
+        // swing does not stall a frame making it.
+        _ = CarryTables.Ready(engine.Services.Get<ContentCache>(), 45, 0.02f);
         var rangeShapes = Range.DrivingRange.ShapesLater();
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"action front end, guides of {GuidePictureSize} px");

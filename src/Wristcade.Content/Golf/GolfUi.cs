@@ -7,7 +7,7 @@ using static Wristcade.Content.Action.UiKit;
 namespace Wristcade.Content.Golf;
 
 /// <summary>The texts and picture of one golf controller's view.</summary>
-internal sealed record GolfView(GameObject Root, RawImage Image, UIText Score, UIText Par, UIText Distance, UIText Result, RawImage? Map);
+internal sealed record GolfView(GameObject Root, RawImage Image, UIText Score, UIText Par, UIText Distance, UIText Pin, GameObject Notice, UIText Result, RawImage? Map);
 
 /// <summary>
 /// The golf front end's canvas, bottom to top: the four golf views (each the controller's picture
@@ -94,6 +94,18 @@ internal sealed class GolfUi
         Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 28, new Color(1, 1, 1, 0.95f), align: TextAlign.MiddleLeft);
         var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);
 
+        // The distance to the pin (on the range, to the flag), in the same style, under the last swing.
+        var pinRoot = ui.At("ToPin", hud, TopLeft, V(44, -440), V(520, 120));
+        Responsive(pinRoot, P(TopLeft, V(44, -440), V(520, 120)), P(BottomRight, V(-40, 280), V(520, 120)));
+        Shadowed(ui, "Label", pinRoot, TopLeft, V(0, 0), V(520, 40), mode == 0 ? "golf.toflag" : "golf.topin", 26, new Color(1, 1, 1, 0.85f), align: TextAlign.MiddleLeft);
+        var pin = Shadowed(ui, "Distance", pinRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Gold, text: "—", align: TextAlign.MiddleLeft);
+
+        // A swing that cannot be played says so for a second, above the ball.
+        var notice = ui.At("WaitNotice", hud, Centre, V(0, 330), V(760, 130));
+        ui.Panel(notice, V(760, 130), 65);
+        ui.Text("Text", notice, Centre, Vector2.Zero, V(720, 110), "golf.wait", 50, Color.White, bold: true);
+        notice.SetActive(false);
+
         var result = ui.Text("Result", hud, Centre, V(0, 220), V(1000, 360), null, 128, Gold.WithAlpha(0), bold: true);
         result.LineSpacing = 1.05f;
 
@@ -114,8 +126,10 @@ internal sealed class GolfUi
             ui.Text("Label", tab, Centre, V(0, 0), V(160, 48), "golf.map", 30, Color.White, bold: true);
         }
         root.SetActive(false);
-        return new GolfView(root, image, score, par, dist, result, map);
+        return new GolfView(root, image, score, par, dist, pin, notice, result, map);
     }
+
+    const float ChargeTrackWidth = 430;
 
     void Charge(UiKit ui, AirGolfInterfaceManager screen)
     {
@@ -123,16 +137,17 @@ internal sealed class GolfUi
         Responsive(bar, P(Bottom, V(0, 600), V(640, 86)), P(Bottom, V(330, 44), V(640, 86)));
         ui.Panel(bar, V(640, 86), 43);
         // Pivot in the middle, so a mirrored track stays where it is.
-        var track = ui.At("Track", bar, Left, V(320, 0), V(600, 34), UiKit.Centre);
+        var track = ui.At("Track", bar, Left, V(20 + ChargeTrackWidth / 2, 0), V(ChargeTrackWidth, 34), UiKit.Centre);
         ChargeTrack = track.GetComponent<RectTransform>();
         ui.Image(track, null, new Color(1, 1, 1, 0.12f));
         var fill = ui.At("Fill", track, Left, V(0, 0), V(0, 34));
         var fillImage = ui.Image(fill, null, Gold);
-        var label = ui.Text("Yards", bar, Top, V(0, 60), V(400, 50), null, 36, Color.White, bold: true);
+        // The yards inside the bar, right of the track: above it the label would sit on the ball.
+        var label = ui.Text("Yards", bar, Right, V(-22, 0), V(170, 60), null, 36, Color.White, TextAlign.MiddleRight, bold: true);
         bar.SetActive(false);
         // The bar is shown and hidden from a holder that stays shown.
         var c = ui.Fill("ChargeWatch", Canvas).AddComponent<ChargeBar>();
-        (c.Selection, c.Bar, c.Fill, c.FillImage, c.Label, c.FullWidth) = (screen, bar, fill.GetComponent<RectTransform>(), fillImage, label, 600);
+        (c.Selection, c.Bar, c.Fill, c.FillImage, c.Label, c.FullWidth) = (screen, bar, fill.GetComponent<RectTransform>(), fillImage, label, ChargeTrackWidth);
     }
 
     /// <summary>The carousel card at the bottom: the modes' dioramas, the mode's name and how it plays, the dots.</summary>
@@ -189,7 +204,10 @@ internal sealed class GolfUi
     void GuidePanel(UiKit ui, List<Picture> pictures)
     {
         Guide = ui.Fill("Guide", Canvas);
-        ui.Veil(Guide, 0.72f);
+        // A click beside the card, the card's cross, Esc or "Let's play" close it, as on the action front end.
+        var veil = ui.Veil(Guide, 0.72f);
+        var guide = Guide;
+        UiKit.ClickThrough(veil, () => guide.SetActive(false));
         var tall = V(940, 1320); var wide = V(1560, 860);
         var card = ui.At("Card", Guide, Centre, Vector2.Zero, tall);
         Responsive(card, P(Centre, Vector2.Zero, tall), P(Centre, Vector2.Zero, wide));
@@ -205,6 +223,8 @@ internal sealed class GolfUi
         var ok = ui.Pill("Ok", card, Bottom, V(0, 60), V(480, 120), "golf.guide.ok", null);
         Responsive(ok.GameObject, P(Bottom, V(0, 60), V(480, 120)), P(BottomRight, V(-210, 60), V(480, 120)));
         ok.GameObject.AddComponent<HideOnClick>().Target = Guide;
+        var (close, _) = ui.Round("GuideClose", card, TopRight, V(-28, -28), ui.Kit.Art.Close, () => guide.SetActive(false), 112);
+        Guide.AddComponent<KeyPress>().Press(Key.Escape, close);
         HelpButton.GameObject.AddComponent<ShowOnClick>().Target = Guide;
         Guide.SetActive(false);
     }

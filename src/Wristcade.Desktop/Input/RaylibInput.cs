@@ -103,6 +103,7 @@ sealed class RaylibInput
             edges.NextFrame();
             input.SetKey(Keys[i].key, edges.Held, edges.Pressed, edges.Released);
         }
+        input.MouseWheel += GetMouseWheelMove();
         input.Acceleration = new Vector3(0, 0, -1);
     }
 }

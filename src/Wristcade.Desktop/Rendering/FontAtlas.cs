@@ -14,7 +14,9 @@ sealed unsafe class FontAtlas : IDisposable
 
     readonly FontFiles.Found? _file;
     readonly SortedSet<int> _codepoints = new();
-    readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    // Sized for all it keeps: a new text shown in play (a distance) never grows it in a frame.
+    readonly HashSet<string> _seen = new(SeenMax + 1, StringComparer.Ordinal);
+    const int SeenMax = 4096;
     bool _dirty = true;
     bool _loaded;
     Font _font;
@@ -47,7 +49,7 @@ sealed unsafe class FontAtlas : IDisposable
     public void Require(string text)
     {
         if (text.Length == 0 || _seen.Contains(text)) return;
-        if (_seen.Count > 4096) _seen.Clear();
+        if (_seen.Count > SeenMax) _seen.Clear();
         _seen.Add(text);
         foreach (var r in text.EnumerateRunes())
         {

@@ -15,8 +15,8 @@ namespace Wristcade.Desktop.Rendering;
 sealed unsafe class GpuResources : IDisposable
 {
     sealed class MeshEntry { public Mesh Mesh; public int Version; public bool Valid; }
-    sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; }
-    sealed class TargetEntry { public RenderTexture2D Target; }
+    sealed class PictureEntry { public Texture2D Texture; public int Version; public bool Mipmapped; public int[]? Bands; }
+    sealed class TargetEntry { public RenderTexture2D Target; public ulong Signature; public long LastUsed; }
 
     readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Picture, PictureEntry> _pictures = new(ReferenceEqualityComparer.Instance);
@@ -175,6 +175,7 @@ sealed unsafe class GpuResources : IDisposable
             }
             UnloadImage(chain);
         }
+        e.Bands = SeenBands(p.Rgba8, p.Width, p.Height);
         fixed (byte* d = p.Rgba8)
         {
             var img = Rgba8(d, p);
@@ -182,6 +183,36 @@ sealed unsafe class GpuResources : IDisposable
         }
         Settle(e, p, mipmaps);
     }
+
+    /// <summary>
+    /// The runs of rows of a picture that hold something to see, as first and last row pairs, when
+    /// wide runs of wholly see-through rows lie between them (a shade over the top and bottom of the
+    /// screen): drawing only the runs writes the same pixels. Null when the picture has no such gap.
+    /// </summary>
+    internal static int[]? SeenBands(byte[] rgba, int w, int h)
+    {
+        const int MinGap = 8;
+        if (h < 2 * MinGap || rgba.Length < w * h * 4) return null;
+        var bands = new List<int>();
+        int start = -1, clear = 0, gaps = 0;
+        for (int y = 0; y < h; y++)
+        {
+            bool seen = false;
+            for (int i = y * w * 4 + 3, end = i + w * 4; i < end; i += 4)
+                if (rgba[i] != 0) { seen = true; break; }
+            if (!seen) { clear++; continue; }
+            if (start < 0) { start = y; gaps += y >= MinGap ? 1 : 0; }
+            else if (clear >= MinGap) { bands.Add(start); bands.Add(y - clear - 1); start = y; gaps++; }
+            clear = 0;
+        }
+        if (start < 0) return null;
+        bands.Add(start); bands.Add(h - 1 - clear);
+        if (clear >= MinGap) gaps++;
+        return gaps > 0 ? [.. bands] : null;
+    }
+
+    /// <summary>The picture's <see cref="SeenBands"/> when it is on the GPU without mipmaps (sampled from one level, so the rows left out stay unseen).</summary>
+    public int[]? Bands(Picture p) => _pictures.TryGetValue(p, out var e) && e.Version == p.Version && !e.Mipmapped ? e.Bands : null;
 
     static void Settle(PictureEntry e, Picture p, bool mipmaps)
     {
@@ -236,24 +267,58 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>The GPU target of a render texture (it always has a depth buffer: a camera's scene needs one).</summary>
     public RenderTexture2D Target(ERenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var e)) return e.Target;
+        if (_targets.TryGetValue(rt, out var e)) { e.LastUsed = _frame; return e.Target; }
         var t = LoadRenderTexture(rt.Width, rt.Height);
         SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        _targets[rt] = new TargetEntry { Target = t };
-        rt.ReleasedEvent += r => { lock (_released) _released.Add(r); };
+        _targets[rt] = new TargetEntry { Target = t, LastUsed = _frame };
+        if (_subscribed.Add(rt)) rt.ReleasedEvent += r => { lock (_released) _released.Add(r); };
         return t;
     }
 
+    /// <summary>Frames a render texture's GPU copy is kept while nothing draws into it or shows it (a view now drawn straight into the window).</summary>
+    public const int IdleTargetFrames = 120;
+
+    readonly HashSet<ERenderTexture> _subscribed = new(ReferenceEqualityComparer.Instance);
+    readonly List<ERenderTexture> _idle = new();
+    long _frame;
+
     public bool HasTarget(ERenderTexture rt) => _targets.ContainsKey(rt);
 
-    /// <summary>Frees GPU copies of render textures the engine released (on the draw thread).</summary>
+    /// <summary>What was last drawn into the render texture's GPU copy (0: none, or no copy yet).</summary>
+    public ulong TargetSignature(ERenderTexture rt) => _targets.TryGetValue(rt, out var e) ? e.Signature : 0;
+
+    /// <summary>Notes what is drawn into the render texture now (its GPU copy is made for it).</summary>
+    public void SetTargetSignature(ERenderTexture rt, ulong signature)
+    {
+        Target(rt);
+        _targets[rt].Signature = signature;
+    }
+
+    /// <summary>
+    /// Frees GPU copies of render textures the engine released, and of those nothing drew into or
+    /// showed for <see cref="IdleTargetFrames"/> frames (made again, empty, when next wanted); once a
+    /// frame, on the draw thread.
+    /// </summary>
     public void FreeReleased()
     {
+        _frame++;
         lock (_released)
         {
             foreach (var r in _released)
+            {
                 if (_targets.Remove(r, out var e)) UnloadRenderTexture(e.Target);
+                _subscribed.Remove(r);
+            }
             _released.Clear();
+        }
+        if (_frame % 60 == 0)
+        {
+            _idle.Clear();
+            foreach (var (rt, e) in _targets)
+                if (_frame - e.LastUsed > IdleTargetFrames) _idle.Add(rt);
+            foreach (var rt in _idle)
+                if (_targets.Remove(rt, out var e)) UnloadRenderTexture(e.Target);
+            _idle.Clear();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wristcade.Engine;
 using static Raylib_cs.Raylib;
@@ -36,6 +37,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly WarmUp? _warm;
     readonly Action<MeshRenderer> _warmMesh;
     readonly Func<MeshRenderer, bool> _warmNotYet;
+    readonly Func<string?, bool> _readsTime;
     SceneUniforms _passUniforms;
     RenderTexture2D _screenTarget;
     int _screenW, _screenH;
@@ -50,6 +52,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _shaders = new ShaderCache(engine);
         _warmMesh = r => DrawMesh(r, _passUniforms, unseen: true);
         _warmNotYet = r => r.Material?.Texture is { } t && !_gpu.QuickToUpload(t);
+        _readsTime = _shaders.ReadsTime;
     }
 
     /// <summary>Mesh draws in the latest frame.</summary>
@@ -58,30 +61,78 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>True when some camera drew into the window this frame.</summary>
     public bool DrewScreen { get; private set; }
 
-    public void DrawCameras()
+    /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
+    public PixelCount? Pixels { get; set; }
+
+    /// <summary>Scale the window's 3D view is drawn at (below 1: into a smaller picture stretched onto the window).</summary>
+    public float Scale { get; set; } = 1;
+
+    /// <summary>Camera passes into render textures left out in the latest frame because nothing they show changed.</summary>
+    public int UnchangedPasses { get; private set; }
+
+    /// <summary>
+    /// Draws the cameras. With <paramref name="windowCovered"/> the UI hides the whole window, so the
+    /// window's own cameras are left out; the cameras of <paramref name="direct"/> (a render texture
+    /// the UI would show 1:1 over the whole window) draw straight into the window instead. A render
+    /// texture whose cameras would draw the same picture as last time is not drawn again. Returns
+    /// true when <paramref name="direct"/>'s cameras drew into the window.
+    /// </summary>
+    public bool DrawCameras(RenderTexture? direct = null, bool windowCovered = false)
     {
         DrawCalls = 0;
+        UnchangedPasses = 0;
         DrewScreen = false;
         _gpu.FreeReleased();
         Collect();
         _cameras.Sort(static (a, b) => a.cam.Depth != b.cam.Depth ? a.cam.Depth.CompareTo(b.cam.Depth) : a.order.CompareTo(b.order));
         var light = _lights.Count > 0 ? _lights[0] : null;
+        int sw = GetScreenWidth(), sh = GetScreenHeight();
+        bool directDrawn = false;
+        if (direct != null)
+            foreach (var (cam, _) in _cameras)
+                if (cam.TargetTexture == direct) { directDrawn = true; break; }
+        if (!directDrawn) direct = null;
+
+        // The window is cleared once, by the first camera that draws into it, else here.
+        bool windowCleared = false;
+        foreach (var (cam, _) in _cameras)
+        {
+            if (!IntoWindow(cam, direct, windowCovered)) continue;
+            windowCleared = cam.ClearsTarget;
+            break;
+        }
+        if (!windowCleared && !windowCovered)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+            Pixels?.Add(PixelPass.Clear, (double)sw * sh);
+        }
+
+        MarkUnchanged(light, direct);
+        // The window's view goes through a picture of its own when it is smoothed or drawn smaller.
+        bool scaled = Scale < 0.999f;
+        bool viaPicture = _post.Available || scaled;
+        int vw = scaled ? Math.Max(16, (int)MathF.Round(sw * Scale)) : sw, vh = scaled ? Math.Max(16, (int)MathF.Round(sh * Scale)) : sh;
         foreach (var (cam, _) in _cameras)
         {
             var rt = cam.TargetTexture is { IsReleased: false } t ? t : null;
+            if (rt != null && rt == direct) rt = null;
+            else if (rt == null && windowCovered) continue;
+            if (rt != null && _unchanged.Contains(rt)) continue;
             int w, h;
             if (rt != null)
             {
                 BeginTextureMode(_gpu.Target(rt));
                 w = rt.Width; h = rt.Height;
+                Pixels?.Add(PixelPass.Texture3D, (double)w * h);
             }
             else
             {
-                // The window's cameras draw into a picture of the window's size, smoothed onto it
-                // below; without smoothing, straight into the window.
-                w = GetScreenWidth(); h = GetScreenHeight();
-                if (_post.Available) BeginTextureMode(ScreenTarget(w, h));
+                // The window's cameras draw into a picture of the window's size (or the scale's), smoothed
+                // or stretched onto it below; without either, straight into the window.
+                w = vw; h = vh;
+                if (viaPicture) BeginTextureMode(ScreenTarget(w, h));
                 DrewScreen = true;
+                Pixels?.Add(PixelPass.Window3D, (double)w * h);
             }
             if (cam.ClearsTarget) ClearBackground(GpuResources.ToRl(cam.ClearColor with { A = 1 }));
             // See-through things blend their colour but leave the picture opaque: a target whose alpha
@@ -90,10 +141,54 @@ sealed unsafe class SceneRenderer : IDisposable
             BeginBlendMode(BlendMode.CustomSeparate);
             DrawPass(cam, w, h, light);
             EndBlendMode();
-            if (rt != null || _post.Available) EndTextureMode();
+            if (rt != null || viaPicture) EndTextureMode();
         }
-        if (DrewScreen && _post.Available)
-            _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, _screenW, _screenH), Raylib_cs.Color.White);
+        if (DrewScreen && viaPicture)
+        {
+            _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, sw, sh), Raylib_cs.Color.White);
+            Pixels?.Add(PixelPass.RawImages, (double)sw * sh);
+        }
+        else if (_screenTarget.Id != 0 && !viaPicture)
+        {
+            // Drawn straight into the window again: the window-sized picture is not needed.
+            UnloadRenderTexture(_screenTarget);
+            _screenTarget = default;
+            _screenW = _screenH = 0;
+        }
+        return directDrawn;
+    }
+
+    static bool IntoWindow(Camera cam, RenderTexture? direct, bool windowCovered)
+    {
+        var rt = cam.TargetTexture is { IsReleased: false } t ? t : null;
+        return rt == null ? !windowCovered : rt == direct;
+    }
+
+    readonly HashSet<RenderTexture> _unchanged = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, ulong> _frameSignature = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Finds the render textures whose cameras would draw what they drew last time: the same cameras,
+    /// views, objects, places, materials and light (and no clock, for a shader that reads it).
+    /// </summary>
+    void MarkUnchanged(Light? light, RenderTexture? direct)
+    {
+        _unchanged.Clear();
+        _frameSignature.Clear();
+        foreach (var (cam, _) in _cameras)
+        {
+            if (cam.TargetTexture is not { IsReleased: false } rt || rt == direct) continue;
+            ulong sig = _frameSignature.TryGetValue(rt, out var before) ? before : PassSignature.Start;
+            _frameSignature[rt] = PassSignature.Of(sig, cam, rt.Width, rt.Height, light, _opaque, _lines, _readsTime, _engine.Time.Time, _engine.DebugLines.Visible, _engine.Time.FrameCount);
+        }
+        foreach (var (rt, sig) in _frameSignature)
+        {
+            if (_gpu.TargetSignature(rt) == sig) _unchanged.Add(rt);
+            else _gpu.SetTargetSignature(rt, sig);
+        }
+        UnchangedPasses = 0;
+        foreach (var (cam, _) in _cameras)
+            if (cam.TargetTexture is { } t && _unchanged.Contains(t)) UnchangedPasses++;
     }
 
     RenderTexture2D ScreenTarget(int w, int h)
@@ -201,7 +296,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
-    static bool InView(MeshRenderer r, in Frustum frustum)
+    internal static bool InView(MeshRenderer r, in Frustum frustum)
     {
         var (center, radius) = r.Mesh!.BoundingSphere;
         var m = r.Transform.LocalToWorld;

@@ -50,6 +50,9 @@ sealed unsafe class ShaderCache : IDisposable
 
     public Entry Standard => _standard;
 
+    /// <summary>Whether the shader of that name reads the clock (its picture moves by itself).</summary>
+    public bool ReadsTime(string? name) => Get(name).Time >= 0;
+
     public Entry Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return _standard;

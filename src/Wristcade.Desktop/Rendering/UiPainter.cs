@@ -24,7 +24,26 @@ sealed class UiPainter : IDisposable
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<Graphic, EColor> _tints = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<UIText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    int _screenH;
+    int _screenW, _screenH;
+
+    // The plan walks the canvases as the paint does, numbering the graphics in paint order, to find
+    // the last one that covers the whole window opaquely: nothing painted before it is seen.
+    bool _planning;
+    int _op, _coverOp = -1;
+    RawImage? _coverRaw;
+    bool _coverDirect, _skipCoverRaw;
+
+    /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
+    public PixelCount? Pixels { get; set; }
+
+    /// <summary>
+    /// After <see cref="Plan"/>: a render texture shown 1:1 over the whole window, opaque and untinted,
+    /// with nothing to smooth it: its cameras may draw straight into the window instead.
+    /// </summary>
+    public RenderTexture? DirectTexture => _coverDirect ? _coverRaw?.Texture : null;
+
+    /// <summary>After <see cref="Plan"/>: something the UI paints covers the whole window, so the window's own cameras are not seen.</summary>
+    public bool WindowCovered => _coverOp >= 0;
 
     sealed class TextLayout
     {
@@ -45,9 +64,15 @@ sealed class UiPainter : IDisposable
         _warmPicture = p => _gpu.Texture(p, mipmaps: false);
     }
 
-    public void Paint()
+    /// <summary>
+    /// Walks the canvases without painting, before the cameras draw: finds what covers the window
+    /// (<see cref="WindowCovered"/>, <see cref="DirectTexture"/>) and notes the texts' letters.
+    /// </summary>
+    public void Plan()
     {
+        _screenW = GetScreenWidth();
         _screenH = GetScreenHeight();
+        _coverOp = -1; _coverRaw = null; _coverDirect = false;
         _canvases.Clear();
         foreach (var o in _engine.Scene.RootList) FindCanvases(o);
         if (_canvases.Count == 0) return;
@@ -55,7 +80,28 @@ sealed class UiPainter : IDisposable
 
         // Texts first note their codepoints, so the atlas is rebuilt once, before anything is drawn.
         foreach (var c in _canvases) NoteTexts(c.GameObject);
+        _planning = true;
+        try { VisitCanvases(); }
+        finally { _planning = false; }
+    }
 
+    /// <summary>
+    /// Paints what <see cref="Plan"/> found, leaving out what lies under the cover;
+    /// <paramref name="coverDrawn"/> when the cover's cameras already drew it into the window.
+    /// </summary>
+    public void Paint(bool coverDrawn = false)
+    {
+        if (_canvases.Count == 0) return;
+        _skipCoverRaw = coverDrawn && _coverDirect;
+        VisitCanvases();
+        if (_layouts.Count > 2048) _layouts.Clear();
+        // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
+        _warm?.ReadyPictures(_warmPicture);
+    }
+
+    void VisitCanvases()
+    {
+        _op = 0;
         foreach (var canvas in _canvases)
         {
             _tints.Clear();
@@ -64,9 +110,6 @@ sealed class UiPainter : IDisposable
             var refRect = canvas.ReferenceRect;
             Visit(canvas.GameObject, refRect, refRect, s, 1f, isRoot: true);
         }
-        if (_layouts.Count > 2048) _layouts.Clear();
-        // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
-        _warm?.ReadyPictures(_warmPicture);
     }
 
     void FindCanvases(GameObject o)
@@ -145,6 +188,9 @@ sealed class UiPainter : IDisposable
                 var color = gr.Color;
                 if (_tints.TryGetValue(gr, out var tint)) color *= tint;
                 color = color.WithAlpha(color.A * alpha);
+                int op = _op++;
+                if (_planning) { PlanCover(gr, op, screen, color); continue; }
+                if (op < _coverOp || (op == _coverOp && _skipCoverRaw)) continue;
                 switch (gr)
                 {
                     case UIImage img: PaintImage(img, screen, color, scale); break;
@@ -156,6 +202,23 @@ sealed class UiPainter : IDisposable
         }
         var next = isRoot ? canvasRect : own ?? canvasRect;
         foreach (var k in o.ChildList) Visit(k, next, canvasRect, scale, alpha, false, size, mirror);
+    }
+
+    /// <summary>Notes <paramref name="gr"/> as the cover when it hides the whole window.</summary>
+    void PlanCover(Graphic gr, int op, Rect screen, EColor color)
+    {
+        var d = ToRl(screen);
+        switch (WindowCover.Of(gr, new Rect(d.X, d.Y, d.Width, d.Height), color, _screenW, _screenH, _post.Available))
+        {
+            case CoverKind.Direct: _coverOp = op; _coverRaw = (RawImage)gr; _coverDirect = true; break;
+            case CoverKind.Opaque: _coverOp = op; _coverRaw = gr as RawImage; _coverDirect = false; break;
+        }
+    }
+
+    static double Area(Rectangle r, int w, int h)
+    {
+        double x0 = Math.Max(0, r.X), y0 = Math.Max(0, r.Y), x1 = Math.Min(w, r.X + r.Width), y1 = Math.Min(h, r.Y + r.Height);
+        return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) : 0;
     }
 
     /// <summary>A UI rectangle (bottom-left origin) in raylib's top-left space.</summary>
@@ -176,10 +239,27 @@ sealed class UiPainter : IDisposable
                 float w = pic.Width * k, h = pic.Height * k;
                 dst = new Rectangle(dst.X + (dst.Width - w) / 2, dst.Y + (dst.Height - h) / 2, w, h);
             }
-            DrawTexturePro(tex, new Rectangle(0, 0, pic.Width, pic.Height), dst, Vector2.Zero, 0, GpuResources.ToRl(color));
+            var tint = GpuResources.ToRl(color);
+            if (_gpu.Bands(pic) is { } bands)
+            {
+                // Only the rows that hold something, each with a row of nothing around it, so the
+                // filtered edges come out as the whole picture's would.
+                float k = dst.Height / pic.Height;
+                for (int b = 0; b + 1 < bands.Length; b += 2)
+                {
+                    int y0 = Math.Max(0, bands[b] - 1), y1 = Math.Min(pic.Height, bands[b + 1] + 2);
+                    var part = new Rectangle(dst.X, dst.Y + y0 * k, dst.Width, (y1 - y0) * k);
+                    DrawTexturePro(tex, new Rectangle(0, y0, pic.Width, y1 - y0), part, Vector2.Zero, 0, tint);
+                    Pixels?.Add(PixelPass.UiPictures, Area(part, _screenW, _screenH));
+                }
+                return;
+            }
+            DrawTexturePro(tex, new Rectangle(0, 0, pic.Width, pic.Height), dst, Vector2.Zero, 0, tint);
+            Pixels?.Add(PixelPass.UiPictures, Area(dst, _screenW, _screenH));
             return;
         }
         FillRect(dst, img.CornerRadius * scale, color);
+        Pixels?.Add(PixelPass.UiFills, Area(dst, _screenW, _screenH));
     }
 
     static void FillRect(Rectangle dst, float radiusPx, EColor color)
@@ -200,7 +280,9 @@ sealed class UiPainter : IDisposable
         if (raw.Texture is not { IsReleased: false } rt || color.A <= 0.002f) return;
         var target = _gpu.Target(rt);
         // Render textures are stored upside down: the smoothing draw turns them the right way up.
-        _post.DrawSmoothed(target, rt.Width, rt.Height, ToRl(screen), GpuResources.ToRl(color));
+        var dst = ToRl(screen);
+        _post.DrawSmoothed(target, rt.Width, rt.Height, dst, GpuResources.ToRl(color));
+        Pixels?.Add(PixelPass.RawImages, Area(dst, _screenW, _screenH));
     }
 
     void PaintSlider(Slider s, Rect screen, EColor handle, float alpha)
@@ -215,6 +297,7 @@ sealed class UiPainter : IDisposable
         float hx = x0 + (x1 - x0) * Mathx.Clamp01(s.NormalizedValue);
         var fill = new Rectangle(dst.X, cy - barH / 2, MathF.Max(barH, hx - dst.X), barH);
         FillRect(fill, barH / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha));
+        Pixels?.Add(PixelPass.UiFills, Area(bar, _screenW, _screenH) * 2 + 4.4 * radius * radius);
         var shadow = new EColor(0, 0, 0, 0.18f * alpha);
         DrawCircleV(new Vector2(hx, cy + radius * 0.08f), radius * 1.04f, GpuResources.ToRl(shadow));
         float grow = s.IsDragged ? 1.08f : 1f;
@@ -252,6 +335,7 @@ sealed class UiPainter : IDisposable
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
                 DrawTextEx(font, line, pos, size, 0, c);
                 if (t.Bold) DrawTextEx(font, line, pos + new Vector2(MathF.Max(1, size / 40), 0), size, 0, c);
+                Pixels?.Add(PixelPass.UiTexts, width * size * (t.Bold ? 2 : 1));
             }
             y += lineH;
         }
@@ -263,11 +347,17 @@ sealed class UiPainter : IDisposable
         if (ReferenceEquals(l.Text, t.Text) && l.Size == size && l.Width == width && l.Wrap == t.WordWrap && l.FontVersion == _font.Version) return l;
         l.Text = t.Text; l.Size = size; l.Width = width; l.Wrap = t.WordWrap; l.FontVersion = _font.Version;
         l.Lines.Clear();
+        // A text is laid out again whenever its size changes (a count that grows in): one line of
+        // it is itself, so that costs no garbage.
         var text = _font.Drawable(t.Text).Replace("\r\n", "\n");
-        foreach (var para in text.Split('\n'))
+        for (int start = 0; start <= text.Length;)
         {
-            if (!t.WordWrap || width <= 0) { l.Lines.Add((para, Measure(font, para, size))); continue; }
-            Wrap(para, font, size, width, l.Lines);
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var para = start == 0 && end == text.Length ? text : text[start..end];
+            if (!t.WordWrap || width <= 0) l.Lines.Add((para, Measure(font, para, size)));
+            else Wrap(para, font, size, width, l.Lines);
+            start = end + 1;
         }
         return l;
     }

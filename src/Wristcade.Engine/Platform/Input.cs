@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Pointer position in pixels.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player.</summary>
+    public float MouseWheel { get; set; }
+
     /// <summary>Acceleration of the device in g; (0, 0, -1) lying flat at rest.</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 
@@ -90,5 +93,6 @@ public sealed class InputState
     {
         Array.Clear(_pressed); Array.Clear(_released);
         Array.Clear(_keyPressed); Array.Clear(_keyReleased);
+        MouseWheel = 0;
     }
 }

@@ -16,11 +16,22 @@ public partial class AirGolfManager
     // Whether the ball in play was driven since it was teed up; the next drive then tees up a new one.
     bool _ballDriven;
 
-    /// <summary>A swing measured elsewhere (a watch), in yards on the 0 to 250 scale; ignored while not active. Not clamped.</summary>
+    /// <summary>
+    /// Every swing's way in (a watch's and the desktop test swing's), in yards, clamped to the 0 to
+    /// 250 scale (<see cref="SwingSize"/>); ignored while not active.
+    /// </summary>
     public void WatchHit(float m_watchDistance)
     {
         if (!active) return;
-        watchDistance = m_watchDistance;
+        float yards = SwingSize.Clamp(m_watchDistance, Log);
+        // The driving mode drives in any state; the others only from ready.
+        if (golfMode != GolfMode.golfSwing && golfState != GolfState.ready)
+        {
+            audioManager?.PlayAudio(yards > swingDistance ? swing : putter, 0);
+            RefuseSwing(yards);
+            return;
+        }
+        watchDistance = yards;
         Hit();
     }
 
@@ -33,11 +44,7 @@ public partial class AirGolfManager
     {
         var input = Input;
         if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-        if (input.GetMouseButtonUp(1) && active)
-        {
-            watchDistance = ChargeYards;
-            Hit();
-        }
+        if (input.GetMouseButtonUp(1)) WatchHit(ChargeYards);
         if (input.GetMouseButton(1)) inputForce += ChargePerSecond * Time.DeltaTime;
         if (input.GetMouseButtonDown(2))
         {
@@ -74,7 +81,7 @@ public partial class AirGolfManager
         }
     }
 
-    /// <summary>A drive: a ball on the tee (a new one if the last was driven), one frame, then the launch toward the hole with a little random sideways.</summary>
+    /// <summary>A drive: a ball on the tee (a new one if the last was driven), one frame, then the launch along the aim with a little random sideways.</summary>
     IEnumerator SwingHit()
     {
         ChangeDrivingBall();
@@ -86,24 +93,21 @@ public partial class AirGolfManager
         BeginShot();
         _puttLength = null;
         float r = Random.Range(-randomXMax, randomXMax);
-        var dir = Normalize(ToHole() + Vector3.UnitY * (full ? 1 : 0)) + Vector3.UnitX * r;
+        var dir = Normalize(TurnLeft(ToHole(), aimAngle) + Vector3.UnitY * (full ? 1 : 0)) + Vector3.UnitX * r;
         GiveForce(dir, watchDistance / FullScale * inputForceMax);
+        aimAngle = 0;
     }
 
     /// <summary>
-    /// A shot of the putting, training or map mode: only from ready (else the air-swing sound). A putt
-    /// near the hole is sized by the distance alone; the launch rises at the slope to the hole, plus 45°
-    /// for a full swing.
+    /// A shot of the putting, training or map mode, from ready (<see cref="WatchHit"/> turns others
+    /// away). A putt near the hole is sized by the distance alone; the launch goes along the aim, level
+    /// for a putt, plus 45° for a full swing. The aim then goes back to the hole for the next lie.
     /// </summary>
     IEnumerator HoleHit()
     {
+        if (golfState != GolfState.ready) yield break;
         SetDistance();
         bool full = IsFull;
-        if (golfState != GolfState.ready)
-        {
-            audioManager?.PlayAudio(full ? swing : putter, 0);
-            yield break;
-        }
         float force;
         float d = HoleDistance();
         _puttLength = null;
@@ -116,11 +120,12 @@ public partial class AirGolfManager
         else force = watchDistance / FullScale * inputForceMax * putterForceBuff;
         audioManager?.PlayAudio(full ? swingHit : putterHit, 0);
         BeginShot();
-        var h = Horizontal(ToHole());
-        // A putt sized by the distance is aimed to drop: it allows for the green's break.
-        if (_puttLength is float roll && ball?.CurrentWorld is { } world && winPoint != null)
+        var h = AimDirection();
+        // A putt sized by the distance, aimed at the hole, is aimed to drop: it allows for the green's break.
+        if (aimAngle == 0 && _puttLength is float roll && ball?.CurrentWorld is { } world && winPoint != null)
             h = Putt.AllowForBreak(world, ball.Transform.Position, winPoint.Position, roll, RollGround());
         GiveForce(h + Vector3.UnitY * (full ? 1 : 0), force);
+        aimAngle = 0;
     }
 
     /// <summary>The force of a putt from <paramref name="d"/> units: the distance clamped to 0.1..7.8, raised to <see cref="autoPutterPow"/> above 1, times <see cref="autoPutterRatio"/>.</summary>
@@ -140,6 +145,7 @@ public partial class AirGolfManager
         stopTimer = 0;
         _restTimer = 0;
         SetScore(Strokes() + 1);
+        HidePinDistance();
     }
 
     /// <summary>

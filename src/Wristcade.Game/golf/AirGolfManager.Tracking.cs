@@ -46,6 +46,7 @@ public partial class AirGolfManager
     /// <summary>Driving: a ball slow for more than <see cref="stopTimeMax"/> seconds since the shot goes back on the tee.</summary>
     void SwingUpdateCheck()
     {
+        UpdateLine();
         ReturnLostBalls();
         if (LeftCourse()) return;
         TrackRest();
@@ -62,6 +63,7 @@ public partial class AirGolfManager
     /// <summary>Putting: holed after more than 0.2 s slow within 0.5 of the hole; otherwise back on the tee after <see cref="stopTimeMax"/>.</summary>
     void PutterUpdateCheck()
     {
+        UpdateLine();
         if (Stopped) HoldBall();
         if (LeftCourse()) return;
         TrackRest();
@@ -147,14 +149,19 @@ public partial class AirGolfManager
         if (greenLandCollider.Enabled != on) greenLandCollider.Enabled = on;
     }
 
-    /// <summary>The aim line from the marker to the hole at the marker's height, in the local positions of both.</summary>
+    /// <summary>
+    /// The aim line from the marker as far as the hole, at the marker's height, in the local positions
+    /// of both: straight at the hole, or turned by the aim while the ball waits for a shot.
+    /// </summary>
     public void UpdateLine()
     {
         if (line == null || ballLight == null || winPoint == null) return;
         var marker = ballLight.LocalPosition;
         var hole = winPoint.LocalPosition;
+        var toHole = new Vector3(hole.X - marker.X, 0, hole.Z - marker.Z);
+        if (aimAngle != 0) toHole = TurnLeft(toHole, aimAngle);
         line.SetPosition(0, marker + new Vector3(0, 0.01f, 0));
-        line.SetPosition(1, new Vector3(hole.X, marker.Y + 0.1f, hole.Z));
+        line.SetPosition(1, new Vector3(marker.X + toHole.X, marker.Y + 0.1f, marker.Z + toHole.Z));
     }
 
     /// <summary>The marker follows the ball over the ground at its own height and shrinks to half size as the ball climbs from 99 to 199 units above the tee.</summary>

@@ -103,6 +103,7 @@ public partial class AirGolfManager : Component
     static readonly WaitForSeconds s_wait0_5 = new(0.5f);
     static readonly WaitForSeconds s_wait3 = new(3f);
     const float HitEffectSeconds = 5;
+    const float RestartAfter = 3, ResultFadeOut = 0.4f;
 
     // The restart a holed ball or a stopped putt has pending: a new shot ends it, so its late
     // restart cannot cut the new shot short.
@@ -122,10 +123,11 @@ public partial class AirGolfManager : Component
         }
     }
 
-    /// <summary>Test swing, marker, view size, then the mode's tracking; runs whether or not the controller is active.</summary>
+    /// <summary>Test swing, aim, marker, view size, then the mode's tracking and the readouts; runs whether or not the controller is active.</summary>
     protected override void Update()
     {
         DevelopInput();
+        AimInput();
         UpdateBallLight();
         SetScreenRenderTextuire();
         switch (golfMode)
@@ -135,6 +137,8 @@ public partial class AirGolfManager : Component
             case GolfMode.golfTraining: TrainingUpdateCheck(); break;
             case GolfMode.golfMap: MapUpdateCheck(); break;
         }
+        ShowPinDistance();
+        UpdateNotice();
     }
 
     /// <summary>Stills the ball where it is: no rotation, no velocity, no spin.</summary>
@@ -156,6 +160,7 @@ public partial class AirGolfManager : Component
             ball.GetComponent<BallFlight>()?.Clear();
         }
         _ballDriven = false;
+        aimAngle = 0;
         for (int i = 0; i < balls.Count; i++)
             if (balls[i] is { } b && b != ball?.GameObject) Pool.Return(b);
         balls.Clear();
@@ -199,10 +204,24 @@ public partial class AirGolfManager : Component
         yield break;
     }
 
-    /// <summary>The two start rigs take turns: the Ex rig when the plain one is shown.</summary>
-    string NextStartRig() => GetCamera(RigStart) is { } r && r.GameObject.ActiveSelf ? RigStartEx : RigStart;
+    /// <summary>
+    /// The two start rigs take turns: the Ex rig when the plain one is shown. A controller without
+    /// them (the driving mode) has its driving rig as its start view.
+    /// </summary>
+    string NextStartRig()
+    {
+        if (!HasRig(RigStart)) return RigDriving;
+        return GetCamera(RigStart) is { } r && r.GameObject.ActiveSelf && HasRig(RigStartEx) ? RigStartEx : RigStart;
+    }
 
-    /// <summary>A holed ball: the goal sound, the effect at the hole, the result against par for 6.5 s, the hole restarted after 3 s.</summary>
+    bool HasRig(string name)
+    {
+        for (int i = 0; i < cameras.Length; i++)
+            if (cameras[i] is { } r && r.GameObject.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>A holed ball: the goal sound, the effect at the hole, the result against par until the hole restarts after 3 s.</summary>
     IEnumerator Win()
     {
         audioManager?.PlayAudio(goal, 0);
@@ -217,9 +236,10 @@ public partial class AirGolfManager : Component
         {
             if (result != null) resultText.Text = result;
             var c = resultText.Color;
+            // Gone by the restart, so it never stands over the next hole.
             Tweens.Sequence()
                 .Append(resultText.ColorTo(c.WithAlpha(1), 0.5f))
-                .Append(resultText.ColorTo(c.WithAlpha(0), 0.5f, 6));
+                .Append(resultText.ColorTo(c.WithAlpha(0), ResultFadeOut, RestartAfter - 0.5f - ResultFadeOut));
         }
         yield return s_wait3;
         StartRoutine(ResetTraining());

@@ -37,6 +37,37 @@ public sealed class CarryTable
         for (int i = 0; i < n; i++) _speeds[i] = SpeedFor((i + 1) * Step);
     }
 
+    CarryTable(float launchAngle, float dt, float[] speeds)
+    {
+        LaunchAngle = launchAngle;
+        Dt = dt;
+        _speeds = speeds;
+    }
+
+    /// <summary>The launch speeds of the entries (a copy): entry i carries (i + 1) × <see cref="Step"/> yards.</summary>
+    public float[] Speeds() => (float[])_speeds.Clone();
+
+    /// <summary>
+    /// Takes a table made earlier (kept in a file between runs) as the classic table of this launch angle
+    /// and step, when it still fits the flight model: the right length, growing speeds, and entries at
+    /// the start, middle and end that carry what they should when flown now. A table that does not
+    /// fit (the model changed since) is refused, and the next <see cref="For(float, float)"/> makes it anew.
+    /// </summary>
+    public static bool Adopt(float launchAngleDegrees, float dt, float[] speeds)
+    {
+        int n = (int)(MaxCarry / Step);
+        if (speeds.Length != n) return false;
+        for (int i = 0; i < n; i++)
+            if (!float.IsFinite(speeds[i]) || speeds[i] <= 0 || (i > 0 && speeds[i] <= speeds[i - 1])) return false;
+        foreach (int i in new[] { 0, n / 2, n - 1 })
+            if (MathF.Abs(Fly(speeds[i], launchAngleDegrees, dt).carry - (i + 1) * Step) > 0.05f) return false;
+        s_made.TryAdd((launchAngleDegrees, dt, BallFlightModel.Classic), new CarryTable(launchAngleDegrees, dt, (float[])speeds.Clone()));
+        return true;
+    }
+
+    /// <summary>Whether the table of this launch angle and step is made (or adopted) in this process.</summary>
+    public static bool IsMade(float launchAngleDegrees = 45, float dt = 0.02f) => s_made.ContainsKey((launchAngleDegrees, dt, BallFlightModel.Classic));
+
     /// <summary>The table for a launch angle and step, made once per process (the result never changes).</summary>
     public static CarryTable For(float launchAngleDegrees = 45, float dt = 0.02f) =>
         s_made.GetOrAdd((launchAngleDegrees, dt, BallFlightModel.Classic), key => new CarryTable(key.angle, key.dt, key.model));

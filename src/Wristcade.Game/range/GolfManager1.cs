@@ -170,12 +170,16 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         _nextFrom = null;
     }
 
-    /// <summary>One swing of <paramref name="m_watchDistance"/> yards; ignored while the range sleeps.</summary>
+    /// <summary>
+    /// One swing of <paramref name="m_watchDistance"/> yards, clamped to the 0 to 250 scale
+    /// (<see cref="SwingSize"/>); ignored while the range sleeps. A game change that came in the same
+    /// frame (a watch sends its game and then the swing) is taken first, so the swing is played.
+    /// </summary>
     public void WatchHit(float m_watchDistance)
     {
+        if (golfState == GolfState.sleep) IsGolf();
         if (golfState == GolfState.sleep) return;
-        // Not a number would poison the distance list and the ball: it counts as no swing at all.
-        if (!float.IsFinite(m_watchDistance)) m_watchDistance = 0;
+        m_watchDistance = SwingSize.Clamp(m_watchDistance, Log);
         ChangeDrivingBall();
         watchDistance = m_watchDistance;
         StartRoutine(Hit(m_watchDistance, _nextFrom ?? WatchSource()));
@@ -206,14 +210,28 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         golfState = GolfState.ready;
     }
 
-    /// <summary>Clears the range: a fresh ball on the tee, every kept ball back to the pool.</summary>
+    /// <summary>
+    /// Clears the range: a fresh ball on the tee, every kept ball back to the pool, and the shot's
+    /// readout and the distance list emptied (a count-up still running stops), as before the first swing.
+    /// </summary>
     public void ResetBall()
     {
         ChangeDrivingBall();
         for (int i = 0; i < balls.Count; i++) Pool.Return(balls[i]);
         balls.Clear();
         if (ball != null) StillOnTee(ball);
+        LastShot = null;
+        watchDistance = 0;
+        _listClears++;
+        for (int i = 0; i < distanceTexts.Length; i++)
+        {
+            SetText(distanceTexts[i], "0");
+            distanceTexts[i].FadeTo(0, 0.2f);
+        }
     }
+
+    // Counts the clears of the list: a count-up begun before a clear stops writing into it.
+    int _listClears;
 
     /// <summary>Puts <paramref name="b"/> on the tee, unturned, with no velocity and no spin.</summary>
     void StillOnTee(Rigidbody b)
@@ -345,6 +363,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
 
     IEnumerator ShowNewDistanceText()
     {
+        int clears = _listClears;
         float inputDistance = watchDistance;
         bool rotated = false;
         if (distanceTexts.Length >= 4 && TextOf(distanceTexts[3]) != "0")
@@ -376,6 +395,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         float fadeTime = 0;
         while (true)
         {
+            if (clears != _listClears) yield break;
             if (!(fadeTime < fadeTimeMax))
             {
                 SetText(newest, WholeText.F0(inputDistance));

@@ -225,6 +225,9 @@ public abstract class SelectionScreen : Component
     /// <summary>A tip, the guide or the settings panel holds the screen.</summary>
     public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel);
 
+    /// <summary>A tip or a panel is up: the screen under it holds still and takes no input.</summary>
+    public bool PanelUp => IsFrozen();
+
     static bool IsShown(GameObject? o) => o is { ActiveSelf: true };
 
     /// <summary>A swipe to the right goes back one entry, to the left on one entry; never past the ends.</summary>

@@ -77,6 +77,10 @@ public class CommandLineTests
     [InlineData("--smoothing")]
     [InlineData("--uncapped=yes")]
     [InlineData("--verbose=yes")]
+    [InlineData("--render-scale 0.4")]
+    [InlineData("--render-scale 1.5")]
+    [InlineData("--render-scale half")]
+    [InlineData("--render-scale NaN")]
     public void BadFrameOptions_EndWithAUsageLine(string args) =>
         Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
 
@@ -102,7 +106,7 @@ public class CommandLineTests
             "--prefs <FILE>", "--log <FILE|->", "--lang <en|zh>", "--watch-listen <HOST:PORT>", "--watch-token-file <FILE>",
             "--watch-token <T>", "--phone ", "--phone-listen <HOST:PORT>", "--record <FILE>", "--replay <FILE>", "--no-watch",
             "--sim-watch", "--seed <N>", "--frame-stats", "--uncapped", "--smoothing <auto|fxaa|off>", "--help", "--version",
-            "--verbose", "--phone-new-token", "--export-sessions <DIR>",
+            "--verbose", "--phone-new-token", "--export-sessions <DIR>", "--render-scale <auto|0.5-1>",
         })
             Assert.Contains(option, help);
         // Lines wrap where the window is narrow: the defaults are read with their spaces joined.
@@ -115,4 +119,13 @@ public class CommandLineTests
 
     [Fact]
     public void TheVersion_IsTheAssemblys() => Assert.Matches(@"^\d+\.\d+\.\d+", CommandLine.Version);
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--render-scale auto", null)]
+    [InlineData("--render-scale 0.75", 0.75f)]
+    [InlineData("--render-scale=1", 1f)]
+    [InlineData("--render-scale 0.5", 0.5f)]
+    public void RenderScale_IsAutomaticUnlessANumberIsGiven(string args, float? scale) =>
+        Assert.Equal(scale, CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).RenderScale);
 }

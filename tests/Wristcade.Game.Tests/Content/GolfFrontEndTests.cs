@@ -17,9 +17,9 @@ public sealed class BuiltGolfFrontEnd : IDisposable
     public AirGolfInterfaceManager Screen { get; }
     public AirGolfManager[] Golf => Screen.airGolfManagers;
 
-    public BuiltGolfFrontEnd(int width = 540, int height = 960)
+    public BuiltGolfFrontEnd(int width = 540, int height = 960, int seed = 8)
     {
-        Engine = new Engine(new EngineOptions { Seed = 8, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
+        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
         // No consent stored: the watch bridge stays shut.
         Engine.Localization.SetLanguage("en");
         SharedContent.OfferGolf(Engine);
@@ -211,4 +211,105 @@ public sealed class GolfFrontEndTests
         }
         Assert.True(frames > 60, "the start view was not shown for the climb");
     }
+
+    public static TheoryData<string> GuideClosers => new() { "its cross", "a click beside the card", "Esc", "Let's play" };
+
+    [Theory, MemberData(nameof(GuideClosers))]
+    public void TheGuide_OpensFromTheHelpButton_AndCloses(string how)
+    {
+        using var s = new BuiltGolfFrontEnd();
+        var input = s.Engine.Input;
+        Button Named(string name) => s.Engine.Scene.FindAll<Button>(includeHidden: true).Single(b => b.GameObject.Name == name);
+        void ClickOn(string button)
+        {
+            input.Click(0, Named(button).GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+            s.Engine.Step(1f / 60);
+        }
+        ClickOn("Help");
+        Assert.True(s.Screen.guideObj!.ActiveSelf);
+        s.Engine.Step(1f / 60);
+        switch (how)
+        {
+            case "its cross": ClickOn("GuideClose"); break;
+            case "Let's play": ClickOn("Ok"); break;
+            case "a click beside the card": input.Click(0, new Vector2(12, 12)); s.Engine.Step(1f / 60); break;
+            default: input.TapKey(Key.Escape); s.Engine.Step(1f / 60); break;
+        }
+        s.Run(0.1f);
+        Assert.False(s.Screen.guideObj.ActiveSelf);
+        Assert.Equal([true, false, false, false], s.Golf.Select(g => g.active));   // the click reached nothing below
+    }
+
+    [Fact]
+    public void EveryGolfText_HasEnglishAndChinese()
+    {
+        var terms = Wristcade.Content.Golf.GolfTexts.Terms;
+        Assert.All(terms, t => Assert.True(t.en.Length > 0 && t.zh.Length > 0 && t.zh != t.en, t.term));
+        Assert.Contains(terms, t => t.term == "golf.wait");
+        Assert.Equal(terms.Length, terms.Select(t => t.term).Distinct().Count());
+    }
+
+    [Fact]
+    public void TheDrivingMode_AfterAMiddleClick_ShowsItsOwnView_WithTheNewBallOnTheMatInSight()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        var g = s.Golf[0];
+        g.WatchHit(200);
+        s.Run(3);
+        s.Engine.Input.SetMouseButton(2, true);
+        s.Engine.Step(1f / 60);
+        s.Engine.Input.SetMouseButton(2, false);
+        s.Run(3);
+        Assert.Equal([RigDriving], g.cameras.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
+        var cam = g.golfCamera!;
+        var local = cam.Transform.InverseTransformPoint(g.ball!.Transform.Position);
+        Assert.True(local.Z > 0 && local.Z < 30, $"the ball on the mat is {local} from the camera");
+        Assert.InRange(MathF.Abs(local.X / local.Z), 0, 0.5f);
+    }
+
+    [Fact]
+    public void OnTheRealHoles_ThePinDistanceShows_AndASwingInFlight_BringsTheWaitNotice()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        foreach (int mode in new[] { 2, 3 })
+        {
+            s.Screen.SetMode(mode);
+            var g = s.Golf[mode];
+            s.Run(0.2f);
+            Assert.Equal(g.PinYards + " YDS", g.pinText!.Text);
+            Assert.InRange(g.PinYards, mode == 2 ? 360 : 490, mode == 2 ? 385 : 525);
+            g.WatchHit(150);
+            s.Run(0.5f);
+            g.WatchHit(150);
+            Assert.True(g.waitNotice!.ActiveInHierarchy);
+            Assert.Equal("1", g.scoreText!.Text);
+            s.Run(1.2f);
+            Assert.False(g.waitNotice.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheAimLine_LiesOnTheGroundInPieces_FromTheBallAsFarAsTheHole_UpThePuttingGreensSlope()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        s.Screen.SetMode(1);
+        s.Run(0.2f);
+        var g = s.Golf[1];
+        var drawn = g.line!.GameObject.GetComponent<Wristcade.Content.Golf.GroundLine>()!;
+        Assert.False(g.line.Enabled);                          // the pieces draw it
+        var pieces = drawn.Pieces;
+        Assert.Equal(Horizontal(g.line.StartPoint), Horizontal(pieces[0].StartPoint));
+        Assert.Equal(Horizontal(g.line.EndPoint), Horizontal(pieces[^1].EndPoint));
+        float rise = 0;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i].EndPoint;
+            Assert.Equal(drawn.Height!(new Vector2(p.X, p.Z)) + drawn.Lift, p.Y, 3);
+            if (i > 0) Assert.Equal(pieces[i - 1].EndPoint, pieces[i].StartPoint);
+            rise = MathF.Max(rise, MathF.Abs(p.Y - pieces[0].StartPoint.Y));
+        }
+        Assert.True(rise > 0.05f, "the green rises or falls along the line");
+    }
+
+    static Vector2 Horizontal(Vector3 v) => new(v.X, v.Z);
 }

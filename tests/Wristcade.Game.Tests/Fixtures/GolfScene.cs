@@ -171,6 +171,9 @@ public sealed class GolfScene : IDisposable
         g.scoreText = Text("Score");
         g.scoreText.Text = "0";
         g.flyDistance = Text("Distance");
+        g.pinText = Text("Pin");
+        g.waitNotice = scene.CreateObject("WaitNotice", ui);
+        g.waitNotice.SetActive(false);
         g.parText = Text("Par");
         g.resultText = Text("Result");
         g.resultText.Color = new Color(1, 1, 1, 0);

@@ -45,7 +45,7 @@ public class RoundTests
     }
 
     [Fact]
-    public void AHoledBall_Wins_ShowsTheResultForSixAndAHalfSeconds_AndRestartsTheHoleAfterThree()
+    public void AHoledBall_Wins_ShowsTheResultUntilTheHoleRestartsAfterThreeSeconds()
     {
         using var s = new GolfScene();
         var g = s.Golf[Training];
@@ -59,17 +59,17 @@ public class RoundTests
         float AlphaAt(double t) { s.RunUntil(() => s.Engine.Time.Time >= wonAt + t, 10); return g.resultText!.Color.A; }
         Assert.InRange(AlphaAt(0.25), 0.3f, 0.95f);
         Assert.Equal(1, AlphaAt(0.6), 3);
+        Assert.Equal(1, AlphaAt(2.5), 3);                   // still fully shown
         Assert.Equal(GolfState.win, g.golfState);
+        Assert.InRange(AlphaAt(2.8), 0.05f, 0.95f);         // fading out
         AlphaAt(2.95);
         Assert.Equal(GolfState.win, g.golfState);
-        AlphaAt(3.05);
+        Assert.Equal(0, AlphaAt(3.05), 3);                  // gone before the next hole is shown
         Assert.Equal(GolfState.ready, g.golfState);         // restarted: count 0, ball on the tee, a start view
         Assert.Equal("0", g.scoreText!.Text);
         Assert.True(Vector3.Distance(g.ballPoint, g.ball!.Transform.LocalPosition) < 0.05f);
         Assert.Contains("ResetTraining", s.Log.Lines);
-        Assert.Equal(1, AlphaAt(6.45), 3);                  // still fully shown
-        Assert.InRange(AlphaAt(6.8), 0.05f, 0.95f);         // fading out
-        Assert.Equal(0, AlphaAt(7.1), 3);
+        AlphaAt(5.1);
         Assert.False(s.Engine.Pool.IsSpawned(FirstEffect(s)));   // the effect went back after 5 s
     }
 
@@ -113,11 +113,22 @@ public class RoundTests
         s.Engine.Input.SetMouseButton(2, true);
         s.Step();
         // Training and map are ready at once, the putter's reset waits half a second; each controller ran all four.
-        Assert.Equal(4, s.Log.Lines.Count(l => l == "ResetSwing"));
-        Assert.Equal(4, s.Log.Lines.Count(l => l == "ResetPutter"));
+        Assert.All(new[] { "ResetSwing", "ResetPutter", "ResetTraining", "ResetMap" },
+            reset => Assert.Equal(4, s.Log.Lines.Count(l => l == reset)));
         Assert.All(s.Golf, g => Assert.Equal("0", g.scoreText!.Text));
         Assert.All(s.Golf, g => Assert.Equal(GolfState.ready, g.golfState));
         s.Engine.Input.SetMouseButton(2, false);
+    }
+
+    [Fact]
+    public void HoldBall_StillsTheBall_NoVelocityNoSpinUnturned()
+    {
+        using var s = new GolfScene();
+        var g = s.Golf[Training];
+        var b = g.ball!;
+        (b.Velocity, b.AngularVelocity, b.Transform.Rotation) = (new Vector3(1, 2, 3), new Vector3(4, 5, 6), Quaternion.CreateFromYawPitchRoll(1, 0.5f, 0.2f));
+        g.HoldBall();
+        Assert.Equal((Vector3.Zero, Vector3.Zero, Quaternion.Identity), (b.Velocity, b.AngularVelocity, b.Transform.Rotation));
     }
 
     [Fact]

@@ -69,6 +69,43 @@ public class ShotTests
     }
 
     [Theory]
+    [InlineData(-0.01f, true)]
+    [InlineData(0f, false)]        // exactly autoPutterDistance away: a putt of the swing's yards
+    [InlineData(0.5f, false)]
+    public void APutt_IsSizedByTheDistance_OnlyNearerThanAutoPutterDistance(float beyond, bool sized)
+    {
+        using var s = new GolfScene();
+        s.Activate(Training);
+        var g = s.Golf[Training];
+        s.PlaceBall(Training, new Vector3(0, 0.2f, 92));
+        s.Run(0.2f);
+        float d = Vector3.Distance(g.ball!.Transform.Position, g.winPoint!.Position);
+        g.autoPutterDistance = d - beyond;
+        g.WatchHit(40);
+        float speed = g.ball.Velocity.Length();
+        // A 40-yard putt leaves far faster than one sized to roll about 8.
+        Assert.True(sized ? speed < CarryTable.PuttSpeed(12, PhysicsSurface.Fairway.RollDeceleration) : speed > CarryTable.PuttSpeed(30, PhysicsSurface.Fairway.RollDeceleration), $"speed {speed}");
+    }
+
+    [Fact]
+    public void DrivesSpreadSideways_BothWays_WithinRandomXMax()
+    {
+        using var s = new GolfScene(new() { HoleDistance = 250 });
+        s.Activate(Swing);
+        var g = s.Golf[Swing];
+        var ratios = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            g.WatchHit(150);
+            s.Step();
+            var v = g.ball!.Velocity;
+            ratios.Add(v.X / v.Z);
+        }
+        Assert.All(ratios, r => Assert.InRange(r, -0.1f / 0.7f, 0.1f / 0.7f));
+        Assert.True(ratios.Count(r => r > 0.02f) >= 8 && ratios.Count(r => r < -0.02f) >= 8, string.Join(" ", ratios));
+    }
+
+    [Theory]
     [InlineData(250f, 250f)]   // force 50
     [InlineData(125f, 93.75f)] // force 25
     [InlineData(50f, 18f)]     // force 10
@@ -148,22 +185,33 @@ public class ShotTests
     }
 
     [Theory]
-    [InlineData(GolfState.sleep)]
-    [InlineData(GolfState.fly)]
-    [InlineData(GolfState.win)]
-    public void OutsideReady_ThePuttingTrainingAndMapModes_OnlySwingTheClubInTheAir(GolfState state)
+    [InlineData(GolfState.sleep, "the ball is still moving")]
+    [InlineData(GolfState.fly, "the ball is still moving")]
+    [InlineData(GolfState.win, "the hole starts again")]
+    public void OutsideReady_ThePuttingTrainingAndMapModes_SwingTheClubInTheAir_AndSayTheSwingWasNotPlayed(GolfState state, string why)
     {
         using var s = new GolfScene();
         foreach (int mode in new[] { Putter, Training, Map })
         {
             var g = s.Golf[mode];
+            var notice = g.waitNotice!;
+            g.flyDistance!.Text = "77 YDS";
             s.Activate(mode);
             g.golfState = state;
+            s.Log.Clear();
             g.WatchHit(mode == Putter ? 20 : 200);
             Assert.Equal(state, g.golfState);
             Assert.Equal("0", g.scoreText!.Text);
-            Assert.Equal(mode == Putter ? "20 YDS" : "200 YDS", g.flyDistance!.Text);   // the distance is shown all the same
+            Assert.Equal("77 YDS", g.flyDistance.Text);   // the last played swing stays
             Assert.Contains(mode == Putter ? "putter" : "swing", Played(s));
+            Assert.Equal([$"swing of {(mode == Putter ? 20 : 200)} yd not played: {why}"], s.Log.Lines);
+            // The notice for about a second.
+            Assert.True(notice.ActiveSelf);
+            s.Run(0.9f);
+            Assert.True(notice.ActiveSelf);
+            s.Run(0.2f);
+            Assert.False(notice.ActiveSelf);
+            g.golfState = GolfState.ready;
         }
     }
 

@@ -46,6 +46,7 @@ public class TrackingTests
         s.PlaceBall(Putter, new Vector3(0, 0.2f, 100 + offset));
         s.Run(0.3f);
         Flying(s, Putter).restTimeMax = float.PositiveInfinity;    // the speed rule alone
+        g.scoreText!.Text = "1";
         s.Run(1.5f);
         Assert.Equal(holed ? GolfState.win : GolfState.fly, g.golfState);
         if (holed) return;
@@ -53,7 +54,10 @@ public class TrackingTests
         s.Run(0.55f);                               // past stopTimeMax: the reset, and fly through its half second
         Assert.Equal(GolfState.fly, g.golfState);
         Assert.True(Vector3.Distance(g.ballPoint, g.ball!.Transform.LocalPosition) < 0.05f);
-        Assert.Equal("0", g.scoreText!.Text);
+        Assert.Equal("0", g.scoreText.Text);        // a miss starts the count again
+        g.ball!.Velocity = new Vector3(0, 0, 3);     // held still on the tee through the wait
+        s.Step();
+        Assert.Equal(Vector3.Zero, g.ball.Velocity);
         s.Run(0.5f);
         Assert.Equal(GolfState.ready, g.golfState);
         Assert.Equal(1, s.Log.Lines.Count(l => l == "ResetPutter"));   // once per stop
@@ -105,9 +109,11 @@ public class TrackingTests
         var g = s.Golf[Training];
         s.PlaceBall(Training, new Vector3(3, 0.2f, 40));
         s.Run(0.3f);
-        Flying(s, Training);
+        Flying(s, Training).restTimeMax = float.PositiveInfinity;    // the speed rule alone
         s.Run(2.2f);
         Assert.Equal(GolfState.ready, g.golfState);
+        // The distance to the hole, a line a frame while the ball is slow.
+        Assert.InRange(s.Log.Lines.Count(l => l.StartsWith("60.07", StringComparison.Ordinal)), 2 * 60, 2.2 * 60 + 1);
         var lie = g.ball!.Transform.LocalPosition;
         Assert.True(Vector3.Distance(new Vector3(3, 0.2f, 40), lie) < 0.05f);
         g.ball.Velocity = new Vector3(0, 0, 3);     // held still in every frame from now on

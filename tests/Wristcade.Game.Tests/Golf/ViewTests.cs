@@ -91,7 +91,7 @@ public class ViewTests
     }
 
     [Fact]
-    public void TheDrivingRig_ShowsAtOnce_HidingAllOthers_AndANameNoRigHas_HidesThemAll()
+    public void TheDrivingRig_ShowsAtOnce_HidingAllOthers_AndStaysTheDrivingModesViewThroughTheResets()
     {
         using var s = new GolfScene();
         s.Activate(Swing);
@@ -102,11 +102,13 @@ public class ViewTests
         Assert.Equal([RigDriving], s.ShownRigs(Swing));
         Assert.DoesNotContain(s.Log.Lines, l => l.Contains("vcamDriving", StringComparison.Ordinal));
 
-        // A controller with only the driving rig: the start rig asked for by the resets does not exist.
+        // A controller with only the driving rig, as the driving mode has: the resets' start view is that rig.
         var driving = g.GetCamera(RigDriving)!;
         g.cameras = [driving];
         s.MiddleClick();
-        Assert.Empty(s.ShownRigs(Swing));
+        s.Step();
+        Assert.Equal([RigDriving], s.ShownRigs(Swing));
+        Assert.DoesNotContain(s.Log.Lines, l => l.Contains(RigStartEx, StringComparison.Ordinal));
     }
 
     [Fact]

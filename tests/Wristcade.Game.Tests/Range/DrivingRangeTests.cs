@@ -267,6 +267,23 @@ public class DrivingRangeTests
         Assert.All(kept, b => Assert.True(!r.Engine.Pool.IsSpawned(b) && (!b.ActiveSelf || b.IsDestroyed), "a kept ball was not given back to the pool"));
         Assert.Equal(GolfState.ready, r.Range.golfState);
         Assert.Equal(r.Range.ballPoint, r.Range.ball!.Transform.LocalPosition);
+        // The clear empties the readout's shot and the distance list, as before the first swing.
+        Assert.Null(r.Range.LastShot);
+        Assert.All(r.Texts, t => Assert.Equal("0", t));
+
+        // A count-up still running when the range is cleared writes no more.
+        r.Range.WatchHit(180);
+        r.Run(0.5f);
+        Assert.NotEqual("0", r.Texts[3]);
+        input.SetMouseButton(2, true);
+        r.Step();
+        input.SetMouseButton(2, false);
+        r.Run(6);
+        Assert.All(r.Texts, t => Assert.Equal("0", t));
+        Assert.Null(r.Range.LastShot);
+        r.Range.WatchHit(90);                              // and the next swing lists as the first one did
+        r.Run(6);
+        Assert.Equal(["1", "0", "0", "90"], r.Texts);     // the oldest entry reads "1", as after start
     }
 
     [Fact]
