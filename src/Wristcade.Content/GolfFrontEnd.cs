@@ -172,6 +172,10 @@ public static class GolfFrontEnd
                 hand.Cameras.AddRange(c.GameObject.GetComponentsInChildren<Camera>(includeHidden: true));
             // The carousel shows the driving mode first, so a swing right after start is played.
             controllers[0].active = true;
+            // The driving mode keeps its shots as the range does, with the same panel (key T).
+            var drives = controllers[0].GameObject.AddComponent<ShotRecorder>();
+            (drives.Source, drives.Range) = (controllers[0], ShotSession.DrivingMode);
+            Range.ShotPanelUi.Build(ui, view.Canvas, view.Views[0].Root, controllers[0], drives, null, rowWhenWide: false);
         }
         if (cache != null && (made || shelf.Changed)) cache.KeepLater(engine, CacheName, generator, shelf.Contents);
     }

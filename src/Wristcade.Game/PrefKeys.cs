@@ -21,6 +21,17 @@ public static class PrefKeys
         WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight";
 
     /// <summary>
+    /// Each golf hole's scorecard (<see cref="HoleScorecard"/>): the best and the last strokes, and the
+    /// day of the last round as yyyymmdd, per hole mode.
+    /// </summary>
+    public static readonly string[] HoleScorecards =
+    [
+        "holeBest.golfPutter", "holeLast.golfPutter", "holeDate.golfPutter",
+        "holeBest.golfTraining", "holeLast.golfTraining", "holeDate.golfTraining",
+        "holeBest.golfMap", "holeLast.golfMap", "holeDate.golfMap",
+    ];
+
+    /// <summary>
     /// Values the app writes for itself. A watch names the game whose count it sends, and any name is
     /// taken as a game, so a count under one of these names is refused: it would overwrite consent or
     /// a score the app keeps. A key added to the app belongs here.
@@ -28,7 +39,7 @@ public static class PrefKeys
     public static IReadOnlyList<string> AppOwned => s_appOwned;
 
     static readonly string[] s_appOwned =
-        [PrivacyAgree, GolfScore, Volume, Muted, Fullscreen, Language, BallFlight, LeftHanded, WindowX, WindowY, WindowWidth, WindowHeight];
+        [PrivacyAgree, GolfScore, Volume, Muted, Fullscreen, Language, BallFlight, LeftHanded, WindowX, WindowY, WindowWidth, WindowHeight, .. HoleScorecards];
 
     /// <summary>Every key the app names: its own and the games' counts. Reserved at start, so names that
     /// arrive from a watch never crowd them out of the file.</summary>

@@ -12,6 +12,8 @@ public static class GolfTexts
         ("golf.golfPutter", "Putting", "推杆练习"),
         ("golf.golfTraining", "Training Hole", "训练洞"),
         ("golf.golfMap", "Course Map", "球场地图"),
+        ("golf.record", "BEST {0} ({1})  ·  LAST {2} ({3})  ·  {4}", "最佳 {0}（{1} 杆）  ·  上次 {2}（{3} 杆）  ·  {4}"),
+        ("golf.record.none", "No round holed yet", "还没有打完一轮"),
         ("golfhint.golfSwing", "Drive at the flag, as many balls as you like", "朝旗杆开球，想打几球就打几球"),
         ("golfhint.golfPutter", "Sink the putt: near the cup it sizes itself", "把球推进洞：靠近洞口时力度自动调节"),
         ("golfhint.golfTraining", "Par 4 · 380 yards: play it to the cup", "四杆洞 · 380 码：一路打进洞"),

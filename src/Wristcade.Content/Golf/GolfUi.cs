@@ -170,6 +170,12 @@ internal sealed class GolfUi
         Responsive(hint.GameObject, P(Top, V(0, -338), V(960, 50)), P(Top, V(0, -280), V(720, 46)));
         var cap = card.AddComponent<ModeCaption>();
         (cap.Selection, cap.Title, cap.Hint) = (screen, title, hint);
+        // The hole's scorecard in the diorama's corner: best and last against par, and the day.
+        var plate = ui.At("Scorecard", view, BottomRight, V(-10, 10), V(560, 50));
+        ui.Image(plate, null, new Color(0.03f, 0.05f, 0.12f, 0.78f)).CornerRadius = 20;
+        var record = ui.Text("Text", plate, Centre, Vector2.Zero, V(540, 50), null, 28, Color.White, bold: true);
+        record.WordWrap = false;
+        (cap.Record, cap.RecordPlate) = (record, plate);
         var keys = ui.Text("Keys", card, Bottom, V(0, 72), V(960, 44), "golf.keys", 24, Gold.WithAlpha(0.9f));
         Responsive(keys.GameObject, P(Bottom, V(0, 72), V(960, 44)), P(Bottom, V(0, 62), V(720, 60)));
 

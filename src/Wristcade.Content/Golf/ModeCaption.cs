@@ -15,18 +15,32 @@ public sealed class ModeCaption : Component
     public AirGolfInterfaceManager? Selection;
     public UIText? Title;
     public UIText? Hint;
+    /// <summary>The hole's scorecard over the diorama (its plate hidden for the driving mode).</summary>
+    public UIText? Record;
+    public GameObject? RecordPlate;
 
     int _shown = -1, _language = -1;
+    HoleScorecard _card;
 
     protected override void LateUpdate()
     {
         if (Selection == null) return;
         float x = Selection.modeParent != null ? Selection.modeParent.Transform.Position.X : Selection.targetVector.X;
         int i = CarouselDrag.NearestEntry(x, Modes.Length);
-        if (i == _shown && _language == Engine.Localization.Version) return;
+        var card = HoleScorecard.Of(Prefs, Modes[i]);
+        if (i == _shown && _language == Engine.Localization.Version && card == _card) return;
         _shown = i;
+        _card = card;
         _language = Engine.Localization.Version;
-        if (Title != null) Title.Text = Engine.Localization.Get("golf." + Modes[i]);
-        if (Hint != null) Hint.Text = Engine.Localization.Get("golfhint." + Modes[i]);
+        var loc = Engine.Localization;
+        if (Title != null) Title.Text = loc.Get("golf." + Modes[i]);
+        if (Hint != null) Hint.Text = loc.Get("golfhint." + Modes[i]);
+        bool hole = HoleScorecard.HasHole(Modes[i]);
+        RecordPlate?.SetActive(hole);
+        if (Record == null || !hole) return;
+        int par = i < Selection.airGolfManagers.Length && Selection.airGolfManagers[i] is { } m ? m.par : 0;
+        Record.Text = !card.Played ? loc.Get("golf.record.none")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.Get("golf.record"),
+                HoleScorecard.AgainstPar(card.Best, par), card.Best, HoleScorecard.AgainstPar(card.Last, par), card.Last, card.Day);
     }
 }

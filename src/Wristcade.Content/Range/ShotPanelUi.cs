@@ -23,17 +23,25 @@ internal static class ShotPanelUi
     static readonly Vector2 PlotSize = V(860, 520);
     const float BarHeight = 150;
 
-    /// <summary>The buttons and the replay line on <paramref name="view"/> (the range's picture), the panel on <paramref name="canvas"/>.</summary>
-    public static ShotPanel Build(UiKit ui, GameObject canvas, GameObject view, IShotSource source, ShotRecorder recorder, ShotReplay replay)
+    /// <summary>
+    /// The buttons and the replay line on <paramref name="view"/> (the range's picture), the panel on
+    /// <paramref name="canvas"/>. Without a replay only the Shots button; <paramref name="rowWhenWide"/>
+    /// puts the buttons in a row low at the left on a wide screen (the range's), else they stay a column.
+    /// </summary>
+    public static ShotPanel Build(UiKit ui, GameObject canvas, GameObject view, IShotSource source, ShotRecorder recorder, ShotReplay? replay, bool rowWhenWide = true)
     {
         var panel = Panel(ui, canvas, source, recorder);
+        ResponsiveRect.Placement Wide(int i) => rowWhenWide ? P(BottomLeft, V(40 + 270 * i, 96), V(250, 96)) : P(Right, V(-30, -60 - 110 * i), V(250, 96));
 
+        // A column at the right on a tall screen; on a wide one a row low at the left, above the key
+        // line, clear of the course view and the game's caption.
         var shots = ui.Pill("ShotsButton", view, Right, V(-24, -60), V(250, 96), "shots.button", panel.Toggle, primary: false);
-        Responsive(shots.GameObject, P(Right, V(-24, -60), V(250, 96)), P(Right, V(-30, -60), V(250, 96)));
+        Responsive(shots.GameObject, P(Right, V(-24, -60), V(250, 96)), Wide(0));
+        if (replay == null) return panel;
         var again = ui.Pill("ReplayButton", view, Right, V(-24, -170), V(250, 96), "shots.replay", () => replay.Play(), primary: false);
-        Responsive(again.GameObject, P(Right, V(-24, -170), V(250, 96)), P(Right, V(-30, -170), V(250, 96)));
+        Responsive(again.GameObject, P(Right, V(-24, -170), V(250, 96)), Wide(1));
         var slow = ui.Pill("SlowButton", view, Right, V(-24, -280), V(250, 96), "shots.slow", () => { if (replay.Playing) replay.ToggleSlow(); else replay.Play(slow: true); }, primary: false);
-        Responsive(slow.GameObject, P(Right, V(-24, -280), V(250, 96)), P(Right, V(-30, -280), V(250, 96)));
+        Responsive(slow.GameObject, P(Right, V(-24, -280), V(250, 96)), Wide(2));
 
         // Between the tee and the game's caption on a tall screen; under the readout on a wide one.
         var line = ui.At("ReplayLine", view, Bottom, V(0, 470), V(900, 80));

@@ -32,6 +32,7 @@ public partial class AirGolfManager
             return;
         }
         watchDistance = yards;
+        _swingFrom = _nextFrom ?? LinkSource();
         Hit();
     }
 
@@ -44,7 +45,7 @@ public partial class AirGolfManager
     {
         var input = Input;
         if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-        if (input.GetMouseButtonUp(1)) WatchHit(ChargeYards);
+        if (input.GetMouseButtonUp(1)) SwingFrom(ShotSource.mouse, ChargeYards);
         if (input.GetMouseButton(1)) inputForce += ChargePerSecond * Time.DeltaTime;
         if (input.GetMouseButtonDown(2))
         {
@@ -170,6 +171,7 @@ public partial class AirGolfManager
             else ball.Velocity = v;
             ball.GetComponent<BallFlight>()?.Launch(ball.Velocity);
         }
+        NoteLaunch();
         float m = inputForceMax, c = (m - force) / m;
         float l = force / m * (1 - calCutRatio * c * c) * FullScale;
         calculateDropPoint = from + Normalize(Horizontal(direction)) * l;

@@ -230,6 +230,8 @@ public partial class AirGolfManager : Component
         var result = ResultText(strokes, par);
         // The round's outcome, for whoever reads the log (the result text itself is only shown).
         Log.Info($"holed in {strokes} against par {par}: {result?.Replace('\n', ' ') ?? "no result text"}");
+        var day = (Engine.Services.Get<TimeProvider>() ?? TimeProvider.System).GetLocalNow().DateTime;
+        HoleScorecard.Record(Prefs, golfMode.ToString(), strokes, day);
         if (resultText != null)
         {
             if (result != null) resultText.Text = result;

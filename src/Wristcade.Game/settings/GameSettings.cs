@@ -57,6 +57,7 @@ public sealed class GameSettings(Prefs prefs)
         prefs.DeleteKey(PrefKeys.PrivacyAgree);
         prefs.DeleteKey(PrefKeys.GolfScore);
         foreach (var game in AirTypeNames.All) prefs.DeleteKey(game);
+        foreach (var key in PrefKeys.HoleScorecards) prefs.DeleteKey(key);
         Version++;
     }
 
