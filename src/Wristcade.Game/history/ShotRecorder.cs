@@ -27,7 +27,8 @@ public sealed class ShotRecorder : Component
     public readonly record struct PathPoint(float Time, Vector3 Position, Quaternion Rotation);
 
     /// <summary>A recorded shot with its path, as a replay needs it.</summary>
-    public sealed record RecordedShot(ShotRecord Record, IReadOnlyList<PathPoint> Path, GameObject? Ball);
+    /// <summary>A recorded shot with its path, as a replay needs it; <paramref name="LandingTime"/> is when it first came down (seconds, -1 for none).</summary>
+    public sealed record RecordedShot(ShotRecord Record, IReadOnlyList<PathPoint> Path, GameObject? Ball, float LandingTime = -1);
 
     sealed class InFlight
     {
@@ -39,6 +40,7 @@ public sealed class ShotRecorder : Component
         public required int Shot;
         public readonly List<PathPoint> Path = new();
         public float Clock;
+        public float LandedAt = -1;
     }
 
     readonly List<InFlight> _flying = new();
@@ -105,6 +107,7 @@ public sealed class ShotRecorder : Component
             }
             s.Clock += dt;
             if (s.Path.Count < MaxPathSamples) s.Path.Add(new PathPoint(s.Clock, f.Transform.Position, f.Transform.Rotation));
+            if (f.Landed && s.LandedAt < 0) s.LandedAt = s.Clock;
             if (f.Resting && f.Landed) Finish(i);
         }
     }
@@ -117,7 +120,7 @@ public sealed class ShotRecorder : Component
         var rest = f.Transform.Position;
         var record = new ShotRecord(s.Time, s.Yards, s.From, f.Carry, f.Total, f.Apex, Offline(f.LaunchPoint, s.Target, rest), rest, Flight);
         _shots.Add(record);
-        Last = new RecordedShot(record, s.Path, f.GameObject);
+        Last = new RecordedShot(record, s.Path, f.GameObject, s.LandedAt);
         _store?.Append(Range, _started, record);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"shot recorded: {record.Source} {record.Yards:0} yd, carry {record.Carry:0.0}, total {record.Total:0.0}, offline {record.Offline:0.0}"));

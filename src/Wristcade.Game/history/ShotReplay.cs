@@ -24,7 +24,8 @@ public sealed class ShotReplay : Component
     public Key ReplayKey = Key.R, SlowKey = Key.Q, PauseKey = Key.Space;
 
     IReadOnlyList<ShotRecorder.PathPoint> _path = [];
-    float _t;
+    float _t, _landing;
+    bool _saidLanding, _saidRest;
     int _index;
     int _launchesAtStart;
     readonly List<GameObject> _hidden = new();
@@ -56,6 +57,7 @@ public sealed class ShotReplay : Component
         if (Playing) Stop();
         _path = last.Path;
         _t = 0; _index = 0; Paused = false;
+        (_landing, _saidLanding, _saidRest) = (last.LandingTime, false, false);
         Speed = slow ? Slow : 1;
         _launchesAtStart = Recorder.Source?.Launches ?? 0;
         Hide(last.Ball);
@@ -102,6 +104,9 @@ public sealed class ShotReplay : Component
         if (!shown || source != null && source.Launches != _launchesAtStart) { Stop(); return; }
         if (Input.GetKeyDown(PauseKey)) TogglePause();
         if (!Paused) _t += Time.DeltaTime * Speed;
+        // Where the replayed ball is in its shot, as the range tells of the shot itself.
+        if (!_saidLanding && _landing >= 0 && _t >= _landing) { _saidLanding = true; Log.Info("replay: the ball lands"); }
+        if (!_saidRest && _t >= _path[^1].Time) { _saidRest = true; Log.Info("replay: the ball rests"); }
         if (_t >= _path[^1].Time + Hold) { Stop(); return; }
         while (_index + 1 < _path.Count && _path[_index + 1].Time <= _t) _index++;
         var a = _path[_index];

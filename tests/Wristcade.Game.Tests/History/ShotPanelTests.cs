@@ -126,6 +126,9 @@ public sealed class ShotPanelTests : IDisposable
         Step();
         Run(last.Path[^1].Time * 4 + 2);
         Assert.False(_replay.Playing);
+        // It told where it was as the shot itself did: once down, once at rest.
+        Assert.Single(_s.Log.Lines, l => l == "replay: the ball lands");
+        Assert.Single(_s.Log.Lines, l => l == "replay: the ball rests");
         Assert.True(last.Ball!.FindChild("Golf-ball")!.ActiveSelf);
 
         Assert.Equal(launches, _range.Launches);
