@@ -96,6 +96,9 @@ public sealed class ShotPanelTests : IDisposable
         _s.Engine.Input.TapKey(Key.Escape);
         Step();
         Assert.False(_panel.IsOpen);
+        // The Esc that closed the panel opens nothing else.
+        Step();
+        Assert.False(_s.Engine.Scene.FindFirst<Wristcade.Content.Action.SettingsPanel>(includeHidden: true)!.GameObject.ActiveSelf);
     }
 
     [Fact]
