@@ -52,7 +52,7 @@ public abstract class SelectionScreen : Component
     /// <summary>The settings panel, when the scene has one.</summary>
     public GameObject? settingsPanel;
     /// <summary>Other panels that hold the screen while shown (the range's shot panel).</summary>
-    public readonly List<GameObject> otherPanels = new();
+    public List<GameObject> OtherPanels { get; } = new();
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
 
@@ -226,7 +226,7 @@ public abstract class SelectionScreen : Component
 
     /// <summary>A tip, the guide, the settings panel or another panel holds the screen.</summary>
     public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel)
-        || otherPanels.Exists(IsShown);
+        || OtherPanels.Exists(IsShown);
 
     static bool IsShown(GameObject? o) => o is { ActiveSelf: true };
 
