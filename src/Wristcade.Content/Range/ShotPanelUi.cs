@@ -29,13 +29,13 @@ internal static class ShotPanelUi
         var panel = Panel(ui, canvas, source, recorder);
 
         // Tall: a column under the course view, above the charge bar. Wide: a row at the bottom left,
-        // above the key line (the course view and the caption take the right side).
+        // above the key line, short of the caption's dark band (the course view and the caption take the right side).
         var shots = ui.Pill("ShotsButton", view, Right, V(-24, 40), V(250, 96), "shots.button", panel.Toggle, primary: false);
-        Responsive(shots.GameObject, P(Right, V(-24, 40), V(250, 96)), P(BottomLeft, V(40, 100), V(250, 96)));
+        Responsive(shots.GameObject, P(Right, V(-24, 40), V(250, 96)), P(BottomLeft, V(40, 100), V(200, 96)));
         var again = ui.Pill("ReplayButton", view, Right, V(-24, -70), V(250, 96), "shots.replay", () => replay.Play(), primary: false);
-        Responsive(again.GameObject, P(Right, V(-24, -70), V(250, 96)), P(BottomLeft, V(310, 100), V(250, 96)));
+        Responsive(again.GameObject, P(Right, V(-24, -70), V(250, 96)), P(BottomLeft, V(252, 100), V(200, 96)));
         var slow = ui.Pill("SlowButton", view, Right, V(-24, -180), V(250, 96), "shots.slow", () => { if (replay.Playing) replay.ToggleSlow(); else replay.Play(slow: true); }, primary: false);
-        Responsive(slow.GameObject, P(Right, V(-24, -180), V(250, 96)), P(BottomLeft, V(580, 100), V(250, 96)));
+        Responsive(slow.GameObject, P(Right, V(-24, -180), V(250, 96)), P(BottomLeft, V(464, 100), V(200, 96)));
 
         // Between the tee and the game's caption on a tall screen; under the readout on a wide one.
         var line = ui.At("ReplayLine", view, Bottom, V(0, 470), V(900, 80));
