@@ -300,7 +300,8 @@ public static class CommandLine
         var name = typed.Split('=')[0];
         var best = new Table().Root.Options.Select(o => o.Name).Where(n => n.StartsWith("--", StringComparison.Ordinal))
             .Select(n => (n, d: Distance(name, n))).OrderBy(x => x.d).First();
-        return best.d <= 3 ? $" (did you mean {best.n}?)" : "";
+        // Close to a name, not just short: "--bogus" is three edits from "--log" and means nothing by it.
+        return best.d <= 3 && 2 * best.d <= best.n.Length - 2 ? $" (did you mean {best.n}?)" : "";
     }
 
     static int Distance(string a, string b)

@@ -139,6 +139,8 @@ public static class ActionFrontEnd
             var view = ActionUi.Build(ui, screen, game);
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
             Range.DrivingRange.Build(k, ui, view, pool, rangeAssets, rangeShapes);
+            // The shot panel holds the screen as the guide does: Esc that closes it opens no settings.
+            if (view.Canvas.GetComponentInChildren<Range.ShotPanel>(includeHidden: true) is { Root: { } shotPanel }) screen.OtherPanels.Add(shotPanel);
             Range.CourseGolf.Build(k, ui, view, pool, rangeAssets);
             // On the carousel, so the gain is set before the screen reads the pointer.
             modes.AddComponent<CarouselGain>().Selection = screen;

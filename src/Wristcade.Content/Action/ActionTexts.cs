@@ -73,10 +73,10 @@ public static class ActionTexts
         ("privacy.body",
             "Wristcade connects to your smart watch to receive your arm motions, the game you pick there and the " +
             "score it counts. It sends the watch the game you choose here and where sounds should play.\n\n" +
-            "Nothing leaves your devices: only your consent and the latest scores are kept on this computer.",
+            "Nothing leaves your devices: only your consent, your settings, the latest scores and the driving range's shots are kept on this computer.",
             "腕上游乐场会连接你的智能手表，接收手臂动作、你在手表上选择的游戏和计数；" +
             "同时把你在这里选择的游戏和声音播放位置发送给手表。\n\n" +
-            "数据不会离开你的设备：这台电脑只保存你的同意和最近的得分。"),
+            "数据不会离开你的设备：这台电脑只保存你的同意、设置、最近的得分和练习场的击球记录。"),
         ("privacy.agree", "Agree and continue", "同意并继续"),
         ("privacy.quit", "Quit", "退出"),
         ("settings.title", "Settings", "设置"),

@@ -154,13 +154,14 @@ internal sealed class ActionUi
     void SimWatchKeys(UiKit ui)
     {
         var holder = ui.Fill("SimWatchLegend", Canvas);
-        // Wide screens: along the top, between the buttons, where the stage shows its sky.
-        var tall = V(1040, 156); var wide = V(1080, 150);
+        // Wide screens: along the top, where the stage shows its sky, stretched between the golf button
+        // on the left and the gear on the right (they sit 332 and 488 from the edges), clear of both.
+        var tall = V(1040, 156);
         var panel = ui.At("Panel", holder, Bottom, V(0, 14), tall);
-        Responsive(panel, P(Bottom, V(0, 14), tall), P(Top, V(0, -30), wide));
+        Responsive(panel, P(Bottom, V(0, 14), tall), new ResponsiveRect.Placement(TopLeft, TopRight, TopLeft, V(390, -30), V(-390 - 520, 180)));
         ui.Image(ui.Fill("Back", panel), null, new Color(0.03f, 0.04f, 0.09f, 0.55f));
         var text = ui.Text("Keys", panel, Centre, Vector2.Zero, tall - V(40, 16), null, 29, TextSoft);
-        Responsive(text.GameObject, P(Centre, Vector2.Zero, tall - V(40, 16)), P(Centre, Vector2.Zero, wide - V(40, 16)));
+        Responsive(text.GameObject, P(Centre, Vector2.Zero, tall - V(40, 16)), new ResponsiveRect.Placement(BottomLeft, TopRight, Centre, Vector2.Zero, V(-40, -16)));
         var legend = holder.AddComponent<SimWatchLegend>();
         legend.Panel = panel; legend.Text = text;
         panel.SetActive(false);

@@ -89,7 +89,8 @@ internal sealed class GolfUi
 
         // The last swing, under the mode's name: clear of the ball, which rests just below the middle.
         var distRoot = ui.At("LastSwing", hud, TopLeft, V(44, -310), V(520, 120));
-        Responsive(distRoot, P(TopLeft, V(44, -310), V(520, 120)), P(BottomRight, V(-40, 150), V(520, 120)));
+        // On a wide screen the course map's inset takes the right edge above it: the plate moves left of the map.
+        Responsive(distRoot, P(TopLeft, V(44, -310), V(520, 120)), P(BottomRight, V(mode == 3 ? -370 : -40, 150), V(520, 120)));
         ui.Image(ui.At("Plate", distRoot, TopLeft, V(-20, -8), V(400, 128)), null, new Color(0.03f, 0.05f, 0.12f, 0.72f)).CornerRadius = 28;
         Shadowed(ui, "Label", distRoot, TopLeft, V(0, 0), V(520, 40), "golf.last", 28, new Color(1, 1, 1, 0.95f), align: TextAlign.MiddleLeft);
         var dist = Shadowed(ui, "Distance", distRoot, BottomLeft, V(0, 0), V(520, 80), null, 66, Color.White, text: "—", align: TextAlign.MiddleLeft);

@@ -30,6 +30,7 @@ internal static class RangeTexts
         ("shots.none", "No shots yet: swing to start the session", "还没有击球：挥杆开始练习"),
         ("shots.nohistory", "No earlier sessions", "没有以往练习"),
         ("shots.count", "{0} shots", "{0} 杆"),
+        ("shots.count1", "1 shot", "1 杆"),
         ("shots.avgcarry", "carry {0} yd", "平均飞行 {0} 码"),
         ("shots.plot", "WHERE THE BALLS CAME TO REST  ·  YARDS", "落点分布  ·  码"),
         ("shots.histogram", "CARRY  ·  SHOTS PER 25 YD", "飞行距离  ·  每 25 码杆数"),

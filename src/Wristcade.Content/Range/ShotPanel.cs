@@ -222,7 +222,7 @@ public sealed class ShotPanel : Component
             var s = _sessions[r];
             cells[0].Text = (r + 1).ToString(CultureInfo.InvariantCulture);
             cells[1].Text = s.Started.ToLocalTime().ToString("MM-dd HH:mm", CultureInfo.InvariantCulture);
-            cells[3].Text = Format("shots.count", s.Shots);
+            cells[3].Text = s.Shots == 1 ? L("shots.count1") : Format("shots.count", s.Shots);
             cells[4].Text = Format("shots.avgcarry", Yd(s.AverageCarry));
         }
         if (_sessions.Count == 0 && Rows.Length > 0) Rows[0][1].Text = L("shots.nohistory");

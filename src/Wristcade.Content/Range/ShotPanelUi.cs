@@ -31,17 +31,17 @@ internal static class ShotPanelUi
     public static ShotPanel Build(UiKit ui, GameObject canvas, GameObject view, IShotSource source, ShotRecorder recorder, ShotReplay? replay, bool rowWhenWide = true)
     {
         var panel = Panel(ui, canvas, source, recorder);
-        ResponsiveRect.Placement Wide(int i) => rowWhenWide ? P(BottomLeft, V(40 + 270 * i, 96), V(250, 96)) : P(Right, V(-30, -60 - 110 * i), V(250, 96));
+        ResponsiveRect.Placement Wide(int i) => rowWhenWide ? P(BottomLeft, V(40 + 212 * i, 100), V(200, 96)) : P(Right, V(-30, 40 - 110 * i), V(250, 96));
 
-        // A column at the right on a tall screen; on a wide one a row low at the left, above the key
-        // line, clear of the course view and the game's caption.
-        var shots = ui.Pill("ShotsButton", view, Right, V(-24, -60), V(250, 96), "shots.button", panel.Toggle, primary: false);
-        Responsive(shots.GameObject, P(Right, V(-24, -60), V(250, 96)), Wide(0));
+        // Tall: a column under the course view, above the charge bar. Wide: a row at the bottom left,
+        // above the key line, short of the caption's dark band (the course view and the caption take the right side).
+        var shots = ui.Pill("ShotsButton", view, Right, V(-24, 40), V(250, 96), "shots.button", panel.Toggle, primary: false);
+        Responsive(shots.GameObject, P(Right, V(-24, 40), V(250, 96)), Wide(0));
         if (replay == null) return panel;
-        var again = ui.Pill("ReplayButton", view, Right, V(-24, -170), V(250, 96), "shots.replay", () => replay.Play(), primary: false);
-        Responsive(again.GameObject, P(Right, V(-24, -170), V(250, 96)), Wide(1));
-        var slow = ui.Pill("SlowButton", view, Right, V(-24, -280), V(250, 96), "shots.slow", () => { if (replay.Playing) replay.ToggleSlow(); else replay.Play(slow: true); }, primary: false);
-        Responsive(slow.GameObject, P(Right, V(-24, -280), V(250, 96)), Wide(2));
+        var again = ui.Pill("ReplayButton", view, Right, V(-24, -70), V(250, 96), "shots.replay", () => replay.Play(), primary: false);
+        Responsive(again.GameObject, P(Right, V(-24, -70), V(250, 96)), Wide(1));
+        var slow = ui.Pill("SlowButton", view, Right, V(-24, -180), V(250, 96), "shots.slow", () => { if (replay.Playing) replay.ToggleSlow(); else replay.Play(slow: true); }, primary: false);
+        Responsive(slow.GameObject, P(Right, V(-24, -180), V(250, 96)), Wide(2));
 
         // Between the tee and the game's caption on a tall screen; under the readout on a wide one.
         var line = ui.At("ReplayLine", view, Bottom, V(0, 470), V(900, 80));

@@ -51,6 +51,8 @@ public abstract class SelectionScreen : Component
     public UIImage? audioSettingImage;
     /// <summary>The settings panel, when the scene has one.</summary>
     public GameObject? settingsPanel;
+    /// <summary>Other panels that hold the screen while shown (the range's shot panel).</summary>
+    public List<GameObject> OtherPanels { get; } = new();
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
 
@@ -222,8 +224,9 @@ public abstract class SelectionScreen : Component
     /// <summary>No input while a tip, the guide or the settings panel is up.</summary>
     bool IsFrozen() => AnythingOpen;
 
-    /// <summary>A tip, the guide or the settings panel holds the screen.</summary>
-    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel);
+    /// <summary>A tip, the guide, the settings panel or another panel holds the screen.</summary>
+    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel)
+        || OtherPanels.Exists(IsShown);
 
     /// <summary>A tip or a panel is up: the screen under it holds still and takes no input.</summary>
     public bool PanelUp => IsFrozen();

@@ -52,6 +52,7 @@ public class CommandLineTests
     [InlineData("--lang fr", "--lang must be en or zh")]
     [InlineData("--fronted golf", "unknown option --fronted (did you mean --frontend?)")]
     [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--verbos", "unknown option --verbos (did you mean --verbose?)")]
     [InlineData("golf", "unexpected argument 'golf'")]
     [InlineData("--frontend golf extra", "unexpected argument 'extra'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -63,6 +64,8 @@ public class CommandLineTests
         var e = Assert.Throws<UsageException>(() => Parse(args));
         Assert.Contains(message, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        // A guess only where the typo is near a name.
+        if (!message.Contains("did you mean")) Assert.DoesNotContain("did you mean", e.Message);
     }
 
     [Theory]

@@ -471,6 +471,28 @@ public sealed class ActionFrontEndFlowTests
         Assert.True(legend.Panel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void TheSimulatedWatchsKeys_CoverNoButtonOfTheTopBar(int width, int height)
+    {
+        using var s = new BuiltFrontEnd();
+        s.Engine.Screen.SetSize(width, height);
+        var panel = s.Engine.Scene.Find("SimWatchLegend")!.FindChild("Panel")!;
+        panel.SetActive(true);
+        s.Engine.Step(1f / 60);
+        s.Engine.Step(1f / 60);
+        var keys = panel.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(keys.X >= 0 && keys.XMax <= width && keys.Y >= 0 && keys.YMax <= height, $"{keys} is off the {width}x{height} screen");
+        foreach (var name in new[] { "Quit", "GolfModes", "Settings", "Help", "SoundRouting" })
+        {
+            var b = s.Engine.Scene.Find("TopBar")!.FindInDescendants(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(keys.X < b.XMax && b.X < keys.XMax && keys.Y < b.YMax && b.Y < keys.YMax, $"the keys {keys} cover {name} {b} at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void TheSettingsPanel_OpensFromTheGearAndEsc_WritesEachChoice_AndForgetsOnlyAfterAsking()
     {

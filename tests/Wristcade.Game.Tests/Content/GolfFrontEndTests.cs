@@ -180,6 +180,23 @@ public sealed class GolfFrontEndTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void TheCourseMapsInset_LeavesTheLastSwingsPlateClear(int width, int height)
+    {
+        using var s = new BuiltGolfFrontEnd(width, height);
+        s.Screen.SetMode(3);
+        s.Run(0.2f);
+        Rect At(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var map = s.Engine.Scene.FindAll<RectTransform>(includeHidden: true).Single(r => r.GameObject.Name == "MapInset" && r.GameObject.ActiveInHierarchy).GameObject;
+        var plate = map.Parent!.FindChild("LastSwing")!.FindChild("Plate")!;
+        Rect a = At(map), b = At(plate);
+        Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"the map {a} covers the last swing {b} at {width}x{height}");
+    }
+
+    [Theory]
     [InlineData(2, 540, 960)]
     [InlineData(2, 1280, 720)]
     [InlineData(3, 540, 960)]

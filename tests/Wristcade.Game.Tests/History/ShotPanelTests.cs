@@ -96,6 +96,33 @@ public sealed class ShotPanelTests : IDisposable
         _s.Engine.Input.TapKey(Key.Escape);
         Step();
         Assert.False(_panel.IsOpen);
+        // The Esc that closed the panel opens nothing else.
+        Step();
+        Assert.False(_s.Engine.Scene.FindFirst<Wristcade.Content.Action.SettingsPanel>(includeHidden: true)!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void TheRangesButtons_LieClearOfTheCourseView_TheChargeBar_TheKeyLine_AndEachOther(int width, int height)
+    {
+        _s.Engine.Screen.SetSize(width, height);
+        Step();
+        Step();
+        Wristcade.Engine.Rect At(string name) => _s.Engine.Scene.Find(name, includeHidden: true)!.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Overlap(Wristcade.Engine.Rect a, Wristcade.Engine.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        string[] buttons = ["ShotsButton", "ReplayButton", "SlowButton"];
+        string[] others = ["CoursePanel", "Track", "Keys", "Settings", "Help", "SoundRouting"];
+        foreach (var b in buttons)
+        {
+            var r = At(b);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{b} {r} is off the {width}x{height} screen");
+            foreach (var o in others.Concat(buttons.Where(x => x != b)))
+                Assert.False(Overlap(r, At(o)), $"{b} {r} overlaps {o} {At(o)} at {width}x{height}");
+        }
     }
 
     [Fact]
