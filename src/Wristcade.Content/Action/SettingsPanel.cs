@@ -80,6 +80,9 @@ public sealed class SettingsPanel : Component
     public void Forget()
     {
         Settings.ForgetConsentAndScores();
+        // The range's shots are scores kept here too: their files and this run's list go as well.
+        Engine.Services.Get<ShotSessionStore>()?.ForgetAll();
+        foreach (var recorder in Engine.Scene.FindAll<ShotRecorder>(includeHidden: true)) recorder.Forget();
         Close();
         Home?.privacyTip?.SetActive(true);
     }

@@ -78,7 +78,7 @@ public sealed class RandomSwingKey : Component
 
     protected override void Update()
     {
-        if (Range != null && Input.GetKeyDown(Key) && Range.IsGolfShown) Range.WatchHit(Random.Range(60, 251), ShotSource.key);
+        if (Range != null && Input.GetKeyDown(Key) && Range.IsGolfShown && !Range.DesktopInputHeld) Range.WatchHit(Random.Range(60, 251), ShotSource.key);
     }
 }
 

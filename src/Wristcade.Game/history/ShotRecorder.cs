@@ -112,6 +112,13 @@ public sealed class ShotRecorder : Component
         }
     }
 
+    /// <summary>Forgets this run's shots (the player asked to forget the scores); shots in the air still come.</summary>
+    public void Forget()
+    {
+        _shots.Clear();
+        Last = null;
+    }
+
     void Finish(int i)
     {
         var s = _flying[i];

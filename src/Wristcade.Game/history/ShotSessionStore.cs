@@ -117,7 +117,25 @@ public sealed class ShotSessionStore
         _file = null;
     }
 
-    /// <summary>Ends the session's file (the next shot starts none: a run has one session).</summary>
+    /// <summary>
+    /// "Forget my scores": every session file of the folder is deleted (a link there goes, never what it
+    /// points to; other files stay), and this run's session starts a new file at its next shot.
+    /// </summary>
+    public void ForgetAll()
+    {
+        Close();
+        _sessionId = null;
+        _written = 0;
+        int n = 0;
+        foreach (var id in SessionIds())
+        {
+            try { File.Delete(Path.Combine(Folder, id)); n++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Error($"shot history: cannot forget {id}: {e.Message}"); }
+        }
+        _log.Info($"shot history: {n} session{(n == 1 ? "" : "s")} forgotten");
+    }
+
+    /// <summary>Closes the session's file (a later shot begins a new one).</summary>
     public void Close()
     {
         try { _file?.Dispose(); } catch (IOException) { }

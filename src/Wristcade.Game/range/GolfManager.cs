@@ -69,9 +69,13 @@ public class GolfManager : Component
         UpdateLineMapUI();
 
         // While the range replays a shot, Space pauses the replay instead.
-        if (Input.GetKeyDown(Key.Space) && _replay is not { Playing: true }) Hit(testForce, true);
-        if (Input.GetMouseButtonDown(1)) Hit(testForce, false);
-        if (Input.GetMouseButtonDown(2)) ResetGolf();
+        // Nor while a panel holds the screen (the settings, a tip, the shot panel).
+        if (interfaceManager?.AnythingOpen != true)
+        {
+            if (Input.GetKeyDown(Key.Space) && _replay is not { Playing: true }) Hit(testForce, true);
+            if (Input.GetMouseButtonDown(1)) Hit(testForce, false);
+            if (Input.GetMouseButtonDown(2)) ResetGolf();
+        }
         HoleOut();
     }
 

@@ -83,6 +83,9 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     /// <summary>Launches so far (readouts and cameras notice a new shot by it).</summary>
     public int Launches { get; private set; }
 
+    /// <summary>A panel holds the home screen: the desktop's swings, keys and clicks wait.</summary>
+    public bool DesktopInputHeld => interfaceManager?.AnythingOpen == true;
+
     /// <summary>The swing of the latest launch in yards, as played.</summary>
     public float LastSwingYards => _shotDistance;
 
@@ -120,12 +123,16 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     {
         UpdateBallLight();
 
-        // Desktop test swing: hold the second pointer button to charge, let go to swing.
+        // Desktop test swing: hold the second pointer button to charge, let go to swing. While a panel
+        // holds the screen (the settings, a tip, the shot panel) the range waits; a watch still swings.
         var input = Input;
-        if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-        if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * 250, 0, 250), ShotSource.mouse);
-        if (input.GetMouseButton(1)) inputForce += 20 * Time.DeltaTime;
-        if (input.GetMouseButtonDown(2)) ResetBall();
+        if (!DesktopInputHeld)
+        {
+            if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
+            if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * 250, 0, 250), ShotSource.mouse);
+            if (input.GetMouseButton(1)) inputForce += 20 * Time.DeltaTime;
+            if (input.GetMouseButtonDown(2)) ResetBall();
+        }
 
         DropLostBalls();
         ReportShot();

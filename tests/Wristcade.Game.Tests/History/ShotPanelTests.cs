@@ -21,6 +21,8 @@ public sealed class ShotPanelTests : IDisposable
     {
         _s = BuiltFrontEnd.With(e => e.Services.Register(new ShotSessionStore(_dir, e.Log)));
         _s.Screen.ReactModeUI("airGolf", true);
+        // Played without a watch: no tip holds the screen.
+        foreach (var tip in new[] { _s.Screen.startTip, _s.Screen.openWatchTip, _s.Screen.privacyTip }) tip?.SetActive(false);
         Step();
         _range = _s.Engine.Scene.FindFirst<GolfManager1>()!;
         _recorder = _s.Engine.Scene.FindFirst<ShotRecorder>()!;
@@ -205,5 +207,32 @@ public sealed class ShotPanelTests : IDisposable
         Assert.StartsWith("EARLIER SESSION", _panel.Title!.Text);
         Assert.Equal("120.0 ± 20.0", _panel.Stats[0].Text);
         Assert.Equal(2, _recorder.Shots.Count);
+    }
+
+    [Fact]
+    public void WhileTheSettingsHoldTheScreen_TheRangeTakesNoDesktopSwing_AndForgettingScoresForgetsTheShots()
+    {
+        Session(2, seed: 3);
+        var settings = _s.Engine.Scene.FindFirst<Wristcade.Content.Action.SettingsPanel>(includeHidden: true)!;
+        settings.Open();
+        Step();
+        int launches = _range.Launches;
+        _s.Engine.Input.SetMouseButton(1, true);
+        Run(1);
+        _s.Engine.Input.SetMouseButton(1, false);
+        Step();
+        _s.Engine.Input.TapKey(Key.Alpha8);
+        Step();
+        _s.Engine.Input.TapKey(Key.T);
+        Step();
+        Run(1);
+        Assert.Equal(launches, _range.Launches);
+        Assert.False(_panel.IsOpen);
+
+        settings.Forget();
+        Step();
+        Assert.Empty(Directory.GetFiles(_dir));
+        Assert.Empty(_recorder.Shots);
+        Assert.Null(_recorder.Last);
     }
 }
