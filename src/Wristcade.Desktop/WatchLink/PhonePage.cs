@@ -57,14 +57,7 @@ public static class PhonePage
 
     /// <summary>A whole answer: the file, not to be kept by the browser (a new app serves a new page),
     /// shown in no frame and read only as the type it is sent as.</summary>
-    public static byte[] Response(string contentType, byte[] body)
-    {
-        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\n"
-            + $"Cache-Control: no-store\r\nX-Frame-Options: DENY\r\nContent-Security-Policy: {ContentSecurityPolicy}\r\nX-Content-Type-Options: nosniff\r\n"
-            + "Referrer-Policy: no-referrer\r\nConnection: close\r\n\r\n");
-        var all = new byte[head.Length + body.Length];
-        head.CopyTo(all, 0);
-        body.CopyTo(all, head.Length);
-        return all;
-    }
+    public static byte[] Response(string contentType, byte[] body) =>
+        HttpResponse.Make(200, $"Content-Type: {contentType}\r\nCache-Control: no-store\r\nX-Frame-Options: DENY\r\n"
+            + $"Content-Security-Policy: {ContentSecurityPolicy}\r\nX-Content-Type-Options: nosniff\r\nReferrer-Policy: no-referrer\r\n", body);
 }

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
-using System.Threading.Channels;
 using Wristcade.Engine;
 using Wristcade.Watch;
 
@@ -24,20 +23,19 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// connection (1002, or 1007 for a text that is not UTF-8) with one log line; a binary message or an
 /// oversize text is dropped with one log line and the connection reads on. What any peer may hold of
 /// the link (openings under way, pongs owed, texts waiting for the main thread) and make it log is
-/// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s;
-/// this class keeps the sockets and the slots. Network work runs on pool threads; texts leave through
-/// <c>onText</c>, which must be thread-safe.
+/// bounded by <see cref="WatchLinkLimits"/>. The frame rules are <see cref="WebSocketFrameDecoder"/>'s,
+/// which requests may upgrade <see cref="UpgradeCheck"/>'s, every HTTP answer
+/// <see cref="HttpResponse"/>'s and a connected watch <see cref="WatchPeer"/>'s; this class starts the
+/// listeners, admits the openings, serves the page and keeps the one watch slot. Network work runs on
+/// pool threads; texts leave through <c>onText</c>, which must be thread-safe.
 /// </summary>
-public sealed class WatchLinkServer : IDisposable
+public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
 {
     /// <summary>Longest text a watch may send, in UTF-8 bytes.</summary>
     public const int MaxText = WebSocketFrameDecoder.MaxText;
 
     /// <summary>A frame announcing more than this is not read past: its connection is closed.</summary>
     public const int MaxFrame = WebSocketFrameDecoder.MaxFrame;
-
-    /// <summary>Texts waiting for a slow watch beyond this are dropped.</summary>
-    const int MaxQueued = 256;
 
     readonly WatchLinkSettings _settings;
     readonly WatchLinkLimits _limits;
@@ -53,7 +51,7 @@ public sealed class WatchLinkServer : IDisposable
     readonly LineLimiter _dropLines, _refusalLines, _pageLines;
     TcpListener? _listener;
     Endpoint? _phone;
-    Peer? _current;
+    WatchPeer? _current;
     int _nextId;
     bool _dropNoted;
 
@@ -85,15 +83,15 @@ public sealed class WatchLinkServer : IDisposable
 
     /// <summary>A listener and how it treats what arrives: the loopback link is plain, the phone link
     /// speaks TLS, serves the page and always asks for its token.</summary>
-    sealed class Endpoint(TcpListener listener, X509Certificate2? certificate, byte[]? tokenHash, int port)
+    sealed class Endpoint(TcpListener listener, X509Certificate2? certificate, UpgradeRules rules)
     {
         public readonly TcpListener Listener = listener;
         public readonly X509Certificate2? Certificate = certificate;
         // Made once: given the bare certificate, every handshake would build its chain again.
         public readonly SslStreamCertificateContext? CertificateContext =
             certificate == null ? null : SslStreamCertificateContext.Create(certificate, null, offline: true);
-        public readonly byte[]? TokenHash = tokenHash;
-        public readonly int Port = port;
+        public readonly UpgradeRules Rules = rules;
+        public int Port => Rules.Port;
         public bool Phone => Certificate != null;
     }
 
@@ -194,9 +192,9 @@ public sealed class WatchLinkServer : IDisposable
         _listener = listener;
         StartError = "";
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        Address = $"ws://{HostForUri(_settings.Host)}:{Port}/watch";
+        Address = $"ws://{UpgradeCheck.HostForUri(_settings.Host)}:{Port}/watch";
         _log.Info($"watch link: listening on {Address}");
-        _ = AcceptLoop(new Endpoint(listener, null, token == null ? null : Hash(token), Port));
+        _ = AcceptLoop(new Endpoint(listener, null, new UpgradeRules(false, _settings.Host, Port, token == null ? null : UpgradeCheck.Hash(token))));
         return true;
     }
 
@@ -213,7 +211,7 @@ public sealed class WatchLinkServer : IDisposable
         bool everywhere = ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any);
         var reachable = everywhere ? LocalNetwork.Addresses() : [ip];
         // The page's address names the computer as a phone on the network reaches it.
-        string pageHost = HostForUri((reachable.Count > 0 ? reachable[0] : IPAddress.Loopback).ToString());
+        string pageHost = UpgradeCheck.HostForUri((reachable.Count > 0 ? reachable[0] : IPAddress.Loopback).ToString());
         X509Certificate2 cert;
         try { cert = PhoneCertificate.LoadOrCreate(phone.Certificate, _log, reachable); }
         catch (CryptographicException e)
@@ -233,7 +231,7 @@ public sealed class WatchLinkServer : IDisposable
         PhoneStartError = "";
         PhoneAddress = $"https://{pageHost}:{port}{PhonePage.Path}";
         PhonePageUrl = PhoneAddress + "?token=" + Uri.EscapeDataString(token);
-        _phone = new Endpoint(listener, cert, Hash(token), port);
+        _phone = new Endpoint(listener, cert, new UpgradeRules(true, phone.Host, port, UpgradeCheck.Hash(token)));
         _log.Info($"watch link: phone page at {PhoneAddress} (its code, with the token, is on the open-watch tip)"
             + (reachable.Count == 0 ? "; no network address found, so only this computer reaches it" : ""));
         _ = AcceptLoop(_phone);
@@ -255,19 +253,17 @@ public sealed class WatchLinkServer : IDisposable
         try { listener.Start(); }
         catch (SocketException e)
         {
-            fail = $"cannot listen on {HostForUri(host)}:{port}: {e.Message}";
+            fail = $"cannot listen on {UpgradeCheck.HostForUri(host)}:{port}: {e.Message}";
             return null;
         }
         fail = "";
         return listener;
     }
 
-    static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
-
     /// <summary>Sends one text to the connected watch; dropped while none is connected.</summary>
     public void Send(string text)
     {
-        Peer? peer;
+        WatchPeer? peer;
         lock (_lock)
         {
             peer = _current;
@@ -285,7 +281,7 @@ public sealed class WatchLinkServer : IDisposable
     /// is gone or replaced, so a text never reaches a watch it was not made for.</summary>
     public void Send(string text, int watch)
     {
-        Peer? peer;
+        WatchPeer? peer;
         lock (_lock) peer = _current;
         if (peer == null || peer.Id != watch)
         {
@@ -294,8 +290,6 @@ public sealed class WatchLinkServer : IDisposable
         }
         if (!peer.SendText(text)) _log.Warning("watch link: watch is not reading; dropped an outbound text");
     }
-
-    static string HostForUri(string host) => host.Contains(':') ? "[" + host.Trim('[', ']') + "]" : host;
 
     async Task AcceptLoop(Endpoint endpoint)
     {
@@ -358,7 +352,7 @@ public sealed class WatchLinkServer : IDisposable
     {
         var client = opening.Client;
         string remote = opening.Remote;
-        Peer? peer = null;
+        WatchPeer? peer = null;
         try
         {
             client.NoDelay = true;
@@ -403,18 +397,17 @@ public sealed class WatchLinkServer : IDisposable
                 return;
             }
             var local = (client.Client.LocalEndPoint as IPEndPoint)?.Address;
-            var (status, why, extra) = head == null && reader.HeadTooLong ? (431, "request head over 8 KiB", null) : Check(req, endpoint, local);
-            if (status != 101)
+            var verdict = head == null && reader.HeadTooLong ? UpgradeVerdict.HeadTooLong : UpgradeCheck.Check(req, endpoint.Rules, local);
+            if (!verdict.Upgrades)
             {
-                _refusalLines.Write($"watch link: refused a connection from {remote}: {why}");
-                await WriteAscii(stream, WebSocketWire.HttpResponse(status, ReasonPhrase(status), extra), ct).ConfigureAwait(false);
+                _refusalLines.Write($"watch link: refused a connection from {remote}: {verdict.Why}");
+                await stream.WriteAsync(HttpResponse.Refusal(verdict), ct).ConfigureAwait(false);
                 client.Dispose();
                 return;
             }
-            await WriteAscii(stream,
-                "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
-                + $"Sec-WebSocket-Accept: {WebSocketWire.AcceptKey(req!.Headers["Sec-WebSocket-Key"])}\r\n\r\n", ct).ConfigureAwait(false);
-            peer = new Peer(this, client, stream, reader, Interlocked.Increment(ref _nextId), remote, Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""), endpoint.Phone);
+            await stream.WriteAsync(HttpResponse.Upgrade(req!.Headers["Sec-WebSocket-Key"]), ct).ConfigureAwait(false);
+            peer = new WatchPeer(this, _limits, client, stream, reader, Interlocked.Increment(ref _nextId), remote,
+                UpgradeCheck.Printable(req.Headers.GetValueOrDefault("User-Agent") ?? ""), endpoint.Phone);
         }
         catch (Exception e)
         {
@@ -431,7 +424,7 @@ public sealed class WatchLinkServer : IDisposable
             opening.Stop.Dispose();
         }
 
-        Peer? old;
+        WatchPeer? old;
         lock (_lock)
         {
             if (_cts.IsCancellationRequested) { peer.Abort(); return; }
@@ -461,7 +454,7 @@ public sealed class WatchLinkServer : IDisposable
     {
         byte[] answer;
         if (req.Path == "/")
-            answer = Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {PhonePage.Path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+            answer = HttpResponse.Redirect(PhonePage.Path);
         else if (PhonePage.TryGet(req.Path, out var type, out var body) || Sounds?.TryGet(req.Path, out type, out body) == true)
         {
             answer = PhonePage.Response(type, body);
@@ -477,68 +470,7 @@ public sealed class WatchLinkServer : IDisposable
         return true;
     }
 
-    (int status, string why, string? extra) Check(UpgradeRequest? req, Endpoint endpoint, IPAddress? local)
-    {
-        if (req == null) return (400, "not an HTTP request", null);
-        if (req.Method != "GET" || req.Version != "HTTP/1.1") return (400, "not a GET request", null);
-        if (req.Path != "/watch") return (404, "no such path", null);
-        if (req.Headers.TryGetValue("Origin", out var origin) && !(endpoint.Phone ? IsPageOrigin(origin, endpoint, local) : IsOwnOrigin(origin)))
-            return (403, $"foreign Origin {Printable(origin)}", null);
-        if (endpoint.TokenHash is { } tokenHash)
-        {
-            var given = req.Query("token");
-            if (given == null || !CryptographicOperations.FixedTimeEquals(Hash(given), tokenHash))
-                return (401, given == null ? "no token" : "wrong token", null);
-        }
-        if (!req.HeaderHasToken("Upgrade", "websocket") || !req.HeaderHasToken("Connection", "Upgrade"))
-            return (400, "not a WebSocket upgrade", null);
-        if (!req.Headers.TryGetValue("Sec-WebSocket-Key", out var key) || !IsKey(key))
-            return (400, "bad Sec-WebSocket-Key", null);
-        if (req.Headers.GetValueOrDefault("Sec-WebSocket-Version") != "13")
-            return (426, "unsupported WebSocket version", "Sec-WebSocket-Version: 13");
-        return (101, "", null);
-    }
-
-    // The loopback link serves no pages of its own, so the only origin it accepts is itself.
-    bool IsOwnOrigin(string origin) =>
-        origin.Equals($"http://{HostForUri(_settings.Host.Trim('[', ']'))}:{Port}", StringComparison.OrdinalIgnoreCase);
-
-    // The phone link lets in the page it served: the origin of the very address this connection reached.
-    static bool IsPageOrigin(string origin, Endpoint endpoint, IPAddress? local)
-    {
-        if (local == null) return false;
-        if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
-        bool Is(string host) => origin.Equals($"https://{host}:{endpoint.Port}", StringComparison.OrdinalIgnoreCase);
-        return Is(HostForUri(local.ToString())) || (IPAddress.IsLoopback(local) && Is("localhost"));
-    }
-
-    static bool IsKey(string key)
-    {
-        Span<byte> b = stackalloc byte[24];
-        return Convert.TryFromBase64String(key.Trim(), b, out int n) && n == 16;
-    }
-
-    static string ReasonPhrase(int status) => status switch
-    {
-        400 => "Bad Request", 401 => "Unauthorized", 403 => "Forbidden", 404 => "Not Found", 426 => "Upgrade Required",
-        431 => "Request Header Fields Too Large", _ => "Error",
-    };
-
-    /// <summary>Untrusted header text made safe for one log line: printable ASCII, at most 100 characters.</summary>
-    static string Printable(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 100));
-        foreach (char c in s)
-        {
-            if (sb.Length == 100) { sb.Append('…'); break; }
-            sb.Append(c is >= ' ' and <= '~' ? c : '?');
-        }
-        return sb.ToString();
-    }
-
-    static Task WriteAscii(Stream s, string text, CancellationToken ct) => s.WriteAsync(Encoding.ASCII.GetBytes(text), ct).AsTask();
-
-    void Ended(Peer peer, string reason)
+    void IWatchPeerOwner.Ended(WatchPeer peer, string reason)
     {
         lock (_lock)
         {
@@ -554,7 +486,7 @@ public sealed class WatchLinkServer : IDisposable
         }
     }
 
-    void Deliver(Peer peer, string text)
+    void IWatchPeerOwner.Deliver(WatchPeer peer, string text)
     {
         lock (_lock)
         {
@@ -571,7 +503,9 @@ public sealed class WatchLinkServer : IDisposable
 
     /// <summary>Waits while the main thread has too many texts waiting: the socket is not read meanwhile,
     /// so a flood slows its sender rather than filling memory.</summary>
-    async ValueTask WaitForRoom(CancellationToken ct)
+    void IWatchPeerOwner.Dropped(string line) => _dropLines.Write(line);
+
+    async ValueTask IWatchPeerOwner.WaitForRoom(CancellationToken ct)
     {
         if (_waiting() < _limits.MaxWaiting) return;
         while (_waiting() >= _limits.MaxWaiting / 2) await Task.Delay(1, ct).ConfigureAwait(false);
@@ -580,7 +514,7 @@ public sealed class WatchLinkServer : IDisposable
     public void Dispose()
     {
         if (_cts.IsCancellationRequested) return;
-        Peer? peer;
+        WatchPeer? peer;
         lock (_lock)
         {
             _cts.Cancel();
@@ -600,205 +534,6 @@ public sealed class WatchLinkServer : IDisposable
         {
             peer.Close(1001, "app closing");
             peer.Finished.Wait(TimeSpan.FromSeconds(1));
-        }
-    }
-
-    /// <summary>One connected watch: a reading task and a writing task over one socket.</summary>
-    sealed class Peer
-    {
-        readonly WatchLinkServer _server;
-        readonly TcpClient _client;
-        readonly Stream _stream;
-        readonly WireReader _reader;
-        readonly Channel<byte[]> _out = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-        /// <summary>Stands in the queue for the pong owed, which is kept apart: only the latest is sent.</summary>
-        static readonly byte[] PongDue = [];
-        byte[]? _pong;
-        readonly CancellationTokenSource _stop = new();
-        readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        readonly TaskCompletionSource _readerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        readonly DateTime _since = DateTime.UtcNow;
-        int _queued, _closing, _waiting;
-        long _in, _outCount;
-        readonly WatchHeartbeat _heartbeat;
-        readonly bool _phone;
-        volatile bool _silent, _saidEnd;
-        long _beats;
-
-        public Peer(WatchLinkServer server, TcpClient client, Stream stream, WireReader reader, int id, string remote, string userAgent, bool phone)
-        {
-            _server = server; _client = client; _stream = stream; _reader = reader;
-            Id = id; Remote = remote; UserAgent = userAgent;
-            _phone = phone;
-            _heartbeat = new WatchHeartbeat(server._limits);
-        }
-
-        public bool Phone => _phone;
-
-        /// <summary>Whether the last text the watch sent was its end.</summary>
-        public bool SaidEnd => _saidEnd;
-
-        /// <summary>One heartbeat: a ping, and on the phone link the text its page watches for.</summary>
-        void Beat()
-        {
-            if (Volatile.Read(ref _closing) != 0) return;
-            Queue(WebSocketWire.Frame(WebSocketWire.OpPing, BitConverter.GetBytes(Interlocked.Increment(ref _beats))));
-            if (!_phone) return;
-            if (Interlocked.Increment(ref _queued) > MaxQueued || !Queue(HeartbeatFrame)) Interlocked.Decrement(ref _queued);
-        }
-
-        static readonly byte[] HeartbeatFrame = WebSocketWire.TextFrame(WatchHeartbeat.PageText);
-
-        public int Id { get; }
-        public string Remote { get; }
-        public string UserAgent { get; }
-        public Task Finished => _finished.Task;
-
-        public WatchPeerInfo Info() => new(Id, Remote, UserAgent, _since, Interlocked.Read(ref _in), Interlocked.Read(ref _outCount), Volatile.Read(ref _waiting));
-
-        bool Queue(byte[] frame)
-        {
-            if (!_out.Writer.TryWrite(frame)) return false;
-            Interlocked.Increment(ref _waiting);
-            return true;
-        }
-
-        /// <summary>
-        /// A ping is answered with a pong of its payload; a peer that pings without reading its pongs
-        /// gets only the latest one owed (as WebSocket allows), so what waits for it stays bounded.
-        /// </summary>
-        void OwePong(byte[] payload)
-        {
-            if (Interlocked.Exchange(ref _pong, WebSocketWire.Frame(WebSocketWire.OpPong, payload)) == null)
-                Queue(PongDue);
-        }
-
-        public bool SendText(string text)
-        {
-            if (Volatile.Read(ref _closing) != 0) return true;   // going away: nothing to report
-            if (Interlocked.Increment(ref _queued) > MaxQueued)
-            {
-                Interlocked.Decrement(ref _queued);
-                return false;
-            }
-            if (!Queue(WebSocketWire.TextFrame(text))) Interlocked.Decrement(ref _queued);
-            else Interlocked.Increment(ref _outCount);
-            return true;
-        }
-
-        /// <summary>Sends a close frame after what is queued, then ends the connection.</summary>
-        public void Close(int status, string reason)
-        {
-            if (Interlocked.Exchange(ref _closing, 1) != 0) return;
-            Queue(WebSocketWire.CloseFrame(status, reason));
-            _out.Writer.TryComplete();
-        }
-
-        public void Abort()
-        {
-            Interlocked.Exchange(ref _closing, 1);
-            _out.Writer.TryComplete();
-            _stop.Cancel();
-            _client.Dispose();
-            _finished.TrySetResult();
-        }
-
-        public async Task Run(CancellationToken serverStop)
-        {
-            var writer = Task.Run(WriteLoop);
-            _ = _heartbeat.RunAsync(Beat, _stop.Token).ContinueWith(t =>
-            {
-                if (!t.Result) return;
-                _silent = true;
-                try { _stop.Cancel(); } catch (ObjectDisposedException) { }
-                _client.Dispose();
-            }, TaskScheduler.Default);
-            string reason;
-            try { reason = await ReadLoop(serverStop).ConfigureAwait(false); }
-            catch (OperationCanceledException) { reason = "link stopped"; }
-            catch (Exception e) { reason = "connection lost: " + e.Message; }
-            if (_silent) reason = $"nothing heard for {_heartbeat.Silence.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s ({_server._limits.HeartbeatMisses} heartbeats unanswered); dropped as gone";
-            _readerDone.TrySetResult();
-            _server.Ended(this, reason);
-            // Let the writer finish a close it was sending, briefly, then let the socket go.
-            _out.Writer.TryComplete();
-            try { await writer.WaitAsync(_server._limits.CloseLinger + TimeSpan.FromSeconds(0.5)).ConfigureAwait(false); } catch (Exception) { }
-            _stop.Cancel();
-            _client.Dispose();
-            _stop.Dispose();
-            _finished.TrySetResult();
-        }
-
-        async Task WriteLoop()
-        {
-            try
-            {
-                await foreach (var next in _out.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
-                {
-                    Interlocked.Decrement(ref _waiting);
-                    var frame = ReferenceEquals(next, PongDue) ? Interlocked.Exchange(ref _pong, null) : next;
-                    if (frame == null) continue;
-                    if ((frame[0] & 0x0F) == WebSocketWire.OpText) Interlocked.Decrement(ref _queued);
-                    await _stream.WriteAsync(frame, _stop.Token).ConfigureAwait(false);
-                    if ((frame[0] & 0x0F) == WebSocketWire.OpClose)
-                    {
-                        await WebSocketWire.EndSendingAsync(_stream, _client.Client).ConfigureAwait(false);
-                        // Our close went out: the peer answers it and the reader ends; wait for that briefly.
-                        await Task.WhenAny(_readerDone.Task, Task.Delay(_server._limits.CloseLinger, _stop.Token)).ConfigureAwait(false);
-                        _client.Dispose();
-                        return;
-                    }
-                }
-            }
-            catch (Exception) { _client.Dispose(); }   // a lost socket ends the reader too
-        }
-
-        /// <summary>Reads frames until the connection ends; returns why it ended.</summary>
-        async Task<string> ReadLoop(CancellationToken serverStop)
-        {
-            using var linked = CancellationTokenSource.CreateLinkedTokenSource(serverStop, _stop.Token);
-            var ct = linked.Token;
-            var decoder = new WebSocketFrameDecoder();
-            while (true)
-            {
-                var chunk = await _reader.ReadSomeAsync(ct).ConfigureAwait(false);
-                if (chunk.IsEmpty) return "closed by the watch";
-                _heartbeat.Heard();
-                int at = 0;
-                while (true)
-                {
-                    var found = decoder.Decode(chunk.Span[at..], out int used);
-                    at += used;
-                    switch (found.Kind)
-                    {
-                        case FrameKind.NeedMore:
-                            break;
-                        case FrameKind.Text:
-                            Interlocked.Increment(ref _in);
-                            _saidEnd = WatchHeartbeat.IsEnd(found.Text!);
-                            _server.Deliver(this, found.Text!);
-                            continue;
-                        case FrameKind.Ping:
-                            OwePong(found.Payload!);
-                            continue;
-                        case FrameKind.Pong:
-                            continue;
-                        case FrameKind.Drop:
-                            _server._dropLines.Write($"watch link: dropped {found.Reason} from watch #{Id}");
-                            continue;
-                        case FrameKind.Close:
-                            Close(found.Status, "");
-                            return found.Reason;
-                        case FrameKind.Fail:
-                            _server._dropLines.Write($"watch link: watch #{Id} sent {found.Reason}; closing its connection with {found.Status}");
-                            Close(found.Status, found.Reason);
-                            await WebSocketWire.AwaitPeerCloseAsync(decoder, chunk[at..], _reader, _server._limits.CloseLinger, ct).ConfigureAwait(false);
-                            return found.Reason;
-                    }
-                    break;
-                }
-                await _server.WaitForRoom(ct).ConfigureAwait(false);
-            }
         }
     }
 }

@@ -93,9 +93,6 @@ static class WebSocketWire
         }
         catch (Exception) { }   // already gone
     }
-
-    public static string HttpResponse(int status, string reason, string? extraHeader = null) =>
-        $"HTTP/1.1 {status} {reason}\r\n{(extraHeader != null ? extraHeader + "\r\n" : "")}Content-Length: 0\r\nConnection: close\r\n\r\n";
 }
 
 /// <summary>An opening request as read off the wire.</summary>
