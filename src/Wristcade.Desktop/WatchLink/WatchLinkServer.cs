@@ -6,7 +6,6 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using System.Threading.Channels;
 using Wristcade.Engine;
-using Wristcade.Watch;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -442,7 +441,7 @@ public sealed class WatchLinkServer : IDisposable
         if (old != null)
         {
             _log.Info($"watch link: watch #{old.Id} ({old.Remote}) replaced by a new connection");
-            old.Close(WatchTexts.ReplacedCloseStatus, "replaced by another watch");
+            old.Close(CloseCodes.Replaced, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
         try { _onConnected(peer.Id); }
