@@ -1,7 +1,8 @@
 namespace Wristcade.Protocol;
 
 /// <summary>
-/// The texts the watch app sends, built on the protocol's names. Each text is a template with
+/// The texts the watch app sends, spelled out whole so they read as they go on the wire; their
+/// members and types are the ones <see cref="MemberNames"/> and <see cref="MessageTypes"/> name. Each text is a template with
 /// <c>{name}</c> holes, filled by plain replacement, so the browser watch (the phone page) fills the
 /// very same templates; <see cref="Table"/> is what it is held to. Game names are fixed identifiers
 /// and the other values numbers or flags, so nothing needs escaping.
