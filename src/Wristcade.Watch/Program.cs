@@ -63,7 +63,7 @@ static class WatchConsole
         var output = new object();
         void Print(string line) { lock (output) Console.WriteLine(line); }
         void Send(string text) { Print("> " + text); client.Send(text); }
-        var watch = new SimulatedWatch(Send, seed, game ?? "airBasketball");
+        var watch = new SimulatedWatch(Send, seed, game ?? AirTypeNames.Basketball);
         watch.Received += text => Print("< " + text);
         client.Received += watch.Receive;
         client.Start();

@@ -27,7 +27,7 @@ public sealed class SimulatedWatch
         _send(text);
     }
 
-    public SimulatedWatch(Action<string> send, int? seed = null, string game = "airBasketball", bool playAudioInWatch = false)
+    public SimulatedWatch(Action<string> send, int? seed = null, string game = AirTypeNames.Basketball, bool playAudioInWatch = false)
     {
         _send = send ?? throw new ArgumentNullException(nameof(send));
         _random = seed is { } s ? new Random(s) : new Random();
@@ -53,9 +53,9 @@ public sealed class SimulatedWatch
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return;
-            if (root.TryGetProperty("MT", out var v) && v.ValueKind == JsonValueKind.String) mt = v.GetString();
-            if (root.TryGetProperty("airType", out v) && v.ValueKind == JsonValueKind.String) airType = v.GetString();
-            if (root.TryGetProperty("playAudioInWatch", out v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) flag = v.GetBoolean();
+            if (root.TryGetProperty(MemberNames.MT, out var v) && v.ValueKind == JsonValueKind.String) mt = v.GetString();
+            if (root.TryGetProperty(MemberNames.AirType, out v) && v.ValueKind == JsonValueKind.String) airType = v.GetString();
+            if (root.TryGetProperty(MemberNames.PlayAudioInWatch, out v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) flag = v.GetBoolean();
         }
         catch (Exception) { return; }
 
@@ -63,13 +63,13 @@ public sealed class SimulatedWatch
         {
             switch (mt)
             {
-                case "needSync":
+                case MessageTypes.NeedSync:
                     Send(WatchTexts.Sync(_game, _counts.GetValueOrDefault(_game), _playAudioInWatch));
                     break;
-                case "changeAir" when airType != null && WatchTexts.Games.Contains(airType):
+                case MessageTypes.ChangeAir when airType != null && WatchTexts.Games.Contains(airType):
                     _game = airType;   // taken over quietly: a change is never echoed back
                     break;
-                case "changeAudioInWatch" when flag != null:
+                case MessageTypes.ChangeAudioInWatch when flag != null:
                     _playAudioInWatch = flag.Value;
                     break;
             }
@@ -86,9 +86,9 @@ public sealed class SimulatedWatch
         {
             switch (_game)
             {
-                case "airBasketball": Throw(); break;
-                case "airSlap": SendMotion(_random.Next(2) == 0 ? WatchTexts.LeftSide : WatchTexts.RightSide); break;
-                case "airGolf": SendMotion(SwingDistance()); break;
+                case AirTypeNames.Basketball: Throw(); break;
+                case AirTypeNames.Slap: SendMotion(_random.Next(2) == 0 ? WatchTexts.LeftSide : WatchTexts.RightSide); break;
+                case AirTypeNames.Golf: SendMotion(SwingDistance()); break;
                 default: SendMotion(null); break;
             }
         }
@@ -105,16 +105,16 @@ public sealed class SimulatedWatch
     }
 
     /// <summary>A basketball throw; one throw in five misses.</summary>
-    public void Basketball() { lock (_lock) { Select("airBasketball"); Throw(); } }
+    public void Basketball() { lock (_lock) { Select(AirTypeNames.Basketball); Throw(); } }
 
-    public void Slap(bool left) { lock (_lock) { Select("airSlap"); SendMotion(left ? WatchTexts.LeftSide : WatchTexts.RightSide); } }
+    public void Slap(bool left) { lock (_lock) { Select(AirTypeNames.Slap); SendMotion(left ? WatchTexts.LeftSide : WatchTexts.RightSide); } }
 
     /// <summary>A golf swing of <paramref name="yards"/> (a random swing when null).</summary>
     public void Golf(int? yards = null)
     {
         lock (_lock)
         {
-            Select("airGolf");
+            Select(AirTypeNames.Golf);
             SendMotion(yards is { } y ? y.ToString(CultureInfo.InvariantCulture) : SwingDistance());
         }
     }

@@ -38,7 +38,7 @@ internal static class BasketballStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Court, Name = "court" }, C("#6F86C9"), C("#2F3D73"), C("#1C2448"), outward: -12, endFloor: k.Lit(C("#C98F5B")));
         Bleachers(k, entry);
 
-        var hoop = k.Obj("airBasketball", entry);
+        var hoop = k.Obj(AirTypeNames.Basketball, entry);
         var r = hoop.AddComponent<MeshRenderer>();
         r.Mesh = HoopModel(k);
         r.Material = Desaturated();

@@ -26,7 +26,7 @@ internal static class FrisbeeStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Grass, Name = "grass" }, C("#DDF3FF"), C("#7CC6F2"), C("#3E8FD6"));
         Park(k, entry);
 
-        var root = k.Obj("airFrisbee", entry);
+        var root = k.Obj(AirTypeNames.Frisbee, entry);
         DogModel.Build(k, root, "Dog", DogAt, DogModel.Collie, DogScale);
         var held = k.Part("MouthDisc", root.Find("Dog/Head/Mouth")!, DiscMesh(), k.Lit(C("#FF4F79")), V(0, -0.02f, -0.25f), V(-70, 0, 0), V(0.85f, 0.85f, 0.85f));
         held.SetActive(false);

@@ -22,7 +22,7 @@ internal static class GolfStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Fairway, Name = "fairway" }, C("#E4F6FF"), C("#8CCCF0"), C("#4A9AD8"), outward: 12);
         Range(k, entry);
 
-        var root = k.Obj("airGolf", entry);
+        var root = k.Obj(AirTypeNames.Golf, entry);
         var tee = k.Obj("Tee", root, V(0.15f, 0, -0.2f), null, V(1.45f, 1.45f, 1.45f));
         var mat = new ModelBuilder("mat");
         mat.Add(ModelShapes.RoundedBox(V(1.6f, 0.06f, 1.1f), 0.03f, 2), C("#2E7D32"), V(0, 0.03f, -0.5f));

@@ -22,7 +22,7 @@ internal static class MotoStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Road, Name = "road" }, C("#F6C6A8"), C("#7FA7D9"), C("#34477A"));
         Skyline(k, entry);
 
-        var root = k.Obj("airMotoPower", entry);
+        var root = k.Obj(AirTypeNames.MotoPower, entry);
         var bike = k.Obj("Bike", root, BikeRest, BikeTurn, V(1.3f, 1.3f, 1.3f));
         k.Part("Frame", bike, BikeModel(k), k.VertexLit);
         Wheel(k, bike, "WheelF", V(0.98f, 0.42f, 0));

@@ -17,7 +17,7 @@ internal static class RevolverStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Sand, Name = "sand" }, C("#FFD9A8"), C("#F59A5B"), C("#7A4A9C"));
         Desert(k, entry);
 
-        var root = k.Obj("airRevolver", entry);
+        var root = k.Obj(AirTypeNames.Revolver, entry);
         var gun = k.Obj("Gun", root, V(-1.05f, 1.55f, -0.7f), V(0, -18, 0), V(1.45f, 1.45f, 1.45f));
         k.Part("Body", gun, GunModel(k), k.VertexLit);
         var cylPivot = k.Obj("CylinderPivot", gun, V(0.07f, 0.035f, 0), V(0, 0, 90));

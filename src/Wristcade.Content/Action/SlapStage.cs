@@ -21,7 +21,7 @@ internal static class SlapStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Tiles, Name = "tiles" }, C("#E6F7EE"), C("#8FD8B5"), C("#4BAE8A"));
         Room(k, entry);
 
-        var root = k.Obj("airSlap", entry);
+        var root = k.Obj(AirTypeNames.Slap, entry);
         DogModel.Build(k, root, "Dog", DogAt, DogModel.Golden, DogScale);
         var handMesh = HandModel(k, mirrored: false);
         var handMeshR = HandModel(k, mirrored: true);

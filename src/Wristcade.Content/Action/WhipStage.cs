@@ -23,7 +23,7 @@ internal static class WhipStage
         StageRoom.Build(k, entry, new Material { Texture = k.Art.Boards, Name = "boards" }, C("#4A3F7A"), C("#2A2450"), C("#15122B"));
         Room(k, entry);
 
-        var root = k.Obj("airWhip", entry);
+        var root = k.Obj(AirTypeNames.Whip, entry);
         var whip = k.Obj("Whip", root, V(-1.4f, 1.85f, -0.35f), V(0, -8, -10), V(1.15f, 1.15f, 1.15f));
         var handle = new ModelBuilder("handle");
         handle.Add(k.Cylinder, C("#7A4A24"), V(-0.17f, 0, 0), V(0, 0, 90), V(0.075f, 0.36f, 0.075f));

@@ -35,7 +35,7 @@ public sealed class ChargeBar : Component
         if (!on || live == null) { _shownYards = -1; return; }
         float yards = live.ChargeYards;
         if (Fill != null) Fill.SizeDelta = new Vector2(FullWidth * yards / 250f, Fill.SizeDelta.Y);
-        if (FillImage != null) FillImage.Color = yards > live.swingDistance ? (yards >= 250 ? Max : Full) : Putt;
+        if (FillImage != null) FillImage.Color = yards > live.swingDistance ? (yards >= SwingScale.Full ? Max : Full) : Putt;
         int whole = (int)MathF.Round(yards);
         if (whole == _shownYards || Label == null) return;
         _shownYards = whole;

@@ -118,7 +118,7 @@ internal static class ShotPanelUi
         // The target line, up the middle.
         ui.Image(ui.At("TargetLine", area, BottomLeft, V(centre - 2, 0), V(4, PlotSize.Y), V(0, 0)), null, Color.White.WithAlpha(0.55f));
         // Arcs every 50 yards, as dots where the distance from the tee is that many yards.
-        for (int yards = 50; yards <= 250; yards += 50)
+        for (int yards = 50; yards <= SwingScale.Full; yards += 50)
         {
             for (int i = -40; i <= 40; i++)
             {

@@ -1,5 +1,5 @@
 // The watch's side of the protocol: the games, the fixed texts and the templates the watch fills.
-// The table between the markers is the simulated watch's own; a test holds the two equal.
+// The table between the markers is the protocol assembly's own (WatchTexts.Table); a test holds the two equal.
 
 // protocol table begins
 export const PROTOCOL = Object.freeze(

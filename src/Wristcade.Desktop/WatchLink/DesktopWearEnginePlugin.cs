@@ -1,6 +1,5 @@
 using Wristcade.Engine;
 using Wristcade.Game;
-using Wristcade.Watch;
 
 namespace Wristcade.Desktop.WatchLink;
 

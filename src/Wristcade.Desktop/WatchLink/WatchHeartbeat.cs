@@ -54,12 +54,12 @@ sealed class WatchHeartbeat(WatchLinkLimits limits)
     /// <summary>Whether a watch's text is its <c>end</c>: after it, a lost connection tells the game nothing new.</summary>
     public static bool IsEnd(string text)
     {
-        if (!text.Contains("end", StringComparison.Ordinal)) return false;
+        if (!text.Contains(MessageTypes.End, StringComparison.Ordinal)) return false;
         try
         {
             using var doc = JsonDocument.Parse(text);
             return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("MT", out var mt) && mt.ValueKind == JsonValueKind.String && mt.GetString() == "end";
+                && doc.RootElement.TryGetProperty(MemberNames.MT, out var mt) && mt.ValueKind == JsonValueKind.String && mt.GetString() == MessageTypes.End;
         }
         catch (JsonException) { return false; }
     }

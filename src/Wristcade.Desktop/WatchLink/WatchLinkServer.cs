@@ -5,7 +5,6 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Wristcade.Engine;
-using Wristcade.Watch;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -435,7 +434,7 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
         if (old != null)
         {
             _log.Info($"watch link: watch #{old.Id} ({old.Remote}) replaced by a new connection");
-            old.Close(WatchTexts.ReplacedCloseStatus, "replaced by another watch");
+            old.Close(CloseCodes.Replaced, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
         try { _onConnected(peer.Id); }

@@ -50,10 +50,10 @@ public sealed class WebSocketFrameDecoder
     public const int MaxFrame = 1 << 20;
 
     /// <summary>Close status of a frame the protocol forbids.</summary>
-    public const int ProtocolError = 1002;
+    public const int ProtocolError = CloseCodes.ProtocolError;
 
     /// <summary>Close status of a text that is not UTF-8.</summary>
-    public const int InvalidText = 1007;
+    public const int InvalidText = CloseCodes.InvalidText;
 
     const int MaxControl = 125;
 
@@ -185,7 +185,7 @@ public sealed class WebSocketFrameDecoder
             return Die(ProtocolError, "a continuation frame without a message");
         if (_op != WebSocketWire.OpContinuation && _inMessage)
             return Die(ProtocolError, "a new message inside an unfinished one");
-        if (len > MaxFrame) return Die(1009, $"a frame over {MaxFrame} bytes");
+        if (len > MaxFrame) return Die(CloseCodes.TooBig, $"a frame over {MaxFrame} bytes");
 
         _dataFrame = true;
         if (_op != WebSocketWire.OpContinuation)
@@ -207,7 +207,7 @@ public sealed class WebSocketFrameDecoder
         // a frame too big to read past leaves no frame edge to find.
         _failed = true;
         _inMessage = _isText = _dataFrame = false;
-        _sink = status == 1009 ? Sink.Dead : _remaining > 0 ? Sink.Skip : Sink.Header;
+        _sink = status == CloseCodes.TooBig ? Sink.Dead : _remaining > 0 ? Sink.Skip : Sink.Header;
         return new DecodedFrame(FrameKind.Fail, Status: status, Reason: reason);
     }
 
@@ -240,7 +240,7 @@ public sealed class WebSocketFrameDecoder
         {
             // Only a close gets here: the peer answered ours, whatever it says.
             _sink = Sink.Dead;
-            int said = payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload) : 1000;
+            int said = payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload) : CloseCodes.Normal;
             return new DecodedFrame(FrameKind.Close, Status: said, Reason: $"closed by the watch ({said})");
         }
         switch (_op)
@@ -253,7 +253,7 @@ public sealed class WebSocketFrameDecoder
                 if (payload.Length == 0)
                 {
                     _sink = Sink.Dead;
-                    return new DecodedFrame(FrameKind.Close, Status: 1000, Reason: "closed by the watch (1000)");
+                    return new DecodedFrame(FrameKind.Close, Status: CloseCodes.Normal, Reason: "closed by the watch (1000)");
                 }
                 if (payload.Length == 1) return Die(ProtocolError, "a close frame with a 1-byte payload");
                 int status = BinaryPrimitives.ReadUInt16BigEndian(payload);

@@ -44,7 +44,7 @@ public partial class TovarkManager
         _handling = true;
         try
         {
-            if (msgJson.Has("pingResult") && msgJson.Text("pingResult") == "SUCCESS")
+            if (msgJson.Has(MemberNames.PingResult) && msgJson.Text(MemberNames.PingResult) == PingResults.Success)
                 WearEngineOstraPlugin.SendMessage(WatchMessages.NeedSync);
             if (msgJson.Type is not { } type) return;
             RouteByType(type, msgJson);
@@ -67,32 +67,32 @@ public partial class TovarkManager
     {
         if (GetComponent<InterfaceManager>() is not { } screen)
         {
-            if (type == "tovark" && GetComponent<AirGolfInterfaceManager>() != null
-                && msgJson.Has("airType") && msgJson.Text("airType") == "airGolf")
-                GolfSwing(msgJson.Has("arg1") ? msgJson.Text("arg1") : "");
+            if (type == MessageTypes.Tovark && GetComponent<AirGolfInterfaceManager>() != null
+                && msgJson.Has(MemberNames.AirType) && msgJson.Text(MemberNames.AirType) == AirTypeNames.Golf)
+                GolfSwing(msgJson.Has(MemberNames.Arg1) ? msgJson.Text(MemberNames.Arg1) : "");
             return;
         }
         switch (type)
         {
-            case "sync":
-            case "changeAir":
+            case MessageTypes.Sync:
+            case MessageTypes.ChangeAir:
                 screen.openWatchTip?.SetActive(false);
-                SyncWatch(msgJson, type == "sync");
+                SyncWatch(msgJson, type == MessageTypes.Sync);
                 break;
-            case "changeAudioInWatch":
+            case MessageTypes.ChangeAudioInWatch:
                 screen.openWatchTip?.SetActive(false);
-                if (msgJson.Has("playAudioInWatch")) screen.ChangeAudioSetting(!msgJson.Flag("playAudioInWatch"), false);
+                if (msgJson.Has(MemberNames.PlayAudioInWatch)) screen.ChangeAudioSetting(!msgJson.Flag(MemberNames.PlayAudioInWatch), false);
                 break;
-            case "tovark":
+            case MessageTypes.Tovark:
                 screen.openWatchTip?.SetActive(false);
-                if (!msgJson.Has("airType")) break;
-                string game = msgJson.Text("airType");
-                string arg1 = msgJson.Has("arg1") ? msgJson.Text("arg1") : "";
+                if (!msgJson.Has(MemberNames.AirType)) break;
+                string game = msgJson.Text(MemberNames.AirType);
+                string arg1 = msgJson.Has(MemberNames.Arg1) ? msgJson.Text(MemberNames.Arg1) : "";
                 screen.ReactModeUI(game, true);
-                int count = msgJson.Has("shotCount") ? msgJson.Count("shotCount") : 0;
+                int count = msgJson.Has(MemberNames.ShotCount) ? msgJson.Count(MemberNames.ShotCount) : 0;
                 ShotPlay(game, count, arg1);
                 break;
-            case "end":
+            case MessageTypes.End:
                 screen.openWatchTip?.SetActive(true);
                 break;
         }
@@ -105,17 +105,17 @@ public partial class TovarkManager
     public void SyncWatch(InboundMessage msgJson, bool syncAudioSource)
     {
         var screen = GetComponent<InterfaceManager>();
-        if (syncAudioSource && msgJson.Has("playAudioInWatch"))
-            screen?.ChangeAudioSetting(!msgJson.Flag("playAudioInWatch"), false);
-        if (!msgJson.Has("airType")) return;
-        string game = msgJson.Text("airType");
+        if (syncAudioSource && msgJson.Has(MemberNames.PlayAudioInWatch))
+            screen?.ChangeAudioSetting(!msgJson.Flag(MemberNames.PlayAudioInWatch), false);
+        if (!msgJson.Has(MemberNames.AirType)) return;
+        string game = msgJson.Text(MemberNames.AirType);
         if (screen != null && AirTypeNames.Name(screen.airType) != game)
         {
             StopGuide();
             audioManager?.StopAllAudio();
             screen.ReactModeUI(game, true);
         }
-        if (msgJson.Has("shotCount")) SetScore(game, msgJson.Count("shotCount"));
+        if (msgJson.Has(MemberNames.ShotCount)) SetScore(game, msgJson.Count(MemberNames.ShotCount));
     }
 
     /// <summary>One motion the watch recognised: completes a shown guide, stores the count and plays the game's reaction.</summary>
@@ -125,13 +125,13 @@ public partial class TovarkManager
         SetScore(watchAirType, shotCount);
         switch (watchAirType)
         {
-            case "airBasketball": Basket(arg1); break;
-            case "airRevolver": Revolver(); break;
-            case "airWhip": Candle(); break;
-            case "airMotoPower": Moto(); break;
-            case "airSlap": Slap(arg1 == "LeftSide"); break;
-            case "airFrisbee": Frisbee(); break;
-            case "airGolf": GolfSwing(arg1); break;
+            case AirTypeNames.Basketball: Basket(arg1); break;
+            case AirTypeNames.Revolver: Revolver(); break;
+            case AirTypeNames.Whip: Candle(); break;
+            case AirTypeNames.MotoPower: Moto(); break;
+            case AirTypeNames.Slap: Slap(arg1 == Arg1Values.LeftSide); break;
+            case AirTypeNames.Frisbee: Frisbee(); break;
+            case AirTypeNames.Golf: GolfSwing(arg1); break;
         }
     }
 

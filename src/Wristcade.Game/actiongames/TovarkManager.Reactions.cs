@@ -34,7 +34,7 @@ public partial class TovarkManager
     readonly List<BasketThrow> _throwsInFlight = new();
 
     /// <summary>A basketball throw; <paramref name="arg1"/> "miss" is a missed throw, anything else a basket.</summary>
-    public void Basket(string arg1) => BasketDelay(arg1 == "miss", counted: true);
+    public void Basket(string arg1) => BasketDelay(arg1 == Arg1Values.Miss, counted: true);
 
     /// <summary>
     /// The throw sound now and the ball on its way; the result <see cref="BasketFlightTime"/> later

@@ -38,7 +38,7 @@ public partial class TovarkManager
         }
         shotCount = num;
         Prefs.SetInt(type, num);
-        if (type != "airBasketball") return;
+        if (type != AirTypeNames.Basketball) return;
         _board.Report(num);
         ShowBoard();
     }

@@ -9,7 +9,7 @@ namespace Wristcade.Game;
 // landing prediction, and the driving mode's balls.
 public partial class AirGolfManager
 {
-    const float FullScale = 250;
+    const float FullScale = SwingScale.Full;
     const int MaxDrivenBalls = 50;
     const float ChargePerSecond = 20;
 

@@ -129,7 +129,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         if (!DesktopInputHeld)
         {
             if (input.GetMouseButtonDown(1)) inputForce = inputForceMin;
-            if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * 250, 0, 250), ShotSource.mouse);
+            if (input.GetMouseButtonUp(1)) WatchHit(Math.Clamp(inputForce / inputForceMax * SwingScale.Full, 0, SwingScale.Full), ShotSource.mouse);
             if (input.GetMouseButton(1)) inputForce += 20 * Time.DeltaTime;
             if (input.GetMouseButtonDown(2)) ResetBall();
         }
@@ -290,7 +290,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     {
         Log.Info("ball pos " + Mathx.Format(ball!.Transform.Position));
         bool isSwing = watchDistance > swingDistance;
-        float force = distance / 250 * inputForceMax;
+        float force = distance / SwingScale.Full * inputForceMax;
         StartRoutine(ShowNewDistanceText());
         yield return null;
 
@@ -325,7 +325,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         // "True to life": the launch angle and spin of the club the swing's length implies.
         if (isSwing && useCarryTable && inputForceMax > 0 && GameSettings.Of(Engine).BallFlight == BallFlightModel.TrueToLife)
         {
-            float yards = MathF.Abs(force) / inputForceMax * 250;
+            float yards = MathF.Abs(force) / inputForceMax * SwingScale.Full;
             float speed = CarryTable.For(BallFlightModel.TrueToLife, Time.FixedDeltaTime).SpeedForCarry(yards);
             var (angle, clubSpin) = LaunchModel.For(BallFlightModel.TrueToLife, yards, speed);
             float a = angle * Mathx.Deg2Rad;
@@ -336,7 +336,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         }
         // A putt leaves along the ground it lies on, already rolling, at the speed that rolls it over that ground.
         if (!isSwing && useCarryTable && b.CurrentWorld is { } world)
-            b.LaunchRolling(Normalise(direction) * Putt.Speed(world, ballPos, direction, force / inputForceMax * 250, b.GroundSurface));
+            b.LaunchRolling(Normalise(direction) * Putt.Speed(world, ballPos, direction, force / inputForceMax * SwingScale.Full, b.GroundSurface));
         else b.Velocity = velocity;
         if (b.GetComponent<BallFlight>() is { } flight)
         {
@@ -356,7 +356,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         if (!useCarryTable) return baseForceRatio;
         float mag = MathF.Abs(force);
         if (mag < 1e-6f || !float.IsFinite(mag) || inputForceMax <= 0) return 0;
-        float yards = mag / inputForceMax * 250;
+        float yards = mag / inputForceMax * SwingScale.Full;
         float speed = isSwing ? CarryTable.For().SpeedForCarry(yards) : CarryTable.PuttSpeed(yards, puttRollDeceleration);
         return speed / mag;
     }

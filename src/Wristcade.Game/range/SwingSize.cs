@@ -11,7 +11,7 @@ namespace Wristcade.Game;
 /// </summary>
 public static class SwingSize
 {
-    public const float Max = 250;
+    public const float Max = SwingScale.Full;
 
     public static float Clamp(float yards, Log log)
     {

@@ -28,17 +28,18 @@ public sealed class InboundMessage
 
     // Member slots, in the order of s_names.
     const int PingResult = 0, MT = 1, AirType = 2, Arg1 = 3, ShotCount = 4, PlayAudioInWatch = 5;
-    static readonly string[] s_names = ["pingResult", "MT", "airType", "arg1", "shotCount", "playAudioInWatch"];
+    static readonly string[] s_names =
+        [MemberNames.PingResult, MemberNames.MT, MemberNames.AirType, MemberNames.Arg1, MemberNames.ShotCount, MemberNames.PlayAudioInWatch];
     static readonly byte[][] s_utf8Names = s_names.Select(Encoding.UTF8.GetBytes).ToArray();
 
     // Texts the watch sends every time, by the member that carries them; matched in place so they are
     // never allocated again.
     static readonly string[][] s_knownTexts =
     [
-        ["SUCCESS"],
-        ["sync", "changeAir", "changeAudioInWatch", "tovark", "end"],
+        [PingResults.Success],
+        [MessageTypes.Sync, MessageTypes.ChangeAir, MessageTypes.ChangeAudioInWatch, MessageTypes.Tovark, MessageTypes.End],
         [.. AirTypeNames.All],
-        ["miss", "LeftSide"],
+        [Arg1Values.Miss, Arg1Values.LeftSide],
         [],
         [],
     ];

@@ -7,20 +7,20 @@ using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.Watch;
 
-/// <summary>The phone page as the app serves it, held to the simulated watch's protocol and the app's names.</summary>
+/// <summary>The phone page as the app serves it, held to the protocol assembly's table and the app's names.</summary>
 public sealed partial class PhonePageTests
 {
     [GeneratedRegex(@"// protocol table begins\s*export const PROTOCOL = Object\.freeze\(\s*(?<table>\{.*\})\s*\);\s*// protocol table ends", RegexOptions.Singleline)]
     private static partial Regex ProtocolTable();
 
     [Fact]
-    public void ThePagesProtocolTable_IsTheSimulatedWatchs()
+    public void ThePagesProtocolTable_IsTheProtocols()
     {
         var m = ProtocolTable().Match(PhonePage.Text("protocol.mjs"));
         Assert.True(m.Success, "protocol.mjs holds no table between its markers");
         var page = JsonNode.Parse(m.Groups["table"].Value);
         var watch = JsonSerializer.SerializeToNode(WatchTexts.Table);
-        Assert.True(JsonNode.DeepEquals(page, watch), $"the page's table:\n{page}\nthe simulated watch's:\n{watch}");
+        Assert.True(JsonNode.DeepEquals(page, watch), $"the page's table:\n{page}\nthe protocol's:\n{watch}");
     }
 
     [GeneratedRegex(@"'(?<game>air\w+)\.name': '(?<name>[^']*)'")]

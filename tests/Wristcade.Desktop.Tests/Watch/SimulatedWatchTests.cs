@@ -125,14 +125,39 @@ public sealed class SimulatedWatchTests
         Assert.Equal("end", end.Type);
     }
 
-    /// <summary>The watch keeps its own copy of the names and texts both sides speak; they stay the phone's.</summary>
+    /// <summary>
+    /// Both sides build their texts in the protocol assembly, beside the names the readers use: each
+    /// text carries its type under "MT" and only members that have a name there.
+    /// </summary>
     [Fact]
-    public void TheWatchsCopyOfTheProtocol_IsThePhones()
+    public void TheProtocolsTexts_SpeakItsNames()
     {
         Assert.Equal(AirTypeNames.All, WatchTexts.Games);
+        Assert.Equal(Enum.GetNames<AirType>(), AirTypeNames.All);
         Assert.Equal(WatchTexts.DefaultLinkAddress, WatchLinkDefaults.Address);
         Assert.Equal(WatchMessages.NeedSync, WatchTexts.NeedSync);
         foreach (bool flag in new[] { true, false })
             Assert.Equal(WatchMessages.ChangeAudioInWatch(flag), WatchTexts.ChangeAudioInWatch(flag));
+
+        string[] members = [MemberNames.PingResult, MemberNames.MT, MemberNames.AirType, MemberNames.Arg1, MemberNames.ShotCount, MemberNames.PlayAudioInWatch];
+        var texts = new (string text, string? type)[]
+        {
+            (WatchTexts.PingSuccess, null),
+            (WatchTexts.NeedSync, MessageTypes.NeedSync),
+            (WatchTexts.End, MessageTypes.End),
+            (WatchTexts.Sync(AirTypeNames.Golf, 3, true), MessageTypes.Sync),
+            (WatchTexts.ChangeAir(AirTypeNames.Slap, 2), MessageTypes.ChangeAir),
+            (WatchTexts.ChangeAudioInWatch(false), MessageTypes.ChangeAudioInWatch),
+            (WatchTexts.Tovark(AirTypeNames.Whip, 1), MessageTypes.Tovark),
+            (WatchTexts.Tovark(AirTypeNames.Slap, 1, Arg1Values.LeftSide), MessageTypes.Tovark),
+            (WatchMessages.ChangeAir(AirTypeNames.Frisbee), MessageTypes.ChangeAir),
+        };
+        foreach (var (text, type) in texts)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            Assert.All(doc.RootElement.EnumerateObject(), m => Assert.Contains(m.Name, members));
+            if (type == null) Assert.Equal(PingResults.Success, doc.RootElement.GetProperty(MemberNames.PingResult).GetString());
+            else Assert.Equal(type, doc.RootElement.GetProperty(MemberNames.MT).GetString());
+        }
     }
 }

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Protocol;
 
 /// <summary>
 /// Outbound texts, phone to watch. Built by joining fixed pieces around one value, so each text is
@@ -7,7 +7,7 @@ namespace Wristcade.Game;
 public static class WatchMessages
 {
     /// <summary>Sent in answer to every successful ping report.</summary>
-    public const string NeedSync = "{\"MT\":\"needSync\"}";
+    public const string NeedSync = WatchTexts.NeedSync;
 
     /// <summary>The game selected on the phone; <paramref name="airType"/> is the game's name.</summary>
     public static string ChangeAir(string airType) => "{\"MT\":\"changeAir\",\"airType\":\"" + airType + "\"}";

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Protocol;
 
 /// <summary>
 /// The action games, in carousel order. The value names are also the game names in the watch
@@ -20,6 +20,14 @@ public static class AirTypeNames
 {
     // In value order; the values run 0, 1, 2 ... without gaps.
     static readonly string[] s_names = Enum.GetNames<AirType>();
+
+    public const string Basketball = nameof(AirType.airBasketball);
+    public const string Revolver = nameof(AirType.airRevolver);
+    public const string Whip = nameof(AirType.airWhip);
+    public const string MotoPower = nameof(AirType.airMotoPower);
+    public const string Slap = nameof(AirType.airSlap);
+    public const string Frisbee = nameof(AirType.airFrisbee);
+    public const string Golf = nameof(AirType.airGolf);
 
     /// <summary>Every game's wire name, in value order.</summary>
     public static IReadOnlyList<string> All => s_names;

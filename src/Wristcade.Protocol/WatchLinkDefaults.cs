@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Protocol;
 
 /// <summary>Where a desktop watch link listens unless told otherwise, and the address a watch connects to then.</summary>
 public static class WatchLinkDefaults

@@ -1,7 +1,8 @@
-namespace Wristcade.Watch;
+namespace Wristcade.Protocol;
 
 /// <summary>
-/// The texts the watch app sends, and the names the two sides share. Each text is a template with
+/// The texts the watch app sends, spelled out whole so they read as they go on the wire; their
+/// members and types are the ones <see cref="MemberNames"/> and <see cref="MessageTypes"/> name. Each text is a template with
 /// <c>{name}</c> holes, filled by plain replacement, so the browser watch (the phone page) fills the
 /// very same templates; <see cref="Table"/> is what it is held to. Game names are fixed identifiers
 /// and the other values numbers or flags, so nothing needs escaping.
@@ -9,8 +10,7 @@ namespace Wristcade.Watch;
 public static class WatchTexts
 {
     /// <summary>The games in the order the watch cycles through them.</summary>
-    public static readonly IReadOnlyList<string> Games =
-        ["airBasketball", "airRevolver", "airWhip", "airMotoPower", "airSlap", "airFrisbee", "airGolf"];
+    public static IReadOnlyList<string> Games => AirTypeNames.All;
 
     /// <summary>What the link sends when a watch connects: the phone answers it with <see cref="NeedSync"/>.</summary>
     public const string PingSuccess = "{\"pingResult\":\"SUCCESS\"}";
@@ -19,19 +19,19 @@ public static class WatchTexts
     public const string NeedSync = "{\"MT\":\"needSync\"}";
 
     /// <summary>Where the console watch connects unless told otherwise: the desktop link's default address.</summary>
-    public const string DefaultLinkAddress = "ws://127.0.0.1:47800/watch";
+    public static string DefaultLinkAddress => WatchLinkDefaults.Address;
 
     /// <summary>Close status with which the link ends a connection that a newer watch replaced.</summary>
-    public const int ReplacedCloseStatus = 4000;
+    public const int ReplacedCloseStatus = CloseCodes.Replaced;
 
     /// <summary>"arg1" of a basketball throw that missed, and of one that went in.</summary>
-    public const string Miss = "miss", Hit = "hit";
+    public const string Miss = Arg1Values.Miss, Hit = Arg1Values.Hit;
 
     /// <summary>"arg1" of a slap from the left, and from the right.</summary>
-    public const string LeftSide = "LeftSide", RightSide = "RightSide";
+    public const string LeftSide = Arg1Values.LeftSide, RightSide = Arg1Values.RightSide;
 
     /// <summary>A golf swing's distance in yards runs from 0 to this.</summary>
-    public const int MaxSwing = 250;
+    public const int MaxSwing = SwingScale.Full;
 
     public const string SyncTemplate = "{\"MT\":\"sync\",\"airType\":\"{airType}\",\"shotCount\":{shotCount},\"playAudioInWatch\":{playAudioInWatch}}";
     public const string ChangeAirTemplate = "{\"MT\":\"changeAir\",\"airType\":\"{airType}\",\"shotCount\":{shotCount}}";
