@@ -31,7 +31,13 @@ internal static class RangeUi
         range.distanceTexts = DistanceList(ui, image);
         Readout(ui, image, range);
         Charge(ui, image, range);
-        var keys = ui.Text("Keys", image, Bottom, V(0, 70), V(1040, 44), "range.keys", 30, new Color(1, 1, 1, 0.95f));
+        // The key line stands over the caption's dark band (drawn right after the caption), fading with the view.
+        var keysLayer = ui.Fill("RangeKeys", canvas);
+        if (canvas.FindChild("Caption") is { } caption) keysLayer.SetSiblingIndex(caption.SiblingIndex + 1);
+        var layerGroup = keysLayer.AddComponent<CanvasGroup>();
+        layerGroup.Alpha = 0;
+        keysLayer.AddComponent<FollowsAlpha>().Set(image.GetComponent<CanvasGroup>()!, layerGroup);
+        var keys = ui.Text("Keys", keysLayer, Bottom, V(0, 70), V(1040, 44), "range.keys", 30, new Color(1, 1, 1, 0.95f));
         Responsive(keys.GameObject, ResponsiveRect.At(Bottom, V(0, 70), V(1040, 44)), ResponsiveRect.At(BottomLeft, V(40, 30), V(900, 44)));
         // The simulated watch's keys take this line's place on a tall screen while they show.
         keys.GameObject.AddComponent<CanvasGroup>();
