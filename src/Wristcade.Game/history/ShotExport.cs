@@ -46,7 +46,7 @@ public static class ShotExport
         using (var csv = CsvWriter.Create(text, null, leaveOpen: true))
         {
             csv.WriteRecord(Columns);
-            foreach (var s in session.Shots)
+            foreach (var s in InSwingOrder(session))
                 csv.WriteRecord([
                     s.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
                     Yd(s.Yards), s.Source.ToString(), Yd(s.Carry), Yd(s.Total), Yd(s.Apex), Yd(s.Offline),
@@ -58,7 +58,7 @@ public static class ShotExport
 
     public static string Json(ShotSession session)
     {
-        var shots = session.Shots.Select(s => new Dictionary<string, object>
+        var shots = InSwingOrder(session).Select(s => new Dictionary<string, object>
         {
             ["time"] = s.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
             ["yards"] = Round(s.Yards), ["source"] = s.Source.ToString(),
@@ -81,6 +81,9 @@ public static class ShotExport
         };
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
     }
+
+    /// <summary>The shots in the order they were swung (a file holds them in the order they came to rest).</summary>
+    static IEnumerable<ShotRecord> InSwingOrder(ShotSession session) => session.Shots.OrderBy(s => s.Time);
 
     static string Yd(float v) => (float.IsFinite(v) ? v : 0).ToString("0.0", CultureInfo.InvariantCulture);
     static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 1) : 0;

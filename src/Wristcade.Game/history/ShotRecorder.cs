@@ -126,7 +126,10 @@ public sealed class ShotRecorder : Component
         var f = s.Flight;
         var rest = f.Transform.Position;
         var record = new ShotRecord(s.Time, s.Yards, s.From, f.Carry, f.Total, f.Apex, Offline(f.LaunchPoint, s.Target, rest), rest, Flight);
-        _shots.Add(record);
+        // Balls rest in another order than they were hit: the list stays in the order of the swings.
+        int at = _shots.Count;
+        while (at > 0 && _shots[at - 1].Time > record.Time) at--;
+        _shots.Insert(at, record);
         Last = new RecordedShot(record, s.Path, f.GameObject, s.LandedAt);
         _store?.Append(Range, _started, record);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,

@@ -64,6 +64,8 @@ public sealed class ShotPanelTests : IDisposable
         Assert.Empty(_s.Log.Errors);
         // Each record is its own ball's flight as it came to rest (balls rest in another order than they were hit).
         Assert.Equal(40, _recorder.Shots.Count);
+        // Listed in the order they were swung, though the balls came to rest in another.
+        Assert.Equal(flown.Select(f => f.yards), _recorder.Shots.Select(x => x.Yards));
         foreach (var (yards, flight) in flown)
         {
             // A resting ball may still creep a hair after it counts as resting.

@@ -140,7 +140,7 @@ public sealed class ShotStoreTests : IDisposable
     public void Export_WritesRfc4180Csv_WithOneDecimal_InAnyCulture_AndJson()
     {
         var session = new ShotSession("20261230-100000-000-range.jsonl", T0, ShotSession.ActionRange,
-            [Shot(0, 150.25f, -3.54f), Shot(1, 98.06f, 2, ShotSource.mouse) with { Flight = "true to life, \"tour\"" }]);
+            [Shot(1, 98.06f, 2, ShotSource.mouse) with { Flight = "true to life, \"tour\"" }, Shot(0, 150.25f, -3.54f)]);
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
