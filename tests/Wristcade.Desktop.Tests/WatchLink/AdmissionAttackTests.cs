@@ -104,7 +104,7 @@ public sealed class AdmissionAttackTests(ITestOutputHelper output) : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
         {
-            "exec", Path.Combine(AppContext.BaseDirectory, "wristcade.dll"), "--headless", "--frame-stats", "--log", "-",
+            "exec", Path.Combine(AppContext.BaseDirectory, "wristcade.dll"), "--headless", "--frame-stats", "--log", "-", "--verbose",
             "--prefs", Path.Combine(dir, "prefs.json"), "--watch-token-file", Path.Combine(dir, "token"),
             "--watch-listen", $"127.0.0.1:{watchPort}", "--phone-listen", $"127.0.0.1:{phonePort}",
             "--frames-after", Mark, "--frames", "780",   // 13 s of frames from the mark
