@@ -209,7 +209,8 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
         live.Shutdown();
         live.Services.Get<DesktopWearEnginePlugin>()!.Dispose();
         recorder.Dispose();
-        Assert.Equal(n + 1, System.IO.File.ReadLines(File("session.jsonl")).Count());
+        // The ping report, the burst, and the end the link says for the watch that left without one.
+        Assert.Equal(n + 2, System.IO.File.ReadLines(File("session.jsonl")).Count());
 
         var (replay, replayLog) = App(File("replay.json"), (java, e) => DesktopWatch.RegisterReplay(java, e, File("session.jsonl")));
         Assert.True(await Frames(replay, () => replayLog.Lines.Any(l => l.Contains("replay ended after")), 300));
@@ -223,7 +224,7 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
         Assert.True(liveLines.SequenceEqual(replayLines));
         Assert.True(liveLines.Count > n);
         Assert.Equal(System.IO.File.ReadAllText(File("live.json")), System.IO.File.ReadAllText(File("replay.json")));
-        Assert.Contains($"watch link: replay ended after {n + 1} texts", replayLog.Lines);
+        Assert.Contains($"watch link: replay ended after {n + 2} texts", replayLog.Lines);
         Assert.DoesNotContain(replayLog.Errors, l => l.Contains("dropped"));
     }
 
