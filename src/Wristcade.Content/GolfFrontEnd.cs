@@ -127,7 +127,7 @@ public static class GolfFrontEnd
             SetLayer(modes, CarouselLayer);
 
             // ---- The Manager: the golf-mode screen, the action-game controller, the sound pool -------
-            var manager = k.Obj("Manager", null);
+            var manager = k.Obj(SceneNames.Manager, null);
             var screen = manager.AddComponent<AirGolfInterfaceManager>();
             var game = manager.AddComponent<TovarkManager>();
             var pool = manager.AddComponent<AudioManager>();

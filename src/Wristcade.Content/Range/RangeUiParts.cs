@@ -187,7 +187,7 @@ public sealed class LandingSound : Component, ICollisionListener
     public void OnCollisionEnter(in Collision c)
     {
         if (Audio == null || c.VelocityBefore.Y > -2) return;
-        Audio.PlayAudio(c.GameObject.Tag == "golfGround" ? Ground : Grass, 0);
+        Audio.PlayAudio(c.GameObject.Tag == GroundTags.Ground ? Ground : Grass, 0);
     }
 }
 

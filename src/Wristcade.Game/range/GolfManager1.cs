@@ -106,7 +106,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     protected override void Start()
     {
         StartRoutine(ShowNewDistanceText());
-        var manager = Engine.Scene.Find("Manager");
+        var manager = Engine.Scene.Find(SceneNames.Manager);
         audioManager = manager?.GetComponent<AudioManager>();
         interfaceManager = manager?.GetComponent<InterfaceManager>();
         screenRect = new Vector2(Screen.Width, Screen.Height);

@@ -36,7 +36,7 @@ public sealed class BuiltFrontEnd : IDisposable
         SharedContent.OfferAction(Engine);
         ActionFrontEnd.Build(Engine);
         Engine.Step(1f / 60);
-        Manager = Engine.Scene.Find("Manager")!;
+        Manager = Engine.Scene.Find(SceneNames.Manager)!;
         Screen = Manager.GetComponent<InterfaceManager>()!;
         Game = Manager.GetComponent<TovarkManager>()!;
     }

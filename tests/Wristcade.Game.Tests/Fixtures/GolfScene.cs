@@ -78,7 +78,7 @@ public sealed class GolfScene : IDisposable
     void Build(Options o)
     {
         var scene = Engine.Scene;
-        var manager = scene.CreateObject("Manager");
+        var manager = scene.CreateObject(SceneNames.Manager);
         Screen = manager.AddComponent<AirGolfInterfaceManager>();
         Tovark = manager.AddComponent<TovarkManager>();
         Audio = manager.AddComponent<AudioManager>();

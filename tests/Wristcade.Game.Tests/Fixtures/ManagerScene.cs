@@ -88,7 +88,7 @@ public sealed class ManagerScene : IDisposable
     void Build(Options o)
     {
         var scene = Engine.Scene;
-        Manager = scene.CreateObject("Manager");
+        Manager = scene.CreateObject(SceneNames.Manager);
         if (o.WithSelectionScreen) Screen = Manager.AddComponent<InterfaceManager>();
         Tovark = Manager.AddComponent<TovarkManager>();
         Audio = Manager.AddComponent<AudioManager>();
@@ -198,7 +198,7 @@ public sealed class ManagerScene : IDisposable
     /// <summary>Delivers one watch text the way the plugin does, then runs the frame.</summary>
     public void Watch(string text)
     {
-        Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
+        Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), text);
         Engine.Step(1f / 60);
     }
 
