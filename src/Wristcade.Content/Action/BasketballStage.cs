@@ -29,7 +29,7 @@ internal static class BasketballStage
     static Material Desaturated(Picture? texture = null, Color? color = null)
     {
         var m = new Material("Desaturate") { Color = color ?? Color.White, Texture = texture, Name = "basketball model" };
-        m.SetFloat("_Saturation", 1);
+        m.SetFloat(ShaderProperties.Saturation, 1);
         return m;
     }
 
@@ -45,7 +45,7 @@ internal static class BasketballStage
 
         var rim = k.Part("Rim", hoop, Meshes.Torus(0.3f, 0.024f, 40, 10, "rim"), Desaturated(color: C("#FF5A1F")), RimCentre);
         var net = new Material("Desaturate") { Texture = k.Art.Net, Color = Color.White.WithAlpha(0.98f), Name = "net" };
-        net.SetFloat("_Saturation", 1);
+        net.SetFloat(ShaderProperties.Saturation, 1);
         k.Part("Net", rim, ModelShapes.Lathe([new(0.19f, -0.45f), new(0.25f, -0.2f), new(0.29f, 0)], 28, "net", true), net, Vector3.Zero);
         k.Part("Ball", hoop, Meshes.Sphere(BallRadius, 20, 32, "ball"), Desaturated(k.Art.Basketball), BallRest, V(10, 30, 0));
 

@@ -430,13 +430,13 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     {
         var material = grass?.GetComponent<MeshRenderer>()?.Material;
         float time = 0;
-        material?.SetFloat("_WindStrength", windStrength);
-        material?.SetVector("_WindFrequency", new Vector4(0.1f, 0.1f, 1, 0));
+        material?.SetFloat(ShaderProperties.WindStrength, windStrength);
+        material?.SetVector(ShaderProperties.WindFrequency, new Vector4(0.1f, 0.1f, 1, 0));
         while (time < windTimeMax)
         {
             float f = 1 - time / windTimeMax;
-            material?.SetFloat("_WindStrength", f * windStrength);
-            material?.SetVector("_WindFrequency", new Vector4(0.1f, f, 0, 0));
+            material?.SetFloat(ShaderProperties.WindStrength, f * windStrength);
+            material?.SetVector(ShaderProperties.WindFrequency, new Vector4(0.1f, f, 0, 0));
             yield return null;
             time += Time.DeltaTime;
         }

@@ -188,10 +188,10 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         foreach (var r in scene.Game.airBasketball.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Append(scene.Game.airBasketball.GameObject.GetComponent<MeshRenderer>()!))
         {
             Assert.Equal("Desaturate", r.Material!.Shader);
-            Assert.Equal(1f, r.Material.GetFloat("_Saturation"));
+            Assert.Equal(1f, r.Material.GetFloat(ShaderProperties.Saturation));
         }
         Assert.True(ShaderLibrary.Of(scene.Engine).TryGet("Desaturate", out var src));
-        Assert.Contains("_Saturation", src.Fragment);
+        Assert.Contains("uniform float " + ShaderProperties.Saturation + ";", src.Fragment);
         Assert.NotNull(own);
     }
 

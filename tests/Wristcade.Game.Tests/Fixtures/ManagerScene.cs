@@ -107,7 +107,7 @@ public sealed class ManagerScene : IDisposable
             Entries[i] = scene.CreateObject(game, entry).AddComponent<Animator>();
         }
         BasketMaterial = new Material("Desaturate") { Name = "basketball model" };
-        BasketMaterial.SetFloat("_Saturation", 1);
+        BasketMaterial.SetFloat(ShaderProperties.Saturation, 1);
         Entries[0].GameObject.AddComponent<MeshRenderer>().Material = BasketMaterial;
 
         var ui = scene.CreateObject("Canvas");
