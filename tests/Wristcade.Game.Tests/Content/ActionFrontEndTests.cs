@@ -140,12 +140,12 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
 
     public static TheoryData<string, string[]> Triggers() => new()
     {
-        { "airBasketball", ["Throw", "Hit", "Miss"] },
-        { "airRevolver", ["Hit"] },
-        { "airWhip", ["Hit"] },
-        { "airMotoPower", ["Hit"] },
-        { "airSlap", ["HitLeft", "HitRight", "HitLeftEar", "HitRightEar"] },
-        { "airFrisbee", ["HitLeft", "HitRight", "HitLeftEar", "HitRightEar"] },
+        { "airBasketball", [AnimatorTriggers.Throw, AnimatorTriggers.Hit, AnimatorTriggers.Miss] },
+        { "airRevolver", [AnimatorTriggers.Hit] },
+        { "airWhip", [AnimatorTriggers.Hit] },
+        { "airMotoPower", [AnimatorTriggers.Hit] },
+        { "airSlap", [AnimatorTriggers.HitLeft, AnimatorTriggers.HitRight, AnimatorTriggers.HitLeftEar, AnimatorTriggers.HitRightEar] },
+        { "airFrisbee", [AnimatorTriggers.HitLeft, AnimatorTriggers.HitRight, AnimatorTriggers.HitLeftEar, AnimatorTriggers.HitRightEar] },
     };
 
     [Theory]
