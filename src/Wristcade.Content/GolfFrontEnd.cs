@@ -123,7 +123,7 @@ public static class GolfFrontEnd
             carousel.Depth = -1;
             var modes = k.Obj("Modes", null);
             for (int i = 0; i < 4; i++)
-                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(10 * i, 0, 0)), i, mapPicture);
+                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0)), i, mapPicture);
             SetLayer(modes, CarouselLayer);
 
             // ---- The Manager: the golf-mode screen, the action-game controller, the sound pool -------
@@ -311,7 +311,7 @@ public static class GolfFrontEnd
         {
             // On a green every swing is a putt, a fifth of its yards: a half-second hold of the test
             // swing (50 yards) rolls about 10, a watch swing of 100 about 20.
-            g.swingDistance = 250;
+            g.swingDistance = SwingScale.Full;
             g.putterForceBuff = 0.2f;
         }
         // The first view stands behind the ball on the tee before any reset places one.

@@ -113,7 +113,7 @@ public static class ActionFrontEnd
             LaterStages? rest = later ? modes.AddComponent<LaterStages>() : null;
             for (int i = 0; i < stages.Length; i++)
             {
-                var entry = k.Obj(AirTypeNames.Name((AirType)i), modes, V(10 * i, 0, 0));
+                var entry = k.Obj(AirTypeNames.Name((AirType)i), modes, V(CarouselDrag.EntrySpacing * i, 0, 0));
                 if (rest == null || i == inView) animators[i] = stages[i](k, entry);
                 else
                 {

@@ -178,23 +178,23 @@ public partial class TovarkManager
         switch (screen?.airType)
         {
             case AirType.airBasketball:
-                if (input.GetKeyDown(Key.Alpha1)) { CompleteGuideCheck(); TestBasket(); }
+                if (input.GetKeyDown(TestKeys.Basketball)) { CompleteGuideCheck(); TestBasket(); }
                 break;
             case AirType.airRevolver:
-                if (input.GetKeyDown(Key.Alpha2)) { CompleteGuideCheck(); Revolver(); }
+                if (input.GetKeyDown(TestKeys.Revolver)) { CompleteGuideCheck(); Revolver(); }
                 break;
             case AirType.airWhip:
-                if (input.GetKeyDown(Key.Alpha3)) { CompleteGuideCheck(); Candle(); }
+                if (input.GetKeyDown(TestKeys.Whip)) { CompleteGuideCheck(); Candle(); }
                 break;
             case AirType.airMotoPower:
-                if (input.GetKeyDown(Key.Alpha4)) { CompleteGuideCheck(); Moto(); }
+                if (input.GetKeyDown(TestKeys.MotoPower)) { CompleteGuideCheck(); Moto(); }
                 break;
             case AirType.airSlap:
-                if (input.GetKeyDown(Key.Alpha5)) { CompleteGuideCheck(); Slap(true); }
-                if (input.GetKeyDown(Key.Alpha6)) { CompleteGuideCheck(); Slap(false); }
+                if (input.GetKeyDown(TestKeys.SlapLeft)) { CompleteGuideCheck(); Slap(true); }
+                if (input.GetKeyDown(TestKeys.SlapRight)) { CompleteGuideCheck(); Slap(false); }
                 break;
             case AirType.airFrisbee:
-                if (input.GetKeyDown(Key.Alpha7)) { CompleteGuideCheck(); Frisbee(); }
+                if (input.GetKeyDown(TestKeys.Frisbee)) { CompleteGuideCheck(); Frisbee(); }
                 break;
         }
     }

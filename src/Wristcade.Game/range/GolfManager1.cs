@@ -357,7 +357,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         float mag = MathF.Abs(force);
         if (mag < 1e-6f || !float.IsFinite(mag) || inputForceMax <= 0) return 0;
         float yards = mag / inputForceMax * SwingScale.Full;
-        float speed = isSwing ? CarryTable.For().SpeedForCarry(yards) : CarryTable.PuttSpeed(yards, puttRollDeceleration);
+        float speed = isSwing ? CarryTable.For(dt: Time.FixedDeltaTime).SpeedForCarry(yards) : CarryTable.PuttSpeed(yards, puttRollDeceleration);
         return speed / mag;
     }
 

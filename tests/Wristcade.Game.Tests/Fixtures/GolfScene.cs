@@ -102,7 +102,7 @@ public sealed class GolfScene : IDisposable
         for (int i = 0; i < 4; i++)
         {
             var entry = scene.CreateObject(((GolfMode)i).ToString(), ModeParent);
-            entry.Transform.LocalPosition = new Vector3(10 * i, 0, 0);
+            entry.Transform.LocalPosition = new Vector3(CarouselDrag.EntrySpacing * i, 0, 0);
             entry.AddComponent<Animator>();
         }
 

@@ -103,7 +103,7 @@ public sealed class ManagerScene : IDisposable
         {
             string game = AirTypeNames.Name((AirType)i);
             var entry = scene.CreateObject(game, ModeParent);
-            entry.Transform.LocalPosition = new Vector3(10 * i, 0, 0);
+            entry.Transform.LocalPosition = new Vector3(CarouselDrag.EntrySpacing * i, 0, 0);
             Entries[i] = scene.CreateObject(game, entry).AddComponent<Animator>();
         }
         BasketMaterial = new Material("Desaturate") { Name = "basketball model" };
