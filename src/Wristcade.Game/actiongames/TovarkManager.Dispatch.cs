@@ -76,15 +76,15 @@ public partial class TovarkManager
         {
             case MessageTypes.Sync:
             case MessageTypes.ChangeAir:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 SyncWatch(msgJson, type == MessageTypes.Sync);
                 break;
             case MessageTypes.ChangeAudioInWatch:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 if (msgJson.Has(MemberNames.PlayAudioInWatch)) screen.ChangeAudioSetting(!msgJson.Flag(MemberNames.PlayAudioInWatch), false);
                 break;
             case MessageTypes.Tovark:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 if (!msgJson.Has(MemberNames.AirType)) break;
                 string game = msgJson.Text(MemberNames.AirType);
                 string arg1 = msgJson.Has(MemberNames.Arg1) ? msgJson.Text(MemberNames.Arg1) : "";
@@ -93,7 +93,7 @@ public partial class TovarkManager
                 ShotPlay(game, count, arg1);
                 break;
             case MessageTypes.End:
-                screen.openWatchTip?.SetActive(true);
+                screen.ShowOpenWatchTip();
                 break;
         }
     }
