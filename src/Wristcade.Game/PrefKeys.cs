@@ -26,9 +26,9 @@ public static class PrefKeys
     /// </summary>
     public static readonly string[] HoleScorecards =
     [
-        "holeBest.golfPutter", "holeLast.golfPutter", "holeDate.golfPutter",
-        "holeBest.golfTraining", "holeLast.golfTraining", "holeDate.golfTraining",
-        "holeBest.golfMap", "holeLast.golfMap", "holeDate.golfMap",
+        "holeBest." + GolfModeNames.Putter, "holeLast." + GolfModeNames.Putter, "holeDate." + GolfModeNames.Putter,
+        "holeBest." + GolfModeNames.Training, "holeLast." + GolfModeNames.Training, "holeDate." + GolfModeNames.Training,
+        "holeBest." + GolfModeNames.Map, "holeLast." + GolfModeNames.Map, "holeDate." + GolfModeNames.Map,
     ];
 
     /// <summary>

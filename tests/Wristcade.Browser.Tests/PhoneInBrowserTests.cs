@@ -169,7 +169,7 @@ public sealed partial class PhoneInBrowserTests(ITestOutputHelper output)
             // A game picked on the phone moves the carousel.
             await page.ClickAsync($".game-button[data-game={game}]");
             int index = Array.IndexOf(Games, game);
-            Assert.True(await app.Until(() => app.Screen.airType.ToString() == game && Math.Abs(app.Screen.targetVector.X + 10 * index) < 0.01f),
+            Assert.True(await app.Until(() => app.Screen.airType.ToString() == game && Math.Abs(app.Screen.targetVector.X + CarouselDrag.EntrySpacing * index) < 0.01f),
                 $"{game}: the carousel did not move");
             int before = await app.OnMain(() => FiredOf(app, game));
             string tovark = $"\"MT\":\"tovark\",\"airType\":\"{game}\"";

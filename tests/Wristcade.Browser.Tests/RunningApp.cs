@@ -59,7 +59,7 @@ public sealed class RunningApp : IAsyncDisposable
             ScreenHeight = 1920,
         });
         Engine.AudioOutput = new SoundNames(Sounds);
-        Engine.MessageDelivered += (obj, text) => { if (obj == "Manager") Delivered.Enqueue((text, UnixMs())); };
+        Engine.MessageDelivered += (obj, text) => { if (obj == SceneNames.Manager) Delivered.Enqueue((text, UnixMs())); };
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(Engine);
         DesktopWatch.RegisterStatus(Engine, phone: true);
@@ -112,8 +112,8 @@ public sealed class RunningApp : IAsyncDisposable
         return false;
     }
 
-    public InterfaceManager Screen => Engine.Scene.Find("Manager")!.GetComponent<InterfaceManager>()!;
-    public TovarkManager Tovark => Engine.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
+    public InterfaceManager Screen => Engine.Scene.Find(SceneNames.Manager)!.GetComponent<InterfaceManager>()!;
+    public TovarkManager Tovark => Engine.Scene.Find(SceneNames.Manager)!.GetComponent<TovarkManager>()!;
 
     /// <summary>Ends the frames as the app does when it closes (the preferences are on disk then) and closes the link.</summary>
     public async Task StopAsync()

@@ -6,9 +6,11 @@ public class AnimatorTests
 {
     const float Dt = 0.05f;
 
-    static (Engine engine, Animator animator, GameObject arm) Make()
+    static (Engine engine, Animator animator, GameObject arm) Make() => Make(new MemoryLogSink());
+
+    static (Engine engine, Animator animator, GameObject arm) Make(MemoryLogSink log)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
         var model = engine.Scene.CreateObject("Model");
         var arm = engine.Scene.CreateObject("Arm", engine.Scene.CreateObject("Body", model));
         arm.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -61,17 +63,23 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Trigger_WithNoClip_IsRecordedAndIgnored()
+    public void Trigger_WithNoClip_IsRecordedAndIgnored_WithOneWarningPerName()
     {
-        var (engine, animator, arm) = Make();
+        var log = new MemoryLogSink();
+        var (engine, animator, arm) = Make(log);
         engine.Step(Dt);
         animator.SetTrigger("Miss");
         animator.SetTrigger("Hit");
         animator.SetTrigger("HitLeftEar");
-        Assert.Equal(new[] { "Miss", "Hit", "HitLeftEar" }, animator.FiredTriggers);
+        animator.SetTrigger("Miss");
+        Assert.Equal(new[] { "Miss", "Hit", "HitLeftEar", "Miss" }, animator.FiredTriggers);
         Assert.Equal("hit", animator.CurrentClip);   // the unknown ones changed nothing
         Run(engine, 0.5f);
         Assert.Equal(2f, arm.Transform.LocalPosition.Y, 2);
+        var warnings = log.Lines.Where(l => l.StartsWith("WARN ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, warnings.Length);   // a known name says nothing, a repeated one says it once
+        Assert.Single(warnings, l => l.Contains("Miss") && l.Contains("Model"));
+        Assert.Single(warnings, l => l.Contains("HitLeftEar"));
     }
 
     [Fact]

@@ -65,8 +65,8 @@ public static class DemoScene
             Solid(scene, "Pedestal", Meshes.Cylinder(2.3f, 0.3f, 72), new Material { Color = Stone }, new Vector3(0, -0.35f, 0));
 
             var grass = new Material("Grass") { Color = Color.FromHex("#7DBA62"), DoubleSided = true };
-            grass.SetFloat("_WindStrength", 0.18f);
-            grass.SetVector("_WindFrequency", new Vector4(0.05f, 0.6f, 0.3f, 0));
+            grass.SetFloat(Wristcade.Game.ShaderProperties.WindStrength, 0.18f);
+            grass.SetVector(Wristcade.Game.ShaderProperties.WindFrequency, new Vector4(0.05f, 0.6f, 0.3f, 0));
             Solid(scene, "Grass", GrassBlades(4000, 2.4f, 10f, seed: 7), grass, new Vector3(0, -0.5f, 0));
 
             var ring = Solid(scene, "Ring", Meshes.Torus(0.55f, 0.2f), new Material { Color = Coral }, new Vector3(-1.35f, 0.45f, 0.35f));
@@ -80,7 +80,7 @@ public static class DemoScene
 
             // The slider drains this one's colour through the shader's "_Saturation".
             var tintable = new Material("Desaturate") { Color = Lilac };
-            tintable.SetFloat("_Saturation", 1f);
+            tintable.SetFloat(Wristcade.Game.ShaderProperties.Saturation, 1f);
             var pillar = Solid(scene, "Pillar", Meshes.Cylinder(0.38f, 1.2f, 48), tintable, new Vector3(-0.55f, 0.4f, 1.55f));
 
             // The ball hops on the button; its animator plays the clip on the child "Ball".
@@ -145,8 +145,8 @@ public static class DemoScene
             slider.BackColor = Ink.WithAlpha(0.12f);
             slider.Color = Color.White;
             slider.Value = 0.85f;
-            slider.ValueChanged += v => tintable.SetFloat("_Saturation", v);
-            tintable.SetFloat("_Saturation", slider.Value);
+            slider.ValueChanged += v => tintable.SetFloat(Wristcade.Game.ShaderProperties.Saturation, v);
+            tintable.SetFloat(Wristcade.Game.ShaderProperties.Saturation, slider.Value);
 
             var buttonObj = Ui(scene, card, "PlayButton", new Vector2(730, -330), new Vector2(440, 130));
             Anchor(buttonObj, 0, 1);

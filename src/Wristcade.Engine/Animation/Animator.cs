@@ -45,12 +45,15 @@ public sealed class AnimationClip(string name, params AnimationTrack[] tracks)
 /// <summary>
 /// Plays clips on named triggers. A trigger starts its clip from the beginning; at the clip's end the
 /// animated objects return to their rest pose and the idle clip (if any) loops again. A trigger with no
-/// clip is recorded and ignored. Every trigger is kept in <see cref="FiredTriggers"/>.
+/// clip is recorded and ignored, with one warning per name. Every trigger is kept in <see cref="FiredTriggers"/>.
 /// </summary>
 public sealed class Animator : Component
 {
     Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     readonly List<string> _fired = new();
+    // Trigger names already reported as having no clip: a misspelled name would otherwise play nothing
+    // without a word.
+    HashSet<string> _unknown = new(StringComparer.Ordinal);
     Dictionary<(GameObject, TrackProperty), Vector3> _rest = new();
     Dictionary<string, GameObject?> _paths = new(StringComparer.Ordinal);
     AnimationClip? _current;
@@ -72,7 +75,11 @@ public sealed class Animator : Component
     public void SetTrigger(string trigger)
     {
         _fired.Add(trigger);
-        if (!_clips.TryGetValue(trigger, out var clip)) return;
+        if (!_clips.TryGetValue(trigger, out var clip))
+        {
+            if (_unknown.Add(trigger)) Log.Warning($"trigger {trigger} ignored: the animator of {Name} has no clip of that name");
+            return;
+        }
         RestorePose();
         _current = clip;
         _time = 0;
@@ -174,6 +181,7 @@ public sealed class Animator : Component
         _rest = new Dictionary<(GameObject, TrackProperty), Vector3>();
         _paths = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
         _fired.Clear();
+        _unknown = new HashSet<string>(StringComparer.Ordinal);
         _current = null;
         _time = 0;
     }

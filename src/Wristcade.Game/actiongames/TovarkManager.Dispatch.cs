@@ -76,15 +76,15 @@ public partial class TovarkManager
         {
             case MessageTypes.Sync:
             case MessageTypes.ChangeAir:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 SyncWatch(msgJson, type == MessageTypes.Sync);
                 break;
             case MessageTypes.ChangeAudioInWatch:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 if (msgJson.Has(MemberNames.PlayAudioInWatch)) screen.ChangeAudioSetting(!msgJson.Flag(MemberNames.PlayAudioInWatch), false);
                 break;
             case MessageTypes.Tovark:
-                screen.openWatchTip?.SetActive(false);
+                screen.HideOpenWatchTip();
                 if (!msgJson.Has(MemberNames.AirType)) break;
                 string game = msgJson.Text(MemberNames.AirType);
                 string arg1 = msgJson.Has(MemberNames.Arg1) ? msgJson.Text(MemberNames.Arg1) : "";
@@ -93,7 +93,7 @@ public partial class TovarkManager
                 ShotPlay(game, count, arg1);
                 break;
             case MessageTypes.End:
-                screen.openWatchTip?.SetActive(true);
+                screen.ShowOpenWatchTip();
                 break;
         }
     }
@@ -178,23 +178,23 @@ public partial class TovarkManager
         switch (screen?.airType)
         {
             case AirType.airBasketball:
-                if (input.GetKeyDown(Key.Alpha1)) { CompleteGuideCheck(); TestBasket(); }
+                if (input.GetKeyDown(TestKeys.Basketball)) { CompleteGuideCheck(); TestBasket(); }
                 break;
             case AirType.airRevolver:
-                if (input.GetKeyDown(Key.Alpha2)) { CompleteGuideCheck(); Revolver(); }
+                if (input.GetKeyDown(TestKeys.Revolver)) { CompleteGuideCheck(); Revolver(); }
                 break;
             case AirType.airWhip:
-                if (input.GetKeyDown(Key.Alpha3)) { CompleteGuideCheck(); Candle(); }
+                if (input.GetKeyDown(TestKeys.Whip)) { CompleteGuideCheck(); Candle(); }
                 break;
             case AirType.airMotoPower:
-                if (input.GetKeyDown(Key.Alpha4)) { CompleteGuideCheck(); Moto(); }
+                if (input.GetKeyDown(TestKeys.MotoPower)) { CompleteGuideCheck(); Moto(); }
                 break;
             case AirType.airSlap:
-                if (input.GetKeyDown(Key.Alpha5)) { CompleteGuideCheck(); Slap(true); }
-                if (input.GetKeyDown(Key.Alpha6)) { CompleteGuideCheck(); Slap(false); }
+                if (input.GetKeyDown(TestKeys.SlapLeft)) { CompleteGuideCheck(); Slap(true); }
+                if (input.GetKeyDown(TestKeys.SlapRight)) { CompleteGuideCheck(); Slap(false); }
                 break;
             case AirType.airFrisbee:
-                if (input.GetKeyDown(Key.Alpha7)) { CompleteGuideCheck(); Frisbee(); }
+                if (input.GetKeyDown(TestKeys.Frisbee)) { CompleteGuideCheck(); Frisbee(); }
                 break;
         }
     }

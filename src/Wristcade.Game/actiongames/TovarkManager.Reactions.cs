@@ -22,7 +22,7 @@ public partial class TovarkManager
 
     /// <summary>Trigger fired on the basketball model at the throw: the ball sets off, to reach the hoop
     /// <see cref="BasketFlightTime"/> later, when "Hit" or "Miss" takes over.</summary>
-    public const string BasketThrowTrigger = "Throw";
+    public const string BasketThrowTrigger = AnimatorTriggers.Throw;
 
     /// <summary>A basketball throw in flight: when its result lands, in seconds of game time, and whether
     /// it is a watch's throw, whose count the board shows.</summary>
@@ -75,10 +75,10 @@ public partial class TovarkManager
             var t = _throwsInFlight[i];
             if (t.IsMiss)
             {
-                airBasketball?.SetTrigger("Miss");
+                airBasketball?.SetTrigger(AnimatorTriggers.Miss);
                 continue;
             }
-            airBasketball?.SetTrigger("Hit");
+            airBasketball?.SetTrigger(AnimatorTriggers.Hit);
             if (!t.Counted)
             {
                 StartRoutine(BasketLights(counted: false));
@@ -102,14 +102,14 @@ public partial class TovarkManager
     public void Revolver()
     {
         PlaySound(RandomClip(revolverClips));
-        airRevolver?.SetTrigger("Hit");
+        airRevolver?.SetTrigger(AnimatorTriggers.Hit);
     }
 
     /// <summary>A whip crack that puts out the candle.</summary>
     public void Candle()
     {
         PlaySound(RandomClip(candleClips));
-        airWhip?.SetTrigger("Hit");
+        airWhip?.SetTrigger(AnimatorTriggers.Hit);
     }
 
     /// <summary>
@@ -138,7 +138,7 @@ public partial class TovarkManager
             clip = IsPlaying(alert) ? null : alert;
         }
         PlaySound(clip);
-        airMotoPower?.SetTrigger("Hit");
+        airMotoPower?.SetTrigger(AnimatorTriggers.Hit);
     }
 
     /// <summary>A slap from the left or the right; the dog turns away, three times in four flapping its ears.</summary>
@@ -146,7 +146,7 @@ public partial class TovarkManager
     {
         PlaySound(RandomClip(dogClips));
         bool ear = Random.Index(4) != 0;
-        string trigger = isLeft ? (ear ? "HitLeftEar" : "HitLeft") : (ear ? "HitRightEar" : "HitRight");
+        string trigger = isLeft ? (ear ? AnimatorTriggers.HitLeftEar : AnimatorTriggers.HitLeft) : (ear ? AnimatorTriggers.HitRightEar : AnimatorTriggers.HitRight);
         airSlap?.SetTrigger(trigger);
     }
 
@@ -156,7 +156,7 @@ public partial class TovarkManager
         PlaySound(RandomClip(frisbeeThrowClips));
         bool left = Random.Index(2) == 0;
         bool ear = Random.Index(2) == 1;
-        string trigger = left ? (ear ? "HitLeftEar" : "HitLeft") : (ear ? "HitRightEar" : "HitRight");
+        string trigger = left ? (ear ? AnimatorTriggers.HitLeftEar : AnimatorTriggers.HitLeft) : (ear ? AnimatorTriggers.HitRightEar : AnimatorTriggers.HitRight);
         airFrisbee?.SetTrigger(trigger);
         PlaySound(RandomClip(frisbeeClips), FrisbeeFlightTime);
     }

@@ -21,7 +21,7 @@ public partial class TovarkManager
     static readonly WaitForSeconds s_completeHold = new(CompleteHold);
     static readonly WaitForSeconds s_completeHide = new(CompleteHide);
 
-    const string SaturationProperty = "_Saturation";
+    const string SaturationProperty = ShaderProperties.Saturation;
 
     /// <summary>
     /// Takes the watch's count of a game: remembered, stored under the game's name and, for

@@ -112,7 +112,7 @@ public partial class AirGolfManager : Component
 
     protected override void Start()
     {
-        audioManager = Engine.Scene.Find("Manager")?.GetComponent<AudioManager>();
+        audioManager = Engine.Scene.Find(SceneNames.Manager)?.GetComponent<AudioManager>();
         if (parText != null) parText.Text = "PAR " + par.ToString(CultureInfo.InvariantCulture);
         screenRect = new Vector2(Screen.Width, Screen.Height);
         ResizeImage();

@@ -10,7 +10,7 @@ namespace Wristcade.Game;
 public readonly record struct HoleScorecard(int Best, int Last, int Date)
 {
     /// <summary>The modes with a hole to hole out, by their names.</summary>
-    public static bool HasHole(string mode) => mode is "golfPutter" or "golfTraining" or "golfMap";
+    public static bool HasHole(string mode) => mode is GolfModeNames.Putter or GolfModeNames.Training or GolfModeNames.Map;
 
     public bool Played => Last > 0;
 

@@ -30,8 +30,8 @@ public class GolfBall : Component, ICollisionListener
         if (velocity.Y > -2) return;
         var effect = tag switch
         {
-            "golfGround" => groundEffect,
-            "golfGrass" => grassEffect,
+            GroundTags.Ground => groundEffect,
+            GroundTags.Grass => grassEffect,
             _ => null,
         };
         if (effect == null) return;

@@ -43,7 +43,7 @@ public class GolfManager : Component
 
     protected override void Start()
     {
-        interfaceManager = Engine.Scene.Find("Manager")?.GetComponent<InterfaceManager>();
+        interfaceManager = Engine.Scene.Find(SceneNames.Manager)?.GetComponent<InterfaceManager>();
         _replay = Engine.Scene.FindFirst<ShotReplay>();
         if (golfUI != null) golfUI.Alpha = 0;
         airType = interfaceManager?.airType ?? default;

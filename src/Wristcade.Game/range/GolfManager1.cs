@@ -106,7 +106,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     protected override void Start()
     {
         StartRoutine(ShowNewDistanceText());
-        var manager = Engine.Scene.Find("Manager");
+        var manager = Engine.Scene.Find(SceneNames.Manager);
         audioManager = manager?.GetComponent<AudioManager>();
         interfaceManager = manager?.GetComponent<InterfaceManager>();
         screenRect = new Vector2(Screen.Width, Screen.Height);
@@ -357,7 +357,7 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
         float mag = MathF.Abs(force);
         if (mag < 1e-6f || !float.IsFinite(mag) || inputForceMax <= 0) return 0;
         float yards = mag / inputForceMax * SwingScale.Full;
-        float speed = isSwing ? CarryTable.For().SpeedForCarry(yards) : CarryTable.PuttSpeed(yards, puttRollDeceleration);
+        float speed = isSwing ? CarryTable.For(dt: Time.FixedDeltaTime).SpeedForCarry(yards) : CarryTable.PuttSpeed(yards, puttRollDeceleration);
         return speed / mag;
     }
 
@@ -430,13 +430,13 @@ public class GolfManager1 : Component, IWatchSwingTarget, IShotSource
     {
         var material = grass?.GetComponent<MeshRenderer>()?.Material;
         float time = 0;
-        material?.SetFloat("_WindStrength", windStrength);
-        material?.SetVector("_WindFrequency", new Vector4(0.1f, 0.1f, 1, 0));
+        material?.SetFloat(ShaderProperties.WindStrength, windStrength);
+        material?.SetVector(ShaderProperties.WindFrequency, new Vector4(0.1f, 0.1f, 1, 0));
         while (time < windTimeMax)
         {
             float f = 1 - time / windTimeMax;
-            material?.SetFloat("_WindStrength", f * windStrength);
-            material?.SetVector("_WindFrequency", new Vector4(0.1f, f, 0, 0));
+            material?.SetFloat(ShaderProperties.WindStrength, f * windStrength);
+            material?.SetVector(ShaderProperties.WindFrequency, new Vector4(0.1f, f, 0, 0));
             yield return null;
             time += Time.DeltaTime;
         }

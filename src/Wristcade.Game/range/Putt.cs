@@ -70,7 +70,7 @@ public static class Putt
     }
 
     /// <summary>Ground a ball rolls on is tagged as such; a cup, a mat or a wall is not.</summary>
-    static bool IsGround(Collider c) => c.GameObject.Tag is "golfGrass" or "golfGround";
+    static bool IsGround(Collider c) => c.GameObject.Tag is GroundTags.Grass or GroundTags.Ground;
 
     /// <summary>
     /// The level direction from <paramref name="from"/> that allows for the break of the ground on

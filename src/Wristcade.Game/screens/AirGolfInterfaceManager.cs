@@ -18,15 +18,13 @@ public class AirGolfInterfaceManager : SelectionScreen, IWatchSwingTarget
     /// <summary>This screen's guide panel; while shown, the screen ignores the pointer.</summary>
     public GameObject? guideObj;
 
-    static readonly string[] s_modeNames = ["golfSwing", "golfPutter", "golfTraining", "golfMap"];
-
     protected override GameObject? GuidePanel => guideObj;
 
     /// <summary>Lights the dot of the target entry and, when the target is one of the four modes, switches on its controller alone. Sends nothing.</summary>
     public override void SetModeWithPos(bool fromWatch)
     {
         if (LightDots()) Log.Info("targetVector = " + Mathx.Format(targetVector));
-        if (EntryAtTarget(s_modeNames.Length) is { } entry) SetMode(entry);
+        if (EntryAtTarget(GolfModeNames.All.Count) is { } entry) SetMode(entry);
     }
 
     /// <summary>Every controller off, then controller <paramref name="id"/> on (an id without a controller leaves them all off).</summary>
@@ -40,7 +38,7 @@ public class AirGolfInterfaceManager : SelectionScreen, IWatchSwingTarget
     /// <summary>Moves the target to a mode named "golfSwing", "golfPutter", "golfTraining" or "golfMap" (any other name keeps it), at once with <paramref name="fromWatch"/>.</summary>
     public void ReactModeUI(string mode, bool fromWatch)
     {
-        int i = Array.IndexOf(s_modeNames, mode);
+        int i = GolfModeNames.IndexOf(mode);
         MoveTargetTo(i >= 0 ? i : null, fromWatch);
         SetModeWithPos(false);
     }

@@ -125,6 +125,12 @@ public abstract class SelectionScreen : Component
         if (openWatchTip != null) Session.OpenWatchTipUp = openWatchTip.ActiveSelf;
     }
 
+    /// <summary>Shows the open-watch tip: the watch app closed.</summary>
+    public void ShowOpenWatchTip() => openWatchTip?.SetActive(true);
+
+    /// <summary>Hides the open-watch tip: the watch app is talking.</summary>
+    public void HideOpenWatchTip() => openWatchTip?.SetActive(false);
+
     /// <summary>The settings' "show the welcome and tips again": the welcome for its 2 s and the open-watch tip.</summary>
     public void ShowTipsAgain()
     {

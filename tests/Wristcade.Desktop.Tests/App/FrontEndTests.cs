@@ -24,7 +24,7 @@ public sealed class FrontEndTests
         try
         {
             Assert.Equal(shown, FrontEnds.Build(engine, asked));
-            var manager = engine.Scene.Find("Manager");
+            var manager = engine.Scene.Find(SceneNames.Manager);
             Assert.Equal(shown == "action", manager?.GetComponent<InterfaceManager>() != null);
             Assert.Equal(shown == "golf", manager?.GetComponent<AirGolfInterfaceManager>() != null);
             Assert.Equal(asked != shown, log.Lines.Any(l => l.Contains($"front end {asked} is not built yet", StringComparison.Ordinal)));

@@ -106,7 +106,7 @@ public sealed class WatchAgainstTheAppTests
         Assert.True(sim.IsRunning);
         Assert.Equal("", sim.LinkAddress);
         fx.Engine.Step(1f / 60);
-        WearEngineOstraPlugin.Init("Manager");   // the player agrees: the link opens and the watch joins
+        WearEngineOstraPlugin.Init(SceneNames.Manager);   // the player agrees: the link opens and the watch joins
         Assert.True(await fx.Delivers(Sync0));
     }
 }

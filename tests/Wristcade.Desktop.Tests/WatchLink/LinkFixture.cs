@@ -38,16 +38,16 @@ public sealed class LinkFixture : IAsyncDisposable
         DesktopWatch.Register(java, () => engine!, settings);
         engine = new Engine(new EngineOptions { LogSinks = [Log], JavaBridge = java, Seed = 7 });
         Engine = engine;
-        Engine.MessageDelivered += (obj, text) => { if (obj == "Manager") Delivered.Enqueue(text); };
+        Engine.MessageDelivered += (obj, text) => { if (obj == SceneNames.Manager) Delivered.Enqueue(text); };
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(Engine);
         using (Engine.Scene.BeginLoad())
         {
-            var manager = Engine.Scene.CreateObject("Manager");
+            var manager = Engine.Scene.CreateObject(SceneNames.Manager);
             manager.AddComponent<TovarkManager>();
             manager.AddComponent<AudioManager>();
         }
-        if (open) WearEngineOstraPlugin.Init("Manager");
+        if (open) WearEngineOstraPlugin.Init(SceneNames.Manager);
         Engine.Step(1f / 60);
     }
 

@@ -24,7 +24,7 @@ public sealed class LinkStatusTests
         var status = StatusOf(fx);
         Assert.Equal(WatchLinkState.WaitingForConsent, status.State);
 
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.Equal(WatchLinkState.Listening, status.State);
         Assert.Equal(fx.Uri.ToString(), status.Address);
 

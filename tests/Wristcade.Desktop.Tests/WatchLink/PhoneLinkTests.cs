@@ -296,7 +296,7 @@ public sealed class PhoneLinkTests : IDisposable
         DesktopWatch.RegisterStatus(fx.Engine, phone: true);
         var status = fx.Engine.Services.Get<IWatchLinkStatus>()!;
         Assert.Equal(PhoneLinkState.WaitingForConsent, status.Phone.State);
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         var listening = status.Phone;
         Assert.Equal(PhoneLinkState.Listening, listening.State);
         Assert.Equal(Link(fx).PhoneAddress, listening.Address);

@@ -166,17 +166,17 @@ public class ScoreBoardTests
 
         Assert.Contains(s.PlayingClips(), c => c.StartsWith("basketSnake"));
         Assert.True(s.Tovark.score60!.GetComponent<CanvasGroup>()!.Alpha > 0);
-        float mid = s.BasketMaterial.GetFloat("_Saturation");
+        float mid = s.BasketMaterial.GetFloat(ShaderProperties.Saturation);
         Assert.InRange(mid, 0.01f, 0.99f);
         s.Run(1.05f);
-        Assert.Equal(0, s.BasketMaterial.GetFloat("_Saturation"));
+        Assert.Equal(0, s.BasketMaterial.GetFloat(ShaderProperties.Saturation));
         Assert.All(Alphas(s.Tovark.lightLs).Concat(Alphas(s.Tovark.lightRs)), a => Assert.Equal(0, a));
 
         ScoreBasket(s, 61);
         Assert.True(s.Tovark.lightLs[6].GetComponent<CanvasGroup>()!.Alpha > 0.5f);
         Assert.True(s.Tovark.lightRs[1].GetComponent<CanvasGroup>()!.Alpha > 0.5f);
         s.Run(1f);
-        Assert.Equal(1, s.BasketMaterial.GetFloat("_Saturation"));
+        Assert.Equal(1, s.BasketMaterial.GetFloat(ShaderProperties.Saturation));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class ScoreBoardTests
         using var s = new ManagerScene();
         ScoreBasket(s, 160);
         s.Run(1f);
-        Assert.Equal(0, s.BasketMaterial.GetFloat("_Saturation"));
+        Assert.Equal(0, s.BasketMaterial.GetFloat(ShaderProperties.Saturation));
         Assert.Equal("60", s.Tovark.basketScoreText!.Text);
     }
 

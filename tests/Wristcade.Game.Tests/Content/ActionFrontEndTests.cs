@@ -36,7 +36,7 @@ public sealed class BuiltFrontEnd : IDisposable
         SharedContent.OfferAction(Engine);
         ActionFrontEnd.Build(Engine);
         Engine.Step(1f / 60);
-        Manager = Engine.Scene.Find("Manager")!;
+        Manager = Engine.Scene.Find(SceneNames.Manager)!;
         Screen = Manager.GetComponent<InterfaceManager>()!;
         Game = Manager.GetComponent<TovarkManager>()!;
     }
@@ -140,12 +140,12 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
 
     public static TheoryData<string, string[]> Triggers() => new()
     {
-        { "airBasketball", ["Throw", "Hit", "Miss"] },
-        { "airRevolver", ["Hit"] },
-        { "airWhip", ["Hit"] },
-        { "airMotoPower", ["Hit"] },
-        { "airSlap", ["HitLeft", "HitRight", "HitLeftEar", "HitRightEar"] },
-        { "airFrisbee", ["HitLeft", "HitRight", "HitLeftEar", "HitRightEar"] },
+        { "airBasketball", [AnimatorTriggers.Throw, AnimatorTriggers.Hit, AnimatorTriggers.Miss] },
+        { "airRevolver", [AnimatorTriggers.Hit] },
+        { "airWhip", [AnimatorTriggers.Hit] },
+        { "airMotoPower", [AnimatorTriggers.Hit] },
+        { "airSlap", [AnimatorTriggers.HitLeft, AnimatorTriggers.HitRight, AnimatorTriggers.HitLeftEar, AnimatorTriggers.HitRightEar] },
+        { "airFrisbee", [AnimatorTriggers.HitLeft, AnimatorTriggers.HitRight, AnimatorTriggers.HitLeftEar, AnimatorTriggers.HitRightEar] },
     };
 
     [Theory]
@@ -188,10 +188,10 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
         foreach (var r in scene.Game.airBasketball.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Append(scene.Game.airBasketball.GameObject.GetComponent<MeshRenderer>()!))
         {
             Assert.Equal("Desaturate", r.Material!.Shader);
-            Assert.Equal(1f, r.Material.GetFloat("_Saturation"));
+            Assert.Equal(1f, r.Material.GetFloat(ShaderProperties.Saturation));
         }
         Assert.True(ShaderLibrary.Of(scene.Engine).TryGet("Desaturate", out var src));
-        Assert.Contains("_Saturation", src.Fragment);
+        Assert.Contains("uniform float " + ShaderProperties.Saturation + ";", src.Fragment);
         Assert.NotNull(own);
     }
 

@@ -25,7 +25,7 @@ public sealed class BuiltGolfFrontEnd : IDisposable
         SharedContent.OfferGolf(Engine);
         GolfFrontEnd.Build(Engine);
         Engine.Step(1f / 60);
-        Screen = Engine.Scene.Find("Manager")!.GetComponent<AirGolfInterfaceManager>()!;
+        Screen = Engine.Scene.Find(SceneNames.Manager)!.GetComponent<AirGolfInterfaceManager>()!;
         Screen.startTip!.SetActive(false);
         Screen.openWatchTip!.SetActive(false);
         Screen.privacyTip!.SetActive(false);
@@ -105,7 +105,7 @@ public sealed class GolfFrontEndTests
             Assert.NotNull(g.swingHit);
             Assert.Equal(GolfState.ready, g.golfState);
             Assert.Equal((540, 960), (g.golfCamera!.TargetTexture!.Width, g.golfCamera.TargetTexture.Height));
-            Assert.Same(s.Engine.Scene.Find("Manager")!.GetComponent<AudioManager>(), g.audioManager);
+            Assert.Same(s.Engine.Scene.Find(SceneNames.Manager)!.GetComponent<AudioManager>(), g.audioManager);
         }
         Assert.Equal(["PAR 2", "PAR 4", "PAR 5"], s.Golf.Skip(1).Select(g => g.parText!.Text));
         Assert.Equal(GolfScene.RigNames.OrderBy(n => n), s.Golf[2].cameras.Select(c => c.GameObject.Name).OrderBy(n => n));

@@ -37,8 +37,8 @@ public sealed class LaterStagesTests
     {
         var later = Built(later: true);
         var modes = later.Scene.Find("Modes")!;
-        var screen = later.Scene.Find("Manager")!.GetComponent<InterfaceManager>()!;
-        var game = later.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
+        var screen = later.Scene.Find(SceneNames.Manager)!.GetComponent<InterfaceManager>()!;
+        var game = later.Scene.Find(SceneNames.Manager)!.GetComponent<TovarkManager>()!;
 
         // At once: the stage in view; every other entry holds a bare animator, so all seven count.
         Assert.Equal(7, screen.modeCount);
@@ -63,7 +63,7 @@ public sealed class LaterStagesTests
     public void AMotionForAStageNotBuiltYet_IsIgnoredWithoutAnError()
     {
         var e = Built(later: true);
-        var game = e.Scene.Find("Manager")!.GetComponent<TovarkManager>()!;
+        var game = e.Scene.Find(SceneNames.Manager)!.GetComponent<TovarkManager>()!;
         game.Revolver();
         game.Slap(isLeft: true);
         Assert.Equal(["Hit"], game.airRevolver!.FiredTriggers);

@@ -19,7 +19,7 @@ public sealed class PuttTableTests
     /// <summary>One line of putts: where they start, which way they go, the ball and its world.</summary>
     sealed record Line(string Name, Engine Engine, Rigidbody Ball, Vector3 Start, Vector3 Direction);
 
-    static bool IsGround(Collider c) => c.GameObject.Tag is "golfGrass" or "golfGround";
+    static bool IsGround(Collider c) => c.GameObject.Tag is GroundTags.Grass or GroundTags.Ground;
 
     /// <summary>
     /// A start on the ground named <paramref name="kind"/> under <paramref name="root"/> from which the
@@ -130,7 +130,7 @@ public sealed class PuttTableTests
         HeadlessRunner.RunFor(s.Engine, 0.5f);
         var tee = range.ball!.Transform.Position;
         Assert.True(range.ball.CurrentWorld!.GroundBelow(tee + new Vector3(0, 5, 7.5f), 10, out var worn));
-        Assert.Equal("golfGround", worn.Collider.GameObject.Tag);
+        Assert.Equal(GroundTags.Ground, worn.Collider.GameObject.Tag);
         Assert.NotEqual(PhysicsSurface.Sand, worn.Surface);        // the worn strip is turf, not a bunker
         // From the mat, as a watch swings them: over the worn strip 4 to 11 yards ahead and on.
         var fromMat = Sizes.Select(d =>

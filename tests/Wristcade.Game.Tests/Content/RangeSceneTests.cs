@@ -63,7 +63,7 @@ public sealed class RangeSceneTests
         foreach (var (d, f) in shots.TakeLast(8)) Assert.InRange(f.Carry, d * 0.97f, d * 1.03f);
         var grass = s.Engine.Scene.Find("GrassEffect", includeHidden: true)!;
         Assert.True(s.Engine.Pool.MadeCount(grass) > 0);
-        Assert.True(range.grass!.GetComponent<MeshRenderer>()!.Material!.GetVector("_WindFrequency") != default);
+        Assert.True(range.grass!.GetComponent<MeshRenderer>()!.Material!.GetVector(ShaderProperties.WindFrequency) != default);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class ScriptedRoundTests(ITestOutputHelper output)
             int pin = int.Parse(shown.Replace(" YDS", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
             shots.Add(pin);
             int swing = (int)MathF.Round(Math.Min(pin, 250) * (1 + (float)(rng.NextDouble() * 0.1 - 0.05)));
-            s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack),
+            s.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack),
                 "{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"shotCount\":" + stroke + ",\"arg1\":\"" + swing + "\"}");
             s.Engine.Step(1f / 60);
             s.Engine.Step(1f / 60);

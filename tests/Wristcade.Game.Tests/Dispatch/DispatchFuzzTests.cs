@@ -170,7 +170,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
                 // Several texts may arrive within one frame.
                 int batch = 1 + sent % 9;
                 for (int i = 0; i < batch && sent < texts; i++, sent++)
-                    s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), gen.Next());
+                    s.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), gen.Next());
                 s.Step();
             }
             double seconds = clock.Elapsed.TotalSeconds;

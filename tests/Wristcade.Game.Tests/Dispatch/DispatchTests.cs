@@ -319,7 +319,7 @@ public class DispatchTests
     public void WithoutASelectionScreenBeside_TypedMessagesDoNothing_ButAPingIsAnswered()
     {
         using var s = new ManagerScene(new() { WithSelectionScreen = false });
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
 
         s.Watch("{\"pingResult\":\"SUCCESS\",\"MT\":\"tovark\",\"airType\":\"airRevolver\",\"shotCount\":3}");
         s.Watch("{\"MT\":\"sync\",\"airType\":\"airWhip\",\"shotCount\":4,\"playAudioInWatch\":true}");

@@ -78,7 +78,7 @@ public sealed class GolfScene : IDisposable
     void Build(Options o)
     {
         var scene = Engine.Scene;
-        var manager = scene.CreateObject("Manager");
+        var manager = scene.CreateObject(SceneNames.Manager);
         Screen = manager.AddComponent<AirGolfInterfaceManager>();
         Tovark = manager.AddComponent<TovarkManager>();
         Audio = manager.AddComponent<AudioManager>();
@@ -102,7 +102,7 @@ public sealed class GolfScene : IDisposable
         for (int i = 0; i < 4; i++)
         {
             var entry = scene.CreateObject(((GolfMode)i).ToString(), ModeParent);
-            entry.Transform.LocalPosition = new Vector3(10 * i, 0, 0);
+            entry.Transform.LocalPosition = new Vector3(CarouselDrag.EntrySpacing * i, 0, 0);
             entry.AddComponent<Animator>();
         }
 

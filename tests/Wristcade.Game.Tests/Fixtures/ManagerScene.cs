@@ -88,7 +88,7 @@ public sealed class ManagerScene : IDisposable
     void Build(Options o)
     {
         var scene = Engine.Scene;
-        Manager = scene.CreateObject("Manager");
+        Manager = scene.CreateObject(SceneNames.Manager);
         if (o.WithSelectionScreen) Screen = Manager.AddComponent<InterfaceManager>();
         Tovark = Manager.AddComponent<TovarkManager>();
         Audio = Manager.AddComponent<AudioManager>();
@@ -103,11 +103,11 @@ public sealed class ManagerScene : IDisposable
         {
             string game = AirTypeNames.Name((AirType)i);
             var entry = scene.CreateObject(game, ModeParent);
-            entry.Transform.LocalPosition = new Vector3(10 * i, 0, 0);
+            entry.Transform.LocalPosition = new Vector3(CarouselDrag.EntrySpacing * i, 0, 0);
             Entries[i] = scene.CreateObject(game, entry).AddComponent<Animator>();
         }
         BasketMaterial = new Material("Desaturate") { Name = "basketball model" };
-        BasketMaterial.SetFloat("_Saturation", 1);
+        BasketMaterial.SetFloat(ShaderProperties.Saturation, 1);
         Entries[0].GameObject.AddComponent<MeshRenderer>().Material = BasketMaterial;
 
         var ui = scene.CreateObject("Canvas");
@@ -198,7 +198,7 @@ public sealed class ManagerScene : IDisposable
     /// <summary>Delivers one watch text the way the plugin does, then runs the frame.</summary>
     public void Watch(string text)
     {
-        Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
+        Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), text);
         Engine.Step(1f / 60);
     }
 

@@ -40,7 +40,7 @@ public sealed class RangeScene : IDisposable
         PhysicsWorld.Of(Engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         var root = scene.CreateObject("Range");
         var ground = scene.CreateObject("Fairway", root);
-        ground.Tag = "golfGrass";
+        ground.Tag = GroundTags.Grass;
         var mesh = new Mesh { Vertices = [new(-200, 0, -20), new(200, 0, -20), new(200, 0, 400), new(-200, 0, 400)], Indices = [0, 2, 1, 0, 3, 2] };
         mesh.RecalculateNormals();
         ground.AddComponent(new MeshCollider { Mesh = mesh, Surface = PhysicsSurface.Fairway });

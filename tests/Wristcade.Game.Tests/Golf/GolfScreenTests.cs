@@ -90,7 +90,7 @@ public class GolfScreenTests
     {
         using var s = new GolfScene();
         s.Screen.SetMode(2);
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"shotCount\":4,\"arg1\":\"180\"}");
+        s.Engine.SendMessage(SceneNames.Manager, "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"shotCount\":4,\"arg1\":\"180\"}");
         s.Step();
         var g = s.Golf[2];
         Assert.Equal("1", g.scoreText!.Text);
@@ -98,7 +98,7 @@ public class GolfScreenTests
         Assert.Equal(GolfState.fly, g.golfState);
         Assert.All(new[] { 0, 1, 3 }, i => Assert.Equal("0", s.Golf[i].scoreText!.Text));
         // Other games' motions do nothing here, and no count is stored.
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":9}");
+        s.Engine.SendMessage(SceneNames.Manager, "OnPluginCallBack", "{\"MT\":\"tovark\",\"airType\":\"airBasketball\",\"shotCount\":9}");
         s.Step();
         Assert.Equal("1", g.scoreText.Text);
         Assert.False(s.Engine.Prefs.HasKey("airGolf"));

@@ -61,7 +61,7 @@ public class SwingEntryTests
     {
         using var s = new GolfScene();
         s.Activate(Training);
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", Tovark(arg1));
+        s.Engine.SendMessage(SceneNames.Manager, "OnPluginCallBack", Tovark(arg1));
         s.Step();
         Assert.Equal(played, s.Golf[Training].watchDistance);
         Assert.Equal(shown, s.Golf[Training].flyDistance!.Text);
@@ -91,8 +91,8 @@ public class SwingEntryTests
         using var r = new RangeScene();
         r.SelectOther();                          // the range sleeps
         Assert.Equal(GolfManager1.GolfState.sleep, r.Range.golfState);
-        r.S.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), ChangeAirGolf);
-        r.S.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), Tovark("150"));
+        r.S.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), ChangeAirGolf);
+        r.S.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), Tovark("150"));
         r.Step();                                 // both texts arrive at the start of this frame
         r.Step();                                 // the launch comes a frame after the swing
         Assert.Equal(1, r.Range.Launches);
@@ -115,8 +115,8 @@ public class SwingEntryTests
         using var s = new GolfScene();
         s.Screen.ReactModeUI(((GolfMode)mode).ToString(), true);
         s.Step();
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", ChangeAirGolf);
-        s.Engine.SendMessage("Manager", "OnPluginCallBack", Tovark("40"));
+        s.Engine.SendMessage(SceneNames.Manager, "OnPluginCallBack", ChangeAirGolf);
+        s.Engine.SendMessage(SceneNames.Manager, "OnPluginCallBack", Tovark("40"));
         s.Step();
         s.Step();                                 // the driving mode launches a frame after the swing
         Assert.Equal("1", s.Golf[mode].scoreText!.Text);

@@ -61,6 +61,9 @@ public sealed class ScorecardTests
     public void TheScorecards_AreTheAppsOwn_AWatchCannotWriteThem_AndForgettingScoresForgetsThem()
     {
         Assert.All(PrefKeys.HoleScorecards, k => Assert.True(PrefKeys.IsAppOwned(k)));
+        // The stored keys carry the mode names: renaming a mode would forget every scorecard kept.
+        Assert.Equal(["golfSwing", "golfPutter", "golfTraining", "golfMap"], GolfModeNames.All);
+        Assert.Contains("holeBest.golfPutter", PrefKeys.HoleScorecards);
         var prefs = new Prefs(null, new Log(new MemoryLogSink()));
         HoleScorecard.Record(prefs, "golfMap", 6, new DateTime(2026, 12, 1));
         new GameSettings(prefs).ForgetConsentAndScores();

@@ -32,7 +32,7 @@ public class CourseGolfTests
             World = new PhysicsWorld(S.Engine) { Gravity = new Vector3(0, -BallAero.Gravity, 0) };
             var root = scene.CreateObject("Course");
             root.Transform.LocalPosition = new Vector3(-500, 0, 0);
-            foreach (var (name, tag, z0, z1) in new[] { ("Fairway", "golfGrass", -10f, 150f), ("Path", "golfGround", 150f, 320f) })
+            foreach (var (name, tag, z0, z1) in new[] { ("Fairway", GroundTags.Grass, -10f, 150f), ("Path", GroundTags.Ground, 150f, 320f) })
             {
                 var g = scene.CreateObject(name, root);
                 g.Tag = tag;
@@ -219,9 +219,9 @@ public class CourseGolfTests
     }
 
     [Theory]
-    [InlineData("golfGrass", -1.9f, null)]
-    [InlineData("golfGrass", -2f, "GrassFx")]
-    [InlineData("golfGround", -6f, "DustFx")]
+    [InlineData(GroundTags.Grass, -1.9f, null)]
+    [InlineData(GroundTags.Grass, -2f, "GrassFx")]
+    [InlineData(GroundTags.Ground, -6f, "DustFx")]
     [InlineData("Untagged", -6f, null)]
     public void LandingEffect_ByTagAndFall_AtTheTouchedPoint_ForFiveSeconds(string tag, float fall, string? effect)
     {

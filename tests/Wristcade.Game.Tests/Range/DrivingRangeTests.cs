@@ -224,13 +224,13 @@ public class DrivingRangeTests
         Assert.Empty(r.S.PlayingClips());           // the launch is a frame later
         r.Step();                                   // the launch frame
         Assert.Equal(["swing", "putter"], r.S.SourceClips());
-        Assert.Equal(0.5f, r.Grass.GetFloat("_WindStrength"), 3);
-        Assert.Equal(new Vector4(0.1f, 1, 0, 0), r.Grass.GetVector("_WindFrequency"));
+        Assert.Equal(0.5f, r.Grass.GetFloat(ShaderProperties.WindStrength), 3);
+        Assert.Equal(new Vector4(0.1f, 1, 0, 0), r.Grass.GetVector(ShaderProperties.WindFrequency));
         r.Run(0.5f);
-        Assert.Equal(0.25f, r.Grass.GetFloat("_WindStrength"), 1);
-        Assert.Equal(0.5f, r.Grass.GetVector("_WindFrequency").Y, 1);
+        Assert.Equal(0.25f, r.Grass.GetFloat(ShaderProperties.WindStrength), 1);
+        Assert.Equal(0.5f, r.Grass.GetVector(ShaderProperties.WindFrequency).Y, 1);
         r.Run(0.6f);
-        Assert.True(r.Grass.GetFloat("_WindStrength") < 0.02f);
+        Assert.True(r.Grass.GetFloat(ShaderProperties.WindStrength) < 0.02f);
     }
 
     [Fact]

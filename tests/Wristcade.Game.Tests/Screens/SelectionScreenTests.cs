@@ -25,7 +25,7 @@ public class SelectionScreenTests
         Assert.Same(s.HuaweiSprite, s.Screen.openWatchImage!.Picture);
         Assert.Contains("airType = airBasketball", s.Log.Lines);
         Assert.Equal(["setCallBackObjectName", "initSDK"], s.Plugin.Calls);
-        Assert.Equal("Manager", s.Plugin.CallBackObjectName);
+        Assert.Equal(SceneNames.Manager, s.Plugin.CallBackObjectName);
         Assert.Empty(s.Sent);
 
         s.Run(1.9f);
@@ -113,12 +113,12 @@ public class SelectionScreenTests
     {
         using var s = new ManagerScene(new() { PrivacyAgreed = false });
         for (int i = 0; i < 1100; i++)
-            s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
+            s.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), $"{{\"MT\":\"sync\",\"airType\":\"junk{i}\",\"shotCount\":1}}");
         while (s.Engine.PendingMessages > 0) s.Step();
         Assert.False(s.Engine.Prefs.SetInt("one more junk name", 1));
 
         s.Screen.AgreePrivacy();
-        s.Engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"tovark\",\"airType\":\"airWhip\",\"shotCount\":3}");
+        s.Engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), "{\"MT\":\"tovark\",\"airType\":\"airWhip\",\"shotCount\":3}");
         s.Step();
         Assert.Equal(1, s.Engine.Prefs.GetInt("privacyAgree"));
         Assert.Equal(3, s.Engine.Prefs.GetInt("airWhip"));

@@ -55,7 +55,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.Single(_made);
         Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], _made[0].Calls);
         Assert.True(WearEngineOstraPlugin.IsOpen);
@@ -69,7 +69,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         if (bind) Bound(withJava);
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         WearEngineOstraPlugin.SendMessage(WatchMessages.NeedSync);
         WearEngineOstraPlugin.SetCallBackObjectName("Other");
         WearEngineOstraPlugin.GetBoundDevices();
@@ -85,7 +85,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         WearEngineOstraPlugin.Init("Other");
         Assert.Single(_made);
         Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], _made[0].Calls);
@@ -95,18 +95,18 @@ public sealed class BridgeTests : IDisposable
     public void MissingClass_LogsOneErrorLine_LeavesTheBridgeClosed_AndTheNextInitTriesAgain()
     {
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         var error = Assert.Single(_log.Lines);
         Assert.StartsWith("ERROR ", error);
         Assert.Contains(WearEngineOstraPlugin.PluginClassName, error);
         Assert.False(WearEngineOstraPlugin.IsOpen);
         WearEngineOstraPlugin.SendMessage("dropped");
 
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.Equal(2, _log.Errors.Count());
 
         Offer();   // the class turns up: the next attempt opens
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.True(WearEngineOstraPlugin.IsOpen);
         Assert.Equal(["setCallBackObjectName(Manager)", "initSDK()"], Assert.Single(_made).Calls);
     }
@@ -118,11 +118,11 @@ public sealed class BridgeTests : IDisposable
     {
         Offer(failOn);
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.Contains($"{failOn} failed", Assert.Single(_log.Errors));
         Assert.True(WearEngineOstraPlugin.IsOpen);
 
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         WearEngineOstraPlugin.SendMessage("{\"MT\":\"needSync\"}");
         var calls = Assert.Single(_made).Calls;
         Assert.Equal("sendMessage({\"MT\":\"needSync\"})", calls[^1]);
@@ -139,7 +139,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         WearEngineOstraPlugin.SendMessage(text);
         Assert.Equal($"sendMessage({text})", _made[0].Calls[^1]);
     }
@@ -149,7 +149,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         WearEngineOstraPlugin.GetBoundDevices();
         WearEngineOstraPlugin.getCommonDevice();
         WearEngineOstraPlugin.GetWatchAppVersion();
@@ -161,7 +161,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer();
         var first = Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         var second = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = _java });
 
         // Another flow binds the second engine and opens its own plugin; this flow keeps the first.
@@ -186,7 +186,7 @@ public sealed class BridgeTests : IDisposable
     {
         Offer("sendMessage");
         Bound();
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         Assert.Throws<JavaException>(() => WearEngineOstraPlugin.SendMessage("x"));
     }
 }

@@ -23,14 +23,14 @@ public sealed class ControllerCoreTests : IDisposable
         WearEngineOstraPlugin.Bind(_engine);
         using (_engine.Scene.BeginLoad())
         {
-            var manager = _engine.Scene.CreateObject("Manager");
+            var manager = _engine.Scene.CreateObject(SceneNames.Manager);
             _tovark = manager.AddComponent<TovarkManager>();
             _audio = manager.AddComponent<AudioManager>();
             // A reference to some other pool in the scene is replaced at start.
             _tovark.audioManager = _engine.Scene.CreateObject("OtherPool").AddComponent<AudioManager>();
             _tovark.phoneAudio = false;
         }
-        WearEngineOstraPlugin.Init("Manager");
+        WearEngineOstraPlugin.Init(SceneNames.Manager);
         _engine.Step(1f / 60);
         _plugin.Calls.Clear();
         _log.Clear();
@@ -42,7 +42,7 @@ public sealed class ControllerCoreTests : IDisposable
 
     void Deliver(string text)
     {
-        _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), text);
+        _engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), text);
         _engine.Step(1f / 60);
     }
 
@@ -73,7 +73,7 @@ public sealed class ControllerCoreTests : IDisposable
     [Fact]
     public void EveryPingReport_StartsANewSyncRequest()
     {
-        for (int i = 0; i < 3; i++) _engine.SendMessage("Manager", nameof(TovarkManager.OnPluginCallBack), "{\"pingResult\":\"SUCCESS\"}");
+        for (int i = 0; i < 3; i++) _engine.SendMessage(SceneNames.Manager, nameof(TovarkManager.OnPluginCallBack), "{\"pingResult\":\"SUCCESS\"}");
         _engine.Step(1f / 60);
         Assert.Equal(3, Sent.Count());
     }

@@ -34,7 +34,7 @@ public sealed class ChargeBar : Component
         if (Bar != null && Bar.ActiveSelf != on) Bar.SetActive(on);
         if (!on || live == null) { _shownYards = -1; return; }
         float yards = live.ChargeYards;
-        if (Fill != null) Fill.SizeDelta = new Vector2(FullWidth * yards / 250f, Fill.SizeDelta.Y);
+        if (Fill != null) Fill.SizeDelta = new Vector2(FullWidth * yards / SwingScale.Full, Fill.SizeDelta.Y);
         if (FillImage != null) FillImage.Color = yards > live.swingDistance ? (yards >= SwingScale.Full ? Max : Full) : Putt;
         int whole = (int)MathF.Round(yards);
         if (whole == _shownYards || Label == null) return;

@@ -10,7 +10,7 @@ namespace Wristcade.Content.Golf;
 /// </summary>
 public sealed class ModeCaption : Component
 {
-    public static readonly string[] Modes = ["golfSwing", "golfPutter", "golfTraining", "golfMap"];
+    public static readonly string[] Modes = [.. GolfModeNames.All];
 
     public AirGolfInterfaceManager? Selection;
     public UIText? Title;

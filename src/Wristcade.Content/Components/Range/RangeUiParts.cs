@@ -27,7 +27,7 @@ public sealed class ChargeBar : Component
         if (!held) return;
         float share = Math.Clamp(Range.inputForce / MathF.Max(1e-3f, Range.inputForceMax), 0, 1);
         if (Fill != null) Fill.SizeDelta = new Vector2(FullWidth * share, Fill.SizeDelta.Y);
-        int yards = (int)MathF.Round(share * 250);
+        int yards = (int)MathF.Round(share * SwingScale.Full);
         if (Label != null && yards != _shown)
         {
             _shown = yards;
@@ -74,7 +74,7 @@ public sealed class ShotReadout : Component
 public sealed class RandomSwingKey : Component
 {
     public GolfManager1? Range;
-    public Key Key = Key.Alpha8;
+    public Key Key = TestKeys.RandomSwing;
 
     protected override void Update()
     {
@@ -187,7 +187,7 @@ public sealed class LandingSound : Component, ICollisionListener
     public void OnCollisionEnter(in Collision c)
     {
         if (Audio == null || c.VelocityBefore.Y > -2) return;
-        Audio.PlayAudio(c.GameObject.Tag == "golfGround" ? Ground : Grass, 0);
+        Audio.PlayAudio(c.GameObject.Tag == GroundTags.Ground ? Ground : Grass, 0);
     }
 }
 

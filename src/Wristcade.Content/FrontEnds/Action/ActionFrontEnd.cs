@@ -113,7 +113,7 @@ public static class ActionFrontEnd
             LaterStages? rest = later ? modes.AddComponent<LaterStages>() : null;
             for (int i = 0; i < stages.Length; i++)
             {
-                var entry = k.Obj(AirTypeNames.Name((AirType)i), modes, V(10 * i, 0, 0));
+                var entry = k.Obj(AirTypeNames.Name((AirType)i), modes, V(CarouselDrag.EntrySpacing * i, 0, 0));
                 if (rest == null || i == inView) animators[i] = stages[i](k, entry);
                 else
                 {
@@ -126,7 +126,7 @@ public static class ActionFrontEnd
             follow.Framing = [V2(2.3f, 2.15f), V2(1.95f, 1.5f), V2(2.1f, 1.75f), V2(1.8f, 1.25f), V2(2.0f, 1.5f), V2(1.9f, 1.35f), V2(1.8f, 1.2f)];
 
             // ---- The Manager: selection screen, action games, sound pool -----------------------------
-            var manager = k.Obj("Manager", null);
+            var manager = k.Obj(SceneNames.Manager, null);
             var screen = manager.AddComponent<InterfaceManager>();
             var game = manager.AddComponent<TovarkManager>();
             var pool = manager.AddComponent<AudioManager>();

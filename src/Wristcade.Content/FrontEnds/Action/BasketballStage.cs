@@ -29,7 +29,7 @@ internal static class BasketballStage
     static Material Desaturated(Picture? texture = null, Color? color = null)
     {
         var m = new Material("Desaturate") { Color = color ?? Color.White, Texture = texture, Name = "basketball model" };
-        m.SetFloat("_Saturation", 1);
+        m.SetFloat(ShaderProperties.Saturation, 1);
         return m;
     }
 
@@ -45,12 +45,12 @@ internal static class BasketballStage
 
         var rim = k.Part("Rim", hoop, Meshes.Torus(0.3f, 0.024f, 40, 10, "rim"), Desaturated(color: C("#FF5A1F")), RimCentre);
         var net = new Material("Desaturate") { Texture = k.Art.Net, Color = Color.White.WithAlpha(0.98f), Name = "net" };
-        net.SetFloat("_Saturation", 1);
+        net.SetFloat(ShaderProperties.Saturation, 1);
         k.Part("Net", rim, ModelShapes.Lathe([new(0.19f, -0.45f), new(0.25f, -0.2f), new(0.29f, 0)], 28, "net", true), net, Vector3.Zero);
         k.Part("Ball", hoop, Meshes.Sphere(BallRadius, 20, 32, "ball"), Desaturated(k.Art.Basketball), BallRest, V(10, 30, 0));
 
         var anim = hoop.AddComponent<Animator>();
-        anim.AddClip(TovarkManager.BasketThrowTrigger, Throw()).AddClip("Hit", Hit()).AddClip("Miss", Miss());
+        anim.AddClip(TovarkManager.BasketThrowTrigger, Throw()).AddClip(AnimatorTriggers.Hit, Hit()).AddClip(AnimatorTriggers.Miss, Miss());
         anim.Idle = Loop("idle", Rot("Rim/Net", Ease.Linear, Wave(3.2f, Vector3.Zero, V(1.5f, 0, 1.5f))));
         return anim;
     }
@@ -117,7 +117,7 @@ internal static class BasketballStage
             Arc(b[0], b[1], floor1, V(0.05f, 1.7f, 0.85f), V(0.08f, BallRadius, 0.55f), 8),
             Arc(b[1], b[2], V(0.08f, BallRadius, 0.55f), V(0.1f, 0.7f, 0.35f), V(0.12f, BallRadius, 0.15f), 6),
             Move(b[2], b[2] + 0.65f, V(0.12f, BallRadius, 0.15f), BallRest, Ease.OutQuad, 8));
-        return Clip("Hit", ball,
+        return Clip(AnimatorTriggers.Hit, ball,
             Rot("Ball", Ease.Linear, (0, V(10 - 420, 30, 0)), (b[0], V(10 - 540, 30, 0)), (b[2] + 0.65f, V(10 - 900, 30, 0))),
             // The net gives as the ball drops through it.
             Scl("Rim/Net", (arrive, Vector3.One), (arrive + 0.12f, V(0.86f, 1.32f, 0.86f)), (arrive + 0.24f, V(1.06f, 0.92f, 1.06f)), (arrive + 0.4f, Vector3.One)),
@@ -138,7 +138,7 @@ internal static class BasketballStage
             Arc(BasketTiming.MissBoard, b[0], board, V(0.7f, 3.6f, 0.9f), floor1, 10),
             Arc(b[0], b[1], floor1, V(0.95f, 1.3f, 0.05f), floor2, 8),
             Move(b[1], b[1] + 0.6f, floor2, BallRest, Ease.OutQuad, 6));
-        return Clip("Miss", ball,
+        return Clip(AnimatorTriggers.Miss, ball,
             Rot("Ball", Ease.Linear, (0, V(10 - 420, 30, 0)), (arrive, V(10 - 440, 30, 0)), (b[1] + 0.6f, V(10 - 200, 30, 60))),
             // The rim shakes where the ball struck it.
             Rot("Rim", Ease.OutQuad, (arrive, Vector3.Zero), (arrive + 0.1f, V(7, 0, -4)), (arrive + 0.16f, V(-5, 0, 3)), (arrive + 0.24f, V(3, 0, -1.5f)), (arrive + 0.34f, V(-1, 0, 0.5f)), (arrive + 0.45f, Vector3.Zero)));

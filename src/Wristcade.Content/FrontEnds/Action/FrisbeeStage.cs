@@ -39,8 +39,8 @@ internal static class FrisbeeStage
         var anim = root.AddComponent<Animator>();
         foreach (bool left in new[] { true, false })
         {
-            anim.AddClip(left ? "HitLeft" : "HitRight", Throw(left));
-            anim.AddClip(left ? "HitLeftEar" : "HitRightEar", Catch(left));
+            anim.AddClip(left ? AnimatorTriggers.HitLeft : AnimatorTriggers.HitRight, Throw(left));
+            anim.AddClip(left ? AnimatorTriggers.HitLeftEar : AnimatorTriggers.HitRightEar, Catch(left));
         }
         anim.Idle = Loop("idle",
             Rot("Disc/Spin", Ease.Linear, (0, Vector3.Zero), (2f, V(0, 360, 0))),
@@ -82,7 +82,7 @@ internal static class FrisbeeStage
             Rot("Dog/Tail", Ease.Linear, Wave(0.35f, V(-30, 0, 0), V(0, 0, 38)).Concat(Wave(0.35f, V(-30, 0, 0), V(0, 0, 38)).Select(k => (k.t + 0.35f, k.v))).ToArray()),
         };
         tracks.AddRange(PopBack(1.6f, 1.8f));
-        return Clip(left ? "HitLeft" : "HitRight", tracks.ToArray());
+        return Clip(left ? AnimatorTriggers.HitLeft : AnimatorTriggers.HitRight, tracks.ToArray());
     }
 
     static AnimationClip Catch(bool left)
@@ -113,7 +113,7 @@ internal static class FrisbeeStage
             Rot("Dog/Tail", Ease.Linear, Wave(0.3f, V(-30, 0, 0), V(0, 0, 40)).Concat(Wave(0.3f, V(-30, 0, 0), V(0, 0, 40)).Select(k => (k.t + 1.5f, k.v))).ToArray()),
         };
         tracks.AddRange(PopBack(catchAt, 2.05f));
-        return Clip(left ? "HitLeftEar" : "HitRightEar", tracks.ToArray());
+        return Clip(left ? AnimatorTriggers.HitLeftEar : AnimatorTriggers.HitRightEar, tracks.ToArray());
     }
 
     /// <summary>Trees and bushes round the lawn, and a bench.</summary>

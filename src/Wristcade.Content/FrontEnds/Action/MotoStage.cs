@@ -47,7 +47,7 @@ internal static class MotoStage
             k.Part($"Puff{i}", bike, k.SmallSphere, k.Lit(C("#C9CFDA")), PipeEnd, null, V(0.05f, 0.05f, 0.05f)).SetActive(false);
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip("Hit", Hit());
+        anim.AddClip(Wristcade.Game.AnimatorTriggers.Hit, Hit());
         anim.Idle = Loop("idle",
             Pos("Bike", Ease.Linear, (0, BikeRest), (0.05f, BikeRest + V(0, 0.006f, 0)), (0.1f, BikeRest), (0.15f, BikeRest + V(0, 0.004f, 0)), (0.2f, BikeRest)),
             Rot("Bike/Bar/Dash/Needle", Ease.Linear, (0, V(0, 0, 60)), (0.1f, V(0, 0, 57)), (0.2f, V(0, 0, 60))));
@@ -150,6 +150,6 @@ internal static class MotoStage
             tracks.Add(Pos($"Bike/Puff{i}", (t0, PipeEnd, Ease.Linear), (t0 + 0.8f, PipeEnd + V(-0.9f - 0.2f * i, 0.35f + 0.1f * i, -0.1f * i), Ease.OutQuad)));
             tracks.Add(Scl($"Bike/Puff{i}", (t0, V(0.08f, 0.08f, 0.08f), Ease.Linear), (t0 + 0.3f, V(0.42f, 0.42f, 0.42f), Ease.OutQuad), (t0 + 0.8f, V(0.05f, 0.05f, 0.05f), Ease.InQuad)));
         }
-        return Clip("Hit", tracks.ToArray());
+        return Clip(Wristcade.Game.AnimatorTriggers.Hit, tracks.ToArray());
     }
 }

@@ -53,7 +53,7 @@ internal static class RevolverStage
         spark.SetActive(false);
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip("Hit", Hit(gun.Transform.LocalPosition));
+        anim.AddClip(Wristcade.Game.AnimatorTriggers.Hit, Hit(gun.Transform.LocalPosition));
         anim.Idle = Loop("idle",
             Rot("Target/Hinge", Ease.Linear, Wave(2.6f, Vector3.Zero, V(2.5f, 0, 0))),
             Pos("Gun", Ease.Linear, Wave(3.0f, gun.Transform.LocalPosition, V(0, 0.02f, 0))));
@@ -106,7 +106,7 @@ internal static class RevolverStage
         k.Part("Desert", entry, m.Build(), k.VertexLit);
     }
 
-    static AnimationClip Hit(Vector3 gunRest) => Clip("Hit",
+    static AnimationClip Hit(Vector3 gunRest) => Clip(Wristcade.Game.AnimatorTriggers.Hit,
         Act("Gun/Flash", (0, true), (0.07f, false)),
         Scl("Gun/Flash", Ease.OutQuad, (0, V(0.6f, 0.6f, 0.6f)), (0.035f, V(1.25f, 1.25f, 1.25f)), (0.07f, V(0.9f, 0.9f, 0.9f))),
         // Kick: the muzzle flips up and the gun comes back, then settles.

@@ -39,8 +39,8 @@ internal static class SlapStage
         stars.SetActive(false);
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip("HitLeft", Slap(true, false)).AddClip("HitRight", Slap(false, false))
-            .AddClip("HitLeftEar", Slap(true, true)).AddClip("HitRightEar", Slap(false, true));
+        anim.AddClip(Wristcade.Game.AnimatorTriggers.HitLeft, Slap(true, false)).AddClip(Wristcade.Game.AnimatorTriggers.HitRight, Slap(false, false))
+            .AddClip(Wristcade.Game.AnimatorTriggers.HitLeftEar, Slap(true, true)).AddClip(Wristcade.Game.AnimatorTriggers.HitRightEar, Slap(false, true));
         anim.Idle = Loop("idle",
             Rot("Dog/Tail", Ease.Linear, Wave(0.8f, V(-30, 0, 0), V(0, 0, 28))),
             Rot("Dog/Head", Ease.Linear, Wave(3.6f, Vector3.Zero, V(2, 4, 3))),
@@ -109,7 +109,7 @@ internal static class SlapStage
                 tracks.Add(Rot(ear, keys.ToArray()));
             }
         }
-        return Clip(left ? (ears ? "HitLeftEar" : "HitLeft") : (ears ? "HitRightEar" : "HitRight"), tracks.ToArray());
+        return Clip(left ? (ears ? Wristcade.Game.AnimatorTriggers.HitLeftEar : Wristcade.Game.AnimatorTriggers.HitLeft) : (ears ? Wristcade.Game.AnimatorTriggers.HitRightEar : Wristcade.Game.AnimatorTriggers.HitRight), tracks.ToArray());
     }
 
     /// <summary>A bright room: a window, a rug, a dog bed and a ball.</summary>

@@ -52,7 +52,7 @@ internal static class WhipStage
         var candle = Candle(k, root);
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip("Hit", Hit(path, whip.Transform.LocalEulerAngles));
+        anim.AddClip(Wristcade.Game.AnimatorTriggers.Hit, Hit(path, whip.Transform.LocalEulerAngles));
         anim.Idle = Loop("idle",
             Scl("Candle/Flame", Ease.Linear, (0, V(1, 1, 1)), (0.18f, V(0.94f, 1.08f, 0.94f)), (0.33f, V(1.04f, 0.95f, 1.04f)), (0.52f, V(0.97f, 1.05f, 0.97f)), (0.7f, V(1, 1, 1))),
             Rot("Candle/Flame", Ease.Linear, (0, Vector3.Zero), (0.35f, V(0, 0, 3)), (0.7f, Vector3.Zero)),
@@ -127,7 +127,7 @@ internal static class WhipStage
             tracks.Add(Pos($"Candle/Smoke{i}", (t0, from, Ease.Linear), (t0 + 1.1f, from + V((i - 1) * 0.12f + 0.05f, 0.9f, 0), Ease.OutQuad)));
             tracks.Add(Scl($"Candle/Smoke{i}", (t0, V(0.05f, 0.05f, 0.05f), Ease.Linear), (t0 + 0.5f, V(0.2f, 0.2f, 0.2f), Ease.OutQuad), (t0 + 1.1f, V(0.02f, 0.02f, 0.02f), Ease.InQuad)));
         }
-        return Clip("Hit", tracks.ToArray());
+        return Clip(Wristcade.Game.AnimatorTriggers.Hit, tracks.ToArray());
     }
 
     /// <summary>A dark room: a window with the moon, a rug under the table.</summary>

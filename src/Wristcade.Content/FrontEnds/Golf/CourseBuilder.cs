@@ -107,7 +107,7 @@ internal static class CourseBuilder
         foreach (var (surface, tris) in byGround)
         {
             var o = k.Obj(NameOf(surface), root);
-            o.Tag = surface == Sand ? "golfGround" : "golfGrass";
+            o.Tag = surface == Sand ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
             var idx = FaceUp(gradual ? NearestFirst(tris, pos, h.TeePoint) : tris, pos);
             colliders.Add(o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = o.Name, Vertices = pos, Indices = idx }, Surface = surface, Gradual = gradual }));
         }
@@ -182,7 +182,7 @@ internal static class CourseBuilder
         Collider Surface(string name, List<int> tris, PhysicsSurface surface, Vector3[]? vertices = null)
         {
             var o = k.Obj(name, root);
-            o.Tag = "golfGrass";
+            o.Tag = Wristcade.Game.GroundTags.Grass;
             var vs = vertices ?? v;
             return o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = name, Vertices = vs, Indices = FaceUp(tris, vs) }, Surface = surface });
         }

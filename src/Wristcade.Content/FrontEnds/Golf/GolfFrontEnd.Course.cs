@@ -145,7 +145,7 @@ public static partial class GolfFrontEnd
         {
             // On a green every swing is a putt, a fifth of its yards: a half-second hold of the test
             // swing (50 yards) rolls about 10, a watch swing of 100 about 20.
-            g.swingDistance = 250;
+            g.swingDistance = SwingScale.Full;
             g.putterForceBuff = 0.2f;
         }
         // The first view stands behind the ball on the tee before any reset places one.

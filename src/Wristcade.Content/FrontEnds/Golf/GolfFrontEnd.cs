@@ -123,11 +123,11 @@ public static partial class GolfFrontEnd
             carousel.Depth = -1;
             var modes = k.Obj("Modes", null);
             for (int i = 0; i < 4; i++)
-                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(10 * i, 0, 0)), i, mapPicture);
+                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0)), i, mapPicture);
             SetLayer(modes, CarouselLayer);
 
             // ---- The Manager: the golf-mode screen, the action-game controller, the sound pool -------
-            var manager = k.Obj("Manager", null);
+            var manager = k.Obj(SceneNames.Manager, null);
             var screen = manager.AddComponent<AirGolfInterfaceManager>();
             var game = manager.AddComponent<TovarkManager>();
             var pool = manager.AddComponent<AudioManager>();

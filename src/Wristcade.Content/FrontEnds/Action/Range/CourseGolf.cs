@@ -30,12 +30,12 @@ internal static class CourseGolf
             o.Tag = tag;
             o.AddComponent(new BoxCollider { Surface = surface, World = world });
         }
-        Plate("Rough", "golfGrass", PhysicsSurface.Rough, C("#3F6E27"), V(0, 0, 150), V(160, 2, 420), 0);
-        Plate("Fairway", "golfGrass", PhysicsSurface.Fairway, C("#67A739"), V(0, 0, 140), V(34, 2, 300), 0.01f);
-        Plate("Path", "golfGround", PhysicsSurface.Sand, C("#B8A27A"), V(0, 0, 120), V(34, 2, 4), 0.02f);
-        Plate("BunkerLeft", "golfGround", PhysicsSurface.Sand, C("#E4D3A0"), V(-9, 0, 205), V(8, 2, 10), 0.02f);
-        Plate("BunkerRight", "golfGround", PhysicsSurface.Sand, C("#E4D3A0"), V(10, 0, 262), V(9, 2, 7), 0.02f);
-        Plate("Green", "golfGrass", PhysicsSurface.Green, C("#86C957"), V(0, 0, 292), V(26, 2, 22), 0.02f);
+        Plate("Rough", GroundTags.Grass, PhysicsSurface.Rough, C("#3F6E27"), V(0, 0, 150), V(160, 2, 420), 0);
+        Plate("Fairway", GroundTags.Grass, PhysicsSurface.Fairway, C("#67A739"), V(0, 0, 140), V(34, 2, 300), 0.01f);
+        Plate("Path", GroundTags.Ground, PhysicsSurface.Sand, C("#B8A27A"), V(0, 0, 120), V(34, 2, 4), 0.02f);
+        Plate("BunkerLeft", GroundTags.Ground, PhysicsSurface.Sand, C("#E4D3A0"), V(-9, 0, 205), V(8, 2, 10), 0.02f);
+        Plate("BunkerRight", GroundTags.Ground, PhysicsSurface.Sand, C("#E4D3A0"), V(10, 0, 262), V(9, 2, 7), 0.02f);
+        Plate("Green", GroundTags.Grass, PhysicsSurface.Green, C("#86C957"), V(0, 0, 292), V(26, 2, 22), 0.02f);
         var flag = new ModelBuilder("course-flag");
         flag.Add(k.Cylinder, C("#F4F7FB"), V(0, 1.3f, 296), null, V(0.08f, 2.6f, 0.08f));
         flag.Add(k.Cube, C("#E63946"), V(0.55f, 2.25f, 296), null, V(1f, 0.6f, 0.04f));

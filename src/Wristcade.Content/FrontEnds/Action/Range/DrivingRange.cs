@@ -300,8 +300,8 @@ internal static class DrivingRange
     static GameObject Grass(Kit k, GameObject root, Mesh mesh)
     {
         var material = new Material("Grass") { Color = Color.White, DoubleSided = true, Name = "range-grass" };
-        material.SetFloat("_WindStrength", 0);
-        material.SetVector("_WindFrequency", new Vector4(0.1f, 0, 0, 0));
+        material.SetFloat(ShaderProperties.WindStrength, 0);
+        material.SetVector(ShaderProperties.WindFrequency, new Vector4(0.1f, 0, 0, 0));
         return k.Part("Grass", root, mesh, material);
     }
 

@@ -90,7 +90,7 @@ internal static class RangeLayout
         return Ground.Rough;
     }
 
-    public static string Tag(Ground g) => g is Ground.Sand or Ground.Worn ? "golfGround" : "golfGrass";
+    public static string Tag(Ground g) => g is Ground.Sand or Ground.Worn ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
 
     /// <summary>The worn strip in front of the mats: short turf with bare patches, a little slower than the fairway (it is no sand).</summary>
     public static readonly PhysicsSurface WornTurf = new(0.28f, 0.55f, 2.2f, 0.33f);

@@ -11,7 +11,7 @@ internal static class RangeTexts
         ("range.apex", "HEIGHT", "最高点"),
         ("range.yd", "yd", "码"),
         ("range.charge", "Power  ·  {0} yd", "力度  ·  {0} 码"),
-        ("range.keys", "Hold right click to charge a swing  ·  key 8: a random swing  ·  middle click clears", "按住右键蓄力击球  ·  按键 8 随机击球  ·  中键清场"),
+        ("range.keys", $"Hold right click to charge a swing  ·  key {Wristcade.Game.TestKeys.Label(Wristcade.Game.TestKeys.RandomSwing)}: a random swing  ·  middle click clears", $"按住右键蓄力击球  ·  按键 {Wristcade.Game.TestKeys.Label(Wristcade.Game.TestKeys.RandomSwing)} 随机击球  ·  中键清场"),
         ("shots.button", "Shots  ·  T", "记录  ·  T"),
         ("shots.replay", "Replay  ·  R", "回放  ·  R"),
         ("shots.slow", "Slow  ·  Q", "慢放  ·  Q"),
