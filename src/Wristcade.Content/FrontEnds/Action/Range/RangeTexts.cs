@@ -20,7 +20,7 @@ internal static class RangeTexts
         ("shots.replay.paused", "REPLAY PAUSED  ·  Space goes on", "回放已暂停  ·  空格继续"),
         ("shots.session", "THIS SESSION", "本次练习"),
         ("shots.earlier", "EARLIER SESSION", "以往练习"),
-        ("shots.earlierlist", "EARLIER SESSIONS", "以往练习"),
+        ("shots.earlierlist", "ALL SESSIONS, NEWEST FIRST", "所有练习（最新在前）"),
         ("shots.history", "History", "历史"),
         ("shots.back", "This session", "本次练习"),
         ("shots.export", "Export", "导出"),
