@@ -8,6 +8,10 @@ namespace Wristcade.Game;
 public partial class AirGolfManager : IShotSource
 {
     ShotSource? _nextFrom;
+    SelectionScreen? _home;
+
+    /// <summary>A panel holds the golf-mode screen: the desktop's keys wait.</summary>
+    public bool DesktopInputHeld => _home?.AnythingOpen == true;
     ShotSource _swingFrom;
 
     /// <summary>Launches of this controller so far.</summary>

@@ -112,7 +112,9 @@ public partial class AirGolfManager : Component
 
     protected override void Start()
     {
-        audioManager = Engine.Scene.Find(SceneNames.Manager)?.GetComponent<AudioManager>();
+        var manager = Engine.Scene.Find(SceneNames.Manager);
+        audioManager = manager?.GetComponent<AudioManager>();
+        _home = manager?.GetComponent<SelectionScreen>();
         if (parText != null) parText.Text = "PAR " + par.ToString(CultureInfo.InvariantCulture);
         screenRect = new Vector2(Screen.Width, Screen.Height);
         ResizeImage();

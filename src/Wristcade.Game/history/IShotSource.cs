@@ -26,4 +26,7 @@ public interface IShotSource
 
     /// <summary>Whether the range is on screen.</summary>
     bool IsShown { get; }
+
+    /// <summary>A panel holds the home screen (the settings, a tip, the shot panel): the desktop's keys wait.</summary>
+    bool DesktopInputHeld { get; }
 }

@@ -38,7 +38,8 @@ public sealed class ShotRecorder : Component
         public required DateTimeOffset Time;
         public required Vector3 Target;
         public required int Shot;
-        public readonly List<PathPoint> Path = new();
+        // About ten seconds of frames at once: the list does not grow frame by frame while the ball flies.
+        public readonly List<PathPoint> Path = new(600);
         public float Clock;
         public float LandedAt = -1;
     }

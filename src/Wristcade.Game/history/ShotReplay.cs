@@ -94,7 +94,7 @@ public sealed class ShotReplay : Component
     {
         var source = Recorder?.Source;
         bool shown = source?.IsShown ?? false;
-        if (shown && !SimulatedWatchHasLetters() && !HeldByPanel())
+        if (shown && !SimulatedWatchHasLetters() && source?.DesktopInputHeld != true)
         {
             if (Input.GetKeyDown(ReplayKey)) Play(Speed == Slow);
             if (Input.GetKeyDown(SlowKey)) { if (Playing) ToggleSlow(); else Play(slow: true); }
@@ -122,16 +122,6 @@ public sealed class ShotReplay : Component
         if (Ghost == null) return;
         Ghost.Transform.Position = p.Position;
         Ghost.Transform.Rotation = p.Rotation;
-    }
-
-    SelectionScreen? _home;
-    bool _homeLooked;
-
-    /// <summary>A panel holds the home screen (the settings, a tip, the shot panel): the keys wait.</summary>
-    bool HeldByPanel()
-    {
-        if (!_homeLooked) (_home, _homeLooked) = (Engine.Scene.FindFirst<SelectionScreen>(), true);
-        return _home?.AnythingOpen == true;
     }
 
     bool SimulatedWatchHasLetters() => Engine.Services.Get<IWatchSimulator>()?.IsRunning == true;

@@ -31,6 +31,14 @@ public sealed class DrivingShotsTests
         s.Run(0.1f);
         Assert.True(panel.IsOpen);
         Assert.Equal("2", panel.Rows[0][0].Text);
+        // Open, it holds the screen: Esc closes it and opens no settings behind it.
+        s.Engine.Input.TapKey(Key.Escape);
+        s.Run(0.1f);
+        Assert.False(panel.IsOpen);
+        Assert.False(s.Screen.AnythingOpen);
+        s.Engine.Input.TapKey(Key.T);
+        s.Run(0.1f);
+        Assert.True(panel.IsOpen);
         // Another mode is no range: its panel closes and its key does nothing.
         s.Screen.SetMode(2);
         s.Run(0.1f);

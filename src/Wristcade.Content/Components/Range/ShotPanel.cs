@@ -106,15 +106,6 @@ public sealed class ShotPanel : Component
         }
     }
 
-    SelectionScreen? _home;
-    bool _homeLooked;
-
-    bool OtherPanelUp()
-    {
-        if (!_homeLooked) (_home, _homeLooked) = (Engine.Scene.FindFirst<SelectionScreen>(), true);
-        return _home?.AnythingOpen == true;
-    }
-
     string SessionName() => (Recorder?.Started ?? default).UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + (Recorder?.Range ?? "range");
 
     protected override void Update()
@@ -122,7 +113,7 @@ public sealed class ShotPanel : Component
         bool shown = Source?.IsShown ?? false;
         if (!shown) { if (IsOpen) Close(); return; }
         // T opens it unless another panel holds the screen; open, T closes it.
-        if (Input.GetKeyDown(ToggleKey) && Engine.Services.Get<IWatchSimulator>()?.IsRunning != true && (IsOpen || !OtherPanelUp())) Toggle();
+        if (Input.GetKeyDown(ToggleKey) && Engine.Services.Get<IWatchSimulator>()?.IsRunning != true && (IsOpen || Source?.DesktopInputHeld != true)) Toggle();
         if (!IsOpen) return;
         if (_viewing == null && !_history && Recorder != null && Recorder.Shots.Count != _shownShots) Refresh();
         if (Engine.Localization.Version != _shownLanguage) Refresh();

@@ -175,7 +175,9 @@ public static partial class GolfFrontEnd
             // The driving mode keeps its shots as the range does, with the same panel (key T).
             var drives = controllers[0].GameObject.AddComponent<ShotRecorder>();
             (drives.Source, drives.Range) = (controllers[0], ShotSession.DrivingMode);
-            Range.ShotPanelUi.Build(ui, view.Canvas, view.Views[0].Root, controllers[0], drives, null, rowWhenWide: false);
+            // Open, it holds the screen as the guide does: Esc closes it and opens nothing else.
+            if (Range.ShotPanelUi.Build(ui, view.Canvas, view.Views[0].Root, controllers[0], drives, null, rowWhenWide: false) is { Root: { } drivesPanel })
+                screen.OtherPanels.Add(drivesPanel);
         }
         if (cache != null && (made || shelf.Changed)) cache.KeepLater(engine, CacheName, generator, shelf.Contents);
     }
