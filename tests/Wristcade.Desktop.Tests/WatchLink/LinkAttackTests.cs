@@ -133,7 +133,6 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
                 if (chunk.Length > 1 << 20 || i == texts - 1) { await raw.SendBytes(chunk.ToArray()); chunk.SetLength(0); }
             }
         });
-        var limits = new WatchLinkLimits();
         int maxWaiting = 0, maxFrame = 0, got = 0, expect = 0;
         double slowestStepMs = 0;   // told, not judged: speed is the benchmarks' business
         bool inOrder = true;
@@ -159,8 +158,8 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
         Assert.Equal(texts, got);
         Assert.True(inOrder);
         Assert.InRange(maxFrame, 1, fx.Engine.Options.MaxMessagesPerFrame);
-        // The link stops reading once the main thread falls behind: what waits stays near the limit.
-        Assert.InRange(maxWaiting, 1, limits.MaxWaiting + 2000);
+        // The link stops reading once the main thread falls behind: what waits never passes the engine's bound.
+        Assert.InRange(maxWaiting, 1, fx.Engine.Options.MaxPendingMessages);
         Assert.Empty(fx.Log.Errors);
     }
 
