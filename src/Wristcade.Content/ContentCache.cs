@@ -242,7 +242,7 @@ public sealed class ContentCache(string directory)
     }
 
     /// <summary>A front end's <see cref="SaveLater"/>, with one line in its log when it is done.</summary>
-    public void KeepLater(Engine.Engine engine, string name, string generator, Contents contents)
+    public void KeepLater(GameEngine engine, string name, string generator, Contents contents)
     {
         var log = engine.Log;
         var path = PathOf(name);

@@ -24,7 +24,7 @@ sealed class DesktopHost(DesktopSession session)
     Task<FontFiles.Found?> _fontSearch = null!;
     WindowPlace _place = null!;
 
-    Engine.Engine _engine = null!;
+    GameEngine _engine = null!;
     Log _log = null!;
     RaylibAudioOutput? _audio;
     FontAtlas _font = null!;

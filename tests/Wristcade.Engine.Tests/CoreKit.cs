@@ -5,14 +5,14 @@ static class CoreKit
 {
     public const float Dt = 1f / 60;
 
-    public static (Engine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7, string[]? reservedPrefs = null)
+    public static (GameEngine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7, string[]? reservedPrefs = null)
     {
         var log = new MemoryLogSink();
-        var engine = new Engine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log], ReservedPrefs = reservedPrefs ?? [] });
+        var engine = new GameEngine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log], ReservedPrefs = reservedPrefs ?? [] });
         return (engine, log);
     }
 
-    public static void Steps(this Engine engine, int frames, float dt = Dt)
+    public static void Steps(this GameEngine engine, int frames, float dt = Dt)
     {
         for (int i = 0; i < frames; i++) engine.Step(dt);
     }

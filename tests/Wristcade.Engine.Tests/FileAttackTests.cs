@@ -29,7 +29,7 @@ public sealed class FileAttackTests
         var stderr = new StringWriter();
         using var sink = new FileLogSink("/dev/full", stderr: stderr, retryInterval: TimeSpan.FromMilliseconds(20));
         using var dir = new TempDir();
-        var e = new Engine(new EngineOptions { PrefsPath = dir.File("prefs.json"), LogSinks = [sink] });
+        var e = new GameEngine(new EngineOptions { PrefsPath = dir.File("prefs.json"), LogSinks = [sink] });
         e.Log.Info("first");
         e.Prefs.SetInt("airSlap", 3);
         for (int i = 0; i < 30; i++)

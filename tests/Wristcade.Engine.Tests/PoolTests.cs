@@ -14,7 +14,7 @@ public class PoolTests
         public void OnReturned() => Returned++;
     }
 
-    static (Engine e, GameObject template) Setup()
+    static (GameEngine e, GameObject template) Setup()
     {
         var (e, _) = CoreKit.New();
         var template = e.Scene.CreateObject("effect");

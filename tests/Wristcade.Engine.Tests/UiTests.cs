@@ -7,7 +7,7 @@ public class UiTests
     // A 1080x1920 reference canvas on a 540x960 screen: one reference pixel is half a screen pixel.
     sealed class Fixture
     {
-        public readonly Engine Engine = new(new EngineOptions { Seed = 1 });
+        public readonly GameEngine Engine = new(new EngineOptions { Seed = 1 });
         public readonly Canvas Canvas;
 
         public Fixture()

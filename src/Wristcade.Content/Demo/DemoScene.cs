@@ -23,7 +23,7 @@ public static class DemoScene
     static readonly Color Lilac = Color.FromHex("#A78BDB");
     static readonly Color Stone = Color.FromHex("#E0D5C7");
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         engine.Time.TargetFrameRate = 60;
         ShaderCode.RegisterSceneShaders(engine);

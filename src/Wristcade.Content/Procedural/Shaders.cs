@@ -173,7 +173,7 @@ public static class ShaderCode
         """;
 
     /// <summary>Registers "Desaturate" and "Grass" in the engine's shader library.</summary>
-    public static void RegisterSceneShaders(Engine.Engine engine)
+    public static void RegisterSceneShaders(GameEngine engine)
     {
         var lib = ShaderLibrary.Of(engine);
         lib.Register("Desaturate", null, DesaturateFragment);

@@ -33,13 +33,13 @@ sealed unsafe class ShaderCache : IDisposable
         }
     }
 
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     readonly Entry _standard;
     int _libraryVersion = -1;
 
-    public ShaderCache(Engine.Engine engine)
+    public ShaderCache(GameEngine engine)
     {
         _engine = engine;
         _standard = Compile("Standard", ShaderCode.StandardVertex, ShaderCode.StandardFragment)

@@ -15,7 +15,7 @@ namespace Wristcade.Desktop.Rendering;
 /// </summary>
 sealed class UiPainter : IDisposable
 {
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly GpuResources _gpu;
     readonly FontAtlas _font;
     readonly PostShaders _post;
@@ -54,7 +54,7 @@ sealed class UiPainter : IDisposable
         public readonly List<(string line, float width)> Lines = new();
     }
 
-    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
+    public UiPainter(GameEngine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;

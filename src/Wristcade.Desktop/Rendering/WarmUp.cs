@@ -13,9 +13,9 @@ namespace Wristcade.Desktop.Rendering;
 /// </summary>
 sealed class WarmUp
 {
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
 
-    public WarmUp(Engine.Engine engine)
+    public WarmUp(GameEngine engine)
     {
         _engine = engine;
         // Made once: a lambda over the method's arguments would be made on every call.

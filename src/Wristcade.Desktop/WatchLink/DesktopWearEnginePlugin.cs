@@ -11,11 +11,11 @@ namespace Wristcade.Desktop.WatchLink;
 /// </summary>
 public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
 {
-    readonly Wristcade.Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly SessionRecorder? _recorder;
     volatile string? _callBackObjectName;
 
-    public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    public DesktopWearEnginePlugin(GameEngine engine, WatchLinkSettings settings)
     {
         _engine = engine;
         _recorder = engine.Services.Get<SessionRecorder>();

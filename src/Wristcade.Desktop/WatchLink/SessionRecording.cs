@@ -99,7 +99,7 @@ public sealed class SessionRecorder : IDisposable
 /// the main thread has as many texts waiting as the link lets wait, the replay waits too, so nothing
 /// is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
 /// </summary>
-public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, string path) : StandInJavaObject
+public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : StandInJavaObject
 {
     /// <summary>Bytes of the file read in one frame at most.</summary>
     internal const long ReadPerFrame = 4 << 20;

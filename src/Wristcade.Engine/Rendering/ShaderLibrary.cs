@@ -25,7 +25,7 @@ public sealed class ShaderLibrary
     readonly Dictionary<string, ShaderSource> _shaders = new(StringComparer.Ordinal);
 
     /// <summary>The library of an engine (made on first use).</summary>
-    public static ShaderLibrary Of(Engine engine)
+    public static ShaderLibrary Of(GameEngine engine)
     {
         var lib = engine.Services.Get<ShaderLibrary>();
         if (lib == null) engine.Services.Register(lib = new ShaderLibrary());

@@ -12,7 +12,7 @@ namespace Wristcade.Engine;
 /// <item><see cref="Start"/> once, before the first <see cref="Update"/>: at the start of the update phase of
 /// the next frame that runs (a component woken during a frame's Update starts in the next frame);</item>
 /// <item><see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/> each frame while the
-/// object is shown and the component enabled (order in <see cref="Engine.Step"/>);</item>
+/// object is shown and the component enabled (order in <see cref="GameEngine.Step"/>);</item>
 /// <item><see cref="OnDisable"/> when the object is hidden or the component disabled. Hiding the object
 /// also stops the component's timed routines; disabling the component alone does not;</item>
 /// <item><see cref="OnDestroy"/> when the object or component is destroyed (after OnDisable).</item>
@@ -32,7 +32,7 @@ public abstract class Component
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
     internal bool IsAttached => _gameObject != null;

@@ -12,7 +12,7 @@ public sealed class GameObject
     string _name;
 
     /// <summary>Made in the scene, under <paramref name="parent"/> (a root when null), which the caller has checked.</summary>
-    internal GameObject(Engine engine, string name, GameObject? parent = null)
+    internal GameObject(GameEngine engine, string name, GameObject? parent = null)
     {
         Engine = engine;
         _name = name;
@@ -25,7 +25,7 @@ public sealed class GameObject
         _activeInHierarchy = parent == null || parent._activeInHierarchy;
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name
     {

@@ -7,12 +7,12 @@ namespace Wristcade.Engine;
 /// <summary>The objects of one engine: roots in order, lookups, creation and copies.</summary>
 public sealed class Scene
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly SiblingList _roots = new();
     readonly List<Component> _loadQueue = new();
     int _loadDepth;
 
-    internal Scene(Engine engine) => _engine = engine;
+    internal Scene(GameEngine engine) => _engine = engine;
 
     public IReadOnlyList<GameObject> Roots => _roots;
     internal SiblingList RootList => _roots;

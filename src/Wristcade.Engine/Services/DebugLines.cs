@@ -11,11 +11,11 @@ public readonly record struct DebugLine(Vector3 Start, Vector3 End, Color Color,
 /// </summary>
 public sealed class DebugLines
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly List<DebugLine> _lines = new();
     readonly List<int> _frames = new();   // the frame each line was drawn in
 
-    internal DebugLines(Engine engine) => _engine = engine;
+    internal DebugLines(GameEngine engine) => _engine = engine;
 
     public IReadOnlyList<DebugLine> Lines => _lines;
 

@@ -18,7 +18,7 @@ public interface IPoolable
 /// </summary>
 public sealed class ObjectPool
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly Dictionary<GameObject, Stack<GameObject>> _free = new();
     readonly Dictionary<GameObject, Entry> _made = new();
     readonly List<(GameObject obj, int generation, double at)> _delayed = new();
@@ -31,7 +31,7 @@ public sealed class ObjectPool
         public bool Out;
     }
 
-    internal ObjectPool(Engine engine) => _engine = engine;
+    internal ObjectPool(GameEngine engine) => _engine = engine;
 
     /// <summary>Copies made so far, for each template (tests).</summary>
     public int MadeCount(GameObject template) => _made.Values.Count(e => e.Template == template);

@@ -61,11 +61,11 @@ public sealed class RoutineRunner
     // must not miss its frame by a rounding error.
     const double Tolerance = 1e-5;
 
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly List<RoutineHandle> _running = new();
     static readonly Predicate<RoutineHandle> s_finished = r => !r.IsRunning;
 
-    internal RoutineRunner(Engine engine) => _engine = engine;
+    internal RoutineRunner(GameEngine engine) => _engine = engine;
 
     public int Count => _running.Count;
 

@@ -209,12 +209,12 @@ public sealed class Sequence : Tween
 /// <summary>Makes and advances the tweens of one engine.</summary>
 public sealed class TweenRunner
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly List<Tween> _running = new();
     // Tweens inside a sequence leave this list: their sequence runs them.
     static readonly Predicate<Tween> s_finished = t => !t.IsActive || t.InSequence;
 
-    internal TweenRunner(Engine engine) => _engine = engine;
+    internal TweenRunner(GameEngine engine) => _engine = engine;
 
     public int Count => _running.Count;
 

@@ -16,7 +16,7 @@ public sealed class FrontEndSession
     public bool? OpenWatchTipUp { get; set; }
 
     /// <summary>The engine's session, made on first use.</summary>
-    public static FrontEndSession Of(Engine.Engine engine)
+    public static FrontEndSession Of(GameEngine engine)
     {
         if (engine.Services.Get<FrontEndSession>() is { } s) return s;
         s = new FrontEndSession();

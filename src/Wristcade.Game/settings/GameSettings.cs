@@ -69,7 +69,7 @@ public sealed class GameSettings(Prefs prefs)
     }
 
     /// <summary>The engine's settings, made on first use.</summary>
-    public static GameSettings Of(Engine.Engine engine)
+    public static GameSettings Of(GameEngine engine)
     {
         if (engine.Services.Get<GameSettings>() is { } s) return s;
         s = new GameSettings(engine.Prefs);

@@ -21,10 +21,10 @@ public static class WearEngineOstraPlugin
     /// <summary>Binds the face to the engine whose bridge, Java bridge and log it uses. The host calls
     /// this once, before the scene loads; binding again moves the face to the new engine's bridge, and
     /// an engine bound again finds its plugin as it left it.</summary>
-    public static void Bind(Wristcade.Engine.Engine engine) => s_bound.Value = Of(engine ?? throw new ArgumentNullException(nameof(engine)));
+    public static void Bind(GameEngine engine) => s_bound.Value = Of(engine ?? throw new ArgumentNullException(nameof(engine)));
 
     /// <summary>The engine's own bridge, made the first time it is asked for.</summary>
-    public static WatchBridge Of(Wristcade.Engine.Engine engine)
+    public static WatchBridge Of(GameEngine engine)
     {
         var bridge = engine.Services.Get<WatchBridge>();
         if (bridge == null) engine.Services.Register(bridge = new WatchBridge(engine));
@@ -57,10 +57,10 @@ public static class WearEngineOstraPlugin
 /// runs. <see cref="WearEngineOstraPlugin"/> is its face.</summary>
 public sealed class WatchBridge
 {
-    readonly Wristcade.Engine.Engine _engine;
+    readonly GameEngine _engine;
     IJavaObject? androidPluginObj;
 
-    internal WatchBridge(Wristcade.Engine.Engine engine) => _engine = engine;
+    internal WatchBridge(GameEngine engine) => _engine = engine;
 
     /// <summary>True once the plugin object is held.</summary>
     public bool IsOpen => androidPluginObj != null;

@@ -5,14 +5,11 @@ using Wristcade.Engine;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 public sealed class LaterStagesTests
 {
-    static Engine Built(bool later)
+    static GameEngine Built(bool later)
     {
-        var e = new Engine(new EngineOptions { Seed = 5, LogSinks = [new MemoryLogSink()] });
+        var e = new GameEngine(new EngineOptions { Seed = 5, LogSinks = [new MemoryLogSink()] });
         if (later) e.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
         SharedContent.OfferAction(e);
         ActionFrontEnd.Build(e);
@@ -20,7 +17,7 @@ public sealed class LaterStagesTests
     }
 
     /// <summary>Every object and component in scene order, hidden ones too.</summary>
-    static string Dump(Engine e)
+    static string Dump(GameEngine e)
     {
         var sb = new StringBuilder();
         void Visit(GameObject o, int depth)

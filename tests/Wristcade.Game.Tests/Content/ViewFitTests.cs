@@ -2,9 +2,6 @@ using Wristcade.Content.Action;
 using Wristcade.Engine;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 public sealed class ViewFitTests
 {
     [Theory]
@@ -17,7 +14,7 @@ public sealed class ViewFitTests
     [InlineData(900, 700)]
     public void OneStageFillsTheView_AndNoNeighbourShowsBesideIt_WhateverTheWindow(int width, int height)
     {
-        var engine = new Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
         ViewFit fit;
         Camera camera;
         using (engine.Scene.BeginLoad())

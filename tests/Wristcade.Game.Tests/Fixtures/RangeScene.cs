@@ -24,7 +24,7 @@ public sealed class RangeScene : IDisposable
     public Material Grass { get; private set; } = null!;
     public GameObject FirstBall { get; private set; } = null!;
 
-    public Engine.Engine Engine => S.Engine;
+    public GameEngine Engine => S.Engine;
     public MemoryLogSink Log => S.Log;
 
     public RangeScene(ManagerScene.Options? options = null, bool randomSpread = false, float winDistance = 200)

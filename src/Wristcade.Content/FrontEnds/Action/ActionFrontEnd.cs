@@ -67,7 +67,7 @@ public static class ActionFrontEnd
     /// <summary>The name of the front end's file in the content cache.</summary>
     public const string CacheName = "action";
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();

@@ -36,7 +36,7 @@ internal sealed class LaterStages : Component
     /// <summary>Builds the stages once into an engine of their own, on a worker thread, and drops it.</summary>
     public static Task WarmUp(Art.ActionArt art, IReadOnlyList<Func<Kit, GameObject, Animator>> builds) => Task.Run(() =>
     {
-        var scratch = new Engine.Engine(new EngineOptions { Seed = 0 });
+        var scratch = new GameEngine(new EngineOptions { Seed = 0 });
         var k = new Kit(scratch, art);
         using (scratch.Scene.BeginLoad())
             foreach (var build in builds) build(k, scratch.Scene.CreateObject("warm-up"));

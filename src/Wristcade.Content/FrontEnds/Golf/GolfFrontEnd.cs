@@ -76,7 +76,7 @@ public static partial class GolfFrontEnd
         return (art, pictures, sounds, new PictureShelf(contents), true);
     }
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();

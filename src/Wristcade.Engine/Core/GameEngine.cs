@@ -50,7 +50,7 @@ public interface IFixedStepWorld
 /// per frame after filling <see cref="Input"/> and the screen size; nothing here is static, so tests
 /// may run many engines side by side.
 /// </summary>
-public sealed class Engine
+public sealed class GameEngine
 {
     readonly ConcurrentQueue<(string obj, string method, string arg, object? sender)> _messages = new();
     readonly long _messageBudgetTicks;
@@ -64,7 +64,7 @@ public sealed class Engine
     readonly List<Component> _targets = new();
     double _fixedAccumulator;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
