@@ -1,6 +1,9 @@
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Bench;
 /// <summary>Scenes the benchmarks run on.</summary>

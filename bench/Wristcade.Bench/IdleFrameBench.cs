@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 using Wristcade.Watch;
 
 namespace Wristcade.Bench;

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Bench;
 /// <summary>

@@ -4,8 +4,13 @@ using BenchmarkDotNet.Engines;
 using Raylib_cs;
 using Wristcade.Content;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Bench;

@@ -5,8 +5,14 @@ using Wristcade.Content.Action;
 using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Desktop;

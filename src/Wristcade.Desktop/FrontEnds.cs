@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 using Wristcade.Content;
 using Wristcade.Content.Demo;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop;
 

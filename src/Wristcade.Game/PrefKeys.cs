@@ -1,4 +1,7 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Range;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Game;
 

@@ -4,8 +4,10 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Microsoft.Playwright;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Wristcade.Browser.Tests;

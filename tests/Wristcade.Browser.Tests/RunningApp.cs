@@ -2,8 +2,15 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Wristcade.Desktop;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Browser.Tests;
 /// <summary>

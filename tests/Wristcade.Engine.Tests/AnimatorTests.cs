@@ -1,4 +1,9 @@
 using System.Numerics;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 

@@ -1,3 +1,7 @@
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+
 namespace Wristcade.Engine.Tests;
 
 public class AudioTests

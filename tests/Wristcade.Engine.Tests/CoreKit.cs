@@ -1,3 +1,7 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+
 namespace Wristcade.Engine.Tests;
 
 /// <summary>A fresh engine with a memory log and a fixed seed; nothing on disk unless a prefs path is given.</summary>

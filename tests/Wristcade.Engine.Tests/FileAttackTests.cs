@@ -1,5 +1,7 @@
 using System.Text;
 using Xunit;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 

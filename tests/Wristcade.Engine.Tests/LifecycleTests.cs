@@ -1,4 +1,6 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Tests;
 

@@ -1,3 +1,8 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+
 namespace Wristcade.Engine.Tests;
 
 public class LocalizationTests

@@ -1,3 +1,7 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+
 namespace Wristcade.Engine.Tests;
 
 public class MessageTests

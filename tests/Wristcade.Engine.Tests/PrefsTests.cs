@@ -1,4 +1,6 @@
 using System.Text;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 

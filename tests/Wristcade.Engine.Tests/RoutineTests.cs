@@ -1,4 +1,8 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 

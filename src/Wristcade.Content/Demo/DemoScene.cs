@@ -2,7 +2,15 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Demo;
 

@@ -1,5 +1,6 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Platform;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Content.Sound;
 

@@ -2,11 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
-using Camera = Wristcade.Engine.Camera;
-using EColor = Wristcade.Engine.Color;
-using Light = Wristcade.Engine.Light;
+using Camera = Wristcade.Engine.Rendering.Camera;
+using EColor = Wristcade.Engine.Core.Color;
+using Light = Wristcade.Engine.Rendering.Light;
 
 namespace Wristcade.Desktop.Rendering;
 

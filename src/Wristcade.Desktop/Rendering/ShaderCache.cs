@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
+using EMaterial = Wristcade.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 
@@ -116,7 +119,7 @@ sealed unsafe class ShaderCache : IDisposable
     }
 
     /// <summary>Sets a material's own uniforms: emission and every named property.</summary>
-    public static void SetMaterial(Entry e, Engine.Material m)
+    public static void SetMaterial(Entry e, EMaterial m)
     {
         if (e.Emission >= 0)
         {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 using static Raylib_cs.Raylib;
-using EColor = Wristcade.Engine.Color;
-using Rect = Wristcade.Engine.Rect;
+using EColor = Wristcade.Engine.Core.Color;
+using Rect = Wristcade.Engine.UI.Rect;
 
 namespace Wristcade.Desktop.Rendering;
 

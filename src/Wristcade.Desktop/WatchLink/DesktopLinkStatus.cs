@@ -1,5 +1,5 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop.WatchLink;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -153,7 +156,7 @@ public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : Sta
         // As the link stops reading a watch whose texts wait for the main thread.
         if (engine.PendingMessages >= _maxWaiting) return false;
         _recorder?.Record(text);
-        engine.SendMessage(name, nameof(Wristcade.Game.TovarkManager.OnPluginCallBack), text);
+        engine.SendMessage(name, nameof(Wristcade.Game.ActionGames.TovarkManager.OnPluginCallBack), text);
         return true;
     }
 

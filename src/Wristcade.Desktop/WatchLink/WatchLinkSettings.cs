@@ -1,4 +1,4 @@
-using Wristcade.Game;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Desktop.WatchLink;
 

@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.Audio;
 
 /// <summary>A sound: mono 16-bit PCM samples at a sample rate.</summary>
 public sealed class AudioClip

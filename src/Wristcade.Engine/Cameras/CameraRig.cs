@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Cameras;
 
 /// <summary>Where a camera stands, where it looks and how wide it sees.</summary>
 public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)

@@ -2,8 +2,14 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>Settings of one engine.</summary>
 public sealed record EngineOptions

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>Steps an engine with no window: with a fixed frame time (tests) or in real time (--headless).</summary>
 public static class HeadlessRunner

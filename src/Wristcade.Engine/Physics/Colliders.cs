@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>
 /// A shape that takes part in collisions. On an object with a <see cref="Rigidbody"/> it is part of that

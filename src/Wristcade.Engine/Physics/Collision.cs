@@ -1,6 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>A body's first contact with another collider, as handed to <see cref="ICollisionListener"/>.</summary>
 public readonly struct Collision

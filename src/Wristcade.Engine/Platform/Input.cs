@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Platform;
 
 /// <summary>Keys the engine knows; the desktop host maps its keyboard onto them.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Platform;
 
 /// <summary>A Java object made through the bridge.</summary>
 public interface IJavaObject

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Platform;
 
 /// <summary>The screen: size, sleep timeout and the request to quit.</summary>
 public sealed class ScreenState

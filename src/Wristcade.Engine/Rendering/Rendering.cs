@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Rendering;
 
 /// <summary>Triangle geometry in local space: positions, normals, optional colours and UVs, counter-clockwise front faces.</summary>
 public sealed class Mesh

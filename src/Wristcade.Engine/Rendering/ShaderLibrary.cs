@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+
+namespace Wristcade.Engine.Rendering;
 
 /// <summary>
 /// GLSL source of a named shader. A null vertex source takes the host's standard vertex stage.

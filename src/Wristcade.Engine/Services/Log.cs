@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Wristcade.Engine.Core;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>How much a log line matters: a player's terminal shows warnings and errors, a log file everything.</summary>
 public enum LogLevel { Info, Warning, Error }

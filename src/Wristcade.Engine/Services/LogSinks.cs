@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>Keeps lines in memory, for tests.</summary>
 public sealed class MemoryLogSink : ILogSink

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>Hooks of a pooled object's components: made ready when taken, cleaned when returned.</summary>
 public interface IPoolable

@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+
+namespace Wristcade.Engine.Timing;
 
 /// <summary>Easing curves of tweens and animation keys.</summary>
 public enum Ease

@@ -1,6 +1,9 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Timing;
 
 /// <summary>Wait of scaled game seconds; yields at least one frame.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Timing;
 
 /// <summary>Tweens of a transform's scale and position and of a material's float property.</summary>
 public static class TweenExtensions

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Timing;
 
 /// <summary>
 /// A started tween. Time counts from the frame after it was made (a tween made between frames counts

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.UI;
 
 /// <summary>A rectangle: x, y of the bottom-left corner, width and height.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

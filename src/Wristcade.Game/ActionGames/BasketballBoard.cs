@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 /// <summary>
 /// The basketball score board's two counts: the one the watch reported, which is the only one stored,

@@ -1,6 +1,7 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Rendering;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 /// <summary>Reaches one field of a controller, to read it or to fill it.</summary>
 public delegate ref T FieldOf<T>(TovarkManager controller);

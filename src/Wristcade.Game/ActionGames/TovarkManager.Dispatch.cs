@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 /// <summary>
 /// What a golf swing from the watch is handed to: the driving range, or on the golf front end the

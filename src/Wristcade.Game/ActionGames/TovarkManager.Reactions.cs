@@ -1,6 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 // The reactions of the six action games: a sound through the pool and a trigger on the game's model.
 // With an empty clip list a reaction plays no sound and still fires its trigger.

@@ -1,7 +1,13 @@
 using System.Collections;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Screens;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 // Score keeping, the basketball score board and the guide.
 public partial class TovarkManager

@@ -1,6 +1,15 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Audio;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.ActionGames;
 
 /// <summary>
 /// The action-game controller on the scene object "Manager": receives every watch text, plays the

@@ -1,6 +1,9 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Audio;
 
 /// <summary>
 /// The sound pool every game sound goes through: audio sources copied from one template, made when all

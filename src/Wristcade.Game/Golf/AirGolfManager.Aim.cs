@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 // What the player sees and chooses before a shot: the aim (turned from the hole with the arrow keys
 // or the mouse wheel), the distance to the pin, and the notice for a swing that cannot be played.

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 // The golf camera's views: which rig is shown, where the start, green and end rigs are placed before
 // they are shown, and the render texture that follows the screen's size.

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 // What the shot history reads of a golf mode: its launches, the swing of each and where it aims. The
 // driving mode is the one recorded, as a range.

@@ -1,9 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
+using Wristcade.Game.Settings;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 // One swing, one launch: the swing entries, the test swing, the hit of each mode, the launch with its
 // landing prediction, and the driving mode's balls.

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Range;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 // Following the ball after a shot, per mode: when it counts as stopped or holed, the views while it
 // comes down, and the small displays (marker, aim line, the green's surface near the hole).

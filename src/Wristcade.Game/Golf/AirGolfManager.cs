@@ -1,9 +1,19 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 /// <summary>
 /// The golf controller of one golf mode (driving, putting, training hole, course map). The golf-mode

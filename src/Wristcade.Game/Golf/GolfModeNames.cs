@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 /// <summary>
 /// The golf modes by name: the carousel's entries, their captions' terms and the scorecards' keys.

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Golf;
 
 /// <summary>
 /// A golf hole's scorecard, kept in the preferences under keys the app owns: the best and the last

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Game.Range;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>A range whose shots the history records: its latest launch, what was swung and where it aims.</summary>
 public interface IShotSource

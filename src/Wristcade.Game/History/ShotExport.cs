@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using CsvHelper;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>
 /// Writes sessions for other software: CSV (RFC 4180, a header row, one row per shot, yards with one

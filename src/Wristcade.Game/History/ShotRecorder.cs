@@ -1,7 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Range;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>
 /// Records every shot of a range (<see cref="Source"/>) as it comes to rest: the figures range software

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>
 /// Replays the latest recorded shot (<see cref="ShotRecorder.Last"/>): a stand-in ball (<see cref="Ghost"/>)

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>
 /// The shot history on disk: one JSON-lines file per session in one folder (a header line, then one

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.History;
 
 /// <summary>Mean and spread of one figure over a session's shots.</summary>
 public readonly record struct Spread(float Mean, float StdDev, int Count)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// Air on a golf ball, in yards and seconds: drag and lift of a real ball (radius 0.02135 m, mass

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Wristcade.Game.Settings;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// Launch speed per unit of force, so that a swing shown as D yards carries about D yards. Carry grows
@@ -93,7 +94,7 @@ public sealed class CarryTable
         MathF.Abs(force) > 1e-6f && float.IsFinite(force) ? SpeedForCarry(MathF.Abs(yards)) / MathF.Abs(force) : 0;
 
     /// <summary>
-    /// The launch speed of a ball sent off rolling (<see cref="Wristcade.Engine.Rigidbody.LaunchRolling"/>) for
+    /// The launch speed of a ball sent off rolling (<see cref="Wristcade.Engine.Physics.Rigidbody.LaunchRolling"/>) for
     /// <paramref name="yards"/> of roll on level ground that slows it by <paramref name="rollDeceleration"/>
     /// (<see cref="Putt.Speed"/> reads the real ground along the line).
     /// </summary>

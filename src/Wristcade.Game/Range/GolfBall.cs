@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// On a golf ball beside its rigid body: a hard landing (falling at 2 yards/s or faster in the latest

@@ -1,9 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
+using Wristcade.Game.History;
+using Wristcade.Game.Screens;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// The simple course-golf view beside the driving range: one ball, a stroke count kept in the stored

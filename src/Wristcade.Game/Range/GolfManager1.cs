@@ -1,8 +1,21 @@
 using System.Collections;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.History;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// The driving range of the action game airGolf. A swing distance in yards (from the watch through the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>What the driving range and the golf-mode controllers do alike with their balls and views.</summary>
 internal static class GolfViews

@@ -1,4 +1,6 @@
-namespace Wristcade.Game;
+using Wristcade.Game.Settings;
+
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// How a full swing leaves the club, per <see cref="BallFlightModel"/>. Classic: 45 degrees and the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// A putt: a ball on the ground sent off along it, already rolling (<see cref="Rigidbody.LaunchRolling"/>),

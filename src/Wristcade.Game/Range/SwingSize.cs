@@ -1,7 +1,7 @@
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// The way every swing size enters a golf controller (a watch's, the console or simulated watch's,

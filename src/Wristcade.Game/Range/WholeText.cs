@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Range;
 
 /// <summary>
 /// Numbers written with no decimals ("f0", invariant), without a new string for the whole numbers a

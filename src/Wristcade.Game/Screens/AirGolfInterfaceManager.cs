@@ -1,6 +1,10 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Golf;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// The home screen of the golf front end: a carousel of the four golf modes, entry i switching on

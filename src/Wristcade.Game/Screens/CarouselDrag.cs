@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// How a home screen's carousel feels under the pointer, shared by the screens that drag one: the gain

@@ -1,6 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// Keeps a selection screen's drag gain (<c>scrollSpeed</c>) at one entry per window width, whatever

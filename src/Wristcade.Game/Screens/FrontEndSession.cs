@@ -1,6 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// What the player did with the home screens' tips in this run, kept in the engine's services so that

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// The host's way to change front ends, offered through the engine's services on a desktop: the

@@ -1,6 +1,9 @@
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// The home screen of the seven action games, on the scene object "Manager" beside the action-game

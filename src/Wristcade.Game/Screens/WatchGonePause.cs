@@ -1,6 +1,7 @@
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.WatchLink;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Screens;
 
 /// <summary>
 /// Pauses the front end when the watch it was played with goes away (the host's link dropped it or

@@ -1,6 +1,8 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Range;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.Settings;
 
 /// <summary>How a full golf swing flies.</summary>
 public enum BallFlightModel

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>Where the host's watch link stands, as the open-watch tip tells the player.</summary>
 public enum WatchLinkState

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// The in-app simulated watch a desktop host may offer through the engine's services, so the

@@ -1,6 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// Where the sound pool hands the clips it does not play because the sounds belong to the watch: a

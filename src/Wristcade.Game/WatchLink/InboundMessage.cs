@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// One inbound watch text as the dispatcher reads it: the whole text is checked to be one JSON object,

@@ -1,4 +1,4 @@
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// A member of an inbound text with the wrong kind of value (or missing where it is read). The

@@ -1,6 +1,8 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Game;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// The app's only door to the watch: holds the watch plugin's Java object and forwards outbound texts

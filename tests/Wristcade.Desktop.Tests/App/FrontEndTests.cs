@@ -1,6 +1,12 @@
 using Wristcade.Desktop.Tests.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Desktop.Tests.App;

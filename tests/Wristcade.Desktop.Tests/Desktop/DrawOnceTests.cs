@@ -1,7 +1,10 @@
 using System.Numerics;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
-using Camera = Wristcade.Engine.Camera;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Camera = Wristcade.Engine.Rendering.Camera;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 

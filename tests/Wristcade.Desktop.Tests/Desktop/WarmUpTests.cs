@@ -1,6 +1,8 @@
 using System.Numerics;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 

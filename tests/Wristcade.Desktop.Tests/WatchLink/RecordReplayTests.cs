@@ -1,7 +1,11 @@
 using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Tests;
 using Wristcade.Watch;

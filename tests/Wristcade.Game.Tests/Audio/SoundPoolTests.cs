@@ -1,4 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Audio;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Audio;

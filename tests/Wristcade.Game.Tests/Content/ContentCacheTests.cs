@@ -1,7 +1,12 @@
 using System.Numerics;
 using Wristcade.Content;
 using Wristcade.Content.Range;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Game.Tests.Content;
 

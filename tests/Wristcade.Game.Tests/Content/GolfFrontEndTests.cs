@@ -1,9 +1,18 @@
 using System.Numerics;
 using System.Reflection;
 using Wristcade.Content;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
 /// <summary>The golf front end as the desktop builds it, started, with the tips out of the way.</summary>

@@ -1,7 +1,13 @@
 using System.Text;
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Golf;
 using Wristcade.Tests;
 using Xunit.Abstractions;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
 

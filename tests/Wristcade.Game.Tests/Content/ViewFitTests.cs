@@ -1,5 +1,7 @@
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Game.Tests.Content;
 public sealed class ViewFitTests

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Dispatch;

@@ -1,6 +1,21 @@
 using System.Numerics;
-using Wristcade.Engine;
-using static Wristcade.Game.AirGolfManager;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Fixtures;
 /// <summary>

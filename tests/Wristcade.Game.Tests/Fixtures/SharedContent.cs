@@ -1,6 +1,7 @@
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Game.Tests.Fixtures;
 /// <summary>

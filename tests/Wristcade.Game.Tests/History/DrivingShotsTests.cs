@@ -1,5 +1,8 @@
 using Wristcade.Content.Range;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.History;
 using Wristcade.Game.Tests.Content;
 
 namespace Wristcade.Game.Tests.History;

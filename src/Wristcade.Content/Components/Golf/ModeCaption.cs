@@ -1,5 +1,9 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>
 /// The children of one object (or the scene's roots) in sibling order. Each object knows its slot,

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>
 /// The scene's objects by name, so finding one costs by how many share its name, not by the size of

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>
 /// The scene in the order the engine's phases visit it: depth first from the roots, each object

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Languages;
 
 /// <summary>Terms to texts per language ("en", "zh", ...).</summary>
 public sealed class LocalizationTable

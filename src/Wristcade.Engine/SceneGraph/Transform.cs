@@ -1,6 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are derived

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>A named object of the scene: a transform, components and children in sibling order.</summary>
 public sealed class GameObject

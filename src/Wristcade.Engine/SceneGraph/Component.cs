@@ -1,6 +1,10 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, per component:

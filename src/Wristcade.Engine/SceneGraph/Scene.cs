@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.SceneGraph;
 
 /// <summary>The objects of one engine: roots in order, lookups, creation and copies.</summary>
 public sealed class Scene
