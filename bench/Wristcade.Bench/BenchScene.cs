@@ -1,7 +1,6 @@
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.WatchLink;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Wristcade.Content;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.Golf;
 using Wristcade.Game.Screens;
 

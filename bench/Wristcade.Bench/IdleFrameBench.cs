@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Services;
 using Wristcade.Watch;
 
 namespace Wristcade.Bench;

@@ -3,8 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Wristcade.Content;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.Range;
 using Wristcade.Game.Screens;
 

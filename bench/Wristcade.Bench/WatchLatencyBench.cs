@@ -4,8 +4,6 @@ using BenchmarkDotNet.Engines;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Timing;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Audio;
 using Wristcade.Game.WatchLink;

@@ -8,7 +8,6 @@ using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.Screens;

@@ -3,9 +3,7 @@ using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.Platform;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.Screens;
 using Wristcade.Game.WatchLink;
 

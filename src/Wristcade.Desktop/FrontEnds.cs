@@ -1,5 +1,4 @@
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Services;
 using Wristcade.Content;
 using Wristcade.Content.Demo;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
-using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop;
 

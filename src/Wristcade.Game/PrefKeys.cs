@@ -1,6 +1,5 @@
 using Wristcade.Engine.Services;
 using Wristcade.Game.Golf;
-using Wristcade.Game.Range;
 using Wristcade.Game.Settings;
 
 namespace Wristcade.Game;

@@ -4,9 +4,6 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Microsoft.Playwright;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine.Languages;
-using Wristcade.Engine.Platform;
-using Wristcade.Engine.Services;
 using Wristcade.Game.Screens;
 using Xunit.Abstractions;
 

@@ -5,7 +5,6 @@ using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.ActionGames;

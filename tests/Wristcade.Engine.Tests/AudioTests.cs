@@ -1,6 +1,5 @@
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 
 namespace Wristcade.Engine.Tests;

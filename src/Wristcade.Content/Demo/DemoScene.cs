@@ -8,7 +8,6 @@ using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.Timing;
 using Wristcade.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Procedural;
 

@@ -1,5 +1,4 @@
 using Wristcade.Engine.Audio;
-using Wristcade.Engine.Platform;
 using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Content.Sound;

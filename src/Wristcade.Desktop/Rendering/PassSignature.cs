@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Camera = Wristcade.Engine.Rendering.Camera;
 using EColor = Wristcade.Engine.Core.Color;
 using Light = Wristcade.Engine.Rendering.Light;

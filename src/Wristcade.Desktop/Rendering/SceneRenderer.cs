@@ -5,7 +5,6 @@ using Raylib_cs;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
 using Camera = Wristcade.Engine.Rendering.Camera;
 using EColor = Wristcade.Engine.Core.Color;

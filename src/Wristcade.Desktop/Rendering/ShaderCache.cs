@@ -3,7 +3,6 @@ using Raylib_cs;
 using Wristcade.Content.Procedural;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
 using EMaterial = Wristcade.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;

@@ -1,5 +1,4 @@
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Rendering;
 using Wristcade.Engine.UI;
 
 namespace Wristcade.Desktop.Rendering;

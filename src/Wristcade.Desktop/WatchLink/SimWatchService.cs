@@ -1,7 +1,6 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 

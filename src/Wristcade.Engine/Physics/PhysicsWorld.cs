@@ -6,8 +6,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Physics;
 

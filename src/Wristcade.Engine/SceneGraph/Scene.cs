@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.SceneGraph;

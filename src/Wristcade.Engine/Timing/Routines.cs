@@ -1,7 +1,6 @@
 using System.Collections;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Timing;
 

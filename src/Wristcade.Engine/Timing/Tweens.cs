@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Timing;
 

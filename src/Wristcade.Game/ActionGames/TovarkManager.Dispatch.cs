@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game.Screens;
 using Wristcade.Game.WatchLink;

@@ -4,7 +4,6 @@ using Wristcade.Engine.Languages;
 using Wristcade.Engine.Platform;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.Timing;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Audio;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game.History;
 using Wristcade.Game.Range;

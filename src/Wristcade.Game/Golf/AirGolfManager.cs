@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Engine.Audio;
-using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;

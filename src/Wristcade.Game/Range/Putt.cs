@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Game.Range;
 

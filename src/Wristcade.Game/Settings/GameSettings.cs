@@ -1,6 +1,5 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Services;
-using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Settings;
 

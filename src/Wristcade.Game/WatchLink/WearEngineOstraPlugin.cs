@@ -1,6 +1,5 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.Services;
 
 namespace Wristcade.Game.WatchLink;
 

@@ -1,7 +1,5 @@
 using Wristcade.Desktop.Tests.WatchLink;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Languages;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.Screens;

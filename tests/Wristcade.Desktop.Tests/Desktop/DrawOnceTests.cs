@@ -2,7 +2,6 @@ using System.Numerics;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Camera = Wristcade.Engine.Rendering.Camera;
 

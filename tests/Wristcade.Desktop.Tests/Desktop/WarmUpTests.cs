@@ -2,7 +2,6 @@ using System.Numerics;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Wristcade.Desktop.Tests.WatchLink;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.WatchLink;
 using Wristcade.Watch;

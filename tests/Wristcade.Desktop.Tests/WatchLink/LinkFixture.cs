@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.ActionGames;

@@ -1,7 +1,6 @@
 using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Languages;
 using Wristcade.Engine.Platform;
 using Wristcade.Engine.Services;
 using Wristcade.Game;

@@ -1,7 +1,6 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Languages;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Wristcade.Engine.Audio;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;

@@ -1,5 +1,4 @@
 using Wristcade.Engine.Audio;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.Audio;
 using Wristcade.Game.Tests.Fixtures;
 

@@ -12,7 +12,6 @@ using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Audio;
-using Wristcade.Game.Range;
 using Wristcade.Game.Screens;
 using Wristcade.Game.Settings;
 using Wristcade.Game.WatchLink;

@@ -4,7 +4,6 @@ using Wristcade.Content.Range;
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Wristcade.Content;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Languages;
 using Wristcade.Engine.Platform;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;

@@ -4,7 +4,6 @@ using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.ActionGames;
-using Wristcade.Game.Golf;
 using Wristcade.Tests;
 using Xunit.Abstractions;
 using static Wristcade.Game.Golf.AirGolfManager;

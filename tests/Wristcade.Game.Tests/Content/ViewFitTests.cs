@@ -1,7 +1,6 @@
 using Wristcade.Content.Action;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Game.Tests.Content;
 public sealed class ViewFitTests

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Wristcade.Engine.Audio;
-using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;

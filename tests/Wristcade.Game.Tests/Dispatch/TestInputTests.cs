@@ -1,7 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;

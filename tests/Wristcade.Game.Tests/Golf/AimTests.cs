@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Platform;
-using Wristcade.Game.Golf;
 using Wristcade.Game.Tests.Fixtures;
 using static Wristcade.Game.Golf.AirGolfManager;
 

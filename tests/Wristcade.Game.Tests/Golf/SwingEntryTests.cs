@@ -1,8 +1,5 @@
 using System.Globalization;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
-using Wristcade.Game.Golf;
 using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
 using static Wristcade.Game.Golf.AirGolfManager;

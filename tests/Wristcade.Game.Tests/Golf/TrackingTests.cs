@@ -1,7 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Physics;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.Golf;
 using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;

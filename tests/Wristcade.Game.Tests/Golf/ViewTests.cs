@@ -1,8 +1,5 @@
 using System.Numerics;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
-using Wristcade.Game.Golf;
 using Wristcade.Game.Tests.Fixtures;
 using static Wristcade.Game.Golf.AirGolfManager;
 

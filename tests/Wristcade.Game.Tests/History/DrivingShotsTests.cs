@@ -1,7 +1,5 @@
 using Wristcade.Content.Range;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Game.ActionGames;
 using Wristcade.Game.History;
 using Wristcade.Game.Tests.Content;
 

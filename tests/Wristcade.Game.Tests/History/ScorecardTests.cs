@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wristcade.Content.Golf;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game.Golf;
 using Wristcade.Game.Settings;

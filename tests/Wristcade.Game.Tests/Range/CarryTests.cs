@@ -2,7 +2,6 @@ using System.Numerics;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Tests.Range;

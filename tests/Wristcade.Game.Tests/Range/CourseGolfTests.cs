@@ -1,9 +1,7 @@
 using System.Numerics;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;

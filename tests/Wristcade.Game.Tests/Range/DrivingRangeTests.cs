@@ -1,7 +1,4 @@
 using System.Numerics;
-using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;

@@ -1,9 +1,5 @@
 using System.Numerics;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Platform;
-using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Screens;
 using Wristcade.Game.WatchLink;

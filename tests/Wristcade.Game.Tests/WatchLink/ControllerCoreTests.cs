@@ -1,6 +1,5 @@
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Platform;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Audio;

@@ -1,4 +1,3 @@
-using Wristcade.Engine.Languages;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Screens;

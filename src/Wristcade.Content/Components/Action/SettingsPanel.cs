@@ -4,7 +4,6 @@ using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.History;
-using Wristcade.Game.Range;
 using Wristcade.Game.Screens;
 using Wristcade.Game.Settings;
 

@@ -1,5 +1,4 @@
 using Wristcade.Engine.Languages;
-using Wristcade.Engine.Platform;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game.WatchLink;

@@ -1,5 +1,4 @@
 using Wristcade.Engine.Languages;
-using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Screens;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;

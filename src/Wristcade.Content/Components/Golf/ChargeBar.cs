@@ -4,7 +4,6 @@ using Wristcade.Engine.Core;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Golf;
-using Wristcade.Game.Range;
 using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;

@@ -1,6 +1,4 @@
-using Wristcade.Engine.Languages;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Golf;
 using Wristcade.Game.Screens;

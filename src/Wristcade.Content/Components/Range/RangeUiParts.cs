@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.Core;
-using Wristcade.Engine.Languages;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Platform;
 using Wristcade.Engine.Rendering;

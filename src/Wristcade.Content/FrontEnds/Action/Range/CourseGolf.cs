@@ -4,7 +4,6 @@ using Wristcade.Content.Procedural;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.UI;
 using Wristcade.Game;
 using Wristcade.Game.Audio;
