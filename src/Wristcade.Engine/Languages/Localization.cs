@@ -1,44 +1,6 @@
 using System.Globalization;
-using Wristcade.Engine.SceneGraph;
-using Wristcade.Engine.UI;
 
 namespace Wristcade.Engine.Languages;
-
-/// <summary>Terms to texts per language ("en", "zh", ...).</summary>
-public sealed class LocalizationTable
-{
-    readonly Dictionary<string, Dictionary<string, string>> _terms = new(StringComparer.Ordinal);
-
-    public LocalizationTable Add(string term, string language, string text)
-    {
-        if (!_terms.TryGetValue(term, out var byLang)) _terms[term] = byLang = new(StringComparer.Ordinal);
-        byLang[language] = text;
-        return this;
-    }
-
-    /// <summary>Adds an English and a Chinese text for a term.</summary>
-    public LocalizationTable AddTexts(string term, string en, string zh) => Add(term, "en", en).Add(term, "zh", zh);
-
-    /// <summary>Languages that have at least one text.</summary>
-    public IEnumerable<string> Languages => _terms.Values.SelectMany(d => d.Keys).Distinct();
-
-    public bool TryGet(string term, string language, out string text)
-    {
-        text = "";
-        return _terms.TryGetValue(term, out var byLang) && byLang.TryGetValue(language, out text!);
-    }
-
-    public IEnumerable<string> Terms => _terms.Keys;
-
-    public IEnumerable<string> AllTexts => _terms.Values.SelectMany(d => d.Values);
-
-    /// <summary>Every text that shows in <paramref name="language"/>: its own, else the English one.</summary>
-    public IEnumerable<string> TextsOf(string language)
-    {
-        foreach (var byLang in _terms.Values)
-            if (byLang.TryGetValue(language, out var t) || byLang.TryGetValue("en", out t)) yield return t;
-    }
-}
 
 /// <summary>The language in use and its table; a missing term shows the term itself.</summary>
 public sealed class Localization
@@ -95,33 +57,3 @@ public sealed class Localization
     }
 }
 
-/// <summary>Shows the text of its term on the text component of the same object.</summary>
-public sealed class Localize : Component
-{
-    string _term = "";
-    int _shownVersion = -1;
-    string _shownTerm = "";
-
-    public string Term { get => _term; set => SetTerm(value); }
-
-    public void SetTerm(string term)
-    {
-        _term = term;
-        Refresh();
-    }
-
-    protected internal override void OnEnable() => Refresh();
-
-    protected internal override void LateUpdate()
-    {
-        if (_shownVersion != Engine.Localization.Version || !ReferenceEquals(_shownTerm, _term)) Refresh();
-    }
-
-    void Refresh()
-    {
-        if (GameObject.GetComponent<UIText>() is not { } text) return;
-        text.Text = Engine.Localization.Get(_term);
-        _shownVersion = Engine.Localization.Version;
-        _shownTerm = _term;
-    }
-}

@@ -3,9 +3,6 @@ using Wristcade.Engine.Core;
 
 namespace Wristcade.Engine.Services;
 
-/// <summary>A line segment for the renderer to draw until it expires.</summary>
-public readonly record struct DebugLine(Vector3 Start, Vector3 End, Color Color, double ExpiresAt);
-
 /// <summary>
 /// Debug lines for the renderer. A line drawn during a frame is drawn with that frame; one of duration
 /// 0 lasts exactly that frame, a longer one until its game time is over (at least one frame).
@@ -39,3 +36,4 @@ public sealed class DebugLines
             if (_frames[i] < frame && _lines[i].ExpiresAt <= now) { _lines.RemoveAt(i); _frames.RemoveAt(i); }
     }
 }
+

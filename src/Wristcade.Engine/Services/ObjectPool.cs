@@ -4,13 +4,6 @@ using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Services;
 
-/// <summary>Hooks of a pooled object's components: made ready when taken, cleaned when returned.</summary>
-public interface IPoolable
-{
-    void OnSpawned();
-    void OnReturned();
-}
-
 /// <summary>
 /// Copies of templates that are reused: a returned object is hidden and handed out again by a later
 /// spawn of the same template. Objects not made by the pool are destroyed when returned. A fresh copy
@@ -136,3 +129,4 @@ public sealed class ObjectPool
         }
     }
 }
+

@@ -1,7 +1,5 @@
 namespace Wristcade.Engine.UI;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 public sealed class UIText : Graphic
 {
     public UIText() => RaycastTarget = false;
@@ -17,3 +15,4 @@ public sealed class UIText : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 }
+

@@ -7,16 +7,6 @@ using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.ActionGames;
 
-/// <summary>
-/// What a golf swing from the watch is handed to: the driving range, or on the golf front end the
-/// golf-mode screen. The dispatcher gives the swing distance in yards to the first one in the scene;
-/// without one, a swing does nothing more.
-/// </summary>
-public interface IWatchSwingTarget
-{
-    void WatchHit(float m_watchDistance);
-}
-
 // Inbound watch texts and the phone-side test input.
 public partial class TovarkManager
 {
@@ -208,3 +198,4 @@ public partial class TovarkManager
 
     static float Magnitude(Vector3 v) => v.Length();
 }
+

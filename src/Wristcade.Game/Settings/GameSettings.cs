@@ -3,15 +3,6 @@ using Wristcade.Engine.Services;
 
 namespace Wristcade.Game.Settings;
 
-/// <summary>How a full golf swing flies.</summary>
-public enum BallFlightModel
-{
-    /// <summary>Every full swing leaves at 45 degrees with little spin: high, long hang time.</summary>
-    Classic,
-    /// <summary>Launch angle and spin of the club the distance implies, as measured on tour.</summary>
-    TrueToLife,
-}
-
 /// <summary>
 /// The settings panel's choices, kept in the preferences under keys the app owns (a watch can never
 /// write them: <see cref="PrefKeys.IsAppOwned"/>). Hosts and scenes read them when
@@ -78,3 +69,4 @@ public sealed class GameSettings(Prefs prefs)
         return s;
     }
 }
+

@@ -26,5 +26,3 @@ public sealed class ScreenState
     /// <summary>Asks the host to end the app after this frame.</summary>
     public void Quit() => QuitRequested = true;
 }
-
-public enum RuntimePlatform { Desktop, Android, IPhone }

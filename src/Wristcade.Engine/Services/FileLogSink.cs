@@ -1,23 +1,5 @@
 namespace Wristcade.Engine.Services;
 
-/// <summary>Keeps lines in memory, for tests.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    readonly List<string> _lines = new();
-    public void Write(string line) { lock (_lines) _lines.Add(line); }
-    public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
-    public IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal));
-    public void Clear() { lock (_lines) _lines.Clear(); }
-}
-
-/// <summary>Writes lines of <see cref="Minimum"/> level and above to the terminal, each with its level.</summary>
-public sealed class ConsoleLogSink(TextWriter? output = null) : ILogSink
-{
-    public LogLevel Minimum { get; init; } = LogLevel.Info;
-    public void Write(string line) => (output ?? Console.Out).WriteLine(line);
-    public void Write(LogLevel level, string line) { if (level >= Minimum) Write(Log.WithLevel(level, line)); }
-}
-
 /// <summary>
 /// Appends lines to a file, flushed per line so a crash keeps what was logged. The file never fills
 /// a disk: at <see cref="MaxBytes"/> it is moved to FILE.1 (FILE.1 to FILE.2 and so on, the oldest of

@@ -4,54 +4,6 @@ using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Timing;
 
-/// <summary>Wait of scaled game seconds; yields at least one frame.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait of real seconds that pausing and time scale do not stop; yields at least one frame.</summary>
-public sealed class WaitForRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits until a condition holds, checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>
-/// A running timed routine. It is an iterator that yields what to wait for:
-/// <c>null</c> (the next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForRealSeconds"/>,
-/// <see cref="WaitUntil"/>, another <see cref="RoutineHandle"/> or a <see cref="Tween"/> (until it ends),
-/// or a nested <see cref="IEnumerator"/> (run inside this one).
-/// </summary>
-public sealed class RoutineHandle
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal Component? Owner;
-    internal int ReadyAfterFrame;          // resumes only in a later frame than this
-    internal double WaitUntilTime = double.NegativeInfinity;
-    internal double WaitUntilReal = double.NegativeInfinity;
-    internal RoutineHandle? WaitRoutine;
-    internal Tween? WaitTween;
-    internal Func<bool>? WaitCondition;
-    internal int OwnerSlot = -1;           // place in the owner's list of running routines
-
-    public bool IsRunning { get; internal set; } = true;
-
-    /// <summary>Stops the routine where it waits; it never resumes.</summary>
-    public void Stop()
-    {
-        IsRunning = false;
-        Stack.Clear();
-        Owner?.ForgetRoutine(this);
-        Owner = null;
-    }
-}
-
 /// <summary>
 /// Runs every timed routine of one engine, in the order they started. A routine runs at once up to its
 /// first wait; a wait of one frame (<c>yield return null</c>) always resumes in a later frame than the

@@ -2,40 +2,6 @@ using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Audio;
 
-/// <summary>A sound: mono 16-bit PCM samples at a sample rate.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, short[] samples, int sampleRate = 44100)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-    }
-
-    public string Name { get; }
-    public short[] Samples { get; }
-    public int SampleRate { get; }
-
-    /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
-
-    public object? HostData { get; set; }
-
-    public override string ToString() => Name;
-}
-
-/// <summary>What the host's audio output needs from a source.</summary>
-public interface IAudioOutput
-{
-    /// <summary>The source's clip is heard from now (its delay has passed), with its volume, pitch and loop.</summary>
-    void Play(AudioSource source);
-
-    void Stop(AudioSource source);
-
-    /// <summary>The source is gone: free what the output keeps for it.</summary>
-    void Release(AudioSource source) { }
-}
-
 /// <summary>
 /// Plays a clip now or after a delay. <see cref="IsPlaying"/> is the engine's own: true from the call
 /// through the delay and the clip's length, false after <see cref="Stop"/> or the end, so game logic
