@@ -1,3 +1,5 @@
+using Wristcade.Engine.Core;
+
 namespace Wristcade.Engine.Tests;
 
 public class FramePacerTests

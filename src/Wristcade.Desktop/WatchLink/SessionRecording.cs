@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -99,7 +102,7 @@ public sealed class SessionRecorder : IDisposable
 /// that finds the engine's message queue full waits in it for room, as the link's do, and the replay
 /// with it, so nothing is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
 /// </summary>
-public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, string path) : StandInJavaObject
+public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : StandInJavaObject
 {
     /// <summary>Bytes of the file read in one frame at most.</summary>
     internal const long ReadPerFrame = 4 << 20;
@@ -152,7 +155,7 @@ public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, strin
     {
         if (_callBackObjectName is not { } name) return ValueTask.CompletedTask;
         _recorder?.Record(text);
-        return engine.SendMessageAsync(name, nameof(Wristcade.Game.TovarkManager.OnPluginCallBack), text, null, ct);
+        return engine.SendMessageAsync(name, nameof(Wristcade.Game.ActionGames.TovarkManager.OnPluginCallBack), text, null, ct);
     }
 
     /// <summary>Reads the session a line at a time and hands over what is due in each frame.</summary>

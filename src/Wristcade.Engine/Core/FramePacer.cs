@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>
 /// When each frame of a real-time loop is due. Frames keep to a timeline of whole periods: a frame

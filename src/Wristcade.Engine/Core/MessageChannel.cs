@@ -1,6 +1,6 @@
 using System.Threading.Channels;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>
 /// The engine's message queue: one bounded channel that any thread writes and the main thread drains
