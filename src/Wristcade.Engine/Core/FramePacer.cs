@@ -6,7 +6,7 @@ namespace Wristcade.Engine.Core;
 /// wait no longer than a period), and a loop more than a period behind starts the timeline again
 /// from now rather than run a burst of frames to catch up.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     double _due = double.NaN;
 
