@@ -15,10 +15,6 @@ public partial class TovarkManager : Component
     /// <summary>The sound pool of this scene object, taken at start whatever the scene held.</summary>
     public AudioManager? audioManager;
 
-    /// <summary>Sound routing: true plays game sounds on the phone, false on the watch. First value from
-    /// the scene; written only by the selection screens; never stored.</summary>
-    public bool phoneAudio = true;
-
     public UIText? basketScoreText;
 
     public Animator? airBasketball;

@@ -289,13 +289,13 @@ public abstract class SelectionScreen : Component
     }
 
     /// <summary>
-    /// Sets where game sounds play (true: the phone, false: the watch) on the action-game controller
-    /// beside this screen, shows it on the sound-routing button and, when the player chose it here,
+    /// Sets where game sounds play (true: the phone, false: the watch) on the sound pool beside this
+    /// screen, shows it on the sound-routing button and, when the player chose it here,
     /// tells the watch.
     /// </summary>
     public void ChangeAudioSetting(bool phoneAudio, bool synctowatch)
     {
-        if (GetComponent<TovarkManager>() is { } tovark) tovark.phoneAudio = phoneAudio;
+        if (GetComponent<AudioManager>() is { } pool) pool.phoneAudio = phoneAudio;
         if (audioSettingImage != null) audioSettingImage.Picture = phoneAudio ? phoneAudioSprite : watchAudioSprite;
         if (synctowatch) WearEngineOstraPlugin.SendMessage(WatchMessages.ChangeAudioInWatch(!phoneAudio));
     }
@@ -303,7 +303,7 @@ public abstract class SelectionScreen : Component
     /// <summary>The sound-routing button: flips the routing and tells the watch.</summary>
     public void ChangeAudioSettingByButton()
     {
-        bool current = GetComponent<TovarkManager>()?.phoneAudio ?? true;
+        bool current = GetComponent<AudioManager>()?.phoneAudio ?? true;
         ChangeAudioSetting(!current, true);
     }
 

@@ -73,7 +73,7 @@ public class DispatchTests
         s.Watch("{\"MT\":\"sync\",\"airType\":\"airWhip\",\"shotCount\":4,\"playAudioInWatch\":true}");
 
         Assert.False(s.OpenWatchTip.ActiveSelf);
-        Assert.False(s.Tovark.phoneAudio);
+        Assert.False(s.Audio.phoneAudio);
         Assert.Same(s.WatchSprite, s.Screen.audioSettingImage!.Picture);
         Assert.Equal(AirType.airWhip, s.Screen.airType);
         Assert.Equal(-20, s.CarouselX); // at once, no easing
@@ -94,7 +94,7 @@ public class DispatchTests
 
         s.Watch("{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":9,\"playAudioInWatch\":false}");
 
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(9, s.Engine.Prefs.GetInt("airBasketball"));
         Assert.Equal("09", s.Tovark.basketScoreText!.Text);
         Assert.Equal(["long"], s.PlayingClips());
@@ -111,7 +111,7 @@ public class DispatchTests
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airFrisbee\",\"playAudioInWatch\":true}");
 
         Assert.Equal(AirType.airFrisbee, s.Screen.airType);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.False(s.Engine.Prefs.HasKey("airFrisbee"));
 
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airSlap\",\"shotCount\":7.9}");
@@ -128,7 +128,7 @@ public class DispatchTests
         using var s = new ManagerScene();
         s.OpenWatchTip.SetActive(true);
         s.Watch(text);
-        Assert.Equal(phoneAudio, s.Tovark.phoneAudio);
+        Assert.Equal(phoneAudio, s.Audio.phoneAudio);
         Assert.False(s.OpenWatchTip.ActiveSelf);
         Assert.Empty(s.Sent);
     }
@@ -312,7 +312,7 @@ public class DispatchTests
         using var s = new ManagerScene();
         s.Watch("{\"MT\":\"sync\",\"playAudioInWatch\":\"yes\",\"airType\":\"airWhip\"}");
         Assert.Equal(AirType.airBasketball, s.Screen.airType);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
     }
 
     [Fact]
@@ -326,7 +326,7 @@ public class DispatchTests
 
         Assert.Equal([NeedSync], s.Sent);
         Assert.Empty(s.Entries[1].FiredTriggers);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(0, s.Engine.Prefs.Count - 1);
         Assert.Empty(s.Errors);
     }

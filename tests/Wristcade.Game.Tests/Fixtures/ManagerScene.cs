@@ -141,7 +141,7 @@ public sealed class ManagerScene : IDisposable
         }
 
         var t = Tovark;
-        t.phoneAudio = o.PhoneAudio;
+        Audio.phoneAudio = o.PhoneAudio;
         t.basketScoreText = scene.CreateObject("ScoreText", ui).AddComponent<UIText>();
         (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
             (Entries[0], Entries[1], Entries[2], Entries[3], Entries[4], Entries[5]);

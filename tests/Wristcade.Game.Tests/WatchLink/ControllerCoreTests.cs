@@ -28,7 +28,7 @@ public sealed class ControllerCoreTests : IDisposable
             _audio = manager.AddComponent<AudioManager>();
             // A reference to some other pool in the scene is replaced at start.
             _tovark.audioManager = _engine.Scene.CreateObject("OtherPool").AddComponent<AudioManager>();
-            _tovark.phoneAudio = false;
+            _audio.phoneAudio = false;
         }
         WearEngineOstraPlugin.Init(SceneNames.Manager);
         _engine.Step(1f / 60);
@@ -51,7 +51,7 @@ public sealed class ControllerCoreTests : IDisposable
     {
         Assert.Same(_audio, _tovark.audioManager);
         Assert.Equal(ScreenState.NeverSleep, _engine.Screen.SleepTimeout);
-        Assert.False(_tovark.phoneAudio);
+        Assert.False(_audio.phoneAudio);
     }
 
     [Theory]

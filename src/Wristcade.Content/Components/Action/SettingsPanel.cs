@@ -100,7 +100,7 @@ public sealed class SettingsPanel : Component
         var s = Settings;
         Volume?.SetValueWithoutNotify(s.Volume);
         Mute?.SetTerm(s.Muted ? "settings.unmute" : "settings.mute");
-        bool phoneAudio = Home?.GetComponent<TovarkManager>()?.phoneAudio ?? true;
+        bool phoneAudio = Home?.GetComponent<AudioManager>()?.phoneAudio ?? true;
         Routing?.SetTerm(phoneAudio ? "settings.here" : "settings.onwatch");
         Fullscreen?.SetTerm(s.Fullscreen ? "settings.on" : "settings.off");
         string language = s.Language ?? Engine.Localization.Language;

@@ -135,6 +135,7 @@ public static class ActionFrontEnd
             source.Volume = 0.9f;
             template.SetActive(false);
             pool.audioSourceObj = source;
+            pool.phoneAudio = true;
 
             var view = ActionUi.Build(ui, screen, game);
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
@@ -159,7 +160,6 @@ public static class ActionFrontEnd
             screen.watchAudioSprite = view.WatchAudio;
 
             game.audioManager = pool;
-            game.phoneAudio = true;
             game.basketScoreText = view.ScoreText;
             for (int i = 0; i < animators.Length; i++) AssignAnimator(game, (AirType)i, animators[i]);
             if (rest != null)
