@@ -55,6 +55,8 @@ public abstract class SelectionScreen : Component
     public List<GameObject> OtherPanels { get; } = new();
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
+    /// <summary>The guide panel; while shown, the screen ignores the pointer.</summary>
+    public GameObject? guideObj;
 
     /// <summary>A release that moved farther than this steps the carousel by one entry.</summary>
     protected const float SwipeThreshold = 50;
@@ -68,9 +70,6 @@ public abstract class SelectionScreen : Component
     protected static readonly Color DotDim = new(1, 1, 1, 0.4f);
 
     readonly CarouselDrag _drag = new();
-
-    /// <summary>The panel that freezes the screen while shown, besides the tips.</summary>
-    protected abstract GameObject? GuidePanel { get; }
 
     /// <summary>
     /// Start-up: count the entries, make the page dots, aim for 60 frames a second, show the start tip
@@ -231,7 +230,7 @@ public abstract class SelectionScreen : Component
     bool IsFrozen() => AnythingOpen;
 
     /// <summary>A tip, the guide, the settings panel or another panel holds the screen.</summary>
-    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel)
+    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(guideObj) || IsShown(settingsPanel)
         || OtherPanels.Exists(IsShown);
 
     /// <summary>A tip or a panel is up: the screen under it holds still and takes no input.</summary>

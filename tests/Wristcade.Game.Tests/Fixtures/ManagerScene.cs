@@ -156,6 +156,7 @@ public sealed class ManagerScene : IDisposable
 
         GuideObj = scene.CreateObject("Guide", ui);
         t.guideObj = GuideObj;
+        if (Screen != null) Screen.guideObj = GuideObj;
         t.guideImage1 = scene.CreateObject("Image1", GuideObj).AddComponent<UIImage>();
         t.guideImage2 = scene.CreateObject("Image2", GuideObj).AddComponent<UIImage>();
         var l1 = scene.CreateObject("Task", GuideObj);

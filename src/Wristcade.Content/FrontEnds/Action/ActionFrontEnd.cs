@@ -177,6 +177,7 @@ public static class ActionFrontEnd
             game.localizeGudie2 = view.Guide2;
             foreach (var list in TovarkManager.GuideLists) list.Of(game) = guides[(int)list.Game];
             game.guideObj = view.Guide;
+            screen.guideObj = view.Guide;
             game.completeTip = view.CompleteTip;
             game.lightLs = view.LightsTens;
             game.lightRs = view.LightsUnits;
