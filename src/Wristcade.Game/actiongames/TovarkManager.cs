@@ -108,6 +108,7 @@ public partial class TovarkManager : Component
     protected override void Start()
     {
         audioManager = GetComponent<AudioManager>();
+        _swingTarget = Engine.Scene.FindFirst<IWatchSwingTarget>();
         Screen.SleepTimeout = ScreenState.NeverSleep;
     }
 }

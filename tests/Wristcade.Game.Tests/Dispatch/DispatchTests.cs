@@ -204,6 +204,27 @@ public class DispatchTests
     }
 
     [Fact]
+    public void AGolfSwing_GoesToTheRangeItFound_UntilThatOneIsPutAwayOrGone()
+    {
+        using var s = new ManagerScene();
+        var first = s.Engine.Scene.CreateObject("DrivingRange").AddComponent<FakeRange>();
+        var second = s.Engine.Scene.CreateObject("OtherRange").AddComponent<FakeRange>();
+        void Swing(int yards) => s.Watch("{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"arg1\":" + yards + "}");
+
+        Swing(100);
+        first.GameObject.SetActive(false);
+        Swing(110);
+        first.GameObject.SetActive(true);
+        Swing(120);
+        second.GameObject.Destroy();
+        s.Step();
+        Swing(130);
+
+        Assert.Equal([100f, 130f], first.Hits);
+        Assert.Equal([110f, 120f], second.Hits);   // kept while it stays shown, though the first is back
+    }
+
+    [Fact]
     public void AGolfSwing_WithoutADrivingRange_DoesNothingMore()
     {
         using var s = new ManagerScene();
