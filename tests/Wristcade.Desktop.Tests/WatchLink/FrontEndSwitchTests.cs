@@ -1,6 +1,6 @@
-using Wristcade.Game;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
-using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
 

@@ -2,9 +2,13 @@ using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Golf;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 using static Wristcade.Content.Action.Kit;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Content;
 

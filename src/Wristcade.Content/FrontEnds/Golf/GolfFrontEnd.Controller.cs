@@ -1,8 +1,10 @@
 using Wristcade.Content.Golf;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
-using Wristcade.Game;
-using static Wristcade.Game.AirGolfManager;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Golf;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Golf;
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content;

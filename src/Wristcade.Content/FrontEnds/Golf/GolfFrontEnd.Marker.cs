@@ -1,9 +1,11 @@
 using Wristcade.Content.Action;
 using Wristcade.Content.Golf;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using static Wristcade.Content.Action.Kit;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Content;
 
