@@ -7,6 +7,7 @@ using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Timing;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.ActionGames;
 
@@ -22,10 +23,6 @@ public partial class TovarkManager : Component
 {
     /// <summary>The sound pool of this scene object, taken at start whatever the scene held.</summary>
     public AudioManager? audioManager;
-
-    /// <summary>Sound routing: true plays game sounds on the phone, false on the watch. First value from
-    /// the scene; written only by the selection screens; never stored.</summary>
-    public bool phoneAudio = true;
 
     public UIText? basketScoreText;
 
@@ -120,6 +117,7 @@ public partial class TovarkManager : Component
     protected override void Start()
     {
         audioManager = GetComponent<AudioManager>();
+        _swingTarget = Engine.Scene.FindFirst<IWatchSwingTarget>();
         Screen.SleepTimeout = ScreenState.NeverSleep;
     }
 }
