@@ -24,6 +24,14 @@ public partial class TovarkManager : Component
     /// <summary>The sound pool of this scene object, taken at start whatever the scene held.</summary>
     public AudioManager? audioManager;
 
+    /// <summary>Sound routing under the game's own name for it: true plays game sounds on the phone, false
+    /// on the watch. The sound pool beside this controller holds it, since the pool is what obeys it.</summary>
+    public bool phoneAudio
+    {
+        get => (audioManager ?? GetComponent<AudioManager>())?.phoneAudio ?? true;
+        set { if ((audioManager ?? GetComponent<AudioManager>()) is { } pool) pool.phoneAudio = value; }
+    }
+
     public UIText? basketScoreText;
 
     public Animator? airBasketball;

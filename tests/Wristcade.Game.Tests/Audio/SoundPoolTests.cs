@@ -79,6 +79,18 @@ public class SoundPoolTests
     }
 
     [Fact]
+    public void TheControllersRouting_IsThePoolsOwn()
+    {
+        using var s = new ManagerScene();
+        s.Tovark.phoneAudio = false;
+        Assert.False(s.Audio.phoneAudio);
+        s.Audio.PlayAudio(Clip("now"));
+        Assert.Empty(s.Audio.audioSourceList);
+        s.Audio.phoneAudio = true;
+        Assert.True(s.Tovark.phoneAudio);
+    }
+
+    [Fact]
     public void AnotherPoolsRouting_DoesNotApply()
     {
         using var s = new ManagerScene();
