@@ -8,6 +8,7 @@ using Wristcade.Engine.Platform;
 using Wristcade.Engine.Services;
 using Wristcade.Game;
 using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
 using Wristcade.Game.Screens;
 using Wristcade.Game.WatchLink;
 
@@ -116,6 +117,7 @@ public sealed class RunningApp : IAsyncDisposable
     }
 
     public InterfaceManager Screen => Engine.Scene.Find(SceneNames.Manager)!.GetComponent<InterfaceManager>()!;
+    public AudioManager Audio => Engine.Scene.Find(SceneNames.Manager)!.GetComponent<AudioManager>()!;
     public TovarkManager Tovark => Engine.Scene.Find(SceneNames.Manager)!.GetComponent<TovarkManager>()!;
 
     /// <summary>Ends the frames as the app does when it closes (the preferences are on disk then) and closes the link.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Game.Screens;
 using Wristcade.Game.WatchLink;
@@ -19,6 +20,7 @@ public partial class TovarkManager
 
     readonly InboundMessage _inbound = new();
     bool _handling;
+    IWatchSwingTarget? _swingTarget;
 
     /// <summary>
     /// Every text the watch plugin delivers arrives here, on the main thread between frames, one text at
@@ -129,7 +131,17 @@ public partial class TovarkManager
     }
 
     /// <summary>A golf swing goes to the first swing target of the scene: the driving range, or the golf screen's active controller.</summary>
-    void GolfSwing(string arg1) => Engine.Scene.FindFirst<IWatchSwingTarget>()?.WatchHit(SwingDistance(arg1));
+    void GolfSwing(string arg1) => SwingTarget()?.WatchHit(SwingDistance(arg1));
+
+    /// <summary>
+    /// The swing target found at start, while it is still shown; else the first one the scene holds
+    /// now (none at start, or the one found is gone), kept for the next swing.
+    /// </summary>
+    IWatchSwingTarget? SwingTarget()
+    {
+        if (_swingTarget is Component { IsActiveAndEnabled: true }) return _swingTarget;
+        return _swingTarget = Engine.Scene.FindFirst<IWatchSwingTarget>();
+    }
 
     /// <summary>A whole decimal number in the 32-bit range, blanks around it and a sign allowed; anything else is 0.</summary>
     static int SwingDistance(string arg1) =>

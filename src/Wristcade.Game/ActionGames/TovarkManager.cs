@@ -7,6 +7,7 @@ using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Timing;
 using Wristcade.Engine.UI;
 using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.ActionGames;
 
@@ -23,9 +24,13 @@ public partial class TovarkManager : Component
     /// <summary>The sound pool of this scene object, taken at start whatever the scene held.</summary>
     public AudioManager? audioManager;
 
-    /// <summary>Sound routing: true plays game sounds on the phone, false on the watch. First value from
-    /// the scene; written only by the selection screens; never stored.</summary>
-    public bool phoneAudio = true;
+    /// <summary>Sound routing under the game's own name for it: true plays game sounds on the phone, false
+    /// on the watch. The sound pool beside this controller holds it, since the pool is what obeys it.</summary>
+    public bool phoneAudio
+    {
+        get => (audioManager ?? GetComponent<AudioManager>())?.phoneAudio ?? true;
+        set { if ((audioManager ?? GetComponent<AudioManager>()) is { } pool) pool.phoneAudio = value; }
+    }
 
     public UIText? basketScoreText;
 
@@ -120,6 +125,7 @@ public partial class TovarkManager : Component
     protected override void Start()
     {
         audioManager = GetComponent<AudioManager>();
+        _swingTarget = Engine.Scene.FindFirst<IWatchSwingTarget>();
         Screen.SleepTimeout = ScreenState.NeverSleep;
     }
 }

@@ -1,6 +1,5 @@
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.SceneGraph;
-using Wristcade.Game.ActionGames;
 using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Audio;
@@ -8,12 +7,16 @@ namespace Wristcade.Game.Audio;
 /// <summary>
 /// The sound pool every game sound goes through: audio sources copied from one template, made when all
 /// existing ones are busy and kept for reuse. A source is busy while it plays, the wait before a
-/// delayed start included. When the action-game controller sits on the same scene object and routes
-/// the sounds to the watch, the pool plays nothing and hands each clip to the host's
-/// <see cref="IWatchSoundOutlet"/>, where there is one.
+/// delayed start included. While the sound routing (<see cref="phoneAudio"/>) leaves the sounds to
+/// the watch, the pool plays nothing and hands each clip to the host's <see cref="IWatchSoundOutlet"/>,
+/// where there is one.
 /// </summary>
 public class AudioManager : Component
 {
+    /// <summary>Sound routing: true plays game sounds on the phone, false on the watch. First value from
+    /// the scene; written only by the selection screens; never stored.</summary>
+    public bool phoneAudio = true;
+
     /// <summary>Template: every source of the pool is a copy of it, with its settings.</summary>
     public AudioSource? audioSourceObj;
     /// <summary>Every source made, in the order made; only ever appended to.</summary>
@@ -28,16 +31,13 @@ public class AudioManager : Component
     /// <summary>Plays <paramref name="clip"/> now (delay 0) or <paramref name="delay"/> seconds from now.</summary>
     public void PlayAudio(AudioClip? clip, float delay = 0)
     {
-        if (GetComponent<TovarkManager>() is { } tovark)
+        if (!phoneAudio)
         {
-            if (!tovark.phoneAudio)
-            {
-                // The watch plays the sounds; one that can play the game's own clips is handed them.
-                if (clip != null) Engine.Services.Get<IWatchSoundOutlet>()?.Play(clip, delay);
-                return;
-            }
-            if (clip == null) return;
+            // The watch plays the sounds; one that can play the game's own clips is handed them.
+            if (clip != null) Engine.Services.Get<IWatchSoundOutlet>()?.Play(clip, delay);
+            return;
         }
+        if (clip == null) return;
         var source = GetAudioSource();
         source.Clip = clip;
         if (delay == 0) source.Play();

@@ -1,8 +1,7 @@
 using Wristcade.Engine.Core;
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
-using Wristcade.Game.ActionGames;
 using Wristcade.Game.Golf;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Screens;
 
@@ -18,11 +17,6 @@ public class AirGolfInterfaceManager : SelectionScreen, IWatchSwingTarget
 {
     /// <summary>Golf controllers; entry i belongs to carousel entry i.</summary>
     public AirGolfManager[] airGolfManagers = [];
-
-    /// <summary>This screen's guide panel; while shown, the screen ignores the pointer.</summary>
-    public GameObject? guideObj;
-
-    protected override GameObject? GuidePanel => guideObj;
 
     /// <summary>Lights the dot of the target entry and, when the target is one of the four modes, switches on its controller alone. Sends nothing.</summary>
     public override void SetModeWithPos(bool fromWatch)

@@ -1,6 +1,4 @@
-using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
-using Wristcade.Game.ActionGames;
 using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Screens;
@@ -11,15 +9,13 @@ namespace Wristcade.Game.Screens;
 /// pointer release tells the watch which game is selected. The watch's own game reports move the
 /// carousel through <see cref="ReactModeUI"/> and are not echoed. The open-watch tip goes with the
 /// watch's first typed message (the dispatcher hides it). The carousel, tips, consent and buttons are
-/// those of every <see cref="SelectionScreen"/>; the guide panel that freezes it is the action-game
-/// controller's.
+/// those of every <see cref="SelectionScreen"/>; the guide panel that freezes it is the one the
+/// action-game controller runs, handed to both by the scene.
 /// </summary>
 public class InterfaceManager : SelectionScreen
 {
     /// <summary>The selected game.</summary>
     public AirType airType;
-
-    protected override GameObject? GuidePanel => GetComponent<TovarkManager>()?.guideObj;
 
     protected override void Awake()
     {

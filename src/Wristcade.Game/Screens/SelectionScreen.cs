@@ -7,7 +7,7 @@ using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Engine.Timing;
 using Wristcade.Engine.UI;
-using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
 using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Screens;
@@ -63,6 +63,8 @@ public abstract class SelectionScreen : Component
     public List<GameObject> OtherPanels { get; } = new();
     public Picture? phoneAudioSprite;
     public Picture? watchAudioSprite;
+    /// <summary>The guide panel; while shown, the screen ignores the pointer.</summary>
+    public GameObject? guideObj;
 
     /// <summary>A release that moved farther than this steps the carousel by one entry.</summary>
     protected const float SwipeThreshold = 50;
@@ -76,9 +78,6 @@ public abstract class SelectionScreen : Component
     protected static readonly Color DotDim = new(1, 1, 1, 0.4f);
 
     readonly CarouselDrag _drag = new();
-
-    /// <summary>The panel that freezes the screen while shown, besides the tips.</summary>
-    protected abstract GameObject? GuidePanel { get; }
 
     /// <summary>
     /// Start-up: count the entries, make the page dots, aim for 60 frames a second, show the start tip
@@ -239,7 +238,7 @@ public abstract class SelectionScreen : Component
     bool IsFrozen() => AnythingOpen;
 
     /// <summary>A tip, the guide, the settings panel or another panel holds the screen.</summary>
-    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(GuidePanel) || IsShown(settingsPanel)
+    public bool AnythingOpen => IsShown(privacyTip) || IsShown(startTip) || IsShown(openWatchTip) || IsShown(guideObj) || IsShown(settingsPanel)
         || OtherPanels.Exists(IsShown);
 
     /// <summary>A tip or a panel is up: the screen under it holds still and takes no input.</summary>
@@ -297,13 +296,13 @@ public abstract class SelectionScreen : Component
     }
 
     /// <summary>
-    /// Sets where game sounds play (true: the phone, false: the watch) on the action-game controller
-    /// beside this screen, shows it on the sound-routing button and, when the player chose it here,
+    /// Sets where game sounds play (true: the phone, false: the watch) on the sound pool beside this
+    /// screen, shows it on the sound-routing button and, when the player chose it here,
     /// tells the watch.
     /// </summary>
     public void ChangeAudioSetting(bool phoneAudio, bool synctowatch)
     {
-        if (GetComponent<TovarkManager>() is { } tovark) tovark.phoneAudio = phoneAudio;
+        if (GetComponent<AudioManager>() is { } pool) pool.phoneAudio = phoneAudio;
         if (audioSettingImage != null) audioSettingImage.Picture = phoneAudio ? phoneAudioSprite : watchAudioSprite;
         if (synctowatch) WearEngineOstraPlugin.SendMessage(WatchMessages.ChangeAudioInWatch(!phoneAudio));
     }
@@ -311,7 +310,7 @@ public abstract class SelectionScreen : Component
     /// <summary>The sound-routing button: flips the routing and tells the watch.</summary>
     public void ChangeAudioSettingByButton()
     {
-        bool current = GetComponent<TovarkManager>()?.phoneAudio ?? true;
+        bool current = GetComponent<AudioManager>()?.phoneAudio ?? true;
         ChangeAudioSetting(!current, true);
     }
 

@@ -7,6 +7,7 @@ using System.Text;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
 using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
 using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
@@ -349,7 +350,7 @@ public sealed class PhoneLinkTests : IDisposable
 
         // Sounds on the phone: the slap's clips are named to the page, and served.
         await Say(WatchTexts.ChangeAudioInWatch(true));
-        Assert.True(await fx.Until(() => !game().phoneAudio));
+        Assert.True(await fx.Until(() => game().GetComponent<AudioManager>() is { phoneAudio: false }));
         await Say(WatchTexts.Tovark("airSlap", 2, "RightSide"));
         Assert.True(await fx.Until(() => Sounds().Length > 0));
         using var text = System.Text.Json.JsonDocument.Parse(Sounds()[0]);

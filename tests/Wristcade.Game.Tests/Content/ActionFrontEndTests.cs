@@ -327,6 +327,7 @@ public sealed class ActionFrontEndFlowTests
 
         ClickOn("Help");
         Assert.True(s.Game.guideObj!.ActiveSelf);
+        Assert.True(s.Screen.AnythingOpen);   // the guide the game runs is the one that holds the screen
         s.Engine.Step(1f / 60);
         switch (how)
         {

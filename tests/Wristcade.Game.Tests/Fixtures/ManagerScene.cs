@@ -150,7 +150,7 @@ public sealed class ManagerScene : IDisposable
         }
 
         var t = Tovark;
-        t.phoneAudio = o.PhoneAudio;
+        Audio.phoneAudio = o.PhoneAudio;
         t.basketScoreText = scene.CreateObject("ScoreText", ui).AddComponent<UIText>();
         (t.airBasketball, t.airRevolver, t.airWhip, t.airMotoPower, t.airSlap, t.airFrisbee) =
             (Entries[0], Entries[1], Entries[2], Entries[3], Entries[4], Entries[5]);
@@ -165,6 +165,7 @@ public sealed class ManagerScene : IDisposable
 
         GuideObj = scene.CreateObject("Guide", ui);
         t.guideObj = GuideObj;
+        if (Screen != null) Screen.guideObj = GuideObj;
         t.guideImage1 = scene.CreateObject("Image1", GuideObj).AddComponent<UIImage>();
         t.guideImage2 = scene.CreateObject("Image2", GuideObj).AddComponent<UIImage>();
         var l1 = scene.CreateObject("Task", GuideObj);

@@ -123,6 +123,6 @@ public class GolfScreenWatchTests
 
         s.Screen.ChangeAudioSettingByButton();
         Assert.Equal(["{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}"], s.Plugin.Sent);
-        Assert.False(s.Tovark.phoneAudio);
+        Assert.False(s.Audio.phoneAudio);
     }
 }

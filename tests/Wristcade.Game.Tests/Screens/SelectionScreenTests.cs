@@ -340,7 +340,7 @@ public class SelectionScreenTests
 
         s.Screen.ChangeAudioSetting(phone, sync);
 
-        Assert.Equal(phone, s.Tovark.phoneAudio);
+        Assert.Equal(phone, s.Audio.phoneAudio);
         Assert.Same(phone ? s.PhoneSprite : s.WatchSprite, s.Screen.audioSettingImage!.Picture);
         Assert.Equal(sent == null ? [] : [sent], s.Sent);
     }
@@ -353,7 +353,7 @@ public class SelectionScreenTests
         s.Screen.ChangeAudioSettingByButton();
         s.Screen.ChangeAudioSettingByButton();
 
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(
         [
             "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}",

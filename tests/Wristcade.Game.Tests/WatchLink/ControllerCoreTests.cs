@@ -4,7 +4,6 @@ using Wristcade.Engine.Services;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Audio;
 using Wristcade.Game.WatchLink;
-using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.WatchLink;
 /// <summary>The action-game controller's start-up and the first steps of every inbound text.</summary>
@@ -30,7 +29,7 @@ public sealed class ControllerCoreTests : IDisposable
             _audio = manager.AddComponent<AudioManager>();
             // A reference to some other pool in the scene is replaced at start.
             _tovark.audioManager = _engine.Scene.CreateObject("OtherPool").AddComponent<AudioManager>();
-            _tovark.phoneAudio = false;
+            _audio.phoneAudio = false;
         }
         WearEngineOstraPlugin.Init(SceneNames.Manager);
         _engine.Step(1f / 60);
@@ -53,7 +52,7 @@ public sealed class ControllerCoreTests : IDisposable
     {
         Assert.Same(_audio, _tovark.audioManager);
         Assert.Equal(ScreenState.NeverSleep, _engine.Screen.SleepTimeout);
-        Assert.False(_tovark.phoneAudio);
+        Assert.False(_audio.phoneAudio);
     }
 
     [Theory]

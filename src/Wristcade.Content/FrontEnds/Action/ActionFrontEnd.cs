@@ -142,6 +142,7 @@ public static class ActionFrontEnd
             source.Volume = 0.9f;
             template.SetActive(false);
             pool.audioSourceObj = source;
+            pool.phoneAudio = true;
 
             var view = ActionUi.Build(ui, screen, game);
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
@@ -166,7 +167,6 @@ public static class ActionFrontEnd
             screen.watchAudioSprite = view.WatchAudio;
 
             game.audioManager = pool;
-            game.phoneAudio = true;
             game.basketScoreText = view.ScoreText;
             for (int i = 0; i < animators.Length; i++) AssignAnimator(game, (AirType)i, animators[i]);
             if (rest != null)
@@ -184,6 +184,7 @@ public static class ActionFrontEnd
             game.localizeGudie2 = view.Guide2;
             foreach (var list in TovarkManager.GuideLists) list.Of(game) = guides[(int)list.Game];
             game.guideObj = view.Guide;
+            screen.guideObj = view.Guide;
             game.completeTip = view.CompleteTip;
             game.lightLs = view.LightsTens;
             game.lightRs = view.LightsUnits;

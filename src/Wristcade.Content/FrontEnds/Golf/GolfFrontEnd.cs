@@ -147,7 +147,7 @@ public static partial class GolfFrontEnd
             template.SetActive(false);
             pool.audioSourceObj = source;
             game.audioManager = pool;
-            game.phoneAudio = true;
+            pool.phoneAudio = true;
 
             var view = GolfUi.Build(ui, screen, art.Guides[(int)AirType.airGolf]);
             view.CarouselImage.GetComponent<RenderTextureFit>()!.Camera = carousel;

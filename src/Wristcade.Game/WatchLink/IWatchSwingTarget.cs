@@ -1,4 +1,4 @@
-namespace Wristcade.Game.ActionGames;
+namespace Wristcade.Game.WatchLink;
 
 /// <summary>
 /// What a golf swing from the watch is handed to: the driving range, or on the golf front end the
