@@ -164,6 +164,35 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task AWatchThatFloodsAFullQueueAndVanishes_IsHeardToTheEnd_InOrder()
+    {
+        // A queue of 8: the flood waits in the socket, and so does the end said for the watch that vanished.
+        await using var fx = new LinkFixture(maxPending: 8);
+        var raw = await RawClient.OpenAsync(fx.Port);
+        Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
+        while (fx.Delivered.TryDequeue(out _)) { }
+        const int n = 2000;
+        var flood = new MemoryStream();
+        for (int i = 0; i < n; i++) flood.Write(RawClient.Frame(1, Encoding.UTF8.GetBytes("{\"MT\":\"x\",\"seq\":" + i + "}")));
+        await raw.SendBytes(flood.ToArray());
+        await raw.DisposeAsync();   // gone without its end
+
+        var got = new List<string>();
+        int maxWaiting = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!got.Contains(WatchTexts.End) && DateTime.UtcNow < deadline)
+        {
+            maxWaiting = Math.Max(maxWaiting, fx.Engine.PendingMessages);
+            fx.Engine.Step(1f / 60);
+            while (fx.Delivered.TryDequeue(out var t)) got.Add(t);
+            await Task.Delay(1);
+        }
+        Assert.Equal(Enumerable.Range(0, n).Select(i => "{\"MT\":\"x\",\"seq\":" + i + "}").Append(WatchTexts.End), got);
+        Assert.InRange(maxWaiting, 1, 8);
+        Assert.DoesNotContain(fx.Log.Errors, l => l.Contains("dropped"));
+    }
+
+    [Fact]
     public async Task AFloodOfBadFrames_LogsAFewLinesAndThenACount()
     {
         await using var fx = new LinkFixture(new WatchLinkSettings("127.0.0.1", 0) { Limits = Quick });
