@@ -168,14 +168,14 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
     {
         // A queue of 8: the flood waits in the socket, and so does the end said for the watch that vanished.
         await using var fx = new LinkFixture(maxPending: 8);
-        var raw = await RawClient.OpenAsync(fx.Port);
+        await using var raw = await RawClient.OpenAsync(fx.Port);
         Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
         while (fx.Delivered.TryDequeue(out _)) { }
         const int n = 2000;
         var flood = new MemoryStream();
         for (int i = 0; i < n; i++) flood.Write(RawClient.Frame(1, Encoding.UTF8.GetBytes("{\"MT\":\"x\",\"seq\":" + i + "}")));
         await raw.SendBytes(flood.ToArray());
-        await raw.DisposeAsync();   // gone without its end
+        raw.EndSending();   // gone without its end
 
         var got = new List<string>();
         int maxWaiting = 0;
