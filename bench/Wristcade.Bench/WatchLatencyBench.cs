@@ -12,10 +12,12 @@ using Wristcade.Watch;
 namespace Wristcade.Bench;
 /// <summary>
 /// Loopback latency of the watch link: from a watch's send to the moment the engine delivers the text
-/// to "Manager" (the action-game controller with the real dispatcher). The frame loop runs at 60 fps
-/// and the watch sends 1,000 texts, 100 a second on average at random gaps (seeded, uniform from 0 to
-/// 20 ms), so texts arrive at every phase of the frame and each waits for the next frame start; the
-/// goal is a p99 within one frame plus 1 ms (17.67 ms). One measured run; the figures are printed.
+/// to "Manager" (the action-game controller with the real dispatcher). The frames are the game's own
+/// headless loop (<see cref="HeadlessRunner.RunRealTime"/>) at 60 fps, and the watch sends 1,000
+/// texts, 100 a second on average at random gaps (seeded, uniform from 0 to 20 ms), so texts arrive
+/// at every phase of the frame and each waits for the next frame start; the goal is a p99 within one
+/// frame plus 1 ms (17.67 ms). One measured run; the figures are printed, with the frame period the
+/// loop kept (a late frame makes every text that waits for it late).
 /// <code>dotnet run -c Release --project bench/Wristcade.Bench -- --filter *WatchLatency*</code>
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
@@ -29,10 +31,12 @@ public class WatchLatencyBench
         if (r.Lost > 0 || r.P99Ms > r.BudgetMs) Console.WriteLine("watch latency: OVER BUDGET");
     }
 
-    public sealed record Report(int Sent, int Lost, double P50Ms, double P95Ms, double P99Ms, double MaxMs, double BudgetMs)
+    public sealed record Report(int Sent, int Lost, double P50Ms, double P95Ms, double P99Ms, double MaxMs, double BudgetMs,
+        double FrameP50Ms, double FrameP99Ms, double FrameMaxMs)
     {
         public override string ToString() =>
-            $"watch latency over {Sent} texts: p50 {P50Ms:0.00} ms, p95 {P95Ms:0.00} ms, p99 {P99Ms:0.00} ms, max {MaxMs:0.00} ms, lost {Lost} (budget p99 <= {BudgetMs:0.00} ms)";
+            $"watch latency over {Sent} texts: p50 {P50Ms:0.00} ms, p95 {P95Ms:0.00} ms, p99 {P99Ms:0.00} ms, max {MaxMs:0.00} ms, lost {Lost} (budget p99 <= {BudgetMs:0.00} ms); "
+            + $"frame period p50 {FrameP50Ms:0.00} ms, p99 {FrameP99Ms:0.00} ms, max {FrameMaxMs:0.00} ms";
     }
 
     /// <summary>Runs the whole measurement on the calling thread, which becomes the frame loop.</summary>
@@ -42,6 +46,7 @@ public class WatchLatencyBench
         GameEngine? engine = null;
         DesktopWatch.Register(java, () => engine!, new WatchLinkSettings("127.0.0.1", 0));
         engine = new GameEngine(new EngineOptions { JavaBridge = java, Seed = 1 });
+        engine.Time.TargetFrameRate = fps;
         WearEngineOstraPlugin.Bind(engine);
         using (engine.Scene.BeginLoad())
         {
@@ -69,21 +74,6 @@ public class WatchLatencyBench
         client.Received += t => { if (t == WatchTexts.NeedSync) synced.Set(); };
         client.Start();
 
-        long frame = Stopwatch.Frequency / fps;
-        long next = Stopwatch.GetTimestamp();
-        void Frame()
-        {
-            WaitUntil(next);
-            engine.Step(1f / fps);
-            next += frame;
-        }
-
-        // The usual opening: ping report, sync request. Then a second of frames to settle.
-        long giveUp = Stopwatch.GetTimestamp() + 5 * Stopwatch.Frequency;
-        while (!synced.IsSet && Stopwatch.GetTimestamp() < giveUp) Frame();
-        if (!synced.IsSet) throw new InvalidOperationException("no sync request from the app");
-        for (int i = 0; i < fps; i++) Frame();
-
         var sender = new Thread(() =>
         {
             // A fixed rate into a fixed frame rate samples a few arrival phases only: draw each gap.
@@ -97,9 +87,30 @@ public class WatchLatencyBench
                 at += (long)(gaps.NextDouble() * 2 * mean);
             }
         }) { IsBackground = true, Name = "watch sender" };
-        sender.Start();
-        giveUp = Stopwatch.GetTimestamp() + (long)((messages / (double)perSecond + 5) * Stopwatch.Frequency);
-        while (delivered < messages && Stopwatch.GetTimestamp() < giveUp) Frame();
+
+        // The usual opening (ping report, sync request), a second of frames to settle, then the texts.
+        long giveUp = Stopwatch.GetTimestamp() + 5 * Stopwatch.Frequency;
+        int settle = -1;
+        var periods = new List<double>();
+        long lastFrame = 0;
+        HeadlessRunner.RunRealTime(engine, -1, () =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (sender.IsAlive || delivered > 0) periods.Add((now - lastFrame) * 1000.0 / Stopwatch.Frequency);
+            lastFrame = now;
+            if (settle < 0)
+            {
+                if (synced.IsSet) settle = fps;
+                else if (now > giveUp) engine.Screen.Quit();
+            }
+            else if (settle > 0 && --settle == 0)
+            {
+                sender.Start();
+                giveUp = now + (long)((messages / (double)perSecond + 5) * Stopwatch.Frequency);
+            }
+            else if (settle == 0 && (delivered >= messages || now > giveUp)) engine.Screen.Quit();
+        });
+        if (!synced.IsSet) throw new InvalidOperationException("no sync request from the app");
         sender.Join();
 
         client.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -109,8 +120,10 @@ public class WatchLatencyBench
         for (int i = 0; i < messages; i++)
             if (deliveredAt[i] != 0) ms.Add((deliveredAt[i] - sentAt[i]) * 1000.0 / Stopwatch.Frequency);
         ms.Sort();
-        double P(double q) => ms.Count == 0 ? double.NaN : ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(q * ms.Count) - 1)];
-        return new Report(messages, messages - ms.Count, P(0.50), P(0.95), P(0.99), ms.Count == 0 ? double.NaN : ms[^1], 1000.0 / fps + 1);
+        periods.Sort();
+        static double P(List<double> l, double q) => l.Count == 0 ? double.NaN : l[Math.Min(l.Count - 1, (int)Math.Ceiling(q * l.Count) - 1)];
+        return new Report(messages, messages - ms.Count, P(ms, 0.50), P(ms, 0.95), P(ms, 0.99), P(ms, 1), 1000.0 / fps + 1,
+            P(periods, 0.50), P(periods, 0.99), P(periods, 1));
     }
 
     // Sleep most of the way, then spin: a plain sleep overshoots by a millisecond or more.

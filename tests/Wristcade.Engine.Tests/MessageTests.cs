@@ -60,6 +60,86 @@ public class MessageTests
         Assert.Equal(["first", "Update", "reply", "Update"], r.Journal);
     }
 
+    sealed class MidFrame : Component
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() { OnUpdate?.Invoke(); OnUpdate = null; }
+    }
+
+    [Fact]
+    public void AMessageSentFromAnotherThreadWhileAFrameRuns_IsDeliveredFirstThingInTheNextFrame()
+    {
+        var (e, _) = CoreKit.New();
+        var manager = e.Scene.CreateObject("Manager");
+        var r = manager.AddComponent<Receiver>();
+        var mid = manager.AddComponent<MidFrame>();
+        e.Step(CoreKit.Dt);
+        r.Journal.Clear();
+        // The frame is past its delivery when the text comes: it waits for the next frame, and no longer.
+        mid.OnUpdate = () =>
+        {
+            var t = new Thread(() => e.SendMessage("Manager", "OnPluginCallBack", "late"));
+            t.Start();
+            t.Join();
+        };
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["Update"], r.Journal);
+        e.Step(CoreKit.Dt);
+        Assert.Equal(["Update", "late", "Update"], r.Journal);
+    }
+
+    [Fact]
+    public async Task AFullQueue_HoldsAWaitingSenderUntilAFrameMakesRoom_LosingNothing_InOrder()
+    {
+        var log = new MemoryLogSink();
+        var e = new GameEngine(new EngineOptions { LogSinks = [log], MaxPendingMessages = 4, MaxMessagesPerFrame = 3 });
+        var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
+        e.Step(CoreKit.Dt);
+        r.Journal.Clear();
+
+        const int n = 50;
+        var sending = Task.Run(async () =>
+        {
+            for (int i = 0; i < n; i++) await e.SendMessageAsync("Manager", "OnPluginCallBack", "m" + i);
+        });
+        // Full, the sender waits: nothing more goes in, and nothing is dropped, until a frame takes some.
+        Assert.True(SpinWait.SpinUntil(() => e.PendingMessages == 4, 5000));
+        await Task.Delay(50);
+        Assert.Equal(4, e.PendingMessages);
+        Assert.False(sending.IsCompleted);
+
+        var perFrame = new List<int>();
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while ((!sending.IsCompleted || e.PendingMessages > 0) && DateTime.UtcNow < end)
+        {
+            int before = r.Journal.Count;
+            e.Step(CoreKit.Dt);
+            perFrame.Add(r.Journal.Count - before - 1);
+            await Task.Delay(1);
+        }
+        await sending;
+        Assert.Equal(Enumerable.Range(0, n).Select(i => "m" + i), r.Journal.Where(j => j != "Update"));
+        Assert.All(perFrame, k => Assert.InRange(k, 0, 3));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public async Task AWaitingSendThatIsCancelled_IsNotQueued()
+    {
+        var log = new MemoryLogSink();
+        var e = new GameEngine(new EngineOptions { LogSinks = [log], MaxPendingMessages = 1 });
+        var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
+        Assert.True(e.SendMessageAsync("Manager", "OnPluginCallBack", "first").IsCompletedSuccessfully);
+        using var cancel = new CancellationTokenSource();
+        var second = e.SendMessageAsync("Manager", "OnPluginCallBack", "second", null, cancel.Token);
+        Assert.False(second.IsCompleted);
+        cancel.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await second);
+        e.Steps(2);
+        Assert.Equal(["first"], r.Journal.Where(j => j != "Update"));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void TheSenderOfAMessage_IsKnownWhileItIsDelivered_AndOnlyThen()
     {

@@ -21,7 +21,7 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
     {
         _engine = engine;
         _recorder = engine.Services.Get<SessionRecorder>();
-        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver, () => engine.PendingMessages);
+        Link = new WatchLinkServer(settings, engine.Log, OnWatchConnected, Deliver);
         if (settings.Phone != null)
         {
             // The phone page plays the game's own clips when the sounds belong to it.
@@ -74,25 +74,27 @@ public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
             : $"watch link: watch app version: {(w.UserAgent.Length > 0 ? w.UserAgent : "unknown")}");
     }
 
-    void OnWatchConnected(int watch) => Deliver(watch, WatchTexts.PingSuccess);
+    ValueTask OnWatchConnected(int watch, CancellationToken ct) => Deliver(watch, WatchTexts.PingSuccess, ct);
 
     /// <summary>The sender of a watch's texts on the engine's queue: which watch it was.</summary>
     sealed record FromWatch(int Id);
 
     FromWatch? _from;   // network threads only, one at a time per watch; the latest watch's, reused
 
-    void Deliver(int watch, string text)
+    /// <summary>Queues the text for the main thread; while the engine's queue is full, completes only
+    /// once a frame has made room, and the link reads nothing more from the watch meanwhile.</summary>
+    ValueTask Deliver(int watch, string text, CancellationToken ct)
     {
         var name = _callBackObjectName;
         if (name == null)
         {
             _engine.Log.Info("watch link: no callback object yet; dropped a watch text");
-            return;
+            return ValueTask.CompletedTask;
         }
         _recorder?.Record(text);
         var from = _from;
         if (from?.Id != watch) _from = from = new FromWatch(watch);
-        _engine.SendMessage(name, nameof(TovarkManager.OnPluginCallBack), text, from);
+        return _engine.SendMessageAsync(name, nameof(TovarkManager.OnPluginCallBack), text, from, ct);
     }
 
     public void Dispose() => Link.Dispose();

@@ -98,9 +98,9 @@ public sealed class SessionRecorder : IDisposable
 /// <c>--replay FILE</c>: the watch plugin of a recorded session. Registered under the plugin's Java
 /// class name in place of the desktop link, it hands the recorded texts to the callback object the
 /// way the link does, each once the session's time since "initSDK" reaches its own (by the engine's
-/// real clock, so a test's manual clock replays the same), and with the link's back-pressure: while
-/// the main thread has as many texts waiting as the link lets wait, the replay waits too, so nothing
-/// is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
+/// real clock, so a test's manual clock replays the same), and with the link's back-pressure: a text
+/// that finds the engine's message queue full waits in it for room, as the link's do, and the replay
+/// with it, so nothing is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
 /// </summary>
 public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : StandInJavaObject
 {
@@ -108,7 +108,6 @@ public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : Sta
     internal const long ReadPerFrame = 4 << 20;
 
     readonly SessionRecorder? _recorder = engine.Services.Get<SessionRecorder>();
-    readonly int _maxWaiting = new WatchLinkLimits().MaxWaiting;
     string? _callBackObjectName;
 
     public void setCallBackObjectName(string name) => _callBackObjectName = name;
@@ -150,27 +149,34 @@ public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : Sta
     public void getCommonDevice() => engine.Log.Info($"watch link: common device: the session replayed from {path}");
     public void getAppVersion() => engine.Log.Info("watch link: watch app version: unknown (a replayed session)");
 
-    bool Deliver(string text)
+    /// <summary>Queues the text; not yet completed while the queue is full (the text then waits for the
+    /// room a frame makes).</summary>
+    ValueTask Deliver(string text, CancellationToken ct)
     {
-        if (_callBackObjectName is not { } name) return true;
-        // As the link stops reading a watch whose texts wait for the main thread.
-        if (engine.PendingMessages >= _maxWaiting) return false;
+        if (_callBackObjectName is not { } name) return ValueTask.CompletedTask;
         _recorder?.Record(text);
-        engine.SendMessage(name, nameof(Wristcade.Game.ActionGames.TovarkManager.OnPluginCallBack), text);
-        return true;
+        return engine.SendMessageAsync(name, nameof(Wristcade.Game.ActionGames.TovarkManager.OnPluginCallBack), text, null, ct);
     }
 
     /// <summary>Reads the session a line at a time and hands over what is due in each frame.</summary>
     sealed class SessionReplay(ReplayWearEnginePlugin plugin, ReplayLines reader) : Component
     {
+        readonly CancellationTokenSource _stop = new();
         double _start = -1;
         long _dueAt = -1;
         string? _due;
+        /// <summary>The text handed last, while it waits for room in the engine's queue.</summary>
+        Task? _waiting;
         int _sent, _bad, _tooLong, _line;
 
         protected internal override void Update()
         {
             if (_start < 0) _start = Time.RealtimeSinceStartup;
+            if (_waiting != null)
+            {
+                if (!_waiting.IsCompleted) return;
+                _waiting = null;
+            }
             double now = (Time.RealtimeSinceStartup - _start) * 1000;
             long budget = ReadPerFrame;
             while (true)
@@ -182,10 +188,21 @@ public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : Sta
                     if (next == ReplayLines.Result.Later) return;
                 }
                 if (_dueAt > now) return;
-                if (!plugin.Deliver(_due!)) return;
+                var handed = plugin.Deliver(_due!, _stop.Token);
                 _sent++;
                 _due = null;
+                if (!handed.IsCompletedSuccessfully)
+                {
+                    _waiting = handed.AsTask();
+                    return;
+                }
             }
+        }
+
+        protected internal override void OnDestroy()
+        {
+            _stop.Cancel();
+            _stop.Dispose();
         }
 
         ReplayLines.Result ReadNext(ref long budget)

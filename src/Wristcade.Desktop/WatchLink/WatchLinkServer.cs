@@ -26,7 +26,8 @@ public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, Date
 /// which requests may upgrade <see cref="UpgradeCheck"/>'s, every HTTP answer
 /// <see cref="HttpResponse"/>'s and a connected watch <see cref="WatchPeer"/>'s; this class starts the
 /// listeners, admits the openings, serves the page and keeps the one watch slot. Network work runs on
-/// pool threads; texts leave through <c>onText</c>, which must be thread-safe.
+/// pool threads; texts leave through <c>onText</c>, which must be thread-safe and may take its time:
+/// the watch's socket is not read until it completes, which is how a flood is held back.
 /// </summary>
 public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
 {
@@ -39,9 +40,8 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
     readonly WatchLinkSettings _settings;
     readonly WatchLinkLimits _limits;
     readonly Log _log;
-    readonly Action<int> _onConnected;
-    readonly Action<int, string> _onText;
-    readonly Func<int> _waiting;
+    readonly Func<int, CancellationToken, ValueTask> _onConnected;
+    readonly Func<int, string, CancellationToken, ValueTask> _onText;
     readonly CancellationTokenSource _cts = new();
     readonly Lock _lock = new();
     /// <summary>Openings under way, and which one goes when a new one needs a place.</summary>
@@ -56,23 +56,18 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
 
     /// <param name="settings">Where to listen, the token and the limits.</param>
     /// <param name="log">Where the link tells what it does.</param>
-    /// <param name="onConnected">Called on a network thread when a watch has connected.</param>
-    /// <param name="onText">Called on a network thread with each text of the connected watch, in order.</param>
-    /// <param name="waiting">How many texts handed over are still waiting for the main thread; at
-    /// <see cref="WatchLinkLimits.MaxWaiting"/> the link stops reading until they are taken.</param>
-    public WatchLinkServer(WatchLinkSettings settings, Log log, Action onConnected, Action<string> onText, Func<int>? waiting = null)
-        : this(settings, log, _ => onConnected(), (_, text) => onText(text), waiting) { }
-
-    /// <summary>As the other constructor, with the number of the watch (<see cref="WatchPeerInfo.Id"/>)
-    /// that connected or sent the text, so that answers can go to it (<see cref="Send(string, int)"/>).</summary>
-    public WatchLinkServer(WatchLinkSettings settings, Log log, Action<int> onConnected, Action<int, string> onText, Func<int>? waiting = null)
+    /// <param name="onConnected">Called on a network thread with the number of the watch
+    /// (<see cref="WatchPeerInfo.Id"/>) that has connected, so that answers can go to it
+    /// (<see cref="Send(string, int)"/>); its texts are read once it completes.</param>
+    /// <param name="onText">Called on a network thread with each text of the connected watch and its
+    /// number, in order; the next is read once it completes.</param>
+    public WatchLinkServer(WatchLinkSettings settings, Log log, Func<int, CancellationToken, ValueTask> onConnected, Func<int, string, CancellationToken, ValueTask> onText)
     {
         _settings = settings;
         _limits = settings.Limits;
         _log = log;
         _onConnected = onConnected;
         _onText = onText;
-        _waiting = waiting ?? (() => 0);
         _openings = new OpeningAdmission<Opening>(_limits);
         _handshakes = new HandshakeBudget(_limits.MaxHandshakes, _limits.MaxHandshakesWaiting);
         _dropLines = new LineLimiter(log, "dropped frames", _limits.LogBurst, _limits.LogInterval);
@@ -437,7 +432,8 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
             old.Close(CloseCodes.Replaced, "replaced by another watch");
         }
         _log.Info($"watch link: watch #{peer.Id} connected from {remote}");
-        try { _onConnected(peer.Id); }
+        try { await _onConnected(peer.Id, _cts.Token).ConfigureAwait(false); }
+        catch (OperationCanceledException) when (_cts.IsCancellationRequested) { }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
         await peer.Run(_cts.Token).ConfigureAwait(false);
     }
@@ -469,7 +465,7 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
         return true;
     }
 
-    void IWatchPeerOwner.Ended(WatchPeer peer, string reason)
+    async ValueTask IWatchPeerOwner.Ended(WatchPeer peer, string reason)
     {
         lock (_lock)
         {
@@ -478,14 +474,12 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
         }
         _log.Info($"watch link: watch #{peer.Id} disconnected: {reason}");
         // A watch gone without its end (silent, its page closed, its network lost) ends as if it had said it.
-        if (!peer.SaidEnd)
-        {
-            try { _onText(peer.Id, WatchTexts.End); }
-            catch (Exception e) { _log.Error("watch link: " + e.Message); }
-        }
+        if (peer.SaidEnd) return;
+        try { await Hand(peer.Id, WatchTexts.End, _cts.Token).ConfigureAwait(false); }
+        catch (OperationCanceledException) { }   // the link is closing: nobody is left to hear it
     }
 
-    void IWatchPeerOwner.Deliver(WatchPeer peer, string text)
+    ValueTask IWatchPeerOwner.Deliver(WatchPeer peer, string text, CancellationToken ct)
     {
         lock (_lock)
         {
@@ -493,22 +487,21 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
             {
                 // A replaced watch no longer speaks, even while its close is under way.
                 _dropLines.Write($"watch link: ignored a text from watch #{peer.Id}, which was replaced");
-                return;
+                return ValueTask.CompletedTask;
             }
         }
-        try { _onText(peer.Id, text); }
+        return Hand(peer.Id, text, ct);
+    }
+
+    /// <summary>Hands a text on; what the receiver throws is logged, and the link reads on.</summary>
+    async ValueTask Hand(int watch, string text, CancellationToken ct)
+    {
+        try { await _onText(watch, text, ct).ConfigureAwait(false); }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested) { throw; }
         catch (Exception e) { _log.Error("watch link: " + e.Message); }
     }
 
-    /// <summary>Waits while the main thread has too many texts waiting: the socket is not read meanwhile,
-    /// so a flood slows its sender rather than filling memory.</summary>
     void IWatchPeerOwner.Dropped(string line) => _dropLines.Write(line);
-
-    async ValueTask IWatchPeerOwner.WaitForRoom(CancellationToken ct)
-    {
-        if (_waiting() < _limits.MaxWaiting) return;
-        while (_waiting() >= _limits.MaxWaiting / 2) await Task.Delay(1, ct).ConfigureAwait(false);
-    }
 
     public void Dispose()
     {

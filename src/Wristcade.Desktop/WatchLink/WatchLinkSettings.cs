@@ -60,9 +60,6 @@ public sealed record WatchLinkLimits
     /// <summary>Openings whose whole TLS hello waits for a handshake; one more is closed at once.</summary>
     public int MaxHandshakesWaiting { get; init; } = 256;
 
-    /// <summary>Texts a watch may have waiting for the main thread before the link stops reading from it.</summary>
-    public int MaxWaiting { get; init; } = 4096;
-
     /// <summary>Lines of one kind (dropped frames, refused openings) logged in each <see cref="LogInterval"/>;
     /// beyond them only a count is logged when the interval ends.</summary>
     public int LogBurst { get; init; } = 10;

@@ -6,14 +6,12 @@ namespace Wristcade.Desktop.WatchLink;
 /// <summary>What a connected watch needs of the link that holds it.</summary>
 interface IWatchPeerOwner
 {
-    /// <summary>A text the watch sent, in order.</summary>
-    void Deliver(WatchPeer peer, string text);
+    /// <summary>A text the watch sent, in order; completes once the game has taken it in, which waits
+    /// while the game has no room. The socket is not read meanwhile, so a flood slows its sender.</summary>
+    ValueTask Deliver(WatchPeer peer, string text, CancellationToken ct);
 
     /// <summary>The connection has ended, and why; called once.</summary>
-    void Ended(WatchPeer peer, string reason);
-
-    /// <summary>Returns when the main thread has room for more texts; the socket is not read meanwhile.</summary>
-    ValueTask WaitForRoom(CancellationToken ct);
+    ValueTask Ended(WatchPeer peer, string reason);
 
     /// <summary>One line of a dropped frame or a failed connection, limited as such lines are.</summary>
     void Dropped(string line);
@@ -139,7 +137,7 @@ sealed class WatchPeer
         catch (Exception e) { reason = "connection lost: " + e.Message; }
         if (_silent) reason = $"nothing heard for {_heartbeat.Silence.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s ({_limits.HeartbeatMisses} heartbeats unanswered); dropped as gone";
         _readerDone.TrySetResult();
-        _owner.Ended(this, reason);
+        await _owner.Ended(this, reason).ConfigureAwait(false);
         // Let the writer finish a close it was sending, briefly, then let the socket go.
         _out.Writer.TryComplete();
         try { await writer.WaitAsync(_limits.CloseLinger + TimeSpan.FromSeconds(0.5)).ConfigureAwait(false); } catch (Exception) { }
@@ -196,7 +194,7 @@ sealed class WatchPeer
                     case FrameKind.Text:
                         Interlocked.Increment(ref _in);
                         _saidEnd = WatchHeartbeat.IsEnd(found.Text!);
-                        _owner.Deliver(this, found.Text!);
+                        await _owner.Deliver(this, found.Text!, ct).ConfigureAwait(false);
                         continue;
                     case FrameKind.Ping:
                         OwePong(found.Payload!);
@@ -217,7 +215,6 @@ sealed class WatchPeer
                 }
                 break;
             }
-            await _owner.WaitForRoom(ct).ConfigureAwait(false);
         }
     }
 }

@@ -33,6 +33,9 @@ public sealed record EngineOptions
     /// however loaded the machine is). The desktop host sets a few milliseconds.</summary>
     public TimeSpan MessageTimeBudget { get; init; }
 
-    /// <summary>Messages that may wait at once; a message beyond is dropped and counted.</summary>
-    public int MaxPendingMessages { get; init; } = 65536;
+    /// <summary>Messages that may wait at once: the bound of the message queue. Beyond it a sender of
+    /// <see cref="GameEngine.SendMessageAsync"/> waits for room, and <see cref="GameEngine.SendMessage(string, string, string)"/>
+    /// drops its message and counts it. The watch link waits, so a flood of its texts holds at most
+    /// this many (each up to 4 KiB) and slows the watch instead.</summary>
+    public int MaxPendingMessages { get; init; } = 4096;
 }

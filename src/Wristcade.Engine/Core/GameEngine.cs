@@ -18,10 +18,8 @@ namespace Wristcade.Engine.Core;
 /// </summary>
 public sealed class GameEngine
 {
-    readonly ConcurrentQueue<(string obj, string method, string arg, object? sender)> _messages = new();
+    readonly MessageChannel _messages;
     readonly long _messageBudgetTicks;
-    int _pendingMessages;
-    int _droppedMessages;
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startBatch = new();
     readonly List<GameObject> _removals = new();
@@ -49,6 +47,7 @@ public sealed class GameEngine
         Platform = options.Platform;
         JavaBridge = options.JavaBridge;
         _messageBudgetTicks = (long)(options.MessageTimeBudget.TotalSeconds * Stopwatch.Frequency);
+        _messages = new MessageChannel(options.MaxPendingMessages);
     }
 
     public EngineOptions Options { get; }
@@ -75,8 +74,9 @@ public sealed class GameEngine
     /// <summary>The platform's Java bridge, or null where the platform offers none.</summary>
     public IJavaBridge? JavaBridge { get; }
 
-    /// <summary>Messages waiting for delivery.</summary>
-    public int PendingMessages => Volatile.Read(ref _pendingMessages);
+    /// <summary>Messages waiting for delivery (at most <see cref="EngineOptions.MaxPendingMessages"/>;
+    /// senders waiting for room are not counted).</summary>
+    public int PendingMessages => _messages.Count;
 
     /// <summary>While a queued message is being delivered, the sender it was queued with; null between
     /// deliveries and for a message queued without one. Lets an answer find its way back to whoever
@@ -92,27 +92,28 @@ public sealed class GameEngine
     /// <summary>
     /// Queues a call of the public method <paramref name="method"/>(string) on every component of the
     /// shown object named <paramref name="objectName"/>. Safe from any thread; delivered on the main
-    /// thread at the start of a later frame, in arrival order, one text at a time. A text for a missing
+    /// thread at the start of the next frame, in arrival order, one text at a time. A text for a missing
     /// or hidden object, or for a method none of the object's components has, is dropped with an error
     /// line (the latter once per object and method). False when
     /// <see cref="EngineOptions.MaxPendingMessages"/> are waiting already: the message is dropped, and
-    /// the next frame says how many were.
+    /// the next frame says how many were. A sender that may wait uses <see cref="SendMessageAsync"/>.
     /// </summary>
     public bool SendMessage(string objectName, string method, string text) => SendMessage(objectName, method, text, null);
 
     /// <summary>As <see cref="SendMessage(string, string, string)"/>, with the sender that
     /// <see cref="MessageSender"/> gives while the message is delivered.</summary>
-    public bool SendMessage(string objectName, string method, string text, object? sender)
-    {
-        if (Interlocked.Increment(ref _pendingMessages) > Options.MaxPendingMessages)
-        {
-            Interlocked.Decrement(ref _pendingMessages);
-            Interlocked.Increment(ref _droppedMessages);
-            return false;
-        }
-        _messages.Enqueue((objectName, method, text, sender));
-        return true;
-    }
+    public bool SendMessage(string objectName, string method, string text, object? sender) =>
+        _messages.TryWrite(new(objectName, method, text, sender));
+
+    /// <summary>
+    /// As <see cref="SendMessage(string, string, string, object?)"/>, but never drops: while
+    /// <see cref="EngineOptions.MaxPendingMessages"/> are waiting, it completes only once a frame has
+    /// taken some and the message is queued (no thread is held meanwhile). A sender that awaits each
+    /// message before the next keeps its order. Never await it on the main thread: only the frame makes
+    /// room. Cancelled through <paramref name="ct"/>, the message is not queued.
+    /// </summary>
+    public ValueTask SendMessageAsync(string objectName, string method, string text, object? sender = null, CancellationToken ct = default) =>
+        _messages.WriteAsync(new(objectName, method, text, sender), ct);
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds of game time before scaling; <paramref name="realDt"/>
@@ -249,42 +250,42 @@ public sealed class GameEngine
 
     internal void DeliverMessages()
     {
-        if (Volatile.Read(ref _droppedMessages) > 0)
-            Log.Error($"{Interlocked.Exchange(ref _droppedMessages, 0)} messages dropped: {Options.MaxPendingMessages} were waiting already");
-        // Only what had arrived when the frame began, and only so much that a flood cannot stall the frame.
-        int n = Math.Min(PendingMessages, Options.MaxMessagesPerFrame);
+        if (_messages.TakeDropped() is > 0 and var dropped)
+            Log.Error($"{dropped} messages dropped: {_messages.Capacity} were waiting already");
+        // Only what had arrived when the frame began (what waiting senders put in as the drain makes room
+        // is the next frame's), and only so much that a flood cannot stall the frame.
+        int n = Math.Min(_messages.Count, Options.MaxMessagesPerFrame);
         long deadline = Stopwatch.GetTimestamp() + _messageBudgetTicks;
         for (int i = 0; i < n; i++)
         {
             if (i > 0 && _messageBudgetTicks > 0 && Stopwatch.GetTimestamp() > deadline) break;
-            if (!_messages.TryDequeue(out var m)) break;
-            Interlocked.Decrement(ref _pendingMessages);
-            var target = Scene.Find(m.obj);
+            if (!_messages.TryRead(out var m)) break;
+            var target = Scene.Find(m.Object);
             if (target == null)
             {
-                Log.Error($"message {m.method} not delivered: no shown object named {m.obj}");
+                Log.Error($"message {m.Method} not delivered: no shown object named {m.Object}");
                 continue;
             }
             _targets.Clear();
             _targets.AddRange(target.ComponentList);
             bool received = false;
-            MessageSender = m.sender;
+            MessageSender = m.Sender;
             foreach (var c in _targets)
             {
                 if (c.Destroyed) continue;
-                var call = MessageMethod(c.GetType(), m.method);
+                var call = MessageMethod(c.GetType(), m.Method);
                 if (call == null) continue;
                 received = true;
-                try { call(c, m.arg); }
+                try { call(c, m.Text); }
                 catch (Exception e)
                 {
-                    LogFailure(m.method, c, e);
+                    LogFailure(m.Method, c, e);
                 }
             }
             MessageSender = null;
             _targets.Clear();
-            if (!received) ReportUnreceived(target, m.method);
-            try { MessageDelivered?.Invoke(m.obj, m.arg); }
+            if (!received) ReportUnreceived(target, m.Method);
+            try { MessageDelivered?.Invoke(m.Object, m.Text); }
             catch (Exception e) { Log.Error($"MessageDelivered: {e.GetType().Name}: {e.Message}"); }
         }
     }

@@ -18,19 +18,20 @@ public static class HeadlessRunner
         while (engine.Time.Time < end && !engine.Screen.QuitRequested) engine.Step(dt);
     }
 
-    /// <summary>Runs frames at the engine's frame-rate target in real time; returns the frames run.</summary>
+    /// <summary>Runs frames at the engine's frame-rate target in real time, each on its place of a
+    /// timeline (<see cref="FramePacer"/>); returns the frames run.</summary>
     public static int RunRealTime(GameEngine engine, int frames, Action? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
         double last = 0;
         int n = 0;
         while ((frames < 0 || n < frames) && !engine.Screen.QuitRequested)
         {
             int fps = engine.Time.TargetFrameRate;
             double budget = fps > 0 ? 1.0 / fps : 0;
+            if (budget > 0) FramePacer.WaitUntil(clock, pacer.Due(clock.Elapsed.TotalSeconds, budget));
             double now = clock.Elapsed.TotalSeconds;
-            if (budget > 0 && now - last < budget) Thread.Sleep(TimeSpan.FromSeconds(budget - (now - last)));
-            now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.1);
             engine.Step(n == 0 ? (float)budget : dt, n == 0 ? budget : now - last);
             last = now;

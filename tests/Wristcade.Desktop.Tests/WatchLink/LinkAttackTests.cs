@@ -133,7 +133,6 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
                 if (chunk.Length > 1 << 20 || i == texts - 1) { await raw.SendBytes(chunk.ToArray()); chunk.SetLength(0); }
             }
         });
-        var limits = new WatchLinkLimits();
         int maxWaiting = 0, maxFrame = 0, got = 0, expect = 0;
         double slowestStepMs = 0;   // told, not judged: speed is the benchmarks' business
         bool inOrder = true;
@@ -159,9 +158,38 @@ public sealed class LinkAttackTests(ITestOutputHelper output)
         Assert.Equal(texts, got);
         Assert.True(inOrder);
         Assert.InRange(maxFrame, 1, fx.Engine.Options.MaxMessagesPerFrame);
-        // The link stops reading once the main thread falls behind: what waits stays near the limit.
-        Assert.InRange(maxWaiting, 1, limits.MaxWaiting + 2000);
+        // The link stops reading once the main thread falls behind: what waits never passes the engine's bound.
+        Assert.InRange(maxWaiting, 1, fx.Engine.Options.MaxPendingMessages);
         Assert.Empty(fx.Log.Errors);
+    }
+
+    [Fact]
+    public async Task AWatchThatFloodsAFullQueueAndVanishes_IsHeardToTheEnd_InOrder()
+    {
+        // A queue of 8: the flood waits in the socket, and so does the end said for the watch that vanished.
+        await using var fx = new LinkFixture(maxPending: 8);
+        await using var raw = await RawClient.OpenAsync(fx.Port);
+        Assert.True(await fx.Delivers(WatchTexts.PingSuccess));
+        while (fx.Delivered.TryDequeue(out _)) { }
+        const int n = 2000;
+        var flood = new MemoryStream();
+        for (int i = 0; i < n; i++) flood.Write(RawClient.Frame(1, Encoding.UTF8.GetBytes("{\"MT\":\"x\",\"seq\":" + i + "}")));
+        await raw.SendBytes(flood.ToArray());
+        raw.EndSending();   // gone without its end
+
+        var got = new List<string>();
+        int maxWaiting = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!got.Contains(WatchTexts.End) && DateTime.UtcNow < deadline)
+        {
+            maxWaiting = Math.Max(maxWaiting, fx.Engine.PendingMessages);
+            fx.Engine.Step(1f / 60);
+            while (fx.Delivered.TryDequeue(out var t)) got.Add(t);
+            await Task.Delay(1);
+        }
+        Assert.Equal(Enumerable.Range(0, n).Select(i => "{\"MT\":\"x\",\"seq\":" + i + "}").Append(WatchTexts.End), got);
+        Assert.InRange(maxWaiting, 1, 8);
+        Assert.DoesNotContain(fx.Log.Errors, l => l.Contains("dropped"));
     }
 
     [Fact]

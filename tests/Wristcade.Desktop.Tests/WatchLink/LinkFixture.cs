@@ -32,13 +32,15 @@ public sealed class LinkFixture : IAsyncDisposable
     public int Port => Plugin!.Link.Port;
     public Uri Uri => new($"ws://127.0.0.1:{Port}/watch");
 
-    public LinkFixture(WatchLinkSettings? settings = null, bool open = true)
+    /// <param name="maxPending">The bound of the engine's message queue; null keeps the engine's own.</param>
+    public LinkFixture(WatchLinkSettings? settings = null, bool open = true, int? maxPending = null)
     {
         settings ??= new WatchLinkSettings("127.0.0.1", 0);
         var java = new StandInJavaBridge();
         GameEngine? engine = null;
         DesktopWatch.Register(java, () => engine!, settings);
-        engine = new GameEngine(new EngineOptions { LogSinks = [Log], JavaBridge = java, Seed = 7 });
+        var options = new EngineOptions { LogSinks = [Log], JavaBridge = java, Seed = 7 };
+        engine = new GameEngine(maxPending is { } bound ? options with { MaxPendingMessages = bound } : options);
         Engine = engine;
         Engine.MessageDelivered += (obj, text) => { if (obj == SceneNames.Manager) Delivered.Enqueue(text); };
         WearEngineOstraPlugin.ResetForTests();

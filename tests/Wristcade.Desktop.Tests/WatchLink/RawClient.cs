@@ -31,6 +31,10 @@ public sealed class RawClient : IAsyncDisposable
 
     public Task SendBytes(byte[] b) => _s.WriteAsync(b).AsTask();
 
+    /// <summary>Sends nothing more (a FIN, not a close frame), reading on. Closing a socket with unread
+    /// input would reset it instead, and a reset throws away what the link had not read yet.</summary>
+    public void EndSending() => _tcp.Client.Shutdown(SocketShutdown.Send);
+
     async Task ReadHead()
     {
         var buf = new byte[1];
