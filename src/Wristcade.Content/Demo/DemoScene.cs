@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Content.Procedural;
@@ -295,38 +294,3 @@ public static class DemoScene
     }
 }
 
-/// <summary>Turns its object at a steady rate (degrees per second about each axis).</summary>
-public sealed class Spinner : Component
-{
-    public Vector3 Speed { get; set; } = new(0, 45, 0);
-
-    protected override void Update()
-    {
-        var d = Speed * Time.DeltaTime * Mathx.Deg2Rad;
-        Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(d.Y, d.X, d.Z) * Transform.LocalRotation;
-    }
-}
-
-/// <summary>Fades its panel in, holds it, fades it out, waits, and again.</summary>
-public sealed class PanelPulse : Component
-{
-    public float FadeIn { get; set; } = 0.6f;
-    public float Hold { get; set; } = 2.4f;
-    public float FadeOut { get; set; } = 0.6f;
-    public float Gap { get; set; } = 1.0f;
-
-    protected override void Start() => StartRoutine(Run());
-
-    IEnumerator Run()
-    {
-        var group = GetComponent<CanvasGroup>();
-        if (group == null) yield break;
-        while (true)
-        {
-            group.FadeTo(1, FadeIn, ease: Ease.OutQuad);
-            yield return new WaitForSeconds(FadeIn + Hold);
-            group.FadeTo(0, FadeOut, ease: Ease.InQuad);
-            yield return new WaitForSeconds(FadeOut + Gap);
-        }
-    }
-}

@@ -1,8 +1,5 @@
 namespace Wristcade.Desktop.WatchLink;
 
-/// <summary>How far an opening has come: connected, its TLS hello whole (the phone link), its TLS done.</summary>
-public enum OpeningStage { Connected, Hello, Secure }
-
 /// <summary>
 /// Which openings under way keep their place when a new one needs one. A new connection is never
 /// refused here: when its address holds <see cref="WatchLinkLimits.MaxPendingPerAddress"/> (loopback
@@ -97,3 +94,4 @@ public sealed class OpeningAdmission<T>(WatchLinkLimits limits)
         return a.Order < b.Order;
     }
 }
+

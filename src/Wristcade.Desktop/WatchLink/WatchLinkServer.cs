@@ -3,14 +3,9 @@ using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using System.Text;
 using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
-
-/// <summary>What the link knows of the connected watch.</summary>
-/// <param name="Waiting">Frames waiting to be written to it.</param>
-public sealed record WatchPeerInfo(int Id, string Remote, string UserAgent, DateTime ConnectedAtUtc, long TextsIn, long TextsOut, int Waiting);
 
 /// <summary>
 /// The WebSocket endpoint ws://HOST:PORT/watch, on a plain TCP listener with its own framing so that
@@ -529,3 +524,4 @@ public sealed class WatchLinkServer : IDisposable, IWatchPeerOwner
         }
     }
 }
+

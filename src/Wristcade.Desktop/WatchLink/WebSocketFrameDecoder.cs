@@ -3,31 +3,6 @@ using System.Text;
 
 namespace Wristcade.Desktop.WatchLink;
 
-/// <summary>What the decoder found in the bytes it was given.</summary>
-public enum FrameKind
-{
-    /// <summary>Every byte given was taken; nothing to act on until more arrive.</summary>
-    NeedMore,
-    /// <summary>A whole text message, valid UTF-8, at most <see cref="WebSocketFrameDecoder.MaxText"/> bytes.</summary>
-    Text,
-    /// <summary>A ping: answer it with a pong of the same payload.</summary>
-    Ping,
-    /// <summary>A pong: nothing to do.</summary>
-    Pong,
-    /// <summary>The peer closes: answer with a close of <see cref="DecodedFrame.Status"/> and end the connection.</summary>
-    Close,
-    /// <summary>A message the app does not take (binary, or a text over <see cref="WebSocketFrameDecoder.MaxText"/> bytes), for <see cref="DecodedFrame.Reason"/>; the connection reads on.</summary>
-    Drop,
-    /// <summary>The peer broke the protocol and the connection cannot go on: close it with <see cref="DecodedFrame.Status"/>.</summary>
-    Fail,
-}
-
-/// <summary>One finding of <see cref="WebSocketFrameDecoder"/>.</summary>
-public readonly record struct DecodedFrame(FrameKind Kind, string? Text = null, byte[]? Payload = null, int Status = 0, string Reason = "")
-{
-    public static readonly DecodedFrame NeedMore = new(FrameKind.NeedMore);
-}
-
 /// <summary>
 /// The link's frame rules for what a client sends, with no socket in sight: bytes go in as they
 /// arrive, in pieces of any size, and come out as texts, control frames, drops and failures with
@@ -288,3 +263,4 @@ public sealed class WebSocketFrameDecoder
         for (int i = 0; i < from.Length; i++) to[i] = (byte)(from[i] ^ _mask[(done + i) & 3]);
     }
 }
+

@@ -1,0 +1,3 @@
+namespace Wristcade.Content.Art;
+
+public enum HandShape { Fist, Open, Grip }

@@ -1,0 +1,3 @@
+namespace Wristcade.Content.Sound;
+
+public enum FilterKind { LowPass, HighPass, BandPass, Peak }

@@ -1,0 +1,3 @@
+namespace Wristcade.Content.Sound;
+
+public enum Wave { Sine, Triangle, Saw, Square }
