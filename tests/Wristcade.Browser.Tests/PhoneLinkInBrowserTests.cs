@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Microsoft.Playwright;
 using Xunit.Abstractions;
 
 namespace Wristcade.Browser.Tests;
@@ -129,7 +128,7 @@ public sealed class PhoneLinkInBrowserTests(ITestOutputHelper output)
         await page.WaitForSelectorAsync("#link[data-state=connected]");
         await page.ClickAsync(".game-button[data-game=airSlap]");
         await page.ClickAsync("#sound");   // the sounds go to the phone
-        Assert.True(await app.Until(() => !app.Tovark.phoneAudio), "the app kept the sounds");
+        Assert.True(await app.Until(() => !app.Audio.phoneAudio), "the app kept the sounds");
         int before = app.Sounds.Count;
 
         await page.ClickAsync(".move:not(.second)");

@@ -1,6 +1,6 @@
-using Wristcade.Game;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
-using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
 
@@ -25,6 +25,6 @@ public sealed class FrontEndSwitchTests
 
         // The action games take the watch's routing from the answer, and the open-watch tip goes.
         Assert.True(await fx.Until(() => fx.Engine.Scene.FindFirst<InterfaceManager>() is { openWatchTip.ActiveSelf: false }
-            && fx.Engine.Scene.FindFirst<TovarkManager>() is { phoneAudio: false }));
+            && fx.Engine.Scene.FindFirst<InterfaceManager>()?.GetComponent<AudioManager>() is { phoneAudio: false }));
     }
 }

@@ -6,6 +6,9 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
@@ -256,7 +259,7 @@ public sealed class PhoneLinkTests : IDisposable
         await using var fx = await start;
         Assert.True(Link(fx).PhoneListening);
         Assert.Contains(what == "folder" ? "is a folder" : "is not a regular file; made a new one", Assert.Single(fx.LinkLines, l => l.Contains("certificate")));
-        if (what == "fifo") Assert.Equal(Wristcade.Engine.SafeFile.Kind.Regular, Wristcade.Engine.SafeFile.NameKindOf(CertPath));
+        if (what == "fifo") Assert.Equal(Wristcade.Engine.Services.SafeFile.Kind.Regular, Wristcade.Engine.Services.SafeFile.NameKindOf(CertPath));
         Assert.Equal([CertPath], Directory.GetFileSystemEntries(_dir));   // no phone-link.pfx.tmp with the key
     }
 
@@ -347,7 +350,7 @@ public sealed class PhoneLinkTests : IDisposable
 
         // Sounds on the phone: the slap's clips are named to the page, and served.
         await Say(WatchTexts.ChangeAudioInWatch(true));
-        Assert.True(await fx.Until(() => !game().phoneAudio));
+        Assert.True(await fx.Until(() => game().GetComponent<AudioManager>() is { phoneAudio: false }));
         await Say(WatchTexts.Tovark("airSlap", 2, "RightSide"));
         Assert.True(await fx.Until(() => Sounds().Length > 0));
         using var text = System.Text.Json.JsonDocument.Parse(Sounds()[0]);

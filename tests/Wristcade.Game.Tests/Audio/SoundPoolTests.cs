@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Game.Audio;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Audio;
@@ -68,7 +69,7 @@ public class SoundPoolTests
         var pool = s.Audio;
         pool.PlayAudio(Clip("before"), 0.5f);
 
-        s.Tovark.phoneAudio = false;
+        pool.phoneAudio = false;
         pool.PlayAudio(Clip("now"));
         pool.PlayAudio(Clip("later"), 1f);
 
@@ -78,12 +79,24 @@ public class SoundPoolTests
     }
 
     [Fact]
-    public void WithoutTheActionGameController_EveryClipPlays()
+    public void TheControllersRouting_IsThePoolsOwn()
+    {
+        using var s = new ManagerScene();
+        s.Tovark.phoneAudio = false;
+        Assert.False(s.Audio.phoneAudio);
+        s.Audio.PlayAudio(Clip("now"));
+        Assert.Empty(s.Audio.audioSourceList);
+        s.Audio.phoneAudio = true;
+        Assert.True(s.Tovark.phoneAudio);
+    }
+
+    [Fact]
+    public void AnotherPoolsRouting_DoesNotApply()
     {
         using var s = new ManagerScene();
         var other = s.Engine.Scene.CreateObject("GolfSounds");
         var pool = other.AddComponent<AudioManager>();
-        s.Tovark.phoneAudio = false; // another object's routing does not apply
+        s.Audio.phoneAudio = false;
 
         pool.PlayAudio(Clip("swing"));
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Dispatch;
@@ -73,7 +76,7 @@ public class DispatchTests
         s.Watch("{\"MT\":\"sync\",\"airType\":\"airWhip\",\"shotCount\":4,\"playAudioInWatch\":true}");
 
         Assert.False(s.OpenWatchTip.ActiveSelf);
-        Assert.False(s.Tovark.phoneAudio);
+        Assert.False(s.Audio.phoneAudio);
         Assert.Same(s.WatchSprite, s.Screen.audioSettingImage!.Picture);
         Assert.Equal(AirType.airWhip, s.Screen.airType);
         Assert.Equal(-20, s.CarouselX); // at once, no easing
@@ -94,7 +97,7 @@ public class DispatchTests
 
         s.Watch("{\"MT\":\"sync\",\"airType\":\"airBasketball\",\"shotCount\":9,\"playAudioInWatch\":false}");
 
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(9, s.Engine.Prefs.GetInt("airBasketball"));
         Assert.Equal("09", s.Tovark.basketScoreText!.Text);
         Assert.Equal(["long"], s.PlayingClips());
@@ -111,7 +114,7 @@ public class DispatchTests
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airFrisbee\",\"playAudioInWatch\":true}");
 
         Assert.Equal(AirType.airFrisbee, s.Screen.airType);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.False(s.Engine.Prefs.HasKey("airFrisbee"));
 
         s.Watch("{\"MT\":\"changeAir\",\"airType\":\"airSlap\",\"shotCount\":7.9}");
@@ -128,7 +131,7 @@ public class DispatchTests
         using var s = new ManagerScene();
         s.OpenWatchTip.SetActive(true);
         s.Watch(text);
-        Assert.Equal(phoneAudio, s.Tovark.phoneAudio);
+        Assert.Equal(phoneAudio, s.Audio.phoneAudio);
         Assert.False(s.OpenWatchTip.ActiveSelf);
         Assert.Empty(s.Sent);
     }
@@ -201,6 +204,27 @@ public class DispatchTests
         Assert.Equal([distance], range.Hits);
         Assert.Equal(AirType.airGolf, s.Screen.airType);
         Assert.Equal(3, s.Engine.Prefs.GetInt("airGolf"));
+    }
+
+    [Fact]
+    public void AGolfSwing_GoesToTheRangeItFound_UntilThatOneIsPutAwayOrGone()
+    {
+        using var s = new ManagerScene();
+        var first = s.Engine.Scene.CreateObject("DrivingRange").AddComponent<FakeRange>();
+        var second = s.Engine.Scene.CreateObject("OtherRange").AddComponent<FakeRange>();
+        void Swing(int yards) => s.Watch("{\"MT\":\"tovark\",\"airType\":\"airGolf\",\"arg1\":" + yards + "}");
+
+        Swing(100);
+        first.GameObject.SetActive(false);
+        Swing(110);
+        first.GameObject.SetActive(true);
+        Swing(120);
+        second.GameObject.Destroy();
+        s.Step();
+        Swing(130);
+
+        Assert.Equal([100f, 130f], first.Hits);
+        Assert.Equal([110f, 120f], second.Hits);   // kept while it stays shown, though the first is back
     }
 
     [Fact]
@@ -312,7 +336,7 @@ public class DispatchTests
         using var s = new ManagerScene();
         s.Watch("{\"MT\":\"sync\",\"playAudioInWatch\":\"yes\",\"airType\":\"airWhip\"}");
         Assert.Equal(AirType.airBasketball, s.Screen.airType);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
     }
 
     [Fact]
@@ -326,7 +350,7 @@ public class DispatchTests
 
         Assert.Equal([NeedSync], s.Sent);
         Assert.Empty(s.Entries[1].FiredTriggers);
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(0, s.Engine.Prefs.Count - 1);
         Assert.Empty(s.Errors);
     }

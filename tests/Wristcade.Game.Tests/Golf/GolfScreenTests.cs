@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 
@@ -123,6 +123,6 @@ public class GolfScreenWatchTests
 
         s.Screen.ChangeAudioSettingByButton();
         Assert.Equal(["{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}"], s.Plugin.Sent);
-        Assert.False(s.Tovark.phoneAudio);
+        Assert.False(s.Audio.phoneAudio);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Screens;
@@ -337,7 +340,7 @@ public class SelectionScreenTests
 
         s.Screen.ChangeAudioSetting(phone, sync);
 
-        Assert.Equal(phone, s.Tovark.phoneAudio);
+        Assert.Equal(phone, s.Audio.phoneAudio);
         Assert.Same(phone ? s.PhoneSprite : s.WatchSprite, s.Screen.audioSettingImage!.Picture);
         Assert.Equal(sent == null ? [] : [sent], s.Sent);
     }
@@ -350,7 +353,7 @@ public class SelectionScreenTests
         s.Screen.ChangeAudioSettingByButton();
         s.Screen.ChangeAudioSettingByButton();
 
-        Assert.True(s.Tovark.phoneAudio);
+        Assert.True(s.Audio.phoneAudio);
         Assert.Equal(
         [
             "{\"MT\":\"changeAudioInWatch\",\"playAudioInWatch\":true}",

@@ -1,16 +1,17 @@
-using Wristcade.Engine;
-using Wristcade.Game.Tests.Fixtures;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Tests.WatchLink;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>The action-game controller's start-up and the first steps of every inbound text.</summary>
 public sealed class ControllerCoreTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
     readonly ScriptedPlugin _plugin = new();
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly TovarkManager _tovark;
     readonly AudioManager _audio;
 
@@ -18,7 +19,7 @@ public sealed class ControllerCoreTests : IDisposable
     {
         var java = new StandInJavaBridge();
         java.Register(WearEngineOstraPlugin.PluginClassName, () => _plugin);
-        _engine = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = java, Seed = 1 });
+        _engine = new GameEngine(new EngineOptions { LogSinks = [_log], JavaBridge = java, Seed = 1 });
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(_engine);
         using (_engine.Scene.BeginLoad())
@@ -28,7 +29,7 @@ public sealed class ControllerCoreTests : IDisposable
             _audio = manager.AddComponent<AudioManager>();
             // A reference to some other pool in the scene is replaced at start.
             _tovark.audioManager = _engine.Scene.CreateObject("OtherPool").AddComponent<AudioManager>();
-            _tovark.phoneAudio = false;
+            _audio.phoneAudio = false;
         }
         WearEngineOstraPlugin.Init(SceneNames.Manager);
         _engine.Step(1f / 60);
@@ -51,7 +52,7 @@ public sealed class ControllerCoreTests : IDisposable
     {
         Assert.Same(_audio, _tovark.audioManager);
         Assert.Equal(ScreenState.NeverSleep, _engine.Screen.SleepTimeout);
-        Assert.False(_tovark.phoneAudio);
+        Assert.False(_audio.phoneAudio);
     }
 
     [Theory]

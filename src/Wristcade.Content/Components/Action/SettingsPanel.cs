@@ -1,5 +1,11 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Audio;
+using Wristcade.Game.History;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Content.Action;
 
@@ -100,7 +106,7 @@ public sealed class SettingsPanel : Component
         var s = Settings;
         Volume?.SetValueWithoutNotify(s.Volume);
         Mute?.SetTerm(s.Muted ? "settings.unmute" : "settings.mute");
-        bool phoneAudio = Home?.GetComponent<TovarkManager>()?.phoneAudio ?? true;
+        bool phoneAudio = Home?.GetComponent<AudioManager>()?.phoneAudio ?? true;
         Routing?.SetTerm(phoneAudio ? "settings.here" : "settings.onwatch");
         Fullscreen?.SetTerm(s.Fullscreen ? "settings.on" : "settings.off");
         string language = s.Language ?? Engine.Localization.Language;

@@ -3,8 +3,15 @@ using Wristcade.Content.Action;
 using Wristcade.Content.Art;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content;
@@ -67,7 +74,7 @@ public static class ActionFrontEnd
     /// <summary>The name of the front end's file in the content cache.</summary>
     public const string CacheName = "action";
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();
@@ -135,6 +142,7 @@ public static class ActionFrontEnd
             source.Volume = 0.9f;
             template.SetActive(false);
             pool.audioSourceObj = source;
+            pool.phoneAudio = true;
 
             var view = ActionUi.Build(ui, screen, game);
             var rangeAssets = rangeTask.GetAwaiter().GetResult();
@@ -159,7 +167,6 @@ public static class ActionFrontEnd
             screen.watchAudioSprite = view.WatchAudio;
 
             game.audioManager = pool;
-            game.phoneAudio = true;
             game.basketScoreText = view.ScoreText;
             for (int i = 0; i < animators.Length; i++) AssignAnimator(game, (AirType)i, animators[i]);
             if (rest != null)
@@ -177,6 +184,7 @@ public static class ActionFrontEnd
             game.localizeGudie2 = view.Guide2;
             foreach (var list in TovarkManager.GuideLists) list.Of(game) = guides[(int)list.Game];
             game.guideObj = view.Guide;
+            screen.guideObj = view.Guide;
             game.completeTip = view.CompleteTip;
             game.lightLs = view.LightsTens;
             game.lightRs = view.LightsUnits;
