@@ -13,7 +13,8 @@ namespace Wristcade.Bench;
 /// after the last swing arrives are counted. Goal: every frame fits at 60 fps (drawn p99 under
 /// 16.7 ms, none over 20 ms).
 /// <para>Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade]</c>;
+/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade] [--details]</c>;
+/// --details prints each 60 fps run's pixels per pass and 3D view scale under its row;
 /// with --versus each scene is run by the other build right after this one, so both meet the same load.</para>
 /// </summary>
 static class SceneRuns
@@ -51,9 +52,11 @@ static class SceneRuns
     {
         int runs = 1;
         string? versus = null;
+        bool details = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--details") details = true;
             else if (args[i] == "--versus") versus = Path.GetFullPath(args[++i]);
             else if (args[i] == "--size")
             {
@@ -104,6 +107,7 @@ static class SceneRuns
                         var fit = Run(exe, Args(false), e, prefs, s.Swipes);
                         Console.WriteLine(FormattableString.Invariant(
                             $"| {s.Name}{who} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} | {fit.Alloc} | {fit.Pixels} |"));
+                        if (details) foreach (var l in fit.Details) Console.WriteLine("//   " + l);
                     }
                 }
             }
@@ -116,7 +120,7 @@ static class SceneRuns
         }
     }
 
-    sealed record Result(double DrawnP50, double DrawnP99, double FrameP99, int Over20, string Alloc, string Pixels);
+    sealed record Result(double DrawnP50, double DrawnP99, double FrameP99, int Over20, string Alloc, string Pixels, string[] Details);
 
     static int s_width = 540, s_height = 960;
 
@@ -152,7 +156,8 @@ static class SceneRuns
             ? $"{am.Groups[1].Value} B, {am.Groups[2].Value} B" : "";
         string pixels = lines.Select(l => Regex.Match(l, @"^pixels written per frame, in screens: .*; total ([\d.]+)$")).FirstOrDefault(x => x.Success) is { } px
             ? px.Groups[1].Value + " screens" : "";
-        return new Result(d50, d99, f99, CountOver20(lines), alloc, pixels);
+        string[] detail = [.. lines.Where(l => l.StartsWith("pixels written", StringComparison.Ordinal) || l.StartsWith("3D view scale", StringComparison.Ordinal))];
+        return new Result(d50, d99, f99, CountOver20(lines), alloc, pixels, detail);
     }
 
     static int CountOver20(List<string> lines)

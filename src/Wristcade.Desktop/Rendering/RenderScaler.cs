@@ -3,9 +3,10 @@ namespace Wristcade.Desktop;
 /// <summary>
 /// The scale the window's 3D view is drawn at, stretched onto the window afterwards. Fixed when
 /// asked for (--render-scale); otherwise automatic on a software renderer at a large window, where
-/// the rasteriser's cost grows with the pixels: after half a second of frames that miss the frame-rate
-/// target it steps down (to at least <see cref="Lowest"/>), after a few seconds of frames with room
-/// to spare it steps back up. On a GPU, or at a small window, it stays at 1.
+/// the rasteriser's cost grows with the pixels: from the first frame the view is drawn at the step
+/// that holds it to a 1280 x 720 window's pixels, after half a second of frames that miss the
+/// frame-rate target it steps down (to at least <see cref="Lowest"/>), after a few seconds of frames
+/// with room to spare it steps back up. On a GPU, or at a small window, it stays at 1.
 /// </summary>
 public sealed class RenderScaler
 {
@@ -22,6 +23,7 @@ public sealed class RenderScaler
     readonly double[] _sorted = new double[UpWindow];
     int _count, _next, _since;
     int _step;
+    bool _sized;
 
     /// <summary>Whether the scale follows the frames (no scale asked for, on a software renderer).</summary>
     public bool Automatic { get; }
@@ -44,8 +46,16 @@ public sealed class RenderScaler
     /// </summary>
     public void Frame(int frame, double cost, long pixels, double budget)
     {
-        // The first frames hold the start's own work (uploads, the first shaders).
-        if (!Automatic || frame < StartFrame) return;
+        if (!Automatic) return;
+        // The first frames hold the start's own work (uploads, the first shaders), so they cannot
+        // tell what a frame costs; a window's size can: stepping down from 1 took three seconds of
+        // frames that missed.
+        if (!_sized)
+        {
+            _sized = true;
+            if (StartStep(pixels) is var start and > 0) Set(frame, start);
+        }
+        if (frame < StartFrame) return;
         _recent[_next] = cost;
         _next = (_next + 1) % UpWindow;
         _count = Math.Min(_count + 1, UpWindow);
@@ -58,6 +68,15 @@ public sealed class RenderScaler
         else if (_step > 0 && _since >= UpWindow && Percentile(UpWindow, 90) * Steps[_step - 1] * Steps[_step - 1] / (Steps[_step] * Steps[_step]) < budget * 0.8)
             Set(frame, _step - 1);
         else if (_step > 0 && !large) Set(frame, 0);
+    }
+
+    /// <summary>The largest step at which a window of <paramref name="pixels"/> draws no more than a large window's pixels.</summary>
+    static int StartStep(long pixels)
+    {
+        if (pixels <= LargeWindow) return 0;
+        for (int i = 0; i < Steps.Length; i++)
+            if (pixels * Steps[i] * Steps[i] <= LargeWindow) return i;
+        return Steps.Length - 1;
     }
 
     void Set(int frame, int step)

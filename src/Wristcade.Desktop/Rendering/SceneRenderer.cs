@@ -147,7 +147,12 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         if (DrewScreen && viaPicture)
         {
+            // The view is opaque and covers the window: nothing under it needs reading to blend.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             _post.DrawSmoothed(_screenTarget, _screenW, _screenH, new Rectangle(0, 0, sw, sh), Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Pixels?.Add(PixelPass.RawImages, (double)sw * sh);
         }
         else if (_screenTarget.Id != 0 && !viaPicture)

@@ -42,6 +42,27 @@ public class RenderScalerTests
     }
 
     [Theory]
+    [InlineData(1920, 1080, 0.6f)]
+    [InlineData(1600, 900, 0.7f)]
+    [InlineData(2560, 1440, 0.5f)]
+    [InlineData(3840, 2160, 0.5f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(540, 960, 1f)]
+    public void ALargeWindow_IsDrawnSmallerFromTheFirstFrame_AndAFastMachineTakesTheWholeViewBack(int w, int h, float start)
+    {
+        var s = new RenderScaler(null, softwareRenderer: true);
+        s.Frame(0, 0.5, (long)w * h, Budget);
+        Assert.Equal(start, s.Scale);
+        // No more pixels than a 1280 x 720 window's, unless the lowest scale is reached.
+        Assert.True((long)w * h * start * start <= RenderScaler.LargeWindow || start == RenderScaler.Lowest);
+        // The first second's frames (uploads, shaders) move nothing.
+        Run(s, 1, 59, _ => 0.2, (long)w * h);
+        Assert.Equal(start, s.Scale);
+        Run(s, 60, 4000, scale => 0.001 + 0.002 * scale * scale, (long)w * h);
+        Assert.Equal(1f, s.Scale);
+    }
+
+    [Theory]
     [InlineData(0.75f, true)]
     [InlineData(null, false)]
     public void AScaleAskedFor_OrAGpu_KeepsTheScale(float? asked, bool software)
