@@ -5,56 +5,6 @@ using Wristcade.Desktop.WatchLink;
 
 namespace Wristcade.Desktop;
 
-/// <summary>Edge smoothing of the 3D view: FXAA on a GPU, none on a software renderer (auto), or as asked.</summary>
-public enum Smoothing { Auto, Fxaa, Off }
-
-/// <summary>What the command line asked for.</summary>
-public sealed record DesktopOptions
-{
-    public string FrontEnd { get; init; } = "action";
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public bool Headless { get; init; }
-    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-
-    /// <summary>With it, <see cref="Frames"/> counts from the frame in which a log line holding this text is written.</summary>
-    public string? FramesAfter { get; init; }
-    public string? PrefsPath { get; init; }
-    /// <summary>Log file, "-" for the console; null logs to the console.</summary>
-    public string? LogPath { get; init; }
-    /// <summary>The console log shows every line, not only warnings and errors (--verbose).</summary>
-    public bool Verbose { get; init; }
-    /// <summary>"en" or "zh"; null follows the system language.</summary>
-    public string? Language { get; init; }
-    public WatchLinkSettings Watch { get; init; } = new();
-    public bool NoWatch { get; init; }
-    public bool SimWatch { get; init; }
-    /// <summary>File that records every inbound watch text (--record).</summary>
-    public string? Record { get; init; }
-    /// <summary>Recorded session played back in place of a watch (--replay).</summary>
-    public string? Replay { get; init; }
-    public int? Seed { get; init; }
-    public bool FrameStats { get; init; }
-    /// <summary>No frame-rate target: frames run as fast as they can (to measure what they cost).</summary>
-    public bool Uncapped { get; init; }
-    public Smoothing Smoothing { get; init; } = Smoothing.Auto;
-    /// <summary>Scale the window's 3D view is drawn at before it is stretched (--render-scale); null: automatic.</summary>
-    public float? RenderScale { get; init; }
-    public bool Help { get; init; }
-    /// <summary>--size was given: it wins over the window size remembered from the last run.</summary>
-    public bool SizeGiven { get; init; }
-    /// <summary>Folder to write every stored range session into as CSV and JSON, then exit (--export-sessions).</summary>
-    public string? ExportSessions { get; init; }
-}
-
-/// <summary>A command line that cannot be run; the message is one line.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
-/// <summary>What a command line asks the program to do before anything else: run, or print help or the version.</summary>
-public enum CommandLineAsk { Run, Help, Version }
-
 /// <summary>
 /// The options of <c>wristcade</c>, read by System.CommandLine: each with what it does, its default and
 /// its values for <c>--help</c>. Values are checked by the options' own parsers so that every error is one
@@ -388,3 +338,4 @@ public static class CommandLine
         return (host, port);
     }
 }
+
