@@ -113,6 +113,20 @@ public sealed class MeshCollider : Collider
     /// <summary>Lets the rest of its triangles join the world now (it comes into play).</summary>
     public void JoinNow() => JoinedWorld?.JoinNow(this);
 
+    /// <summary>
+    /// Its triangles made ahead for the physics world (<see cref="MeshTriangles.Make"/>, on a worker while
+    /// the scene is built), so joining the world only adds them. Taken once, when it first joins, if
+    /// made from its mesh at its scale; otherwise they are made then as usual.
+    /// </summary>
+    public MeshTriangles? Prepared { get; set; }
+
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale)
+    {
+        var p = Prepared;
+        Prepared = null;
+        return p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale ? p.Shapes : null;
+    }
+
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var mesh = ResolvedMesh;
@@ -129,6 +143,23 @@ public sealed class MeshCollider : Collider
         }
         return best;
     }
+}
+
+/// <summary>A mesh's triangles as the physics world takes them; made on any thread, used by one collider once.</summary>
+public sealed class MeshTriangles
+{
+    internal readonly Mesh Mesh;
+    internal readonly Vector3 Scale;
+    internal readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes;
+
+    MeshTriangles(Mesh mesh, Vector3 scale)
+    {
+        (Mesh, Scale) = (mesh, scale);
+        Shapes = PhysicsWorld.MakeShapes(mesh, scale);
+    }
+
+    /// <summary>The triangles of <paramref name="mesh"/> at <paramref name="scale"/> (the collider's object's; 1 when not given).</summary>
+    public static MeshTriangles Make(Mesh mesh, Vector3? scale = null) => new(mesh, scale ?? Vector3.One);
 }
 
 internal static class PhysicsMath

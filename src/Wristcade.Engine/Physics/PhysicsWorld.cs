@@ -403,7 +403,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
             // Made once: the shapes come from an iterator that makes new ones each time it is read.
-            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)).ToList<RigidBodyShape>();
+            var shapes = mc.TakePrepared(mesh, t.LossyScale) ?? MakeShapes(mesh, t.LossyScale);
             if (mc.Gradual && shapes.Count > JoinAtOnce)
             {
                 // The rest join a few at a time, from the end of a list kept in reverse.
@@ -464,6 +464,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     }
 
     static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
+    internal static List<RigidBodyShape> MakeShapes(Mesh mesh, Vector3 scale) =>
+        TriangleShape.CreateAllShapes(MakeTriangles(mesh, scale)).ToList<RigidBodyShape>();
 
     static TriangleMesh MakeTriangles(Mesh mesh, Vector3 scale)
     {

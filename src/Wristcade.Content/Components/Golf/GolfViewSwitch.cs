@@ -15,6 +15,9 @@ public sealed class GolfViewSwitch : Component
     public Camera[] Cameras = [];
     public MeshCollider[] Ground = [];
 
+    /// <summary>False for the course in view at start, whose ground keeps joining a little each step.</summary>
+    public bool JoinsWhenFirstShown = true;
+
     /// <summary>
     /// Cameras of a picture that changes little from frame to frame (the hole seen from straight above,
     /// with the ball's dot): they draw in the first frame of the view and then every <see cref="SlowEvery"/>
@@ -40,9 +43,10 @@ public sealed class GolfViewSwitch : Component
             _slowDrawn |= c.Enabled;
         }
         if (_shown == on) return;
+        bool first = _shown == null;
         _shown = on;
         View?.SetActive(on);
         foreach (var c in Cameras) if (c != null) c.Enabled = on;
-        if (on) foreach (var g in Ground) if (g.Joining) g.JoinNow();
+        if (on && (!first || JoinsWhenFirstShown)) foreach (var g in Ground) if (g.Joining) g.JoinNow();
     }
 }
