@@ -101,11 +101,14 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Joins the world over several frames, in the order of its triangles (at most
     /// <see cref="PhysicsWorld.JoinBudget"/> of each frame's first step), rather than all at once: for large ground
-    /// out of play that must not stall a frame. Its first <see cref="PhysicsWorld.JoinAtOnce"/>
+    /// out of play that must not stall a frame. Its first <see cref="JoinFirst"/>
     /// triangles join at once (put those under anything resting on it first); <see cref="JoinNow"/>
     /// takes the rest at once when it comes into play.
     /// </summary>
     public bool Gradual { get; set; }
+
+    /// <summary>Triangles of a gradual collider that join as soon as it is enabled (0 when nothing rests on it).</summary>
+    public int JoinFirst { get; set; } = PhysicsWorld.JoinAtOnce;
 
     /// <summary>True while some of its triangles have still to join the world.</summary>
     public bool Joining { get; internal set; }
@@ -152,14 +155,28 @@ public sealed class MeshTriangles
     internal readonly Vector3 Scale;
     internal readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes;
 
-    MeshTriangles(Mesh mesh, Vector3 scale)
+    MeshTriangles(Mesh mesh, Vector3 scale, Vector3? nearestFirst)
     {
         (Mesh, Scale) = (mesh, scale);
         Shapes = PhysicsWorld.MakeShapes(mesh, scale);
+        if (nearestFirst is not { } from) return;
+        // Only the order they join in: the mesh's own order of triangles stays, as the edges between them depend on it.
+        var at = PhysicsWorld.J(from * scale);
+        Shapes = Shapes.OrderBy(s =>
+        {
+            var t = (Jitter2.Collision.Shapes.TriangleShape)s;
+            var tri = t.Mesh.Indices[t.Index];
+            var v = t.Mesh.Vertices;
+            return ((v[tri.IndexA] + v[tri.IndexB] + v[tri.IndexC]) * (1f / 3) - at).LengthSquared();
+        }).ToList();
     }
 
-    /// <summary>The triangles of <paramref name="mesh"/> at <paramref name="scale"/> (the collider's object's; 1 when not given).</summary>
-    public static MeshTriangles Make(Mesh mesh, Vector3? scale = null) => new(mesh, scale ?? Vector3.One);
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/> at <paramref name="scale"/> (the collider's object's; 1 when
+    /// not given). With <paramref name="nearestFirst"/> (a point of the mesh's space), a gradual collider
+    /// joins those nearest to it first.
+    /// </summary>
+    public static MeshTriangles Make(Mesh mesh, Vector3? scale = null, Vector3? nearestFirst = null) => new(mesh, scale ?? Vector3.One, nearestFirst);
 }
 
 internal static class PhysicsMath

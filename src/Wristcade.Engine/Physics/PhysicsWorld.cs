@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Steps off the ground that stand for "long in the air" (a body just made or put somewhere new).</summary>
     internal const int LongInAir = 1 << 20;
 
-    /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled.</summary>
+    /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled, unless it says otherwise.</summary>
     public const int JoinAtOnce = 256;
 
     readonly List<(MeshCollider collider, RigidBody body, List<RigidBodyShape> shapes)> _joining = new();
@@ -404,12 +404,13 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
             // Made once: the shapes come from an iterator that makes new ones each time it is read.
             var shapes = mc.TakePrepared(mesh, t.LossyScale) ?? MakeShapes(mesh, t.LossyScale);
-            if (mc.Gradual && shapes.Count > JoinAtOnce)
+            int first = Math.Max(0, mc.JoinFirst);
+            if (mc.Gradual && shapes.Count > first)
             {
                 // The rest join a few at a time, from the end of a list kept in reverse.
-                var rest = shapes.GetRange(JoinAtOnce, shapes.Count - JoinAtOnce);
+                var rest = shapes.GetRange(first, shapes.Count - first);
                 rest.Reverse();
-                body.AddShapes(shapes.GetRange(0, JoinAtOnce), MassInertiaUpdateMode.Preserve);
+                if (first > 0) body.AddShapes(shapes.GetRange(0, first), MassInertiaUpdateMode.Preserve);
                 _joining.Add((mc, body, rest));
                 mc.Joining = true;
             }

@@ -6,7 +6,7 @@ using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content.Golf;
 
-/// <summary>What a built hole hands to its controller.</summary>
+/// <summary>What a built hole hands to its controller; <c>Land</c> is every mesh collider of its ground, green and cup.</summary>
 internal sealed record Course(GameObject Root, Transform Hole, Vector3 Tee, Collider? GreenLand, GameObject Flag, MeshCollider[] Land);
 
 /// <summary>
@@ -52,13 +52,14 @@ internal static class CourseBuilder
     public static CourseShapes Shapes(HoleLayout hole, bool switchableGreen, bool gradualLand, float skyRadius = 1300)
     {
         var (ground, land) = LandShapes(hole, gradualLand);
-        var (green, parts, cup) = GreenShapes(hole, switchableGreen);
+        var (green, parts, cup) = GreenShapes(hole, switchableGreen, gradualLand);
         return new CourseShapes
         {
             // The colliders' triangles too: joining the world then only adds them.
             Ground = ground, Green = green, Cup = cup, CupTriangles = MeshTriangles.Make(cup), Trees = TreeShapes(hole),
             Land = land.Select(l => (l.Item1, l.Item2, MeshTriangles.Make(l.Item2))).ToArray(),
-            GreenParts = parts.Select(p => (p.Item1, p.Item2, p.Item3, MeshTriangles.Make(p.Item3))).ToArray(),
+            // The green's join nearest the tee first too (the putting green's tee is on it).
+            GreenParts = parts.Select(p => (p.Item1, p.Item2, p.Item3, MeshTriangles.Make(p.Item3, nearestFirst: gradualLand ? hole.TeePoint : null))).ToArray(),
             Sky = SkyDome(), Hills = HillRing(hole, Centre(hole), skyRadius), LowestLand = LowestLand(hole), Gradual = gradualLand, SkyRadius = skyRadius,
         };
     }
@@ -67,13 +68,13 @@ internal static class CourseBuilder
     public static Course Build(Kit k, GameObject root, HoleLayout hole, CourseShapes shapes, Picture turf)
     {
         var turfMaterial = new Material { Texture = turf, Name = "turf" };
-        var land = Land(k, root, shapes, turfMaterial);
-        var (greenLand, flag) = GreenAndCup(k, root, hole, shapes, turfMaterial);
+        var land = new List<MeshCollider>(Land(k, root, shapes, turfMaterial));
+        var (greenLand, flag) = GreenAndCup(k, root, hole, shapes, turfMaterial, land);
         k.Part("Trees", root, shapes.Trees, k.VertexLit);
         if (hole.TeeBox && !hole.OnMat) TeeMarkers(k, root, hole);
         Horizon(k, root, hole, shapes);
         var cup = k.Obj("Hole", root, hole.CupPoint);
-        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag, land);
+        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag, land.ToArray());
     }
 
     static Color Tint(Ground g, Vector2 p, HoleLayout h)
@@ -101,6 +102,12 @@ internal static class CourseBuilder
     static float Noise(Vector2 p, int seed) =>
         MathF.Sin(p.X * 1.7f + seed) * MathF.Sin(p.Y * 1.3f - seed * 0.7f) * 0.5f + MathF.Sin((p.X - p.Y) * 0.9f + seed * 2.1f) * 0.5f;
 
+    /// <summary>
+    /// Triangles of gradual ground that join at once, those nearest the tee: the ball's lie is among
+    /// them, and a course built while the frames run adds no more than these in its frame.
+    /// </summary>
+    const int GradualFirst = 64;
+
     /// <summary>The land's colliders, one per kind of ground, under the drawn ground.</summary>
     static MeshCollider[] Land(Kit k, GameObject root, CourseShapes shapes, Material turf)
     {
@@ -110,7 +117,7 @@ internal static class CourseBuilder
         {
             var o = k.Obj(NameOf(surface), root);
             o.Tag = surface == Sand ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
-            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual }));
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst }));
         }
         return colliders.ToArray();
     }
@@ -159,7 +166,7 @@ internal static class CourseBuilder
     }
 
     /// <summary>The triangles ordered by how far they lie from <paramref name="from"/>: a gradual collider joins them in that order.</summary>
-    static List<int> NearestFirst(List<int> tris, Vector3[] pos, Vector3 from)
+    static List<int> NearestFirst(List<int> tris, IReadOnlyList<Vector3> pos, Vector3 from)
     {
         var order = Enumerable.Range(0, tris.Count / 3)
             .OrderBy(t => Vector3.DistanceSquared((pos[tris[3 * t]] + pos[tris[3 * t + 1]] + pos[tris[3 * t + 2]]) / 3, from)).ToList();
@@ -185,7 +192,7 @@ internal static class CourseBuilder
     /// floor; the white liner; the flag in the cup. Returns the green's switchable landing surface (or
     /// null) and the flag.
     /// </summary>
-    static (Collider? land, GameObject flag) GreenAndCup(Kit k, GameObject root, HoleLayout h, CourseShapes shapes, Material turf)
+    static (Collider? land, GameObject flag) GreenAndCup(Kit k, GameObject root, HoleLayout h, CourseShapes shapes, Material turf, List<MeshCollider> ground)
     {
         // Drawn a hair above the land it overlaps at its edge.
         k.Part("Green", root, shapes.Green, turf, new Vector3(0, 0.02f, 0));
@@ -194,16 +201,18 @@ internal static class CourseBuilder
         {
             var o = k.Obj(name, root);
             o.Tag = Wristcade.Game.GroundTags.Grass;
-            var c = o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual });
+            var c = o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst });
+            ground.Add(c);
             // Switchable, the landing surface covers the cup and the controller turns it off near the hole.
             if (name == "GreenLand" && shapes.GreenParts.Any(p => p.Name == "CupRing")) land = c;
         }
         var cupObj = k.Part("Cup", root, shapes.Cup, k.VertexLit);
-        cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard, Prepared = shapes.CupTriangles, Gradual = shapes.Gradual });
+        // No ball lies in the cup at start.
+        ground.Add(cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard, Prepared = shapes.CupTriangles, Gradual = shapes.Gradual, JoinFirst = 0 }));
         return (land, Flag(k, root, h));
     }
 
-    static (Mesh green, (string, PhysicsSurface, Mesh)[] parts, Mesh cup) GreenShapes(HoleLayout h, bool switchable)
+    static (Mesh green, (string, PhysicsSurface, Mesh)[] parts, Mesh cup) GreenShapes(HoleLayout h, bool switchable, bool gradual)
     {
         const int Sides = 48, Rings = 16;
         var cup = h.Cup;
