@@ -10,7 +10,7 @@ namespace Wristcade.Game.Tests.Content;
 
 using Engine = Wristcade.Engine.Engine;
 
-/// <summary>The golf front end as the desktop builds it: the courses out of view come after the first frames.</summary>
+/// <summary>The golf front end as the desktop builds it: the dioramas and courses out of view come after the first frames.</summary>
 public sealed class LaterCoursesTests
 {
     static (Engine engine, AirGolfInterfaceManager screen) Built(bool later)
@@ -64,6 +64,10 @@ public sealed class LaterCoursesTests
         Assert.NotNull(screen.airGolfManagers[0]);
         Assert.All(screen.airGolfManagers.Skip(1), Assert.Null);
         Assert.Null(later.Scene.Find("Putting", includeHidden: true));
+        // The carousel's other dioramas likewise, each entry counted by its bare animator.
+        var modes = later.Scene.Find("Modes")!;
+        Assert.Equal(4, screen.modeCount);
+        Assert.All(Enumerable.Range(1, 3), i => Assert.Empty(modes.GetChild(i).GetComponentsInChildren<MeshRenderer>(includeHidden: true)));
 
         StepUntil(later, () => !Pending(later));
         Assert.False(Pending(later));

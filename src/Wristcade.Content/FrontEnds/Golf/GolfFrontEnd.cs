@@ -131,8 +131,14 @@ public static partial class GolfFrontEnd
             carousel.CullingMask = 1 << CarouselLayer;
             carousel.Depth = -1;
             var modes = k.Obj("Modes", null);
+            var laterDioramas = new List<(int, GameObject)>();
             for (int i = 0; i < 4; i++)
-                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0)), i, mapPicture);
+            {
+                var entry = k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0));
+                // Only the one in view at once when the host leaves the rest for later; the others hold a bare animator.
+                if (later && i != inView) { entry.AddComponent<Animator>(); laterDioramas.Add((i, entry)); }
+                else GolfModels.Build(k, entry, i, mapPicture);
+            }
             SetLayer(modes, CarouselLayer);
             steps.Step("carousel");
 
@@ -198,6 +204,12 @@ public static partial class GolfFrontEnd
             if (rest != null)
             {
                 rest.Carousel = modes;
+                rest.Dioramas.AddRange(laterDioramas);
+                rest.BuildDiorama = (i, entry) =>
+                {
+                    GolfModels.Build(k, entry, i, mapPicture);
+                    SetLayer(entry, CarouselLayer);
+                };
                 rest.Build = (i, made) =>
                 {
                     var g = MakeCourse(i, made);

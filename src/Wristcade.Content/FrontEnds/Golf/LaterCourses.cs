@@ -4,10 +4,12 @@ using Wristcade.Game;
 namespace Wristcade.Content.Golf;
 
 /// <summary>
-/// Builds the golf courses left for later, one a frame from the fourth frame on, the one nearest to
-/// where the carousel stands first. Their meshes and collider triangles are made on workers, so a
-/// frame only puts a course's objects into the scene. Until then the mode's entry has no controller:
-/// a swing there is not played, and a mode picked before its course is there is switched on when it is.
+/// Builds what the golf front end left for later, one piece a frame from the fourth frame on, the
+/// nearest to where the carousel stands first: the carousel's other dioramas (each entry holds a bare
+/// animator until then, so the screen counts all four), then the courses. The courses' meshes and
+/// collider triangles are made on workers, so a frame only puts a course's objects into the scene.
+/// Until then the mode's entry has no controller: a swing there is not played, and a mode picked
+/// before its course is there is switched on when it is.
 /// </summary>
 internal sealed class LaterCourses : Component
 {
@@ -16,14 +18,31 @@ internal sealed class LaterCourses : Component
 
     public readonly List<(int index, Task<CourseShapes> shapes)> Pending = new();
     public Func<int, CourseShapes, AirGolfManager> Build = null!;
+    public readonly List<(int index, GameObject entry)> Dioramas = new();
+    public System.Action<int, GameObject> BuildDiorama = (_, _) => { };
     /// <summary>The carousel's entries (entry i sits at -spacing * i when in view).</summary>
     public GameObject? Carousel;
     int _frames;
 
     protected override void Update()
     {
-        if (++_frames <= WaitFrames || Pending.Count == 0) return;
+        if (++_frames <= WaitFrames) return;
         float at = Carousel != null ? -Carousel.Transform.LocalPosition.X / CarouselDrag.EntrySpacing : 0;
+        if (Dioramas.Count > 0)
+        {
+            int near = 0;
+            for (int i = 1; i < Dioramas.Count; i++)
+                if (MathF.Abs(Dioramas[i].index - at) < MathF.Abs(Dioramas[near].index - at)) near = i;
+            var (d, entry) = Dioramas[near];
+            Dioramas.RemoveAt(near);
+            using (Engine.Scene.BeginLoad())
+            {
+                if (entry.GetComponent<Animator>() is { } bare) entry.DestroyComponent(bare);
+                BuildDiorama(d, entry);
+            }
+            return;
+        }
+        if (Pending.Count == 0) { GameObject.DestroyComponent(this); return; }
         int best = -1;
         for (int i = 0; i < Pending.Count; i++)
             if (Pending[i].shapes.IsCompleted && (best < 0 || MathF.Abs(Pending[i].index - at) < MathF.Abs(Pending[best].index - at))) best = i;
