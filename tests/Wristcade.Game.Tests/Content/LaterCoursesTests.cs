@@ -121,7 +121,7 @@ public sealed class LaterCoursesTests
     [Theory]
     [InlineData(60)]     // a short chip lands near the tee
     [InlineData(245)]    // a full drive down the range
-    public void ASwingStraightAfterReady_LandsOnTheRangesGround_WhileItIsStillJoining(float yards)
+    public void ASwingStraightAfterReady_LandsOnTheRangesGround_ThoughItWasStillJoining_AtASlowMachinesPace(float yards)
     {
         var (e, screen) = Built(later: true);
         e.Step(1f / 60);
@@ -133,15 +133,13 @@ public sealed class LaterCoursesTests
         // The drive leaves one frame after the swing.
         Steps(e, 2);
         Assert.Equal(GolfState.fly, g.golfState);
-        float lowest = float.MaxValue;
-        for (int i = 0; i < 900 && (i < 30 || g.ball.Velocity.Length() > 0.05f); i++)
-        {
-            e.Step(1f / 60);
-            lowest = MathF.Min(lowest, g.ball.Transform.Position.Y);
-        }
+        // Ten frames a second: the ball comes down in fewer frames than the ground takes to join at its pace.
+        for (int i = 0; i < 200 && (i < 10 || g.ball.Velocity.Length() > 0.05f); i++) e.Step(0.1f);
         var rest = g.ball.Transform.Position;
         Assert.True(Vector3.Distance(tee, rest) > yards * 0.5f, $"it flew: {tee} -> {rest}");
-        Assert.True(lowest > tee.Y - 15, $"it never fell through the ground: lowest {lowest}");
         Assert.All(ground, c => Assert.False(c.Joining));
+        // On the range's ground, not through it onto the land out to the horizon below.
+        Assert.True(g.ball.CurrentWorld!.GroundBelow(rest + new Vector3(0, 30, 0), 60, out var hit));
+        Assert.True(rest.Y >= hit.Point.Y, $"it rests on {hit.Collider.GameObject.Name} at {hit.Point.Y}, not below at {rest.Y}");
     }
 }
