@@ -1,12 +1,9 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// A motion from the watch as the app runs it: the text (with a count one higher than the last, so
 /// the stored count changes as it does in play) queued for "Manager" through the engine, delivered
@@ -38,7 +35,7 @@ public class DispatchBench
     // Texts arrive from the network as new strings; they are made ahead so making them is not measured.
     string[] _texts = [];
     int _next;
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     string _dir = "";
 
     [GlobalSetup]

@@ -1,11 +1,10 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One steady engine frame: 1,000 shown objects each with an updating component, 100 running routines
 /// and 100 running tweens. Nothing starts during the measured frames, so the goal is 0 bytes a frame.
@@ -13,7 +12,7 @@ using Engine = Wristcade.Engine.Engine;
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
-    Engine _engine = null!;
+    GameEngine _engine = null!;
 
     sealed class Spinner : Component
     {
@@ -42,7 +41,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1 });
+        _engine = new GameEngine(new EngineOptions { Seed = 1 });
         var groups = new GameObject[10];
         for (int g = 0; g < groups.Length; g++) groups[g] = _engine.Scene.CreateObject("group" + g);
         for (int i = 0; i < 1000; i++)

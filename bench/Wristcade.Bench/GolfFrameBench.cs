@@ -1,13 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Wristcade.Content;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One frame of the golf front end as the desktop builds it, headless: all four golf controllers and
 /// their courses present, physics and every update together, the training hole active with its ball
@@ -18,14 +17,14 @@ using Engine = Wristcade.Engine.Engine;
 [MemoryDiagnoser]
 public class GolfFrameBench
 {
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     Rigidbody _ball = null!;
     const float Dt = 1f / 60;
 
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
+        _engine = new GameEngine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
         GolfFrontEnd.Build(_engine);
         _engine.Step(Dt);
         var screen = _engine.Scene.Find("Manager")!.GetComponent<AirGolfInterfaceManager>()!;

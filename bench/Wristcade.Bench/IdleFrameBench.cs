@@ -1,13 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
 using Wristcade.Watch;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One idle frame of the whole action-game front end, headless, with the shipped desktop watch link
 /// listening behind the bridge: no input, no watch text, the start tip gone and the carousel at rest.
@@ -22,7 +18,7 @@ public class IdleFrameBench
     [Params(false, true)]
     public bool WatchConnected { get; set; }
 
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     WatchLinkClient? _watch;
 
     [GlobalSetup]

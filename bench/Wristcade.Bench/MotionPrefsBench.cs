@@ -1,11 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// What one watch motion costs the main thread as the app runs it: the text queued for "Manager", then
 /// one 60 fps frame that delivers it (reaction, a rising count stored) and ends with the preferences'
@@ -21,7 +20,7 @@ public class MotionPrefsBench
     [Params(false, true)]
     public bool OnDisk { get; set; }
 
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     string? _dir;
     string[] _texts = [];
     int _next;

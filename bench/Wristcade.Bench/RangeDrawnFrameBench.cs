@@ -4,14 +4,13 @@ using BenchmarkDotNet.Engines;
 using Raylib_cs;
 using Wristcade.Content;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One drawn frame of the driving range with 51 balls (50 lying, one in steady flight), as the
 /// desktop draws it: the engine's step, the UI's plan, the cameras and the UI painted into a real
@@ -23,7 +22,7 @@ using Engine = Wristcade.Engine.Engine;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 8, invocationCount: 64)]
 public class RangeDrawnFrameBench
 {
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     Rigidbody _flyer = null!;
     GpuResources _gpu = null!;
     SceneRenderer _renderer = null!;
@@ -40,7 +39,7 @@ public class RangeDrawnFrameBench
         SetTraceLogLevel(TraceLogLevel.Error);
         InitWindow(540, 960, "Wristcade range bench");
         SetTargetFPS(0);
-        _engine = new Engine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
+        _engine = new GameEngine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
         _engine.Prefs.SetInt("privacyAgree", 1);
         ActionFrontEnd.Build(_engine);
         _gpu = new GpuResources();

@@ -1,13 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Wristcade.Content;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One frame of the driving range as the action front end builds it, headless: physics and every
 /// update together, with 51 balls on the range (49 resting where they landed, one on the tee, one in
@@ -17,7 +16,7 @@ using Engine = Wristcade.Engine.Engine;
 [MemoryDiagnoser]
 public class RangeFrameBench
 {
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     GolfManager1 _range = null!;
     Rigidbody _flyer = null!;
     const float Dt = 1f / 60;
@@ -25,7 +24,7 @@ public class RangeFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
+        _engine = new GameEngine(new EngineOptions { Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
         _engine.Prefs.SetInt("privacyAgree", 1);
         ActionFrontEnd.Build(_engine);
         _engine.Step(Dt);

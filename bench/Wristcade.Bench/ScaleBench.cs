@@ -1,11 +1,9 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// The engine's bookkeeping at scale: a scene of <see cref="Alive"/> objects, each with an updating
 /// component, a tenth at the root and the rest under a hundred groups, every tenth running a routine.
@@ -25,7 +23,7 @@ public class ScaleBench
     [Params(100, 100_000)]
     public int Alive { get; set; }
 
-    Engine _engine = null!;
+    GameEngine _engine = null!;
     GameObject[] _groups = [];
     readonly Queue<GameObject> _made = new();
     int _serial;
@@ -60,7 +58,7 @@ public class ScaleBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1 });
+        _engine = new GameEngine(new EngineOptions { Seed = 1 });
         _groups = new GameObject[100];
         for (int g = 0; g < _groups.Length; g++) _groups[g] = _engine.Scene.CreateObject("group" + g);
         for (int i = 0; i < Alive; i++)

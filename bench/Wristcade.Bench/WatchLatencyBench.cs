@@ -2,14 +2,14 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Bench;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// Loopback latency of the watch link: from a watch's send to the moment the engine delivers the text
 /// to "Manager" (the action-game controller with the real dispatcher). The frame loop runs at 60 fps
@@ -39,9 +39,9 @@ public class WatchLatencyBench
     public static Report Measure(int messages = 1000, int perSecond = 100, int fps = 60)
     {
         var java = new StandInJavaBridge();
-        Engine? engine = null;
+        GameEngine? engine = null;
         DesktopWatch.Register(java, () => engine!, new WatchLinkSettings("127.0.0.1", 0));
-        engine = new Engine(new EngineOptions { JavaBridge = java, Seed = 1 });
+        engine = new GameEngine(new EngineOptions { JavaBridge = java, Seed = 1 });
         WearEngineOstraPlugin.Bind(engine);
         using (engine.Scene.BeginLoad())
         {

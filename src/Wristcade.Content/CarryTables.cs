@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wristcade.Game;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Content;
 

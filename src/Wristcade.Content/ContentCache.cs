@@ -3,7 +3,10 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Content;
 
@@ -242,7 +245,7 @@ public sealed class ContentCache(string directory)
     }
 
     /// <summary>A front end's <see cref="SaveLater"/>, with one line in its log when it is done.</summary>
-    public void KeepLater(Engine.Engine engine, string name, string generator, Contents contents)
+    public void KeepLater(GameEngine engine, string name, string generator, Contents contents)
     {
         var log = engine.Log;
         var path = PathOf(name);

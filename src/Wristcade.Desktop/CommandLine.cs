@@ -328,8 +328,8 @@ public static class CommandLine
         try
         {
             // Never waits on what is there: a FIFO or a device is refused at once.
-            using var f = Wristcade.Engine.SafeFile.OpenRead(path, out var kind)
-                ?? throw new IOException(kind == Wristcade.Engine.SafeFile.Kind.Missing ? "no such file" : "not a regular file");
+            using var f = Wristcade.Engine.Services.SafeFile.OpenRead(path, out var kind)
+                ?? throw new IOException(kind == Wristcade.Engine.Services.SafeFile.Kind.Missing ? "no such file" : "not a regular file");
             if (f.Length > 4096) throw new UsageException($"--watch-token-file '{path}' is too large for a token");
             using var reader = new StreamReader(f);
             text = reader.ReadToEnd();

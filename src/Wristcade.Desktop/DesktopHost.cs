@@ -5,8 +5,13 @@ using Wristcade.Content.Action;
 using Wristcade.Desktop.Input;
 using Wristcade.Desktop.Rendering;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Desktop;
@@ -24,7 +29,7 @@ sealed class DesktopHost(DesktopSession session)
     Task<FontFiles.Found?> _fontSearch = null!;
     WindowPlace _place = null!;
 
-    Engine.Engine _engine = null!;
+    GameEngine _engine = null!;
     Log _log = null!;
     RaylibAudioOutput? _audio;
     FontAtlas _font = null!;

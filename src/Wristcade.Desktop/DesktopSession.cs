@@ -1,8 +1,13 @@
 using Wristcade.Content;
 using Wristcade.Content.Action;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.History;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop;
 
@@ -28,7 +33,7 @@ sealed class DesktopSession
     public FrameReport? Report { get; }
     /// <summary>The marked log line of --frames-after, seen or not; null without one.</summary>
     public MarkSink? AfterMark { get; }
-    public Engine.Engine Engine { get; private set; } = null!;
+    public GameEngine Engine { get; private set; } = null!;
     public FrontEndHost FrontEnds { get; private set; } = null!;
 
     /// <summary>--frames counts from the marked log line when one is asked for.</summary>
@@ -77,12 +82,12 @@ sealed class DesktopSession
     }
 
     /// <summary>The engine with the desktop's services and the watch link (or the replay, or none).</summary>
-    public Engine.Engine MakeEngine()
+    public GameEngine MakeEngine()
     {
         var options = Options;
         StandInJavaBridge? java = options.NoWatch ? null : new StandInJavaBridge();
-        Engine.Engine? made = null;
-        made = new Engine.Engine(new EngineOptions
+        GameEngine? made = null;
+        made = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
             PrefsPath = options.PrefsPath ?? Prefs.DefaultPath(),

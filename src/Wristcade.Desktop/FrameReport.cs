@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
 
 namespace Wristcade.Desktop;
 

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop;
 
@@ -13,7 +17,7 @@ namespace Wristcade.Desktop;
 /// some objects costs. The watch link, the preferences and the window stay; the shown scene hears
 /// the watch's state again.
 /// </summary>
-sealed class FrontEndHost(Engine.Engine engine, string first) : IFrontEndHost
+sealed class FrontEndHost(GameEngine engine, string first) : IFrontEndHost
 {
     /// <summary>A front end built in this run: its roots, whether each was shown, and its texts.</summary>
     sealed class Built(List<GameObject> roots, LocalizationTable texts)

@@ -1,3 +1,4 @@
+using Wristcade.Engine.Core;
 using Wristcade.Content;
 using Wristcade.Content.Demo;
 
@@ -13,7 +14,7 @@ public static class FrontEnds
     /// <summary>What stands in for a front end that is not built yet.</summary>
     public const string Demo = "demo";
 
-    static readonly Dictionary<string, Action<Engine.Engine>> Builders = new()
+    static readonly Dictionary<string, Action<GameEngine>> Builders = new()
     {
         ["action"] = ActionFrontEnd.Build,
         ["golf"] = GolfFrontEnd.Build,
@@ -27,7 +28,7 @@ public static class FrontEnds
     /// Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built. With
     /// <paramref name="shown"/> false (built ahead, to be shown later) no "front end:" line is written.
     /// </summary>
-    public static string Build(Engine.Engine engine, string frontEnd, bool shown = true)
+    public static string Build(GameEngine engine, string frontEnd, bool shown = true)
     {
         string built = frontEnd;
         if (!Builders.TryGetValue(frontEnd, out var build))

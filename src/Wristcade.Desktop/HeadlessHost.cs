@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
 
 namespace Wristcade.Desktop;
 

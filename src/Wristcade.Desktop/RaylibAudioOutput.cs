@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Desktop;

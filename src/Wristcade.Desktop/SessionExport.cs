@@ -1,5 +1,5 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Services;
+using Wristcade.Game.History;
 
 namespace Wristcade.Desktop;
 

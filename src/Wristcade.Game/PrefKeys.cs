@@ -1,4 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Game;
 

@@ -4,8 +4,7 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Microsoft.Playwright;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Wristcade.Browser.Tests;

@@ -2,13 +2,16 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Wristcade.Desktop;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Browser.Tests;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// The desktop app as it runs, without a window: the action front end, the watch link with the phone
 /// link on loopback, the player's consent stored, frames stepped in real time at the frame-rate
@@ -23,7 +26,7 @@ public sealed class RunningApp : IAsyncDisposable
     readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     volatile bool _stop;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public string PrefsPath => Path.Combine(_dir, "prefs.json");
     public string CertificatePath => Path.Combine(_dir, PhoneCertificate.FileName);
@@ -45,9 +48,9 @@ public sealed class RunningApp : IAsyncDisposable
         if (!File.Exists(PrefsPath)) File.WriteAllText(PrefsPath, "{\"privacyAgree\": 1}");
         var settings = new WatchLinkSettings("127.0.0.1", 0) { Phone = new PhoneLinkSettings("127.0.0.1", phonePort, CertificatePath) };
         var java = new StandInJavaBridge();
-        Engine? engine = null;
+        GameEngine? engine = null;
         DesktopWatch.Register(java, () => engine!, settings);
-        engine = Engine = new Engine(new EngineOptions
+        engine = Engine = new GameEngine(new EngineOptions
         {
             Seed = 14,
             PrefsPath = PrefsPath,

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 
@@ -6,11 +11,11 @@ public class AnimatorTests
 {
     const float Dt = 0.05f;
 
-    static (Engine engine, Animator animator, GameObject arm) Make() => Make(new MemoryLogSink());
+    static (GameEngine engine, Animator animator, GameObject arm) Make() => Make(new MemoryLogSink());
 
-    static (Engine engine, Animator animator, GameObject arm) Make(MemoryLogSink log)
+    static (GameEngine engine, Animator animator, GameObject arm) Make(MemoryLogSink log)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, LogSinks = [log] });
         var model = engine.Scene.CreateObject("Model");
         var arm = engine.Scene.CreateObject("Arm", engine.Scene.CreateObject("Body", model));
         arm.Transform.LocalPosition = new Vector3(1, 0, 0);
@@ -25,7 +30,7 @@ public class AnimatorTests
         return (engine, animator, arm);
     }
 
-    static void Run(Engine e, float seconds) => HeadlessRunner.RunFor(e, seconds, Dt);
+    static void Run(GameEngine e, float seconds) => HeadlessRunner.RunFor(e, seconds, Dt);
 
     [Fact]
     public void Trigger_PlaysItsClip_ThenReturnsToRestPoseAndIdle()

@@ -1,3 +1,6 @@
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+
 namespace Wristcade.Engine.Tests;
 
 public class AudioTests
@@ -12,9 +15,9 @@ public class AudioTests
 
     const float Dt = 0.05f;
 
-    static (Engine engine, AudioSource source, RecordingOutput output) Make(float clipSeconds = 0.5f)
+    static (GameEngine engine, AudioSource source, RecordingOutput output) Make(float clipSeconds = 0.5f)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { Seed = 1 });
         var output = new RecordingOutput();
         engine.AudioOutput = output;
         var source = engine.Scene.CreateObject("Speaker").AddComponent<AudioSource>();
@@ -22,7 +25,7 @@ public class AudioTests
         return (engine, source, output);
     }
 
-    static void Run(Engine e, float seconds) => HeadlessRunner.RunFor(e, seconds, Dt);
+    static void Run(GameEngine e, float seconds) => HeadlessRunner.RunFor(e, seconds, Dt);
 
     [Fact]
     public void PlayingFlag_IsTrueThroughTheDelayAndTheClip_ThenFalse()

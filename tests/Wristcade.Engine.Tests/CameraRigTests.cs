@@ -1,10 +1,15 @@
 using System.Numerics;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 
 public class CameraRigTests
 {
-    sealed record Fixture(Engine Engine, CameraBrain Brain, Camera Camera, CameraRig A, CameraRig B, GameObject Target);
+    sealed record Fixture(GameEngine Engine, CameraBrain Brain, Camera Camera, CameraRig A, CameraRig B, GameObject Target);
 
     /// <summary>A camera with a brain over two rigs: A at the origin, B 10 units along x; a target ahead at z = 20.</summary>
     static Fixture Make(float blend = 1)

@@ -1,3 +1,7 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+
 namespace Wristcade.Engine.Tests;
 
 /// <summary>A fresh engine with a memory log and a fixed seed; nothing on disk unless a prefs path is given.</summary>
@@ -5,14 +9,14 @@ static class CoreKit
 {
     public const float Dt = 1f / 60;
 
-    public static (Engine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7, string[]? reservedPrefs = null)
+    public static (GameEngine engine, MemoryLogSink log) New(string? prefsPath = null, int seed = 7, string[]? reservedPrefs = null)
     {
         var log = new MemoryLogSink();
-        var engine = new Engine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log], ReservedPrefs = reservedPrefs ?? [] });
+        var engine = new GameEngine(new EngineOptions { Seed = seed, PrefsPath = prefsPath, LogSinks = [log], ReservedPrefs = reservedPrefs ?? [] });
         return (engine, log);
     }
 
-    public static void Steps(this Engine engine, int frames, float dt = Dt)
+    public static void Steps(this GameEngine engine, int frames, float dt = Dt)
     {
         for (int i = 0; i < frames; i++) engine.Step(dt);
     }

@@ -1,5 +1,7 @@
 using System.Text;
 using Xunit;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 
@@ -29,7 +31,7 @@ public sealed class FileAttackTests
         var stderr = new StringWriter();
         using var sink = new FileLogSink("/dev/full", stderr: stderr, retryInterval: TimeSpan.FromMilliseconds(20));
         using var dir = new TempDir();
-        var e = new Engine(new EngineOptions { PrefsPath = dir.File("prefs.json"), LogSinks = [sink] });
+        var e = new GameEngine(new EngineOptions { PrefsPath = dir.File("prefs.json"), LogSinks = [sink] });
         e.Log.Info("first");
         e.Prefs.SetInt("airSlap", 3);
         for (int i = 0; i < 30; i++)

@@ -1,4 +1,6 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Tests;
 
@@ -21,7 +23,7 @@ public class LifecycleTests
         protected internal override void OnDestroy() => W("OnDestroy");
     }
 
-    static Probe Add(Engine e, List<string> journal, string id, GameObject? parent = null)
+    static Probe Add(GameEngine e, List<string> journal, string id, GameObject? parent = null)
     {
         var o = e.Scene.CreateObject(id, parent);
         return o.AddComponent(new Probe { Id = id, Journal = journal });
@@ -302,7 +304,7 @@ public class LifecycleTests
     }
 
     /// <summary>Shown recorders in scene order, found by walking the tree as it stands.</summary>
-    static List<Recorder> Expected(Engine e)
+    static List<Recorder> Expected(GameEngine e)
     {
         var l = new List<Recorder>();
         void Visit(GameObject o)

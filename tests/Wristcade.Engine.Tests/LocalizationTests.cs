@@ -1,3 +1,7 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.UI;
+
 namespace Wristcade.Engine.Tests;
 
 public class LocalizationTests
@@ -25,7 +29,7 @@ public class LocalizationTests
     [Fact]
     public void Localize_ShowsItsTerm_AndFollowsLanguageAndTermChanges()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { Seed = 1 });
         engine.Localization.Table = Table();
         engine.Localization.SetLanguage("en");
         var o = engine.Scene.CreateObject("Guide");
@@ -45,7 +49,7 @@ public class LocalizationTests
     [Fact]
     public void Localize_AddedBeforeItsText_FillsTheTextInTheNextFrame()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new GameEngine(new EngineOptions { Seed = 1 });
         engine.Localization.Table = Table();
         engine.Localization.SetLanguage("en");
         var o = engine.Scene.CreateObject("Guide");

@@ -1,3 +1,7 @@
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+
 namespace Wristcade.Engine.Tests;
 
 public class MessageTests
@@ -135,7 +139,7 @@ public class MessageTests
     public void AFlood_IsDeliveredAtMostACapAFrame_InOrder_AndWhatTheQueueCannotHoldIsCounted()
     {
         var log = new MemoryLogSink();
-        var e = new Engine(new EngineOptions { LogSinks = [log], MaxMessagesPerFrame = 100, MaxPendingMessages = 1000 });
+        var e = new GameEngine(new EngineOptions { LogSinks = [log], MaxMessagesPerFrame = 100, MaxPendingMessages = 1000 });
         var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
         e.Step(CoreKit.Dt);
         var sent = Enumerable.Range(0, 1200).Select(i => e.SendMessage("Manager", "OnPluginCallBack", "m" + i)).ToList();
@@ -156,7 +160,7 @@ public class MessageTests
     [Fact]
     public void ATimeBudget_LeavesTheRestOfTheQueueForLaterFrames()
     {
-        var e = new Engine(new EngineOptions { MessageTimeBudget = TimeSpan.FromMilliseconds(1) });
+        var e = new GameEngine(new EngineOptions { MessageTimeBudget = TimeSpan.FromMilliseconds(1) });
         var r = e.Scene.CreateObject("Manager").AddComponent<Receiver>();
         r.Also = _ => Thread.Sleep(3);   // each text takes longer than the whole budget
         e.Step(CoreKit.Dt);

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Tests;
 
@@ -13,7 +17,7 @@ public class PhysicsTests
         public void OnCollisionEnter(in Collision c) => Seen.Add((c.GameObject.Tag, c.Point, c.Normal, c.VelocityBefore));
     }
 
-    static (Engine e, PhysicsWorld world) NewWorld()
+    static (GameEngine e, PhysicsWorld world) NewWorld()
     {
         var (e, _) = CoreKit.New();
         var world = PhysicsWorld.Of(e);
@@ -21,7 +25,7 @@ public class PhysicsTests
         return (e, world);
     }
 
-    static GameObject Ground(Engine e, PhysicsSurface surface, string tag = "golfGround", bool mesh = false)
+    static GameObject Ground(GameEngine e, PhysicsSurface surface, string tag = "golfGround", bool mesh = false)
     {
         var g = e.Scene.CreateObject("ground");
         g.Tag = tag;
@@ -45,7 +49,7 @@ public class PhysicsTests
         return g;
     }
 
-    static Rigidbody Ball(Engine e, Vector3 at, string name = "ball")
+    static Rigidbody Ball(GameEngine e, Vector3 at, string name = "ball")
     {
         var o = e.Scene.CreateObject(name);
         o.Transform.LocalPosition = at;

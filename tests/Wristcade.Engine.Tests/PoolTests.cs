@@ -1,4 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 
@@ -14,7 +17,7 @@ public class PoolTests
         public void OnReturned() => Returned++;
     }
 
-    static (Engine e, GameObject template) Setup()
+    static (GameEngine e, GameObject template) Setup()
     {
         var (e, _) = CoreKit.New();
         var template = e.Scene.CreateObject("effect");

@@ -1,4 +1,6 @@
 using System.Text;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 
@@ -233,7 +235,7 @@ public class PrefsTests
             + ",\"airWhip\":5,\"" + new string('y', 200) + "\":1,\"privacyAgree\":1}";
         File.WriteAllText(path, json);
         var log = new MemoryLogSink();
-        var e = new Engine(new EngineOptions { PrefsPath = path, LogSinks = [log], ReservedPrefs = ["privacyAgree", "airWhip"] });
+        var e = new GameEngine(new EngineOptions { PrefsPath = path, LogSinks = [log], ReservedPrefs = ["privacyAgree", "airWhip"] });
         Assert.Equal(Prefs.MaxKeys + Prefs.MaxReserved + 2, e.Prefs.Count);
         Assert.Equal(1023, e.Prefs.GetInt("k1023"));
         Assert.Equal((1, 5), (e.Prefs.GetInt("privacyAgree"), e.Prefs.GetInt("airWhip")));

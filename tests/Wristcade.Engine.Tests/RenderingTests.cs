@@ -1,12 +1,14 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Engine.Tests;
 
 public class RenderingTests
 {
-    static Camera MakeCamera(out Engine engine)
+    static Camera MakeCamera(out GameEngine engine)
     {
-        engine = new Engine(new EngineOptions { Seed = 1, ScreenWidth = 400, ScreenHeight = 200 });
+        engine = new GameEngine(new EngineOptions { Seed = 1, ScreenWidth = 400, ScreenHeight = 200 });
         var cam = engine.Scene.CreateObject("Camera").AddComponent<Camera>();
         cam.FieldOfView = 90;
         return cam;

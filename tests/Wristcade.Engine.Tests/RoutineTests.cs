@@ -1,10 +1,14 @@
 using System.Collections;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 
 public class RoutineTests
 {
-    static (Engine e, MemoryLogSink log, Host host) Setup()
+    static (GameEngine e, MemoryLogSink log, Host host) Setup()
     {
         var (e, log) = CoreKit.New();
         var host = e.Scene.CreateObject("host").AddComponent<Host>();
@@ -13,7 +17,7 @@ public class RoutineTests
     }
 
     /// <summary>Notes the frame number each time it runs, one frame wait at a time.</summary>
-    static IEnumerator EveryFrame(Engine e, List<int> frames)
+    static IEnumerator EveryFrame(GameEngine e, List<int> frames)
     {
         while (true)
         {
@@ -129,7 +133,7 @@ public class RoutineTests
         Assert.Equal([$"inner@{f}", $"inner@{f + 1}", $"inner@{f + 2}", $"outer@{f + 2}"], journal);
     }
 
-    static IEnumerator Counted(Engine e, List<string> journal, string name, int waits)
+    static IEnumerator Counted(GameEngine e, List<string> journal, string name, int waits)
     {
         for (int i = 0; ; i++)
         {

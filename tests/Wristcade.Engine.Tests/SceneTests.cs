@@ -1,4 +1,6 @@
 using System.Collections;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 

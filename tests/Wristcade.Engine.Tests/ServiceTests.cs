@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Engine.Tests;
 

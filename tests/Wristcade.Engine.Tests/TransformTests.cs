@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Engine.Tests;
 

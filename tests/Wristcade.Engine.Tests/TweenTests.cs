@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Engine.Tests;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Engine.Tests;
 
@@ -7,7 +10,7 @@ public class UiTests
     // A 1080x1920 reference canvas on a 540x960 screen: one reference pixel is half a screen pixel.
     sealed class Fixture
     {
-        public readonly Engine Engine = new(new EngineOptions { Seed = 1 });
+        public readonly GameEngine Engine = new(new EngineOptions { Seed = 1 });
         public readonly Canvas Canvas;
 
         public Fixture()

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Art;
 

@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Art;
 

@@ -1,5 +1,6 @@
 using QRCoder;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Art;
 

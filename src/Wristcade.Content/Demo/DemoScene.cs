@@ -2,7 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Demo;
 
@@ -23,7 +30,7 @@ public static class DemoScene
     static readonly Color Lilac = Color.FromHex("#A78BDB");
     static readonly Color Stone = Color.FromHex("#E0D5C7");
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         engine.Time.TargetFrameRate = 60;
         ShaderCode.RegisterSceneShaders(engine);

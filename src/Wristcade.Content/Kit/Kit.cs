@@ -1,13 +1,17 @@
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 
 namespace Wristcade.Content.Action;
 
 /// <summary>Short forms for placing scene objects, the way a scene file lists them.</summary>
-internal sealed class Kit(Engine.Engine engine, Art.ActionArt art, PictureShelf? shelf = null)
+internal sealed class Kit(GameEngine engine, Art.ActionArt art, PictureShelf? shelf = null)
 {
-    public Engine.Engine Engine { get; } = engine;
+    public GameEngine Engine { get; } = engine;
 
     /// <summary>The painted pictures the scene refers to.</summary>
     public Art.ActionArt Art { get; } = art;

@@ -1,4 +1,4 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Action;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Action;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wristcade.Content.Art;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Screens;
 using static Wristcade.Content.Action.UiKit;
 
 namespace Wristcade.Content.Action;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Wristcade.Content.Art;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Action;
 

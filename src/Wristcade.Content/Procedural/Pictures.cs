@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Procedural;
 

@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Procedural;
 
@@ -173,7 +174,7 @@ public static class ShaderCode
         """;
 
     /// <summary>Registers "Desaturate" and "Grass" in the engine's shader library.</summary>
-    public static void RegisterSceneShaders(Engine.Engine engine)
+    public static void RegisterSceneShaders(GameEngine engine)
     {
         var lib = ShaderLibrary.Of(engine);
         lib.Register("Desaturate", null, DesaturateFragment);

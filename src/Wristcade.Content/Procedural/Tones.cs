@@ -1,4 +1,4 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
 
 namespace Wristcade.Content.Procedural;
 

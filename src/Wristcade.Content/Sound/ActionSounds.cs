@@ -1,5 +1,5 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Audio;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Content.Sound;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
 
 namespace Wristcade.Content.Sound;
 

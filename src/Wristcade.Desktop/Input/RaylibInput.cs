@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using static Raylib_cs.Raylib;
 
 namespace Wristcade.Desktop.Input;

@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EColor = Wristcade.Engine.Color;
-using EMesh = Wristcade.Engine.Mesh;
-using ERenderTexture = Wristcade.Engine.RenderTexture;
-using Picture = Wristcade.Engine.Picture;
+using EColor = Wristcade.Engine.Core.Color;
+using EMesh = Wristcade.Engine.Rendering.Mesh;
+using ERenderTexture = Wristcade.Engine.Rendering.RenderTexture;
+using Picture = Wristcade.Engine.Rendering.Picture;
 
 namespace Wristcade.Desktop.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Wristcade.Engine;
-using Camera = Wristcade.Engine.Camera;
-using EColor = Wristcade.Engine.Color;
-using Light = Wristcade.Engine.Light;
+using Wristcade.Engine.Rendering;
+using Camera = Wristcade.Engine.Rendering.Camera;
+using EColor = Wristcade.Engine.Core.Color;
+using Light = Wristcade.Engine.Rendering.Light;
 
 namespace Wristcade.Desktop.Rendering;
 

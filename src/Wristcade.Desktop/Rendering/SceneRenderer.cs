@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using static Raylib_cs.Raylib;
-using Camera = Wristcade.Engine.Camera;
-using EColor = Wristcade.Engine.Color;
-using Light = Wristcade.Engine.Light;
+using Camera = Wristcade.Engine.Rendering.Camera;
+using EColor = Wristcade.Engine.Core.Color;
+using Light = Wristcade.Engine.Rendering.Light;
 
 namespace Wristcade.Desktop.Rendering;
 
@@ -25,7 +27,7 @@ sealed unsafe class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly GpuResources _gpu;
     readonly ShaderCache _shaders;
     readonly List<(Camera cam, int order)> _cameras = new();
@@ -43,7 +45,7 @@ sealed unsafe class SceneRenderer : IDisposable
     int _screenW, _screenH;
     int _pass;
 
-    public SceneRenderer(Engine.Engine engine, GpuResources gpu, PostShaders post, WarmUp? warm = null)
+    public SceneRenderer(GameEngine engine, GpuResources gpu, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 using static Raylib_cs.Raylib;
+using EMaterial = Wristcade.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
 
@@ -33,13 +35,13 @@ sealed unsafe class ShaderCache : IDisposable
         }
     }
 
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     readonly Entry _standard;
     int _libraryVersion = -1;
 
-    public ShaderCache(Engine.Engine engine)
+    public ShaderCache(GameEngine engine)
     {
         _engine = engine;
         _standard = Compile("Standard", ShaderCode.StandardVertex, ShaderCode.StandardFragment)
@@ -116,7 +118,7 @@ sealed unsafe class ShaderCache : IDisposable
     }
 
     /// <summary>Sets a material's own uniforms: emission and every named property.</summary>
-    public static void SetMaterial(Entry e, Engine.Material m)
+    public static void SetMaterial(Entry e, EMaterial m)
     {
         if (e.Emission >= 0)
         {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 using static Raylib_cs.Raylib;
-using EColor = Wristcade.Engine.Color;
-using Rect = Wristcade.Engine.Rect;
+using EColor = Wristcade.Engine.Core.Color;
+using Rect = Wristcade.Engine.UI.Rect;
 
 namespace Wristcade.Desktop.Rendering;
 
@@ -15,7 +18,7 @@ namespace Wristcade.Desktop.Rendering;
 /// </summary>
 sealed class UiPainter : IDisposable
 {
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly GpuResources _gpu;
     readonly FontAtlas _font;
     readonly PostShaders _post;
@@ -54,7 +57,7 @@ sealed class UiPainter : IDisposable
         public readonly List<(string line, float width)> Lines = new();
     }
 
-    public UiPainter(Engine.Engine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
+    public UiPainter(GameEngine engine, GpuResources gpu, FontAtlas font, PostShaders post, WarmUp? warm = null)
     {
         _engine = engine;
         _gpu = gpu;

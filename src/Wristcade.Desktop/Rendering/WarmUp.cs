@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Desktop.Rendering;
 
@@ -13,9 +16,9 @@ namespace Wristcade.Desktop.Rendering;
 /// </summary>
 sealed class WarmUp
 {
-    readonly Engine.Engine _engine;
+    readonly GameEngine _engine;
 
-    public WarmUp(Engine.Engine engine)
+    public WarmUp(GameEngine engine)
     {
         _engine = engine;
         // Made once: a lambda over the method's arguments would be made on every call.

@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Desktop.Rendering;
 

@@ -1,4 +1,5 @@
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -9,7 +10,7 @@ namespace Wristcade.Desktop.WatchLink;
 /// of the phone link when it was asked for. Read every frame while the open-watch tip shows, so the
 /// phone's state is made once per change.
 /// </summary>
-sealed class DesktopLinkStatus(Wristcade.Engine.Engine engine, string? offBecause, bool phoneAsked) : IWatchLinkStatus
+sealed class DesktopLinkStatus(GameEngine engine, string? offBecause, bool phoneAsked) : IWatchLinkStatus
 {
     /// <summary>The option that turns the phone link on, as the tip tells it.</summary>
     public const string PhoneOption = "--phone";

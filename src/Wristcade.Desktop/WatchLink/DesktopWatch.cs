@@ -1,5 +1,6 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -11,7 +12,7 @@ public static class DesktopWatch
     /// plugin is made when the watch bridge opens, for the engine <paramref name="engine"/> returns then;
     /// it registers itself and the simulated watch (<see cref="IWatchSimulator"/>) in the engine's services.
     /// </summary>
-    public static void Register(StandInJavaBridge bridge, Func<Wristcade.Engine.Engine> engine, WatchLinkSettings settings)
+    public static void Register(StandInJavaBridge bridge, Func<GameEngine> engine, WatchLinkSettings settings)
     {
         bridge.Register(WearEngineOstraPlugin.PluginClassName, () =>
         {
@@ -25,7 +26,7 @@ public static class DesktopWatch
 
     /// <summary>Maps the watch plugin's Java class name to a replay of the session recorded in
     /// <paramref name="path"/> (<c>--replay</c>): the game hears the recorded watch, and no link listens.</summary>
-    public static void RegisterReplay(StandInJavaBridge bridge, Func<Wristcade.Engine.Engine> engine, string path) =>
+    public static void RegisterReplay(StandInJavaBridge bridge, Func<GameEngine> engine, string path) =>
         bridge.Register(WearEngineOstraPlugin.PluginClassName, () => new ReplayWearEnginePlugin(engine(), path));
 
     /// <summary>
@@ -33,10 +34,10 @@ public static class DesktopWatch
     /// <paramref name="offBecause"/> the session has no link at all, for that reason; with
     /// <paramref name="phone"/> the phone link was asked for.
     /// </summary>
-    public static void RegisterStatus(Wristcade.Engine.Engine engine, string? offBecause = null, bool phone = false) =>
+    public static void RegisterStatus(GameEngine engine, string? offBecause = null, bool phone = false) =>
         engine.Services.Register<IWatchLinkStatus>(new DesktopLinkStatus(engine, offBecause, phone));
 
     /// <summary>Starts the in-app simulated watch (--sim-watch): it connects as soon as the link
     /// listens and is driven by letter keys (<see cref="SimWatchKeys"/>).</summary>
-    public static void StartSimWatch(Wristcade.Engine.Engine engine, WatchLinkSettings settings) => SimWatchService.For(engine, settings).Start();
+    public static void StartSimWatch(GameEngine engine, WatchLinkSettings settings) => SimWatchService.For(engine, settings).Start();
 }

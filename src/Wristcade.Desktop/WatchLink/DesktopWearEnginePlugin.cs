@@ -1,5 +1,7 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -11,11 +13,11 @@ namespace Wristcade.Desktop.WatchLink;
 /// </summary>
 public sealed class DesktopWearEnginePlugin : StandInJavaObject, IDisposable
 {
-    readonly Wristcade.Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly SessionRecorder? _recorder;
     volatile string? _callBackObjectName;
 
-    public DesktopWearEnginePlugin(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    public DesktopWearEnginePlugin(GameEngine engine, WatchLinkSettings settings)
     {
         _engine = engine;
         _recorder = engine.Services.Get<SessionRecorder>();

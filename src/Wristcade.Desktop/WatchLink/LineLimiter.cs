@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 

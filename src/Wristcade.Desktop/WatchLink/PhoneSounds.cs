@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Audio;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Desktop.WatchLink;
 

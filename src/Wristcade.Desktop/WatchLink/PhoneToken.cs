@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.WatchLink;
 
@@ -99,7 +102,7 @@ public sealed class SessionRecorder : IDisposable
 /// the main thread has as many texts waiting as the link lets wait, the replay waits too, so nothing
 /// is dropped whatever the file's times. No watch is needed; outbound texts go nowhere.
 /// </summary>
-public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, string path) : StandInJavaObject
+public sealed class ReplayWearEnginePlugin(GameEngine engine, string path) : StandInJavaObject
 {
     /// <summary>Bytes of the file read in one frame at most.</summary>
     internal const long ReadPerFrame = 4 << 20;
@@ -153,7 +156,7 @@ public sealed class ReplayWearEnginePlugin(Wristcade.Engine.Engine engine, strin
         // As the link stops reading a watch whose texts wait for the main thread.
         if (engine.PendingMessages >= _maxWaiting) return false;
         _recorder?.Record(text);
-        engine.SendMessage(name, nameof(Wristcade.Game.TovarkManager.OnPluginCallBack), text);
+        engine.SendMessage(name, nameof(Wristcade.Game.ActionGames.TovarkManager.OnPluginCallBack), text);
         return true;
     }
 

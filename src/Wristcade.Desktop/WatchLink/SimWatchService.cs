@@ -1,5 +1,7 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.WatchLink;
@@ -11,19 +13,19 @@ namespace Wristcade.Desktop.WatchLink;
 /// </summary>
 public sealed class SimWatchService : IWatchSimulator
 {
-    readonly Wristcade.Engine.Engine _engine;
+    readonly GameEngine _engine;
     readonly WatchLinkSettings _settings;
     SimWatchRunner? _runner;
     bool _keysAdded;
 
-    SimWatchService(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    SimWatchService(GameEngine engine, WatchLinkSettings settings)
     {
         _engine = engine;
         _settings = settings;
     }
 
     /// <summary>The engine's simulated watch, made and registered on first use.</summary>
-    public static SimWatchService For(Wristcade.Engine.Engine engine, WatchLinkSettings settings)
+    public static SimWatchService For(GameEngine engine, WatchLinkSettings settings)
     {
         if (engine.Services.Get<IWatchSimulator>() is SimWatchService s) return s;
         s = new SimWatchService(engine, settings);

@@ -1,5 +1,3 @@
-using Wristcade.Game;
-
 namespace Wristcade.Desktop.WatchLink;
 
 /// <summary>Where the desktop watch link listens, and the token a client must present off loopback.</summary>

@@ -1,46 +1,9 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Engine;
-
-/// <summary>A keyframe of a track: a value at a time, eased from the previous keyframe.</summary>
-public readonly record struct Keyframe(float Time, Vector3 Value, Ease Ease = Ease.InOutQuad);
-
-public enum TrackProperty { Position, Rotation, Scale, Active }
-
-/// <summary>Keys of one property of one object below the animator (path of child names, "" for the animator's own object).</summary>
-public sealed class AnimationTrack(string path, TrackProperty property, params Keyframe[] keys)
-{
-    public string Path { get; } = path;
-    public TrackProperty Property { get; } = property;
-
-    /// <summary>Keys in time order. Rotation values are Euler angles in degrees; Active uses X &gt; 0.5 as shown.</summary>
-    public Keyframe[] Keys { get; } = keys.OrderBy(k => k.Time).ToArray();
-
-    public Vector3 Evaluate(float t)
-    {
-        var k = Keys;
-        if (k.Length == 0) return default;
-        if (t <= k[0].Time) return k[0].Value;
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (t > k[i].Time) continue;
-            if (Property == TrackProperty.Active) return k[i - 1].Value;
-            float span = k[i].Time - k[i - 1].Time;
-            float p = span <= 0 ? 1 : (t - k[i - 1].Time) / span;
-            return Vector3.Lerp(k[i - 1].Value, k[i].Value, Easing.Evaluate(k[i].Ease, p));
-        }
-        return k[^1].Value;
-    }
-}
-
-/// <summary>A named animation: tracks on child objects; its length is its last key.</summary>
-public sealed class AnimationClip(string name, params AnimationTrack[] tracks)
-{
-    public string Name { get; } = name;
-    public AnimationTrack[] Tracks { get; } = tracks;
-    public float Length { get; } = tracks.Length == 0 ? 0 : tracks.Max(t => t.Keys.Length == 0 ? 0 : t.Keys[^1].Time);
-    public bool Loop { get; init; }
-}
+namespace Wristcade.Engine.Animation;
 
 /// <summary>
 /// Plays clips on named triggers. A trigger starts its clip from the beginning; at the clip's end the
@@ -186,3 +149,4 @@ public sealed class Animator : Component
         _time = 0;
     }
 }
+

@@ -1,4 +1,8 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
+
+namespace Wristcade.Engine.Cameras;
 
 /// <summary>
 /// Drives the camera on its object from a set of <see cref="CameraRig"/>s: in <c>LateUpdate</c> (after

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>The latest frame times in a ring, for percentiles.</summary>
 public sealed class FrameStats(int capacity = 4096)

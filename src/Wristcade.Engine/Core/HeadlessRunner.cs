@@ -1,25 +1,25 @@
 using System.Diagnostics;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>Steps an engine with no window: with a fixed frame time (tests) or in real time (--headless).</summary>
 public static class HeadlessRunner
 {
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each as fast as possible.</summary>
-    public static void Run(Engine engine, int frames, float dt = 1f / 60)
+    public static void Run(GameEngine engine, int frames, float dt = 1f / 60)
     {
         for (int i = 0; i < frames && !engine.Screen.QuitRequested; i++) engine.Step(dt);
     }
 
     /// <summary>Runs until <paramref name="seconds"/> of game time have passed.</summary>
-    public static void RunFor(Engine engine, float seconds, float dt = 1f / 60)
+    public static void RunFor(GameEngine engine, float seconds, float dt = 1f / 60)
     {
         double end = engine.Time.Time + seconds - 1e-6;
         while (engine.Time.Time < end && !engine.Screen.QuitRequested) engine.Step(dt);
     }
 
     /// <summary>Runs frames at the engine's frame-rate target in real time; returns the frames run.</summary>
-    public static int RunRealTime(Engine engine, int frames, Action? afterFrame = null)
+    public static int RunRealTime(GameEngine engine, int frames, Action? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;

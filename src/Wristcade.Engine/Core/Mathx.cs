@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>Small math helpers in the units game code uses (degrees for angles).</summary>
 public static class Mathx

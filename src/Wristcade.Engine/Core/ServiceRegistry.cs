@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Core;
 
 /// <summary>
 /// Host-supplied services that game code reaches by interface (for example the in-app simulated

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>A body's first contact with another collider, as handed to <see cref="ICollisionListener"/>.</summary>
 public readonly struct Collision
@@ -29,28 +30,3 @@ public readonly struct Collision
     public Vector3 VelocityBefore { get; }
 }
 
-/// <summary>
-/// Components on a rigid body's object that want to hear of its first contacts. Called on the main
-/// thread after the physics step in which the contact began; once per touched collider until the two
-/// separate again.
-/// </summary>
-public interface ICollisionListener
-{
-    void OnCollisionEnter(in Collision collision);
-}
-
-/// <summary>
-/// Components on a rigid body's object that act on it every physics step (air drag, a motor). Called
-/// in the fixed step, in component order: <see cref="OnPhysicsStep"/> before the world steps, where a
-/// change of velocity acts in this very step.
-/// </summary>
-public interface IPhysicsStepListener
-{
-    void OnPhysicsStep(Rigidbody body, float dt);
-}
-
-/// <summary>Fixed ground met by <see cref="PhysicsWorld.GroundBelow"/>: the point, the surface's normal there, the collider.</summary>
-public readonly record struct GroundHit(Vector3 Point, Vector3 Normal, Collider Collider)
-{
-    public PhysicsSurface Surface => Collider.Surface;
-}

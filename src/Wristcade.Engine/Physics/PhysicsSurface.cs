@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>
 /// How a collider's surface answers a ball that lands and rolls on it. Values are per surface, never

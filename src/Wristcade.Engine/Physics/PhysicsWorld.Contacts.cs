@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 // First contacts, landings and rolling of balls on surfaces.
 public sealed partial class PhysicsWorld

@@ -4,8 +4,10 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>
 /// A physics world stepped by the engine's fixed step (0.02 s). Scenes normally use the engine's
@@ -25,7 +27,7 @@ namespace Wristcade.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepWorld
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly World _world;
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collision> _enters = new();
@@ -35,7 +37,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     readonly List<Collider> _scratchColliders = new();
 
     /// <summary>The engine's default world (made on first use, with the default gravity).</summary>
-    public static PhysicsWorld Of(Engine engine)
+    public static PhysicsWorld Of(GameEngine engine)
     {
         var w = engine.Services.Get<PhysicsWorld>();
         if (w == null) engine.Services.Register(w = new PhysicsWorld(engine));
@@ -49,7 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// </summary>
     public static Task Rehearse() => Task.Run(() =>
     {
-        var e = new Engine(new EngineOptions { Seed = 0 });
+        var e = new GameEngine(new EngineOptions { Seed = 0 });
         var ground = e.Scene.CreateObject("ground");
         var mesh = new Mesh { Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)], Indices = [0, 2, 1, 0, 3, 2] };
         mesh.RecalculateNormals();
@@ -66,7 +68,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     });
 
     /// <summary>A new world stepped with the engine's fixed step from now on.</summary>
-    public PhysicsWorld(Engine engine)
+    public PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
         _world = new World

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Physics;
 
 /// <summary>
 /// A moving body on a scene object: it takes the object's colliders as its shape and writes its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for skipping what a camera cannot see.</summary>
 public readonly struct Frustum

@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+
+namespace Wristcade.Engine.Rendering;
 
 /// <summary>
 /// An image made by code, row 0 at the top. It is painted in full-precision colours

@@ -1,9 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
 
-namespace Wristcade.Engine;
-
-/// <summary>A line segment for the renderer to draw until it expires.</summary>
-public readonly record struct DebugLine(Vector3 Start, Vector3 End, Color Color, double ExpiresAt);
+namespace Wristcade.Engine.Services;
 
 /// <summary>
 /// Debug lines for the renderer. A line drawn during a frame is drawn with that frame; one of duration
@@ -11,11 +9,11 @@ public readonly record struct DebugLine(Vector3 Start, Vector3 End, Color Color,
 /// </summary>
 public sealed class DebugLines
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly List<DebugLine> _lines = new();
     readonly List<int> _frames = new();   // the frame each line was drawn in
 
-    internal DebugLines(Engine engine) => _engine = engine;
+    internal DebugLines(GameEngine engine) => _engine = engine;
 
     public IReadOnlyList<DebugLine> Lines => _lines;
 
@@ -38,3 +36,4 @@ public sealed class DebugLines
             if (_frames[i] < frame && _lines[i].ExpiresAt <= now) { _lines.RemoveAt(i); _frames.RemoveAt(i); }
     }
 }
+

@@ -2,20 +2,9 @@ using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Wristcade.Engine.Core;
 
-namespace Wristcade.Engine;
-
-/// <summary>How much a log line matters: a player's terminal shows warnings and errors, a log file everything.</summary>
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>Where log lines go.</summary>
-public interface ILogSink
-{
-    void Write(string line);
-
-    /// <summary>A line with its level; a sink that keeps or filters by level takes this one.</summary>
-    void Write(LogLevel level, string line) => Write(line);
-}
+namespace Wristcade.Engine.Services;
 
 /// <summary>The engine's log: one line per call; warning lines start with "WARN ", error lines with "ERROR ".</summary>
 public sealed class Log
@@ -68,3 +57,4 @@ public sealed class Log
         return sb.ToString();
     }
 }
+

@@ -1,13 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
-
-/// <summary>Hooks of a pooled object's components: made ready when taken, cleaned when returned.</summary>
-public interface IPoolable
-{
-    void OnSpawned();
-    void OnReturned();
-}
+namespace Wristcade.Engine.Services;
 
 /// <summary>
 /// Copies of templates that are reused: a returned object is hidden and handed out again by a later
@@ -18,7 +13,7 @@ public interface IPoolable
 /// </summary>
 public sealed class ObjectPool
 {
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly Dictionary<GameObject, Stack<GameObject>> _free = new();
     readonly Dictionary<GameObject, Entry> _made = new();
     readonly List<(GameObject obj, int generation, double at)> _delayed = new();
@@ -31,7 +26,7 @@ public sealed class ObjectPool
         public bool Out;
     }
 
-    internal ObjectPool(Engine engine) => _engine = engine;
+    internal ObjectPool(GameEngine engine) => _engine = engine;
 
     /// <summary>Copies made so far, for each template (tests).</summary>
     public int MadeCount(GameObject template) => _made.Values.Count(e => e.Template == template);
@@ -134,3 +129,4 @@ public sealed class ObjectPool
         }
     }
 }
+

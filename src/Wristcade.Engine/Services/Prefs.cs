@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>
 /// Stored integer preferences: one JSON object of key to whole number. Keys are data and never part

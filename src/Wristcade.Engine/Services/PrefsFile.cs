@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>
 /// The preferences file on disk: read only when it is a regular file (a FIFO, a device or a folder at

@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>The engine's random draws; one seed fixes every draw.</summary>
 public sealed class RandomSource

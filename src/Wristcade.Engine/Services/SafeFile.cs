@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Services;
 
 /// <summary>
 /// How the app opens its files. Reading never waits on what is at the path (a FIFO, a device, a

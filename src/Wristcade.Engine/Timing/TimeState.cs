@@ -1,4 +1,4 @@
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.Timing;
 
 /// <summary>The engine's clocks. Game time is scaled and stops at scale 0; real time never stops.</summary>
 public sealed class TimeState

@@ -1,4 +1,7 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>
 /// Calls its operations when the pointer is pressed and released over it (both over the same shown,

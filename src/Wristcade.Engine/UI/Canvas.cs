@@ -1,4 +1,7 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space UI. Layout happens in reference pixels; the canvas scales them to the

@@ -1,4 +1,7 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>An opacity for everything below it; nested groups multiply.</summary>
 public sealed class CanvasGroup : Component

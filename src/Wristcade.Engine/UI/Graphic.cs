@@ -1,4 +1,7 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>Something the UI painter draws; a raycast target blocks pointer hits beneath it.</summary>
 public abstract class Graphic : Component

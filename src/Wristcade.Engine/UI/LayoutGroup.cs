@@ -1,6 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.UI;
 
 /// <summary>Places children side by side (horizontal) or one under the other (vertical), in child order.</summary>
 public sealed class LayoutGroup : Component

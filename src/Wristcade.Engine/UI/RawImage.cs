@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+
+namespace Wristcade.Engine.UI;
 
 public sealed class RawImage : Graphic
 {

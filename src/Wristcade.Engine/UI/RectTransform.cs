@@ -1,15 +1,7 @@
 using System.Numerics;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
-
-/// <summary>A rectangle: x, y of the bottom-left corner, width and height.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}
+namespace Wristcade.Engine.UI;
 
 /// <summary>
 /// Placement of a UI object inside its parent's rectangle: anchors (fractions of the parent), a pivot
@@ -71,3 +63,4 @@ public sealed class RectTransform : Component
         return new Rect(parent.X + l.X, parent.Y + l.Y, l.Width, l.Height);
     }
 }
+

@@ -1,4 +1,6 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>
 /// A value in a range, shown as a bar with a handle; the value is always clamped to the range (also

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
-namespace Wristcade.Engine;
+namespace Wristcade.Engine.UI;
 
 /// <summary>
 /// Pointer hits on a canvas, in the canvas's Update. The topmost shown raycast target under the pointer

@@ -1,4 +1,8 @@
-namespace Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
+
+namespace Wristcade.Engine.UI;
 
 /// <summary>UI lookups and the tweens of panels and graphics.</summary>
 public static class UIExtensions

@@ -1,6 +1,4 @@
-namespace Wristcade.Engine;
-
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+namespace Wristcade.Engine.UI;
 
 public sealed class UIText : Graphic
 {
@@ -17,3 +15,4 @@ public sealed class UIText : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 }
+

@@ -1,12 +1,13 @@
 using Wristcade.Desktop.Tests.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Desktop.Tests.App;
-
-using Engine = Wristcade.Engine.Engine;
-
 public sealed class FrontEndTests
 {
     [Theory]
@@ -17,7 +18,7 @@ public sealed class FrontEndTests
     public void Build_SaysWhichFrontEndItShows(string asked, string shown)
     {
         var log = new MemoryLogSink();
-        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log] });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, LogSinks = [log] });
         if (shown == "action") SharedContent.OfferAction(engine);
         if (shown == "golf") SharedContent.OfferGolf(engine);
         WearEngineOstraPlugin.ResetForTests();
@@ -44,7 +45,7 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
     public void TipsClosedAndEachSelection_StayForTheRun(bool ahead)
     {
         var log = new MemoryLogSink();
-        var engine = new Engine(new EngineOptions { Seed = 1, LogSinks = [log], ScreenWidth = 540, ScreenHeight = 960 });
+        var engine = new GameEngine(new EngineOptions { Seed = 1, LogSinks = [log], ScreenWidth = 540, ScreenHeight = 960 });
         WearEngineOstraPlugin.ResetForTests();
         try
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
-using Camera = Wristcade.Engine.Camera;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.UI;
+using Camera = Wristcade.Engine.Rendering.Camera;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 
@@ -24,7 +26,7 @@ public class DrawOnceTests
             ("view short of the bottom", new(0, 0, W, H - 2), 1, 1, W, H, false, CoverKind.None),
             ("inset", new(100, 100, 400, 300), 1, 1, 400, 300, false, CoverKind.None),
         };
-        var e = new Engine.Engine(new EngineOptions { Seed = 1 });
+        var e = new GameEngine(new EngineOptions { Seed = 1 });
         var raw = e.Scene.CreateObject("view").AddComponent<RawImage>();
         foreach (var c in cases)
         {
@@ -38,7 +40,7 @@ public class DrawOnceTests
     [Fact]
     public void PlainFills_Cover_ButPicturesAndRoundedOnesDoNot()
     {
-        var e = new Engine.Engine(new EngineOptions { Seed = 1 });
+        var e = new GameEngine(new EngineOptions { Seed = 1 });
         UIImage Image(Action<UIImage> set) { var i = e.Scene.CreateObject("fill").AddComponent<UIImage>(); set(i); return i; }
         var whole = new Rect(0, 0, W, H);
         Assert.Equal(CoverKind.Opaque, WindowCover.Of(Image(_ => { }), whole, Color.Black, W, H, false));
@@ -49,7 +51,7 @@ public class DrawOnceTests
 
     sealed class Pass
     {
-        public readonly Engine.Engine E = new(new EngineOptions { Seed = 1 });
+        public readonly GameEngine E = new(new EngineOptions { Seed = 1 });
         public readonly Camera Cam;
         public readonly MeshRenderer Ball, Grass;
         public readonly LineRenderer Aim;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wristcade.Desktop.Rendering;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 
@@ -8,7 +9,7 @@ public class WarmUpTests
 {
     static (WarmUp warm, List<MeshRenderer> renderers) Scene(int count)
     {
-        var e = new Engine.Engine(new EngineOptions { Seed = 1 });
+        var e = new GameEngine(new EngineOptions { Seed = 1 });
         var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
         var list = new List<MeshRenderer>();
         for (int i = 0; i < count; i++)

@@ -1,4 +1,4 @@
-using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.Watch;

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Wristcade.Desktop.Tests.WatchLink;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
 using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.Watch;

@@ -1,4 +1,5 @@
-using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Watch;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Game;
+using Wristcade.Game.Screens;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;

@@ -1,13 +1,15 @@
 using System.Collections.Concurrent;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>Tests that must run alone. Each engine has its own watch bridge, so link tests need it no
 /// more; the name stays for tests on their way from other branches.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
@@ -23,7 +25,7 @@ public sealed class WatchLinkCollection
 /// </summary>
 public sealed class LinkFixture : IAsyncDisposable
 {
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public ConcurrentQueue<string> Delivered { get; } = new();
     public DesktopWearEnginePlugin? Plugin => Engine.Services.Get<DesktopWearEnginePlugin>();
@@ -34,9 +36,9 @@ public sealed class LinkFixture : IAsyncDisposable
     {
         settings ??= new WatchLinkSettings("127.0.0.1", 0);
         var java = new StandInJavaBridge();
-        Engine? engine = null;
+        GameEngine? engine = null;
         DesktopWatch.Register(java, () => engine!, settings);
-        engine = new Engine(new EngineOptions { LogSinks = [Log], JavaBridge = java, Seed = 7 });
+        engine = new GameEngine(new EngineOptions { LogSinks = [Log], JavaBridge = java, Seed = 7 });
         Engine = engine;
         Engine.MessageDelivered += (obj, text) => { if (obj == SceneNames.Manager) Delivered.Enqueue(text); };
         WearEngineOstraPlugin.ResetForTests();

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;

@@ -1,4 +1,3 @@
-using Wristcade.Game;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;

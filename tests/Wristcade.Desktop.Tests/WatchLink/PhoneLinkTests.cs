@@ -6,6 +6,8 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Wristcade.Desktop.WatchLink;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
@@ -256,7 +258,7 @@ public sealed class PhoneLinkTests : IDisposable
         await using var fx = await start;
         Assert.True(Link(fx).PhoneListening);
         Assert.Contains(what == "folder" ? "is a folder" : "is not a regular file; made a new one", Assert.Single(fx.LinkLines, l => l.Contains("certificate")));
-        if (what == "fifo") Assert.Equal(Wristcade.Engine.SafeFile.Kind.Regular, Wristcade.Engine.SafeFile.NameKindOf(CertPath));
+        if (what == "fifo") Assert.Equal(Wristcade.Engine.Services.SafeFile.Kind.Regular, Wristcade.Engine.Services.SafeFile.NameKindOf(CertPath));
         Assert.Equal([CertPath], Directory.GetFileSystemEntries(_dir));   // no phone-link.pfx.tmp with the key
     }
 

@@ -1,5 +1,5 @@
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
 

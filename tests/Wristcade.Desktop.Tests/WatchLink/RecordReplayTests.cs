@@ -1,15 +1,15 @@
 using Wristcade.Content;
 using Wristcade.Desktop.WatchLink;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
 using Wristcade.Game;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Tests;
 using Wristcade.Watch;
 
 namespace Wristcade.Desktop.Tests.WatchLink;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>A session recorded from a watch over the link, then replayed with no watch at all.</summary>
 public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
@@ -19,14 +19,14 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
     string File(string name) => Path.Combine(_dir, name);
 
     /// <summary>The action front end as the app builds it, with consent already given.</summary>
-    static (Engine engine, MemoryLogSink log) App(string prefs, Action<StandInJavaBridge, Func<Engine>> plugin, SessionRecorder? recorder = null)
+    static (GameEngine engine, MemoryLogSink log) App(string prefs, Action<StandInJavaBridge, Func<GameEngine>> plugin, SessionRecorder? recorder = null)
     {
         System.IO.File.WriteAllText(prefs, "{\"privacyAgree\": 1}");
         var log = new MemoryLogSink();
         var java = new StandInJavaBridge();
-        Engine? engine = null;
+        GameEngine? engine = null;
         plugin(java, () => engine!);
-        engine = new Engine(new EngineOptions { Seed = Seed, PrefsPath = prefs, LogSinks = [log], JavaBridge = java, ReservedPrefs = PrefKeys.Reserved });
+        engine = new GameEngine(new EngineOptions { Seed = Seed, PrefsPath = prefs, LogSinks = [log], JavaBridge = java, ReservedPrefs = PrefKeys.Reserved });
         if (recorder != null) engine.Services.Register(recorder);
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(engine);
@@ -37,7 +37,7 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
         return (engine, log);
     }
 
-    static async Task<bool> Frames(Engine engine, Func<bool> until, double seconds = 10)
+    static async Task<bool> Frames(GameEngine engine, Func<bool> until, double seconds = 10)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!until() && DateTime.UtcNow < end)
@@ -48,7 +48,7 @@ public sealed class RecordReplayTests(Xunit.Abstractions.ITestOutputHelper outpu
         return until();
     }
 
-    static void Settle(Engine engine) => HeadlessRunner.RunFor(engine, 4f);   // throws land, lights fade, sounds end
+    static void Settle(GameEngine engine) => HeadlessRunner.RunFor(engine, 4f);   // throws land, lights fade, sounds end
 
     static IEnumerable<string> GameLines(MemoryLogSink log) => log.Lines.Where(l => !l.Contains("watch link:", StringComparison.Ordinal));
 

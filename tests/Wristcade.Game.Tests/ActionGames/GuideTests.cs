@@ -1,4 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Rendering;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;

@@ -1,5 +1,7 @@
 using System.Reflection;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.ActionGames;

@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Game.Audio;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Audio;

@@ -2,17 +2,26 @@ using System.Collections;
 using System.Reflection;
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>The built action front end: one engine, started, shared by the read-only checks.</summary>
 public sealed class BuiltFrontEnd : IDisposable
 {
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public GameObject Manager { get; }
     public InterfaceManager Screen { get; }
@@ -21,13 +30,13 @@ public sealed class BuiltFrontEnd : IDisposable
     public BuiltFrontEnd() : this(agreed: true) { }
 
     /// <summary>With services of a test's own, registered before the front end is built.</summary>
-    public static BuiltFrontEnd With(Action<Engine> services) => new(agreed: true, services);
+    public static BuiltFrontEnd With(Action<GameEngine> services) => new(agreed: true, services);
 
     public static BuiltFrontEnd WithoutConsent() => new(agreed: false);
 
-    BuiltFrontEnd(bool agreed, Action<Engine>? services = null)
+    BuiltFrontEnd(bool agreed, Action<GameEngine>? services = null)
     {
-        Engine = new Engine(new EngineOptions { Seed = 5, LogSinks = [Log], ScreenWidth = 540, ScreenHeight = 960 });
+        Engine = new GameEngine(new EngineOptions { Seed = 5, LogSinks = [Log], ScreenWidth = 540, ScreenHeight = 960 });
         services?.Invoke(Engine);
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(Engine);
@@ -247,7 +256,7 @@ public sealed class ActionFrontEndTests(BuiltFrontEnd scene) : IClassFixture<Bui
 
 public sealed class ActionFrontEndFlowTests
 {
-    static Button ButtonNamed(Engine e, string name) =>
+    static Button ButtonNamed(GameEngine e, string name) =>
         e.Scene.FindAll<Button>(includeHidden: true).Single(b => b.GameObject.Name == name);
 
     [Fact]

@@ -1,4 +1,5 @@
 using Wristcade.Content.Sound;
+using Wristcade.Game.ActionGames;
 
 namespace Wristcade.Game.Tests.Content;
 

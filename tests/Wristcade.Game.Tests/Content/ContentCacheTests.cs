@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wristcade.Content;
 using Wristcade.Content.Range;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Game.Tests.Content;
 
@@ -179,10 +183,10 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Empty(second.Log.Errors);
     }
 
-    static (Engine.Engine Engine, MemoryLogSink Log) Build(ContentCache cache, string frontEnd)
+    static (GameEngine Engine, MemoryLogSink Log) Build(ContentCache cache, string frontEnd)
     {
         var log = new MemoryLogSink();
-        var e = new Engine.Engine(new EngineOptions { Seed = 5, LogSinks = [log] });
+        var e = new GameEngine(new EngineOptions { Seed = 5, LogSinks = [log] });
         e.Services.Register(cache);
         if (frontEnd == GolfFrontEnd.CacheName) GolfFrontEnd.Build(e);
         else ActionFrontEnd.Build(e);
@@ -190,7 +194,7 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     /// <summary>Every picture of the scene, in the UI and on its meshes, and every clip the sound pool's users hold.</summary>
-    static List<string> Pictures((Engine.Engine Engine, MemoryLogSink _) built)
+    static List<string> Pictures((GameEngine Engine, MemoryLogSink _) built)
     {
         static string Hash(byte[] b) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(b));
         var scene = built.Engine.Scene;

@@ -1,25 +1,30 @@
 using System.Numerics;
 using System.Reflection;
 using Wristcade.Content;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>The golf front end as the desktop builds it, started, with the tips out of the way.</summary>
 public sealed class BuiltGolfFrontEnd : IDisposable
 {
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public AirGolfInterfaceManager Screen { get; }
     public AirGolfManager[] Golf => Screen.airGolfManagers;
 
     public BuiltGolfFrontEnd(int width = 540, int height = 960, int seed = 8)
     {
-        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
+        Engine = new GameEngine(new EngineOptions { Seed = seed, LogSinks = [Log], ScreenWidth = width, ScreenHeight = height });
         // No consent stored: the watch bridge stays shut.
         Engine.Localization.SetLanguage("en");
         SharedContent.OfferGolf(Engine);

@@ -2,20 +2,26 @@ using System.Numerics;
 using System.Text;
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
 
 /// <summary>The golf front end as the desktop builds it: the dioramas and courses out of view come after the first frames.</summary>
 public sealed class LaterCoursesTests
 {
-    static (Engine engine, AirGolfInterfaceManager screen) Built(bool later)
+    static (GameEngine engine, AirGolfInterfaceManager screen) Built(bool later)
     {
-        var e = new Engine(new EngineOptions { Seed = 8, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
+        var e = new GameEngine(new EngineOptions { Seed = 8, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
         if (later) e.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
         e.Localization.SetLanguage("en");
         SharedContent.OfferGolf(e);
@@ -25,10 +31,10 @@ public sealed class LaterCoursesTests
         return (e, screen);
     }
 
-    static bool Pending(Engine e) => e.Scene.Find(SceneNames.Manager)!.Components.Any(c => c.GetType().Name == "LaterCourses");
+    static bool Pending(GameEngine e) => e.Scene.Find(SceneNames.Manager)!.Components.Any(c => c.GetType().Name == "LaterCourses");
 
     /// <summary>Every object with its components and shown flag, hidden ones too.</summary>
-    static string Dump(Engine e)
+    static string Dump(GameEngine e)
     {
         var sb = new StringBuilder();
         void Visit(GameObject o, int depth)
@@ -41,7 +47,7 @@ public sealed class LaterCoursesTests
     }
 
     /// <summary>Frames until <paramref name="done"/>: the courses' meshes are made on workers, which a busy test run may keep waiting.</summary>
-    static void StepUntil(Engine e, Func<bool> done)
+    static void StepUntil(GameEngine e, Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!done() && DateTime.UtcNow < until)
@@ -51,7 +57,7 @@ public sealed class LaterCoursesTests
         }
     }
 
-    static void Steps(Engine e, int frames)
+    static void Steps(GameEngine e, int frames)
     {
         for (int i = 0; i < frames; i++) e.Step(1f / 60);
     }

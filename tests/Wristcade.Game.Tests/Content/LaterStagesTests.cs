@@ -1,18 +1,21 @@
 using System.Text;
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 public sealed class LaterStagesTests
 {
-    static Engine Built(bool later)
+    static GameEngine Built(bool later)
     {
-        var e = new Engine(new EngineOptions { Seed = 5, LogSinks = [new MemoryLogSink()] });
+        var e = new GameEngine(new EngineOptions { Seed = 5, LogSinks = [new MemoryLogSink()] });
         if (later) e.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
         SharedContent.OfferAction(e);
         ActionFrontEnd.Build(e);
@@ -20,7 +23,7 @@ public sealed class LaterStagesTests
     }
 
     /// <summary>Every object and component in scene order, hidden ones too.</summary>
-    static string Dump(Engine e)
+    static string Dump(GameEngine e)
     {
         var sb = new StringBuilder();
         void Visit(GameObject o, int depth)

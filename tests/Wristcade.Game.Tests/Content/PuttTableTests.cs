@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// Putts on the real ground: the courses of the golf front end and the range of the action front end,
 /// from each kind of ground, sized for 3 to 50 yards.
@@ -17,7 +17,7 @@ public sealed class PuttTableTests
     static readonly float[] Sizes = [3, 10, 20, 30, 40, 50];
 
     /// <summary>One line of putts: where they start, which way they go, the ball and its world.</summary>
-    sealed record Line(string Name, Engine Engine, Rigidbody Ball, Vector3 Start, Vector3 Direction);
+    sealed record Line(string Name, GameEngine Engine, Rigidbody Ball, Vector3 Start, Vector3 Direction);
 
     static bool IsGround(Collider c) => c.GameObject.Tag is GroundTags.Grass or GroundTags.Ground;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Reflection;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Content;

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Game.ActionGames;
 using Wristcade.Tests;
 using Xunit.Abstractions;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Content;
 

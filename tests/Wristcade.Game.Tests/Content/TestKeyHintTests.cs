@@ -1,5 +1,5 @@
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
 
 namespace Wristcade.Game.Tests.Content;
 

@@ -1,10 +1,8 @@
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Game.Tests.Content;
-
-using Engine = Wristcade.Engine.Engine;
-
 public sealed class ViewFitTests
 {
     [Theory]
@@ -17,7 +15,7 @@ public sealed class ViewFitTests
     [InlineData(900, 700)]
     public void OneStageFillsTheView_AndNoNeighbourShowsBesideIt_WhateverTheWindow(int width, int height)
     {
-        var engine = new Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
         ViewFit fit;
         Camera camera;
         using (engine.Scene.BeginLoad())

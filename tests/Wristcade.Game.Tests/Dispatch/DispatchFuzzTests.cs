@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
+using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;
 using Wristcade.Tests;
 
@@ -201,7 +202,7 @@ public class DispatchFuzzTests(ITestOutputHelper output)
             using (var doc = JsonDocument.Parse(File.ReadAllText(prefs)))
             {
                 var keys = doc.RootElement.EnumerateObject().ToList();
-                Assert.InRange(keys.Count, 2, Wristcade.Engine.Prefs.MaxKeys + Wristcade.Engine.Prefs.MaxReserved);
+                Assert.InRange(keys.Count, 2, Wristcade.Engine.Services.Prefs.MaxKeys + Wristcade.Engine.Services.Prefs.MaxReserved);
                 Assert.All(keys, p => Assert.True(p.Name.Length <= 128 && p.Value.TryGetInt32(out _), p.Name));
                 Assert.Contains(keys, p => p.Name == "privacyAgree" && p.Value.GetInt32() == 1);
             }

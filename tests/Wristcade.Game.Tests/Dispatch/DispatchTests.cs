@@ -1,5 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Dispatch;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Dispatch;

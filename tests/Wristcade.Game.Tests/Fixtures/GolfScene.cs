@@ -1,11 +1,23 @@
 using System.Numerics;
-using Wristcade.Engine;
-using static Wristcade.Game.AirGolfManager;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Fixtures;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// The golf front end made small, in a real physics world of golf gravity: "Manager" with the
 /// golf-mode screen, the action-game controller and the sound pool, and four golf controllers, each
@@ -28,7 +40,7 @@ public sealed class GolfScene : IDisposable
     public const float Dt = 1f / 60;
     public static readonly string[] RigNames = [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving];
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public RecordingWatchPlugin Plugin { get; } = new();
     public AirGolfInterfaceManager Screen { get; private set; } = null!;
@@ -48,7 +60,7 @@ public sealed class GolfScene : IDisposable
         options ??= new Options();
         var bridge = new StandInJavaBridge();
         bridge.Register(WearEngineOstraPlugin.PluginClassName, () => Plugin);
-        Engine = new Engine(new EngineOptions
+        Engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
             LogSinks = [Log],

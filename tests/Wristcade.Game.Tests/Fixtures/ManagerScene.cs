@@ -1,10 +1,19 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Tests.Fixtures;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// A small action-game front end made in code: the "Manager" object with the selection screen, the
 /// action-game controller and the sound pool, and every reference they use (seven carousel entries with
@@ -32,7 +41,7 @@ public sealed class ManagerScene : IDisposable
 
     public const float ClipLength = 0.5f;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     public RecordingWatchPlugin Plugin { get; } = new();
     public int PluginsMade { get; private set; }
@@ -62,7 +71,7 @@ public sealed class ManagerScene : IDisposable
         options ??= new Options();
         var bridge = new StandInJavaBridge();
         bridge.Register(WearEngineOstraPlugin.PluginClassName, () => { PluginsMade++; return Plugin; });
-        Engine = new Engine(new EngineOptions
+        Engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
             PrefsPath = options.PrefsPath,

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Tests.Fixtures;
 
@@ -24,7 +31,7 @@ public sealed class RangeScene : IDisposable
     public Material Grass { get; private set; } = null!;
     public GameObject FirstBall { get; private set; } = null!;
 
-    public Engine.Engine Engine => S.Engine;
+    public GameEngine Engine => S.Engine;
     public MemoryLogSink Log => S.Log;
 
     public RangeScene(ManagerScene.Options? options = null, bool randomSpread = false, float winDistance = 200)

@@ -1,4 +1,4 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
 
 namespace Wristcade.Game.Tests.Fixtures;
 

@@ -1,11 +1,9 @@
 using Wristcade.Content;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Game.Tests.Fixtures;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>
 /// One content cache for the whole test run, as the desktop keeps one between starts: each front end's
 /// pictures and sounds are painted and synthesised once, by the first test that builds it, and every
@@ -27,16 +25,16 @@ public static class SharedContent
         };
 
     /// <summary>Offers the cache, holding the action front end's assets, to <paramref name="engine"/>.</summary>
-    public static void OfferAction(Engine engine) => engine.Services.Register(s_action.Value);
+    public static void OfferAction(GameEngine engine) => engine.Services.Register(s_action.Value);
 
     /// <summary>Offers the cache, holding the golf front end's assets, to <paramref name="engine"/>.</summary>
-    public static void OfferGolf(Engine engine) => engine.Services.Register(s_golf.Value);
+    public static void OfferGolf(GameEngine engine) => engine.Services.Register(s_golf.Value);
 
     /// <summary>Builds the front end once in an engine of its own, with the window size the tests use, and
     /// waits until its file is written (a file that cannot be written leaves each build to make its own).</summary>
-    static ContentCache Filled(string name, Action<Engine> build)
+    static ContentCache Filled(string name, Action<GameEngine> build)
     {
-        var e = new Engine(new EngineOptions { Seed = 1, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
+        var e = new GameEngine(new EngineOptions { Seed = 1, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
         e.Services.Register(s_cache);
         build(e);
         s_cache.Saving.GetAwaiter().GetResult();

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 

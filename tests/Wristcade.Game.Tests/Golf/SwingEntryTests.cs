@@ -1,7 +1,8 @@
 using System.Globalization;
-using Wristcade.Engine;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.Golf;
 

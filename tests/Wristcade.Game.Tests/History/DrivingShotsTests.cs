@@ -1,5 +1,6 @@
 using Wristcade.Content.Range;
-using Wristcade.Engine;
+using Wristcade.Engine.Platform;
+using Wristcade.Game.History;
 using Wristcade.Game.Tests.Content;
 
 namespace Wristcade.Game.Tests.History;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Wristcade.Content.Golf;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Settings;
 using Wristcade.Game.Tests.Content;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Game.Tests.History;
 

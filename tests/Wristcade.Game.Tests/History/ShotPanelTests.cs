@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Wristcade.Content.Range;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Content;
 using Wristcade.Game.Tests.Fixtures;
 
@@ -116,8 +121,8 @@ public sealed class ShotPanelTests : IDisposable
         _s.Engine.Screen.SetSize(width, height);
         Step();
         Step();
-        Wristcade.Engine.Rect At(string name) => _s.Engine.Scene.Find(name, includeHidden: true)!.GetComponent<RectTransform>()!.ScreenRect;
-        static bool Overlap(Wristcade.Engine.Rect a, Wristcade.Engine.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Wristcade.Engine.UI.Rect At(string name) => _s.Engine.Scene.Find(name, includeHidden: true)!.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Overlap(Wristcade.Engine.UI.Rect a, Wristcade.Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
         string[] buttons = ["ShotsButton", "ReplayButton", "SlowButton"];
         string[] others = ["CoursePanel", "Track", "Keys", "Settings", "Help", "SoundRouting"];
         foreach (var b in buttons)

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Wristcade.Engine;
+using Wristcade.Engine.Services;
+using Wristcade.Game.History;
 
 namespace Wristcade.Game.Tests.History;
 

@@ -1,5 +1,5 @@
 using Wristcade.Content;
-using Wristcade.Game;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Tests.Range;
 

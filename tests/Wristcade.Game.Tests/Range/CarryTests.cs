@@ -1,16 +1,16 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Tests.Range;
-
-using Engine = Wristcade.Engine.Engine;
-
 public class CarryTests
 {
     /// <summary>A flat fairway of two triangles and a ball on it, in a world of golf gravity.</summary>
-    internal static (Engine e, Rigidbody ball, BallFlight flight) Fairway()
+    internal static (GameEngine e, Rigidbody ball, BallFlight flight) Fairway()
     {
-        var e = new Engine(new EngineOptions { Seed = 5 });
+        var e = new GameEngine(new EngineOptions { Seed = 5 });
         PhysicsWorld.Of(e).Gravity = new Vector3(0, -BallAero.Gravity, 0);
         var g = e.Scene.CreateObject("fairway");
         var m = new Mesh { Vertices = [new(-100, 0, -20), new(100, 0, -20), new(100, 0, 500), new(-100, 0, 500)], Indices = [0, 2, 1, 0, 3, 2] };

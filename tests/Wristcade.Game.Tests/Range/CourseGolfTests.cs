@@ -1,5 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Range;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 using Wristcade.Game.Tests.Fixtures;
-using static Wristcade.Game.GolfManager1;
+using static Wristcade.Game.Range.GolfManager1;
 
 namespace Wristcade.Game.Tests.Range;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wristcade.Game;
+using Wristcade.Game.Range;
 using Xunit;
 
 namespace Wristcade.Game.Tests.Range;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wristcade.Game.Range;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Game.Tests.Range;
 

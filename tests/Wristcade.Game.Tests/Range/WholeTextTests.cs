@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Game.Tests.Range;
 

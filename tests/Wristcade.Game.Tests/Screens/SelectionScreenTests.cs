@@ -1,5 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.Screens;

@@ -1,10 +1,10 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.WatchLink;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>A plugin stand-in that records each Java call with its arguments and can fail one method.</summary>
 public sealed class ScriptedPlugin : StandInJavaObject
 {
@@ -35,9 +35,9 @@ public sealed class BridgeTests : IDisposable
 
     public void Dispose() => WearEngineOstraPlugin.ResetForTests();
 
-    Engine Bound(bool withJava = true)
+    GameEngine Bound(bool withJava = true)
     {
-        var e = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = withJava ? _java : null });
+        var e = new GameEngine(new EngineOptions { LogSinks = [_log], JavaBridge = withJava ? _java : null });
         WearEngineOstraPlugin.Bind(e);
         return e;
     }
@@ -162,7 +162,7 @@ public sealed class BridgeTests : IDisposable
         Offer();
         var first = Bound();
         WearEngineOstraPlugin.Init(SceneNames.Manager);
-        var second = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = _java });
+        var second = new GameEngine(new EngineOptions { LogSinks = [_log], JavaBridge = _java });
 
         // Another flow binds the second engine and opens its own plugin; this flow keeps the first.
         await Task.Run(() =>

@@ -1,16 +1,18 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Services;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.WatchLink;
 using Wristcade.Game.Tests.Fixtures;
 
 namespace Wristcade.Game.Tests.WatchLink;
-
-using Engine = Wristcade.Engine.Engine;
-
 /// <summary>The action-game controller's start-up and the first steps of every inbound text.</summary>
 public sealed class ControllerCoreTests : IDisposable
 {
     readonly MemoryLogSink _log = new();
     readonly ScriptedPlugin _plugin = new();
-    readonly Engine _engine;
+    readonly GameEngine _engine;
     readonly TovarkManager _tovark;
     readonly AudioManager _audio;
 
@@ -18,7 +20,7 @@ public sealed class ControllerCoreTests : IDisposable
     {
         var java = new StandInJavaBridge();
         java.Register(WearEngineOstraPlugin.PluginClassName, () => _plugin);
-        _engine = new Engine(new EngineOptions { LogSinks = [_log], JavaBridge = java, Seed = 1 });
+        _engine = new GameEngine(new EngineOptions { LogSinks = [_log], JavaBridge = java, Seed = 1 });
         WearEngineOstraPlugin.ResetForTests();
         WearEngineOstraPlugin.Bind(_engine);
         using (_engine.Scene.BeginLoad())

@@ -1,3 +1,5 @@
+using Wristcade.Game.WatchLink;
+
 namespace Wristcade.Game.Tests.WatchLink;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Game.Tests.WatchLink;
 

@@ -1,5 +1,6 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Action;
 

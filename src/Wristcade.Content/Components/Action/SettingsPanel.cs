@@ -1,5 +1,11 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.History;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Content.Action;
 

@@ -1,5 +1,8 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Screens;
+using Wristcade.Game.WatchLink;
 
 namespace Wristcade.Content.Action;
 

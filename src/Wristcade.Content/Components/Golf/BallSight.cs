@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Golf;
 

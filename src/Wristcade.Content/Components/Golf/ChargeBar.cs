@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;
 

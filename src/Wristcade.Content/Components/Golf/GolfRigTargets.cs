@@ -1,6 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Golf;
 
 namespace Wristcade.Content.Golf;
 

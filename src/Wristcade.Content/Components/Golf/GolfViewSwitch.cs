@@ -1,5 +1,7 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Golf;
 
 namespace Wristcade.Content.Golf;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Golf;
 

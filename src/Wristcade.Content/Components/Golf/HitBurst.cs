@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
 
 namespace Wristcade.Content.Golf;
 

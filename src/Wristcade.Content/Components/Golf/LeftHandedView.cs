@@ -1,6 +1,8 @@
 using System.Numerics;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Settings;
 
 namespace Wristcade.Content.Golf;
 

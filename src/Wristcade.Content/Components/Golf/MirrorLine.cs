@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Golf;
 

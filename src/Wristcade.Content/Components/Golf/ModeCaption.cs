@@ -1,5 +1,7 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;
 

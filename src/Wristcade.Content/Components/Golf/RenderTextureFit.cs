@@ -1,4 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Golf;
 

@@ -1,4 +1,5 @@
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Golf;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Range;
 

@@ -1,5 +1,6 @@
 using Wristcade.Content.Action;
-using Wristcade.Engine;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 
 namespace Wristcade.Content.Range;
 

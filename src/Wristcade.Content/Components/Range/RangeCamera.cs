@@ -1,6 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Content.Range;
 

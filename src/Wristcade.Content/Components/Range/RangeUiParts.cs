@@ -1,7 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 using Wristcade.Game;
+using Wristcade.Game.Audio;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
 
 namespace Wristcade.Content.Range;
 

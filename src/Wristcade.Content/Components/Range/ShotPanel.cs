@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Engine.UI;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
+using Wristcade.Game.WatchLink;
 using static Wristcade.Content.Action.UiKit;
 
 namespace Wristcade.Content.Range;

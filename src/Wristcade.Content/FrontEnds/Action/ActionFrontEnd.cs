@@ -3,8 +3,15 @@ using Wristcade.Content.Action;
 using Wristcade.Content.Art;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Screens;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content;
@@ -67,7 +74,7 @@ public static class ActionFrontEnd
     /// <summary>The name of the front end's file in the content cache.</summary>
     public const string CacheName = "action";
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = ActionTexts.Table();

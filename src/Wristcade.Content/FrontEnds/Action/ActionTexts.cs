@@ -1,4 +1,4 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Languages;
 
 namespace Wristcade.Content.Action;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 

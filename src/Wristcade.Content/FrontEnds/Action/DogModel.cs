@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content.Action;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 

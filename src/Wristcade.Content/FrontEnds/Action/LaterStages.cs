@@ -1,4 +1,6 @@
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
 
 namespace Wristcade.Content.Action;
 
@@ -36,7 +38,7 @@ internal sealed class LaterStages : Component
     /// <summary>Builds the stages once into an engine of their own, on a worker thread, and drops it.</summary>
     public static Task WarmUp(Art.ActionArt art, IReadOnlyList<Func<Kit, GameObject, Animator>> builds) => Task.Run(() =>
     {
-        var scratch = new Engine.Engine(new EngineOptions { Seed = 0 });
+        var scratch = new GameEngine(new EngineOptions { Seed = 0 });
         var k = new Kit(scratch, art);
         using (scratch.Scene.BeginLoad())
             foreach (var build in builds) build(k, scratch.Scene.CreateObject("warm-up"));

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 

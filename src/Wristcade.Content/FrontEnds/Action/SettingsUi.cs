@@ -1,6 +1,9 @@
 using System.Numerics;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Screens;
 using static Wristcade.Content.Action.UiKit;
 
 namespace Wristcade.Content.Action;

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content.Golf;

@@ -4,10 +4,15 @@ using Wristcade.Content.Art;
 using Wristcade.Content.Golf;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Cameras;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Golf;
 using static Wristcade.Content.Action.Kit;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Content;
 

@@ -4,10 +4,22 @@ using Wristcade.Content.Art;
 using Wristcade.Content.Golf;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Audio;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using Wristcade.Game;
+using Wristcade.Game.ActionGames;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Golf;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
 using static Wristcade.Content.Action.Kit;
-using static Wristcade.Game.AirGolfManager;
+using static Wristcade.Game.Golf.AirGolfManager;
 
 namespace Wristcade.Content;
 
@@ -76,7 +88,7 @@ public static partial class GolfFrontEnd
         return (art, pictures, sounds, new PictureShelf(contents), true);
     }
 
-    public static void Build(Engine.Engine engine)
+    public static void Build(GameEngine engine)
     {
         var steps = new BuildSteps("golf front end");
         ShaderCode.RegisterSceneShaders(engine);

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Timing;
 using static Wristcade.Content.Action.Keys;
 using static Wristcade.Content.Action.Kit;
 
@@ -56,7 +60,7 @@ internal static class GolfModels
     static Animator Driver(Kit k, GameObject entry)
     {
         Base(k, entry, C("#74C24E"));
-        var root = k.Obj(Wristcade.Game.GolfModeNames.Swing, entry);
+        var root = k.Obj(Wristcade.Game.Golf.GolfModeNames.Swing, entry);
         var tee = V(0.25f, 0, 0);
         k.Part("Tee", root, k.Cylinder, k.Lit(C("#FFFFFF")), tee + V(0, 0.08f, 0), null, V(0.03f, 0.16f, 0.03f));
         var ball = k.Part("Ball", root, Ball, k.Lit(C("#FAFAFA")), tee + V(0, 0.24f, 0), null, V(0.16f, 0.16f, 0.16f));
@@ -77,7 +81,7 @@ internal static class GolfModels
     static Animator Putter(Kit k, GameObject entry)
     {
         Base(k, entry, C("#7DCB5C"));
-        var root = k.Obj(Wristcade.Game.GolfModeNames.Putter, entry);
+        var root = k.Obj(Wristcade.Game.Golf.GolfModeNames.Putter, entry);
         var cup = V(1.25f, 0, 0.5f);
         k.Part("Cup", root, ModelShapes.Disc(0.5f, 28, "cup"), k.Lit(C("#1E1D18")), cup + V(0, 0.004f, 0), null, V(0.34f, 1, 0.34f));
         k.Part("Liner", root, Meshes.Cylinder(0.5f, 1, 28, "liner"), new Material { Color = C("#F4F4EE"), DoubleSided = true, Name = "liner" }, cup + V(0, -0.02f, 0), null, V(0.35f, 0.05f, 0.35f));
@@ -99,7 +103,7 @@ internal static class GolfModels
     static Animator Fairway(Kit k, GameObject entry)
     {
         Base(k, entry, C("#4E8F3A"));
-        var root = k.Obj(Wristcade.Game.GolfModeNames.Training, entry);
+        var root = k.Obj(Wristcade.Game.Golf.GolfModeNames.Training, entry);
         var strip = new ModelBuilder("fairway-strip");
         for (int i = 0; i < 5; i++)
             strip.Add(k.Cube, i % 2 == 0 ? C("#6EBB48") : C("#84CC58"), V(-0.3f, 0.005f, -1.6f + i * 0.65f), null, V(1.5f, 0.01f, 0.65f));
@@ -130,7 +134,7 @@ internal static class GolfModels
     static Animator MapModel(Kit k, GameObject entry, Picture map)
     {
         Base(k, entry, C("#6EBB48"));
-        var root = k.Obj(Wristcade.Game.GolfModeNames.Map, entry);
+        var root = k.Obj(Wristcade.Game.Golf.GolfModeNames.Map, entry);
         var paper = k.Obj("Paper", root, V(0, 0.05f, 0.2f), V(-62, 0, 0));
         var sheet = new Material { Texture = map, DoubleSided = true, Name = "map" };
         for (int i = 0; i < 3; i++)

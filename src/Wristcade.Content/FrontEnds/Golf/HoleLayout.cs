@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
 
 namespace Wristcade.Content.Golf;
 

@@ -1,5 +1,8 @@
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;
 

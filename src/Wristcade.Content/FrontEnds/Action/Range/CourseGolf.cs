@@ -1,8 +1,13 @@
 using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Procedural;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.UI;
 using Wristcade.Game;
+using Wristcade.Game.Audio;
+using Wristcade.Game.Range;
 using static Wristcade.Content.Action.Kit;
 using static Wristcade.Content.Action.UiKit;
 

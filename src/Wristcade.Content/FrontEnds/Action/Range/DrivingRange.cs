@@ -2,8 +2,15 @@ using System.Numerics;
 using Wristcade.Content.Action;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
 using Wristcade.Game;
+using Wristcade.Game.Audio;
+using Wristcade.Game.History;
+using Wristcade.Game.Range;
 using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content.Range;

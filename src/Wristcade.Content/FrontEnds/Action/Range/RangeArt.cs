@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wristcade.Content.Art;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 
 namespace Wristcade.Content.Range;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Wristcade.Engine;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
 
 namespace Wristcade.Content.Range;
 

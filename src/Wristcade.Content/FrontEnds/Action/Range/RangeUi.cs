@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.Range;
 using static Wristcade.Content.Action.UiKit;
 
 namespace Wristcade.Content.Range;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Wristcade.Content.Action;
-using Wristcade.Engine;
-using Wristcade.Game;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Languages;
+using Wristcade.Engine.Platform;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.UI;
+using Wristcade.Game.History;
 using static Wristcade.Content.Action.UiKit;
 
 namespace Wristcade.Content.Range;

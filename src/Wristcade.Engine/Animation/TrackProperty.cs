@@ -1,0 +1,3 @@
+namespace Wristcade.Engine.Animation;
+
+public enum TrackProperty { Position, Rotation, Scale, Active }

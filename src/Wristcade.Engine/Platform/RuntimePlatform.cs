@@ -1,0 +1,3 @@
+namespace Wristcade.Engine.Platform;
+
+public enum RuntimePlatform { Desktop, Android, IPhone }

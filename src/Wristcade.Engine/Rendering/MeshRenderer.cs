@@ -1,0 +1,10 @@
+using Wristcade.Engine.SceneGraph;
+
+namespace Wristcade.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Wristcade.Game.WatchLink;
+
+/// <summary>Placeholder of a bridge to the other phone platform's watch link; it has no operations.</summary>
+public class WatchConnectivityOstraPlugin
+{
+}
