@@ -33,13 +33,13 @@ public sealed class LaterCoursesTests
 
     static bool Pending(GameEngine e) => e.Scene.Find(SceneNames.Manager)!.Components.Any(c => c.GetType().Name == "LaterCourses");
 
-    /// <summary>Every object with its components and shown flag, hidden ones too.</summary>
+    /// <summary>Every object with its components, hidden ones too (what shows moves with the dioramas' clips).</summary>
     static string Dump(GameEngine e)
     {
         var sb = new StringBuilder();
         void Visit(GameObject o, int depth)
         {
-            sb.Append(' ', depth).Append(o.Name).Append(o.ActiveSelf ? ":" : "(hidden):").AppendJoin(',', o.Components.Select(c => c.GetType().Name)).Append('\n');
+            sb.Append(' ', depth).Append(o.Name).Append(':').AppendJoin(',', o.Components.Select(c => c.GetType().Name)).Append('\n');
             foreach (var k in o.Children) Visit(k, depth + 1);
         }
         foreach (var r in e.Scene.Roots) Visit(r, 0);
