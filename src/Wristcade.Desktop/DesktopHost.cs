@@ -157,7 +157,9 @@ sealed class DesktopHost(DesktopSession session)
     void Update()
     {
         double now = _clock.Elapsed.TotalSeconds;
-        double real = _frame == 0 ? 1.0 / Math.Max(1, _fps) : now - _last;
+        // The first frame's time is start-up (uploads, first shaders), not play: the second frame steps one
+        // frame's time too rather than catching up on physics steps for it.
+        double real = _frame <= 1 ? 1.0 / Math.Max(1, _fps) : now - _last;
         _last = now;
         _allocated0 = GC.GetAllocatedBytesForCurrentThread();
         _memory.BeforeFrame(_frame, _clock.Elapsed.TotalSeconds);

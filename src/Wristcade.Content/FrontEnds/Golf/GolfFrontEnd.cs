@@ -217,6 +217,7 @@ public static partial class GolfFrontEnd
             {
                 rest.Carousel = modes;
                 rest.Dioramas.AddRange(laterDioramas);
+                rest.Warmed = LaterStages.WarmUp(art, laterDioramas.Select(d => (Func<Kit, GameObject, Animator>)((wk, e) => GolfModels.Build(wk, e, d.Item1, mapPicture))).ToList());
                 rest.BuildDiorama = (i, entry) =>
                 {
                     GolfModels.Build(k, entry, i, mapPicture);

@@ -18,11 +18,18 @@ internal sealed class LaterCourses : Component
 {
     /// <summary>Frames drawn before the first course is added: the front end shows and answers first.</summary>
     const int WaitFrames = 3;
+    const int MaxWaitFrames = 120;
 
     public readonly List<(int index, Task<CourseShapes> shapes)> Pending = new();
     public Func<int, CourseShapes, AirGolfManager> Build = null!;
     public readonly List<(int index, GameObject entry)> Dioramas = new();
     public System.Action<int, GameObject> BuildDiorama = (_, _) => { };
+    /// <summary>
+    /// The dioramas built once into a scratch engine on a worker, so the runtime has compiled their
+    /// code before a frame builds them (the first cost a frame 25 ms otherwise); the courses go first
+    /// meanwhile, and after <see cref="MaxWaitFrames"/> the dioramas whatever it does.
+    /// </summary>
+    public Task Warmed = Task.CompletedTask;
     /// <summary>The carousel's entries (entry i sits at -spacing * i when in view).</summary>
     public GameObject? Carousel;
     int _frames;
@@ -31,7 +38,7 @@ internal sealed class LaterCourses : Component
     {
         if (++_frames <= WaitFrames) return;
         float at = Carousel != null ? -Carousel.Transform.LocalPosition.X / CarouselDrag.EntrySpacing : 0;
-        if (Dioramas.Count > 0)
+        if (Dioramas.Count > 0 && (Warmed.IsCompleted || _frames > MaxWaitFrames))
         {
             int near = 0;
             for (int i = 1; i < Dioramas.Count; i++)
@@ -45,7 +52,11 @@ internal sealed class LaterCourses : Component
             }
             return;
         }
-        if (Pending.Count == 0) { GameObject.DestroyComponent(this); return; }
+        if (Pending.Count == 0)
+        {
+            if (Dioramas.Count == 0) GameObject.DestroyComponent(this);
+            return;
+        }
         int best = -1;
         for (int i = 0; i < Pending.Count; i++)
             if (Pending[i].shapes.IsCompleted && (best < 0 || MathF.Abs(Pending[i].index - at) < MathF.Abs(Pending[best].index - at))) best = i;
@@ -53,6 +64,6 @@ internal sealed class LaterCourses : Component
         var (index, shapes) = Pending[best];
         Pending.RemoveAt(best);
         using (Engine.Scene.BeginLoad()) Build(index, shapes.GetAwaiter().GetResult());
-        if (Pending.Count == 0) GameObject.DestroyComponent(this);
+        if (Pending.Count == 0 && Dioramas.Count == 0) GameObject.DestroyComponent(this);
     }
 }
