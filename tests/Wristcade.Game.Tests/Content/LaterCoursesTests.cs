@@ -104,8 +104,12 @@ public sealed class LaterCoursesTests
         StepUntil(e, () => screen.airGolfManagers[1] != null);
         var g = screen.airGolfManagers[1];
         Assert.NotNull(g);
+        // Its cameras wait for its view switch's first frame rather than film it for nothing in the frame it came.
+        var camera = g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true).Single(c => c.GameObject.Name == "Golf Camera");
+        Assert.False(camera.Enabled);
         Steps(e, 2);
         Assert.True(g.active);
+        Assert.True(camera.Enabled);
         Assert.True(e.Scene.Find("View1", includeHidden: true)!.ActiveSelf);
         var tee = g.ball!.Transform.Position;
         Steps(e, 60);

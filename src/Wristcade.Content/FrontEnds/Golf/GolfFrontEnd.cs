@@ -197,7 +197,11 @@ public static partial class GolfFrontEnd
             {
                 var g = Course(k, setups[i], i, turf, markerPicture, sounds, view.Views[i], made);
                 g.GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
-                hand.Add(g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true));
+                var cameras = g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true);
+                hand.Add(cameras);
+                // Built while the frames run, its view switch first runs next frame: until then its
+                // cameras would film the course for nothing (a whole extra pass).
+                if (i != inView) foreach (var c in cameras) c.Enabled = false;
                 return controllers[i] = g;
             }
             LaterCourses? rest = later ? manager.AddComponent<LaterCourses>() : null;
