@@ -127,7 +127,8 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     void JoinSome()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, JoinAtOnce);
+        // In slices of 64 (some 0.4 ms), so the budget is kept to within one slice.
+        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, 64);
     }
 
     /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
