@@ -153,11 +153,13 @@ sealed class DesktopHost(DesktopSession session)
         _glFinish = _report != null || _scaler.Automatic ? GlInfo.Finish() : null;
     }
 
-    /// <summary>The frame's time, memory, settings, input and the engine's step; the other front end built ahead.</summary>
+    /// <summary>The frame's time, memory, settings, input and the engine's step.</summary>
     void Update()
     {
         double now = _clock.Elapsed.TotalSeconds;
-        double real = _frame == 0 ? 1.0 / Math.Max(1, _fps) : now - _last;
+        // The first frame's time is start-up (uploads, first shaders), not play: the second frame steps one
+        // frame's time too rather than catching up on physics steps for it.
+        double real = _frame <= 1 ? 1.0 / Math.Max(1, _fps) : now - _last;
         _last = now;
         _allocated0 = GC.GetAllocatedBytesForCurrentThread();
         _memory.BeforeFrame(_frame, _clock.Elapsed.TotalSeconds);
@@ -173,14 +175,9 @@ sealed class DesktopHost(DesktopSession session)
         _audio?.Update();
         // A switch of front end waits for this frame's picture, which then fades out over the other one.
         _switching = _frontEnds.SwitchPending;
-        // The other front end is built while a tip stands still on screen, before the pictures let go of their pixels.
-        if (!_switching && !_memory.HandedBack && _frame >= 20 && _frontEnds.NotYetBuilt != null && (TipUp() || _frame >= 600))
-        {
-            _frontEnds.BuildAhead();
-            _fade.Prepare();
-            RequireShownLetters();
-            MemoryPolicy.AfterBuild();
-        }
+        // The other front end is built when first asked for (the switch's frame holds the old picture
+        // meanwhile): built ahead it cost a frame of 0.1 to 1.4 s in the first seconds and its memory
+        // for the whole run, though most runs never switch.
         if (session.Counting) _counted++;
     }
 
@@ -206,7 +203,11 @@ sealed class DesktopHost(DesktopSession session)
         _glFinish?.Invoke();
         double gpuDone = _glFinish != null ? Stopwatch.GetElapsedTime(d0).TotalSeconds : -1;
         EndDrawing();
-        if (_switching && _frontEnds.SwitchIfAsked()) RequireShownLetters();
+        if (_switching && _frontEnds.SwitchIfAsked(out bool built))
+        {
+            RequireShownLetters();
+            if (built) MemoryPolicy.AfterBuild();
+        }
         if (_frame == 0) _report?.Mark("ready for input");
         _scaler.Frame(_frame, _step + (gpuDone >= 0 ? gpuDone : submit), (long)GetScreenWidth() * GetScreenHeight(), 1.0 / Math.Max(1, _fps));
         // From one frame shown to the next (the first: from the loop's start).
@@ -286,10 +287,6 @@ sealed class DesktopHost(DesktopSession session)
         }
         return false;
     }
-
-    // A tip that holds the screen still: a frame spent building there shows no stall of motion.
-    bool TipUp() => _engine.Scene.FindFirst<SelectionScreen>() is { } screen
-        && (screen.privacyTip is { ActiveSelf: true } || screen.startTip is { ActiveSelf: true } || screen.openWatchTip is { ActiveSelf: true });
 
     // A tip or the guide is up over the home screen, which holds still under it.
     bool PanelUp() => _engine.Scene.FindFirst<SelectionScreen>() is { PanelUp: true };

@@ -12,7 +12,7 @@ namespace Wristcade.Desktop;
 /// <summary>
 /// The desktop's way from one front end to the other: a button asks (<see cref="Show"/>), and after
 /// the frame the host puts the shown scene away (its roots hidden, nothing destroyed) and shows the
-/// other one, built ahead of time (<see cref="BuildAhead"/>) or now. Both stay for the run, so each
+/// other one, built the first time it is asked for (or ahead, <see cref="BuildAhead"/>). Both stay for the run, so each
 /// keeps its selection and whatever the player did there, and a switch costs what hiding and showing
 /// some objects costs. The watch link, the preferences and the window stay; the shown scene hears
 /// the watch's state again.
@@ -73,8 +73,12 @@ sealed class FrontEndHost(GameEngine engine, string first) : IFrontEndHost
     }
 
     /// <summary>After a frame: changes front end if a button asked; true when it did.</summary>
-    public bool SwitchIfAsked()
+    public bool SwitchIfAsked() => SwitchIfAsked(out _);
+
+    /// <summary>As <see cref="SwitchIfAsked()"/>; <paramref name="built"/> when the front end shown had to be built first.</summary>
+    public bool SwitchIfAsked(out bool built)
     {
+        built = false;
         if (_pending is not { } next) return false;
         _pending = null;
         if (next == Current) return false;
@@ -89,7 +93,11 @@ sealed class FrontEndHost(GameEngine engine, string first) : IFrontEndHost
             Current = next;
             engine.Log.Info("front end: " + next);
         }
-        else Current = Build(next);
+        else
+        {
+            Current = Build(next);
+            built = true;
+        }
         LastSwitchMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         engine.Log.Info($"front end switch: {Current} shown in {LastSwitchMs:F1} ms (the other put away in {away:F1} ms)");
         // The bridge opens once per run, so the shown scene gets no ping: ask the watch to restate its

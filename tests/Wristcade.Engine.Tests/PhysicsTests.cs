@@ -407,6 +407,38 @@ public class PhysicsTests
         Assert.InRange(far.Transform.Position.Y, 0.15f, 0.25f);
     }
 
+    [Theory]
+    [InlineData(false)]   // made when it joins
+    [InlineData(true)]    // made ahead, on a worker
+    public async Task GradualGround_MadeAheadNearestAPoint_JoinsFromThatPoint_InItsOwnTriangleOrder(bool ahead)
+    {
+        var (e, world) = NewWorld();
+        // The same 22,000 triangles, near end first in the mesh; the join is to start at the far end.
+        var mesh = Cells(-20, 20, -5, 690, 2.5f);
+        var from = new Vector3(0, 0, 680);
+        var prepared = ahead ? await Task.Run(() => MeshTriangles.Make(mesh, nearestFirst: from)) : null;
+        var ground = e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = mesh, Prepared = prepared, Gradual = true, JoinFirst = 0 });
+        Assert.True(ground.Joining);
+        Assert.Null(ground.Prepared);                                            // taken, once
+        Assert.False(world.GroundBelow(from + new Vector3(0, 5, 0), 10, out _)); // nothing joined at once
+        e.Steps(1, Dt);
+        // One frame's share: the far end with the prepared order, the near end without.
+        Assert.Equal(ahead, world.GroundBelow(from + new Vector3(0, 5, 0), 10, out _));
+        Assert.Equal(!ahead, world.GroundBelow(new Vector3(0, 5, 0), 10, out _));
+        ground.JoinNow();
+        Assert.True(world.GroundBelow(new Vector3(0, 5, 0), 10, out _) && world.GroundBelow(from + new Vector3(0, 5, 0), 10, out _));
+    }
+
+    [Fact]
+    public void TrianglesMadeFromAnotherMesh_AreNotTaken_TheColliderMakesItsOwn()
+    {
+        var (e, world) = NewWorld();
+        var other = MeshTriangles.Make(Cells(100, 110, 100, 110, 1));
+        e.Scene.CreateObject("ground").AddComponent(new MeshCollider { Mesh = Cells(-5, 5, -5, 5, 1), Prepared = other });
+        Assert.True(world.GroundBelow(new Vector3(0, 5, 0), 10, out _));
+        Assert.False(world.GroundBelow(new Vector3(105, 5, 105), 10, out _));
+    }
+
     [Fact]
     public void GradualGround_SwitchedOffWhileJoining_StopsJoining_AndComesBackWhole()
     {

@@ -31,8 +31,10 @@ sealed class WarmUp
     /// <summary>Time a frame may spend on warming.</summary>
     public static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(3);
 
-    // How often the scene is looked through again once everything was ready (objects come later too).
-    const int RescanFrames = 60;
+    // How often the scene is looked through again once everything was ready (objects come later too):
+    // more often in the first seconds, while the front end builds what is out of view a piece a frame,
+    // so those pieces are ready before the memory moment rather than uploaded after it.
+    const int RescanFrames = 60, EarlyRescanFrames = 10, EarlyFrames = 180;
 
     readonly HashSet<object> _ready = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _meshes = new();
@@ -56,7 +58,7 @@ sealed class WarmUp
         _spent = 0;
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
-        _nextScan = _frame + RescanFrames;
+        _nextScan = _frame + (_frame < EarlyFrames ? EarlyRescanFrames : RescanFrames);
         foreach (var o in _engine.Scene.RootList) Scan(o);
     }
 

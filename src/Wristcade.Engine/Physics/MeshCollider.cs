@@ -19,17 +19,34 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Joins the world over several frames, in the order of its triangles (at most
     /// <see cref="PhysicsWorld.JoinBudget"/> of each frame's first step), rather than all at once: for large ground
-    /// out of play that must not stall a frame. Its first <see cref="PhysicsWorld.JoinAtOnce"/>
+    /// out of play that must not stall a frame. Its first <see cref="JoinFirst"/>
     /// triangles join at once (put those under anything resting on it first); <see cref="JoinNow"/>
     /// takes the rest at once when it comes into play.
     /// </summary>
     public bool Gradual { get; set; }
+
+    /// <summary>Triangles of a gradual collider that join as soon as it is enabled (0 when nothing rests on it).</summary>
+    public int JoinFirst { get; set; } = PhysicsWorld.JoinAtOnce;
 
     /// <summary>True while some of its triangles have still to join the world.</summary>
     public bool Joining { get; internal set; }
 
     /// <summary>Lets the rest of its triangles join the world now (it comes into play).</summary>
     public void JoinNow() => JoinedWorld?.JoinNow(this);
+
+    /// <summary>
+    /// Its triangles made ahead for the physics world (<see cref="MeshTriangles.Make"/>, on a worker while
+    /// the scene is built), so joining the world only adds them. Taken once, when it first joins, if
+    /// made from its mesh at its scale; otherwise they are made then as usual.
+    /// </summary>
+    public MeshTriangles? Prepared { get; set; }
+
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale)
+    {
+        var p = Prepared;
+        Prepared = null;
+        return p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale ? p.Shapes : null;
+    }
 
     public override Vector3 ClosestPoint(Vector3 point)
     {

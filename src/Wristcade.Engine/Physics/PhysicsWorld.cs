@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Steps off the ground that stand for "long in the air" (a body just made or put somewhere new).</summary>
     internal const int LongInAir = 1 << 20;
 
-    /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled.</summary>
+    /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled, unless it says otherwise.</summary>
     public const int JoinAtOnce = 256;
 
     readonly List<(MeshCollider collider, RigidBody body, List<RigidBodyShape> shapes)> _joining = new();
@@ -127,7 +127,8 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     void JoinSome()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, JoinAtOnce);
+        // In slices of 64 (some 0.4 ms), so the budget is kept to within one slice.
+        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, 64);
     }
 
     /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
@@ -405,13 +406,14 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
             // Made once: the shapes come from an iterator that makes new ones each time it is read.
-            var shapes = TriangleShape.CreateAllShapes(MakeTriangles(mesh, t.LossyScale)).ToList<RigidBodyShape>();
-            if (mc.Gradual && shapes.Count > JoinAtOnce)
+            var shapes = mc.TakePrepared(mesh, t.LossyScale) ?? MakeShapes(mesh, t.LossyScale);
+            int first = Math.Max(0, mc.JoinFirst);
+            if (mc.Gradual && shapes.Count > first)
             {
                 // The rest join a few at a time, from the end of a list kept in reverse.
-                var rest = shapes.GetRange(JoinAtOnce, shapes.Count - JoinAtOnce);
+                var rest = shapes.GetRange(first, shapes.Count - first);
                 rest.Reverse();
-                body.AddShapes(shapes.GetRange(0, JoinAtOnce), MassInertiaUpdateMode.Preserve);
+                if (first > 0) body.AddShapes(shapes.GetRange(0, first), MassInertiaUpdateMode.Preserve);
                 _joining.Add((mc, body, rest));
                 mc.Joining = true;
             }
@@ -466,6 +468,9 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     }
 
     static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
+    internal static List<RigidBodyShape> MakeShapes(Mesh mesh, Vector3 scale) =>
+        TriangleShape.CreateAllShapes(MakeTriangles(mesh, scale)).ToList<RigidBodyShape>();
 
     static TriangleMesh MakeTriangles(Mesh mesh, Vector3 scale)
     {

@@ -40,8 +40,8 @@ public sealed class FrontEndTests
 public sealed class FrontEndSwitchKeepsThePlayerTests
 {
     [Theory]
-    [InlineData(true)]    // the other built ahead, as the window does while a tip is up
-    [InlineData(false)]   // the other built on the switch itself
+    [InlineData(true)]    // the other built ahead
+    [InlineData(false)]   // the other built on the first switch to it, as the window does
     public void TipsClosedAndEachSelection_StayForTheRun(bool ahead)
     {
         var log = new MemoryLogSink();
@@ -70,10 +70,12 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             action.ReactModeUI("airWhip", fromWatch: true);
             engine.Step(1f / 60);
 
+            var builtOnSwitch = new List<string>();
             string Switch(string to)
             {
                 host.Show(to);
-                Assert.True(host.SwitchIfAsked());
+                Assert.True(host.SwitchIfAsked(out bool built));
+                if (built) builtOnSwitch.Add(to);
                 engine.Step(1f / 60);
                 return host.Current;
             }
@@ -100,6 +102,8 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             GameSettings.Of(engine).ForgetConsentAndScores();
             Assert.Equal("action", Switch("action"));
             Assert.True(action.privacyTip!.ActiveSelf);
+            // Built once, on the first switch to it unless built ahead; kept after.
+            Assert.Equal(ahead ? [] : ["golf"], builtOnSwitch);
         }
         finally { WearEngineOstraPlugin.ResetForTests(); }
     }

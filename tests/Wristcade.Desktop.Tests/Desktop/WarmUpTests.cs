@@ -42,4 +42,24 @@ public class WarmUpTests
         Assert.Equal(renderers.OrderBy(r => r.Transform.Position.X), readied);
         Assert.True(frames > WarmUp.StartFrame + 3, "the budget was not kept");
     }
+
+    [Fact]
+    public void PartsBuiltInTheFirstFrames_AreReadiedWithinAFewFrames_BeforeTheMemoryMoment()
+    {
+        var e = new GameEngine(new EngineOptions { Seed = 1 });
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
+        var warm = new WarmUp(e);
+        var readied = new List<MeshRenderer>();
+        MeshRenderer? late = null;
+        int readyAt = -1;
+        for (int frame = 0; frame < 60 && readyAt < 0; frame++)
+        {
+            // A front end adds what is out of view a piece a frame, after the first look through the scene.
+            if (frame == 12) late = e.Scene.CreateObject("later").AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material() });
+            warm.BeginFrame();
+            warm.ReadyMeshes(Vector3.Zero, readied.Add);
+            if (late != null && readied.Contains(late)) readyAt = frame;
+        }
+        Assert.InRange(readyAt, 12, 30);
+    }
 }

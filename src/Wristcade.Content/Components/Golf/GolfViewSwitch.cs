@@ -17,6 +17,9 @@ public sealed class GolfViewSwitch : Component
     public Camera[] Cameras = [];
     public MeshCollider[] Ground = [];
 
+    /// <summary>False for the course in view at start, whose ground keeps joining a little each step.</summary>
+    public bool JoinsWhenFirstShown = true;
+
     /// <summary>
     /// Cameras of a picture that changes little from frame to frame (the hole seen from straight above,
     /// with the ball's dot): they draw in the first frame of the view and then every <see cref="SlowEvery"/>
@@ -41,10 +44,23 @@ public sealed class GolfViewSwitch : Component
             c.Enabled = due && c.TargetTexture is { IsReleased: false };
             _slowDrawn |= c.Enabled;
         }
+        // A shot while its ground is still joining (one in the first second of a start): the rest joins
+        // now, whatever the frames' pace, before the ball comes down.
+        if (on && _joining && Controller!.golfState != AirGolfManager.GolfState.ready) JoinAll();
         if (_shown == on) return;
+        bool first = _shown == null;
         _shown = on;
         View?.SetActive(on);
         foreach (var c in Cameras) if (c != null) c.Enabled = on;
-        if (on) foreach (var g in Ground) if (g.Joining) g.JoinNow();
+        if (on && (!first || JoinsWhenFirstShown)) JoinAll();
+        else _joining = on;
+    }
+
+    bool _joining;
+
+    void JoinAll()
+    {
+        _joining = false;
+        foreach (var g in Ground) if (g.Joining) g.JoinNow();
     }
 }

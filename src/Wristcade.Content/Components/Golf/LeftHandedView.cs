@@ -20,6 +20,13 @@ public sealed class LeftHandedView : Component
 
     int _seen = -1;
 
+    /// <summary>Cameras of a course built later: they follow the setting from the next frame.</summary>
+    public void Add(IEnumerable<Camera> cameras)
+    {
+        Cameras.AddRange(cameras);
+        _seen = -1;
+    }
+
     protected override void Update()
     {
         var settings = GameSettings.Of(Engine);

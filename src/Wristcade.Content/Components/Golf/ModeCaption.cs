@@ -21,7 +21,7 @@ public sealed class ModeCaption : Component
     public UIText? Record;
     public GameObject? RecordPlate;
 
-    int _shown = -1, _language = -1;
+    int _shown = -1, _language = -1, _par = -1;
     HoleScorecard _card;
 
     protected override void LateUpdate()
@@ -30,7 +30,10 @@ public sealed class ModeCaption : Component
         float x = Selection.modeParent != null ? Selection.modeParent.Transform.Position.X : Selection.targetVector.X;
         int i = CarouselDrag.NearestEntry(x, Modes.Length);
         var card = HoleScorecard.Of(Prefs, Modes[i]);
-        if (i == _shown && _language == Engine.Localization.Version && card == _card) return;
+        // A course built later brings its par with it.
+        int par = i < Selection.airGolfManagers.Length && Selection.airGolfManagers[i] is { } m ? m.par : 0;
+        if (i == _shown && _language == Engine.Localization.Version && card == _card && par == _par) return;
+        _par = par;
         _shown = i;
         _card = card;
         _language = Engine.Localization.Version;
@@ -40,7 +43,6 @@ public sealed class ModeCaption : Component
         bool hole = HoleScorecard.HasHole(Modes[i]);
         RecordPlate?.SetActive(hole);
         if (Record == null || !hole) return;
-        int par = i < Selection.airGolfManagers.Length && Selection.airGolfManagers[i] is { } m ? m.par : 0;
         Record.Text = !card.Played ? loc.Get("golf.record.none")
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.Get("golf.record"),
                 HoleScorecard.AgainstPar(card.Best, par), card.Best, HoleScorecard.AgainstPar(card.Last, par), card.Last, card.Day);

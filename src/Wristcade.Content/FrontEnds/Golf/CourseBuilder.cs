@@ -11,8 +11,24 @@ using static Wristcade.Content.Action.Kit;
 
 namespace Wristcade.Content.Golf;
 
-/// <summary>What a built hole hands to its controller.</summary>
+/// <summary>What a built hole hands to its controller; <c>Land</c> is every mesh collider of its ground, green and cup.</summary>
 internal sealed record Course(GameObject Root, Transform Hole, Vector3 Tee, Collider? GreenLand, GameObject Flag, MeshCollider[] Land);
+
+/// <summary>
+/// A hole's meshes, made apart from any scene (a worker can make them while the frames run): the
+/// land drawn and collided per kind of ground, the green and its colliders, the cup, the trees and
+/// the horizon.
+/// </summary>
+internal sealed class CourseShapes
+{
+    public required Mesh Ground, Green, Cup, Trees, Sky, Hills;
+    public required (PhysicsSurface Surface, Mesh Mesh, MeshTriangles Triangles)[] Land;
+    /// <summary>The green's colliders by name ("Fringe", "GreenLand", "CupRing").</summary>
+    public required (string Name, PhysicsSurface Surface, Mesh Mesh, MeshTriangles Triangles)[] GreenParts;
+    public required MeshTriangles CupTriangles;
+    public required float LowestLand, SkyRadius;
+    public required bool Gradual;
+}
 
 /// <summary>
 /// Puts one hole into the scene under its own root: the ground (drawn with a grass detail and
@@ -34,16 +50,36 @@ internal static class CourseBuilder
     /// </summary>
     /// <para>With <paramref name="gradualLand"/> (a course out of view at start) the land's colliders join
     /// the physics world a little each step, those near the tee first.</para>
-    public static Course Build(Kit k, GameObject root, HoleLayout hole, Picture turf, bool switchableGreen, bool gradualLand = false, float skyRadius = 1300)
+    public static Course Build(Kit k, GameObject root, HoleLayout hole, Picture turf, bool switchableGreen, bool gradualLand = false, float skyRadius = 1300) =>
+        Build(k, root, hole, Shapes(hole, switchableGreen, gradualLand, skyRadius), turf);
+
+    /// <summary>The hole's meshes; touches no scene, so it may run on a worker.</summary>
+    public static CourseShapes Shapes(HoleLayout hole, bool switchableGreen, bool gradualLand, float skyRadius = 1300)
+    {
+        var (ground, land) = LandShapes(hole, gradualLand);
+        var (green, parts, cup) = GreenShapes(hole, switchableGreen, gradualLand);
+        return new CourseShapes
+        {
+            // The colliders' triangles too: joining the world then only adds them.
+            Ground = ground, Green = green, Cup = cup, CupTriangles = MeshTriangles.Make(cup), Trees = TreeShapes(hole),
+            Land = land.Select(l => (l.Item1, l.Item2, MeshTriangles.Make(l.Item2))).ToArray(),
+            // The green's join nearest the tee first too (the putting green's tee is on it).
+            GreenParts = parts.Select(p => (p.Item1, p.Item2, p.Item3, MeshTriangles.Make(p.Item3, nearestFirst: gradualLand ? hole.TeePoint : null))).ToArray(),
+            Sky = SkyDome(), Hills = HillRing(hole, Centre(hole), skyRadius), LowestLand = LowestLand(hole), Gradual = gradualLand, SkyRadius = skyRadius,
+        };
+    }
+
+    /// <summary>Puts the hole made of <paramref name="shapes"/> under <paramref name="root"/>.</summary>
+    public static Course Build(Kit k, GameObject root, HoleLayout hole, CourseShapes shapes, Picture turf)
     {
         var turfMaterial = new Material { Texture = turf, Name = "turf" };
-        var land = Land(k, root, hole, turfMaterial, gradualLand);
-        var (greenLand, flag) = GreenAndCup(k, root, hole, turfMaterial, switchableGreen);
-        Trees(k, root, hole);
+        var land = new List<MeshCollider>(Land(k, root, shapes, turfMaterial));
+        var (greenLand, flag) = GreenAndCup(k, root, hole, shapes, turfMaterial, land);
+        k.Part("Trees", root, shapes.Trees, k.VertexLit);
         if (hole.TeeBox && !hole.OnMat) TeeMarkers(k, root, hole);
-        Horizon(k, root, hole, skyRadius);
+        Horizon(k, root, hole, shapes);
         var cup = k.Obj("Hole", root, hole.CupPoint);
-        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag, land);
+        return new Course(root, cup.Transform, hole.TeePoint, greenLand, flag, land.ToArray());
     }
 
     static Color Tint(Ground g, Vector2 p, HoleLayout h)
@@ -71,8 +107,28 @@ internal static class CourseBuilder
     static float Noise(Vector2 p, int seed) =>
         MathF.Sin(p.X * 1.7f + seed) * MathF.Sin(p.Y * 1.3f - seed * 0.7f) * 0.5f + MathF.Sin((p.X - p.Y) * 0.9f + seed * 2.1f) * 0.5f;
 
+    /// <summary>
+    /// Triangles of gradual ground that join at once, those nearest the tee: the ball's lie is among
+    /// them, and a course built while the frames run adds no more than these in its frame.
+    /// </summary>
+    const int GradualFirst = 64;
+
+    /// <summary>The land's colliders, one per kind of ground, under the drawn ground.</summary>
+    static MeshCollider[] Land(Kit k, GameObject root, CourseShapes shapes, Material turf)
+    {
+        k.Part("Ground", root, shapes.Ground, turf);
+        var colliders = new List<MeshCollider>();
+        foreach (var (surface, mesh, triangles) in shapes.Land)
+        {
+            var o = k.Obj(NameOf(surface), root);
+            o.Tag = surface == Sand ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst }));
+        }
+        return colliders.ToArray();
+    }
+
     /// <summary>Grid cells of the land outside the green; drawn as one mesh, collided as one mesh per kind of ground.</summary>
-    static MeshCollider[] Land(Kit k, GameObject root, HoleLayout h, Material turf, bool gradual)
+    static (Mesh ground, (PhysicsSurface, Mesh)[] land) LandShapes(HoleLayout h, bool gradual)
     {
         int nx = (int)MathF.Ceiling((h.Max.X - h.Min.X) / h.Cell), nz = (int)MathF.Ceiling((h.Max.Y - h.Min.Y) / h.Cell);
         int row = nx + 1;
@@ -107,20 +163,15 @@ internal static class CourseBuilder
             }
         var mesh = new Mesh { Name = h.Name + "-ground", Vertices = pos, Colors = cols, Uvs = uvs, Indices = FaceUp(drawn, pos) };
         mesh.RecalculateNormals();
-        k.Part("Ground", root, mesh, turf);
-        var colliders = new List<MeshCollider>();
-        foreach (var (surface, tris) in byGround)
+        var land = byGround.Select(g => (g.Key, new Mesh
         {
-            var o = k.Obj(NameOf(surface), root);
-            o.Tag = surface == Sand ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
-            var idx = FaceUp(gradual ? NearestFirst(tris, pos, h.TeePoint) : tris, pos);
-            colliders.Add(o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = o.Name, Vertices = pos, Indices = idx }, Surface = surface, Gradual = gradual }));
-        }
-        return colliders.ToArray();
+            Name = NameOf(g.Key), Vertices = pos, Indices = FaceUp(gradual ? NearestFirst(g.Value, pos, h.TeePoint) : g.Value, pos),
+        })).ToArray();
+        return (mesh, land);
     }
 
     /// <summary>The triangles ordered by how far they lie from <paramref name="from"/>: a gradual collider joins them in that order.</summary>
-    static List<int> NearestFirst(List<int> tris, Vector3[] pos, Vector3 from)
+    static List<int> NearestFirst(List<int> tris, IReadOnlyList<Vector3> pos, Vector3 from)
     {
         var order = Enumerable.Range(0, tris.Count / 3)
             .OrderBy(t => Vector3.DistanceSquared((pos[tris[3 * t]] + pos[tris[3 * t + 1]] + pos[tris[3 * t + 2]]) / 3, from)).ToList();
@@ -146,7 +197,27 @@ internal static class CourseBuilder
     /// floor; the white liner; the flag in the cup. Returns the green's switchable landing surface (or
     /// null) and the flag.
     /// </summary>
-    static (Collider? land, GameObject flag) GreenAndCup(Kit k, GameObject root, HoleLayout h, Material turf, bool switchable)
+    static (Collider? land, GameObject flag) GreenAndCup(Kit k, GameObject root, HoleLayout h, CourseShapes shapes, Material turf, List<MeshCollider> ground)
+    {
+        // Drawn a hair above the land it overlaps at its edge.
+        k.Part("Green", root, shapes.Green, turf, new Vector3(0, 0.02f, 0));
+        Collider? land = null;
+        foreach (var (name, surface, mesh, triangles) in shapes.GreenParts)
+        {
+            var o = k.Obj(name, root);
+            o.Tag = Wristcade.Game.GroundTags.Grass;
+            var c = o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst });
+            ground.Add(c);
+            // Switchable, the landing surface covers the cup and the controller turns it off near the hole.
+            if (name == "GreenLand" && shapes.GreenParts.Any(p => p.Name == "CupRing")) land = c;
+        }
+        var cupObj = k.Part("Cup", root, shapes.Cup, k.VertexLit);
+        // No ball lies in the cup at start.
+        ground.Add(cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard, Prepared = shapes.CupTriangles, Gradual = shapes.Gradual, JoinFirst = 0 }));
+        return (land, Flag(k, root, h));
+    }
+
+    static (Mesh green, (string, PhysicsSurface, Mesh)[] parts, Mesh cup) GreenShapes(HoleLayout h, bool switchable, bool gradual)
     {
         const int Sides = 48, Rings = 16;
         var cup = h.Cup;
@@ -181,18 +252,14 @@ internal static class CourseBuilder
         var v = verts.ToArray();
         var mesh = new Mesh { Name = h.Name + "-green", Vertices = v, Colors = cols.ToArray(), Uvs = uvs.ToArray(), Indices = FaceUp(drawn, v) };
         mesh.RecalculateNormals();
-        // Drawn a hair above the land it overlaps at its edge.
-        k.Part("Green", root, mesh, turf, new Vector3(0, 0.02f, 0));
 
-        Collider Surface(string name, List<int> tris, PhysicsSurface surface, Vector3[]? vertices = null)
+        var parts = new List<(string, PhysicsSurface, Mesh)>();
+        void Surface(string name, List<int> tris, PhysicsSurface surface, Vector3[]? vertices = null)
         {
-            var o = k.Obj(name, root);
-            o.Tag = Wristcade.Game.GroundTags.Grass;
             var vs = vertices ?? v;
-            return o.AddComponent(new MeshCollider { Mesh = new Mesh { Name = name, Vertices = vs, Indices = FaceUp(tris, vs) }, Surface = surface });
+            parts.Add((name, surface, new Mesh { Name = name, Vertices = vs, Indices = FaceUp(tris, vs) }));
         }
         Surface("Fringe", fringe, Fringe);
-        Collider? land = null;
         if (switchable)
         {
             // The landing surface covers the cup too; near the hole it is switched off and the ring
@@ -201,7 +268,7 @@ internal static class CourseBuilder
             var capTris = new List<int>(green);
             int centre = withCap.Count - 1;
             for (int s = 0; s < Sides; s++) capTris.AddRange([centre, V(0, s), V(0, s + 1)]);
-            land = Surface("GreenLand", capTris, PhysicsSurface.Green, withCap.ToArray());
+            Surface("GreenLand", capTris, PhysicsSurface.Green, withCap.ToArray());
             Surface("CupRing", ring, PhysicsSurface.Green);
         }
         else Surface("GreenLand", green, PhysicsSurface.Green);
@@ -227,10 +294,7 @@ internal static class CourseBuilder
         for (int s = 0; s < Sides; s++) ci.AddRange([bottom, s * 3 + 2, ((s + 1) % Sides) * 3 + 2]);
         var cupMesh = new Mesh { Name = h.Name + "-cup", Vertices = cv.ToArray(), Colors = cc.ToArray(), Uvs = new Vector2[cv.Count], Indices = ci.ToArray() };
         FaceInward(cupMesh, new Vector3(cup.X, 0, cup.Y));
-        var cupObj = k.Part("Cup", root, cupMesh, k.VertexLit);
-        cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard });
-
-        return (land, Flag(k, root, h));
+        return (mesh, parts.ToArray(), cupMesh);
     }
 
     /// <summary>Normals and winding so that each face looks toward the cup's axis (the floor looks up).</summary>
@@ -310,7 +374,7 @@ internal static class CourseBuilder
     static readonly Mesh LowTrunk = Meshes.Cylinder(0.5f, 1, 7, "tree-trunk");
 
     /// <summary>Pines and round trees lining the hole beyond the rough, and a few behind the green.</summary>
-    static void Trees(Kit k, GameObject root, HoleLayout h)
+    static Mesh TreeShapes(HoleLayout h)
     {
         var rng = new Random(h.Seed * 977 + 3);
         var m = new ModelBuilder(h.Name + "-trees");
@@ -350,7 +414,7 @@ internal static class CourseBuilder
         }
         for (int i = 0; i < 9; i++)
             Tree(h.Green.Centre + new Vector2((i - 4) * 9f + (float)rng.NextDouble() * 4, h.Green.Half.Y * 2.4f + 10 + (float)rng.NextDouble() * 16));
-        k.Part("Trees", root, m.Build(), k.VertexLit);
+        return m.Build();
     }
 
     /// <summary>A ring of rolling hills round the course: a smooth skyline that the haze turns blue-grey.</summary>
@@ -399,10 +463,11 @@ internal static class CourseBuilder
         return low;
     }
 
-    /// <summary>A sky dome (bright at the horizon, deep blue overhead), land out to the horizon and a ring of hazy hills.</summary>
-    static void Horizon(Kit k, GameObject root, HoleLayout h, float radius)
+    static Vector3 Centre(HoleLayout h) => new((h.Min.X + h.Max.X) / 2, 0, (h.Min.Y + h.Max.Y) / 2);
+
+    /// <summary>The unit sky dome, bright at the horizon, deep blue overhead.</summary>
+    static Mesh SkyDome()
     {
-        var centre = new Vector3((h.Min.X + h.Max.X) / 2, 0, (h.Min.Y + h.Max.Y) / 2);
         var dome = Meshes.Sphere(1, 16, 24, "sky");
         var cols = new Color[dome.Vertices.Length];
         for (int i = 0; i < cols.Length; i++)
@@ -411,14 +476,22 @@ internal static class CourseBuilder
             cols[i] = y < 0 ? C("#D6E6F0") : Color.Lerp(C("#D6E6F0"), C("#5A9BE0"), MathF.Pow(Mathx.Clamp01(y), 0.55f));
         }
         dome.Colors = cols;
-        k.Part("Sky", root, dome, new Material { Unlit = true, DoubleSided = true, Name = "sky" }, centre, null, V(radius, radius * 0.6f, radius));
+        return dome;
+    }
+
+    /// <summary>A sky dome, land out to the horizon and a ring of hazy hills.</summary>
+    static void Horizon(Kit k, GameObject root, HoleLayout h, CourseShapes shapes)
+    {
+        float radius = shapes.SkyRadius;
+        var centre = Centre(h);
+        k.Part("Sky", root, shapes.Sky, new Material { Unlit = true, DoubleSided = true, Name = "sky" }, centre, null, V(radius, radius * 0.6f, radius));
 
         // Land beyond the course, out to the horizon, a little below it so the course's edge never shows.
         // It holds a ball hit off the course's own ground, which is played from there as from the rough.
         var outer = k.Part("OuterLand", root, Meshes.Plane(1, 1, 1, 1, "outer-land"), k.Lit(Color.Lerp(RoughColor, C("#3F7A33"), 0.4f)),
-            centre + V(0, LowestLand(h) - 0.6f, 0), null, V(radius * 2.2f, 1, radius * 2.2f));
+            centre + V(0, shapes.LowestLand - 0.6f, 0), null, V(radius * 2.2f, 1, radius * 2.2f));
         outer.AddComponent(new MeshCollider { Surface = PhysicsSurface.Rough });
 
-        k.Part("Hills", root, HillRing(h, centre, radius), k.VertexLit);
+        k.Part("Hills", root, shapes.Hills, k.VertexLit);
     }
 }

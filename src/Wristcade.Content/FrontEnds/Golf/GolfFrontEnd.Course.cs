@@ -15,13 +15,13 @@ namespace Wristcade.Content;
 // One course of the golf front end: its ball, marker, aim line, hit effect, cameras and controller; the range's mat and the map mode's camera.
 public static partial class GolfFrontEnd
 {
-    static AirGolfManager Course(Kit k, Setup s, int index, Picture turf, Picture marker, GolfSounds sounds, GolfView view)
+    static AirGolfManager Course(Kit k, Setup s, int index, Picture turf, Picture marker, GolfSounds sounds, GolfView view, CourseShapes shapes)
     {
         int layer = 2 + index;
         var hole = s.Hole;
         var root = k.Obj(s.Name, null, V(CourseSpacing * (index + 1), 0, 0));
-        // The course in view at start joins the physics world at once; the others a little each step.
-        var course = CourseBuilder.Build(k, root, hole, turf, s.SwitchableGreen, gradualLand: index != 0);
+        // How its ground joins the physics world was chosen with its shapes (at once, or a little each step).
+        var course = CourseBuilder.Build(k, root, hole, shapes, turf);
         if (s.Mode == GolfMode.golfSwing) DrivingMat(k, root, hole);
 
         var (body, sight) = TeeBall(k, root, s, course);

@@ -4,10 +4,12 @@ using Wristcade.Content.Art;
 using Wristcade.Content.Golf;
 using Wristcade.Content.Procedural;
 using Wristcade.Content.Sound;
+using Wristcade.Engine.Animation;
 using Wristcade.Engine.Audio;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
 using Wristcade.Game;
 using Wristcade.Game.ActionGames;
 using Wristcade.Game.Audio;
@@ -88,6 +90,7 @@ public static partial class GolfFrontEnd
 
     public static void Build(GameEngine engine)
     {
+        var steps = new BuildSteps("golf front end");
         ShaderCode.RegisterSceneShaders(engine);
         engine.Localization.Table = GolfTexts.Table();
         PhysicsWorld.Of(engine).Gravity = new Vector3(0, -BallAero.Gravity, 0);
@@ -97,11 +100,6 @@ public static partial class GolfFrontEnd
         if (GameSettings.Of(engine).BallFlight == BallFlightModel.TrueToLife)
             _ = Task.Run(() => CarryTable.For(BallFlightModel.TrueToLife, engine.Time.FixedDeltaTime));
         var holes = new[] { GolfHoles.Range(), GolfHoles.PracticeGreen(), GolfHoles.Training(), GolfHoles.Map() };
-        var cache = engine.Services.Get<ContentCache>();
-        string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");
-        var (art, pictures, sounds, shelf, made) = Assets(cache, generator, holes[3]);
-        var (turf, mapPicture, markerPicture) = (pictures.Turf, pictures.Map, pictures.Marker);
-
         Setup[] setups =
         [
             new(GolfMode.golfSwing, "Driving", holes[0], 3, false, new(0, 2.5f, 8), new(12, 7, 24), [RigDriving], RigDriving, 52, 25, 1),
@@ -109,6 +107,19 @@ public static partial class GolfFrontEnd
             new(GolfMode.golfTraining, "Training", holes[2], 4, true, new(0, 3.4f, 10f), new(12, 20, 55), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 5.5f, 0),
             new(GolfMode.golfMap, "Map", holes[3], 5, true, new(0, 16, 24), new(14, 22, 60), [RigStart, RigStartEx, RigGreen, RigEnd, RigDriving], RigStart, 50, 7, 0),
         ];
+        // The host may leave the courses out of view for later: the driving range is in view at start
+        // (the carousel shows it first), and then its ground joins the physics world a little each
+        // step too, nearest the tee first, faster than any ball gets there.
+        bool later = engine.Services.Get<FrontEndBuildOptions>()?.OutOfViewLater == true;
+        const int inView = 0;
+        // The courses' meshes are made on workers meanwhile: they need no scene.
+        var shapes = setups.Select((s, i) => Task.Run(() => CourseBuilder.Shapes(s.Hole, s.SwitchableGreen, gradualLand: later || i != inView))).ToArray();
+
+        var cache = engine.Services.Get<ContentCache>();
+        string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");
+        var (art, pictures, sounds, shelf, made) = Assets(cache, generator, holes[3]);
+        var (turf, mapPicture, markerPicture) = (pictures.Turf, pictures.Map, pictures.Marker);
+        steps.Step(made ? "assets made" : "assets read");
 
         using (engine.Scene.BeginLoad())
         {
@@ -132,9 +143,16 @@ public static partial class GolfFrontEnd
             carousel.CullingMask = 1 << CarouselLayer;
             carousel.Depth = -1;
             var modes = k.Obj("Modes", null);
+            var laterDioramas = new List<(int, GameObject)>();
             for (int i = 0; i < 4; i++)
-                GolfModels.Build(k, k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0)), i, mapPicture);
+            {
+                var entry = k.Obj(ModeCaption.Modes[i], modes, V(CarouselDrag.EntrySpacing * i, 0, 0));
+                // Only the one in view at once when the host leaves the rest for later; the others hold a bare animator.
+                if (later && i != inView) { entry.AddComponent<Animator>(); laterDioramas.Add((i, entry)); }
+                else GolfModels.Build(k, entry, i, mapPicture);
+            }
             SetLayer(modes, CarouselLayer);
+            steps.Step("carousel");
 
             // ---- The Manager: the golf-mode screen, the action-game controller, the sound pool -------
             var manager = k.Obj(SceneNames.Manager, null);
@@ -151,6 +169,7 @@ public static partial class GolfFrontEnd
 
             var view = GolfUi.Build(ui, screen, art.Guides[(int)AirType.airGolf]);
             view.CarouselImage.GetComponent<RenderTextureFit>()!.Camera = carousel;
+            steps.Step("ui");
 
             screen.startTip = view.Tips.StartTip;
             screen.openWatchTip = view.Tips.OpenWatchTip;
@@ -169,26 +188,67 @@ public static partial class GolfFrontEnd
             modes.AddComponent<CarouselGain>().Selection = screen;
 
             // ---- The four courses ----------------------------------------------------------------
+            // A course left for later has no controller yet: the screen switches on none for its entry.
             var controllers = new AirGolfManager[setups.Length];
-            for (int i = 0; i < setups.Length; i++)
-            {
-                controllers[i] = Course(k, setups[i], i, turf, markerPicture, sounds, view.Views[i]);
-                controllers[i].GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
-            }
             screen.airGolfManagers = controllers;
             var hand = manager.AddComponent<LeftHandedView>();
             hand.ChargeTrack = view.ChargeTrack;
-            foreach (var c in controllers)
-                hand.Cameras.AddRange(c.GameObject.GetComponentsInChildren<Camera>(includeHidden: true));
-            // The carousel shows the driving mode first, so a swing right after start is played.
-            controllers[0].active = true;
+            AirGolfManager MakeCourse(int i, CourseShapes made)
+            {
+                var g = Course(k, setups[i], i, turf, markerPicture, sounds, view.Views[i], made);
+                g.GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
+                var cameras = g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true);
+                hand.Add(cameras);
+                // Built while the frames run, its view switch first runs next frame: until then its
+                // cameras would film the course for nothing (a whole extra pass).
+                if (i != inView) foreach (var c in cameras) c.Enabled = false;
+                return controllers[i] = g;
+            }
+            LaterCourses? rest = later ? manager.AddComponent<LaterCourses>() : null;
+            for (int i = 0; i < setups.Length; i++)
+            {
+                if (rest == null || i == inView)
+                {
+                    MakeCourse(i, shapes[i].GetAwaiter().GetResult());
+                    steps.Step(setups[i].Name.ToLowerInvariant());
+                    continue;
+                }
+                // Its view shows nothing until the course is there.
+                view.Views[i].Root.SetActive(false);
+                rest.Pending.Add((i, shapes[i]));
+            }
+            if (rest != null)
+            {
+                rest.Carousel = modes;
+                rest.Dioramas.AddRange(laterDioramas);
+                rest.Warmed = LaterStages.WarmUp(art, laterDioramas.Select(d => (Func<Kit, GameObject, Animator>)((wk, e) => GolfModels.Build(wk, e, d.Item1, mapPicture))).ToList());
+                rest.BuildDiorama = (i, entry) =>
+                {
+                    GolfModels.Build(k, entry, i, mapPicture);
+                    SetLayer(entry, CarouselLayer);
+                };
+                rest.Build = (i, made) =>
+                {
+                    var g = MakeCourse(i, made);
+                    // Picked before it was there: it is switched on now.
+                    if (!controllers.Any(c => c is { active: true })) screen.SetModeWithPos(false);
+                    return g;
+                };
+            }
+            // The carousel shows the driving mode first, so a swing right after start is played; its
+            // ground joins a little each step even though it is in play.
+            controllers[inView].active = true;
+            if (later) controllers[inView].GetComponent<GolfViewSwitch>()!.JoinsWhenFirstShown = false;
             // The driving mode keeps its shots as the range does, with the same panel (key T).
             var drives = controllers[0].GameObject.AddComponent<ShotRecorder>();
             (drives.Source, drives.Range) = (controllers[0], ShotSession.DrivingMode);
             // Open, it holds the screen as the guide does: Esc closes it and opens nothing else.
             if (Range.ShotPanelUi.Build(ui, view.Canvas, view.Views[0].Root, controllers[0], drives, null, rowWhenWide: false) is { Root: { } drivesPanel })
                 screen.OtherPanels.Add(drivesPanel);
+            steps.Step("panels");
         }
+        steps.Step("woken");
         if (cache != null && (made || shelf.Changed)) cache.KeepLater(engine, CacheName, generator, shelf.Contents);
+        engine.Log.Info(steps.Line());
     }
 }

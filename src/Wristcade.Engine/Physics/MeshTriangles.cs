@@ -1,0 +1,35 @@
+using System.Numerics;
+using Wristcade.Engine.Rendering;
+
+namespace Wristcade.Engine.Physics;
+
+/// <summary>A mesh's triangles as the physics world takes them; made on any thread, used by one collider once.</summary>
+public sealed class MeshTriangles
+{
+    internal readonly Mesh Mesh;
+    internal readonly Vector3 Scale;
+    internal readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes;
+
+    MeshTriangles(Mesh mesh, Vector3 scale, Vector3? nearestFirst)
+    {
+        (Mesh, Scale) = (mesh, scale);
+        Shapes = PhysicsWorld.MakeShapes(mesh, scale);
+        if (nearestFirst is not { } from) return;
+        // Only the order they join in: the mesh's own order of triangles stays, as the edges between them depend on it.
+        var at = PhysicsWorld.J(from * scale);
+        Shapes = Shapes.OrderBy(s =>
+        {
+            var t = (Jitter2.Collision.Shapes.TriangleShape)s;
+            var tri = t.Mesh.Indices[t.Index];
+            var v = t.Mesh.Vertices;
+            return ((v[tri.IndexA] + v[tri.IndexB] + v[tri.IndexC]) * (1f / 3) - at).LengthSquared();
+        }).ToList();
+    }
+
+    /// <summary>
+    /// The triangles of <paramref name="mesh"/> at <paramref name="scale"/> (the collider's object's; 1 when
+    /// not given). With <paramref name="nearestFirst"/> (a point of the mesh's space), a gradual collider
+    /// joins those nearest to it first.
+    /// </summary>
+    public static MeshTriangles Make(Mesh mesh, Vector3? scale = null, Vector3? nearestFirst = null) => new(mesh, scale ?? Vector3.One, nearestFirst);
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text;
+using Wristcade.Content;
+using Wristcade.Content.Action;
+using Wristcade.Engine.Animation;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Physics;
+using Wristcade.Engine.Rendering;
+using Wristcade.Engine.SceneGraph;
+using Wristcade.Engine.Services;
+using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
+using Wristcade.Game.Settings;
+using Wristcade.Game.Tests.Fixtures;
+using static Wristcade.Game.Golf.AirGolfManager;
+
+namespace Wristcade.Game.Tests.Content;
+
+/// <summary>The golf front end as the desktop builds it: the dioramas and courses out of view come after the first frames.</summary>
+public sealed class LaterCoursesTests
+{
+    static (GameEngine engine, AirGolfInterfaceManager screen) Built(bool later)
+    {
+        var e = new GameEngine(new EngineOptions { Seed = 8, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
+        if (later) e.Services.Register(new FrontEndBuildOptions { OutOfViewLater = true });
+        e.Localization.SetLanguage("en");
+        SharedContent.OfferGolf(e);
+        GolfFrontEnd.Build(e);
+        var screen = e.Scene.Find(SceneNames.Manager)!.GetComponent<AirGolfInterfaceManager>()!;
+        foreach (var tip in new[] { screen.startTip, screen.openWatchTip, screen.privacyTip }) tip!.SetActive(false);
+        return (e, screen);
+    }
+
+    static bool Pending(GameEngine e) => e.Scene.Find(SceneNames.Manager)!.Components.Any(c => c.GetType().Name == "LaterCourses");
+
+    /// <summary>Every object with its components, hidden ones too (what shows moves with the dioramas' clips).</summary>
+    static string Dump(GameEngine e)
+    {
+        var sb = new StringBuilder();
+        void Visit(GameObject o, int depth)
+        {
+            sb.Append(' ', depth).Append(o.Name).Append(':').AppendJoin(',', o.Components.Select(c => c.GetType().Name)).Append('\n');
+            foreach (var k in o.Children) Visit(k, depth + 1);
+        }
+        foreach (var r in e.Scene.Roots) Visit(r, 0);
+        return sb.ToString();
+    }
+
+    /// <summary>Frames until <paramref name="done"/>: the courses' meshes are made on workers, which a busy test run may keep waiting.</summary>
+    static void StepUntil(GameEngine e, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            e.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+    }
+
+    static void Steps(GameEngine e, int frames)
+    {
+        for (int i = 0; i < frames; i++) e.Step(1f / 60);
+    }
+
+    [Fact]
+    public void CoursesLeftForLater_AreBuiltWithinTheFirstFrames_IntoTheSameSceneAsAtOnce()
+    {
+        var (later, screen) = Built(later: true);
+        // At once: the range in view; the other modes have no controller yet, and their views show nothing.
+        Assert.NotNull(screen.airGolfManagers[0]);
+        Assert.All(screen.airGolfManagers.Skip(1), Assert.Null);
+        Assert.Null(later.Scene.Find("Putting", includeHidden: true));
+        // The carousel's other dioramas likewise, each entry counted by its bare animator.
+        var modes = later.Scene.Find("Modes")!;
+        Assert.Equal(4, screen.modeCount);
+        Assert.All(Enumerable.Range(1, 3), i => Assert.Empty(modes.GetChild(i).GetComponentsInChildren<MeshRenderer>(includeHidden: true)));
+
+        StepUntil(later, () => !Pending(later));
+        Assert.False(Pending(later));
+        // The last one's first frame (it makes its ball's template then).
+        Steps(later, 2);
+        Assert.All(screen.airGolfManagers, Assert.NotNull);
+        Assert.Equal([true, false, false, false], screen.airGolfManagers.Select(g => g.active));
+
+        var (atOnce, _) = Built(later: false);
+        Steps(atOnce, 10);
+        Assert.Equal(Dump(atOnce), Dump(later));
+        // The later cameras follow the left-handed setting like the first ones.
+        GameSettings.Of(later).LeftHanded = true;
+        later.Step(1f / 60);
+        Assert.All(later.Scene.FindAll<Camera>(includeHidden: true).Where(c => c.GameObject.Name == "Golf Camera"), c => Assert.True(c.MirrorX));
+    }
+
+    [Fact]
+    public void AModePickedStraightAfterReady_IsSwitchedOnWhenItsCourseIsThere_AndItsPuttRollsOnItsGreen()
+    {
+        var (e, screen) = Built(later: true);
+        e.Step(1f / 60);
+        // Picked before its course exists: nothing is played meanwhile.
+        screen.ReactModeUI(GolfModeNames.Putter, fromWatch: true);
+        Assert.All(screen.airGolfManagers.Where(g => g != null), g => Assert.False(g.active));
+        screen.WatchHit(40);
+
+        StepUntil(e, () => screen.airGolfManagers[1] != null);
+        var g = screen.airGolfManagers[1];
+        Assert.NotNull(g);
+        // Its cameras wait for its view switch's first frame rather than film it for nothing in the frame it came.
+        var camera = g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true).Single(c => c.GameObject.Name == "Golf Camera");
+        Assert.False(camera.Enabled);
+        Steps(e, 2);
+        Assert.True(g.active);
+        Assert.True(camera.Enabled);
+        Assert.True(e.Scene.Find("View1", includeHidden: true)!.ActiveSelf);
+        var tee = g.ball!.Transform.Position;
+        Steps(e, 60);
+        Assert.True(Vector3.Distance(tee, g.ball.Transform.Position) < 0.3f, $"the ball stays on its lie: {tee} -> {g.ball.Transform.Position}");
+
+        Assert.Equal(GolfState.ready, g.golfState);
+        g.WatchHit(40);
+        Assert.Equal(GolfState.fly, g.golfState);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 600 && g.ball.Velocity.Length() > 0.01f || i < 10; i++)
+        {
+            e.Step(1f / 60);
+            lowest = MathF.Min(lowest, g.ball.Transform.Position.Y);
+        }
+        Assert.True(lowest > tee.Y - 1.5f, $"the putt stays on the green (lowest {lowest}, tee {tee.Y})");
+        Assert.True(Vector3.Distance(tee, g.ball.Transform.Position) > 1, "the putt rolled");
+    }
+
+    [Theory]
+    [InlineData(60)]     // a short chip lands near the tee
+    [InlineData(245)]    // a full drive down the range
+    public void ASwingStraightAfterReady_LandsOnTheRangesGround_ThoughItWasStillJoining_AtASlowMachinesPace(float yards)
+    {
+        var (e, screen) = Built(later: true);
+        e.Step(1f / 60);
+        var g = screen.airGolfManagers[0];
+        var ground = g.GameObject.GetComponentsInChildren<MeshCollider>().Where(c => c.Gradual).ToList();
+        Assert.Contains(ground, c => c.Joining);
+        var tee = g.ball!.Transform.Position;
+        g.WatchHit(yards);
+        // The drive leaves one frame after the swing.
+        Steps(e, 2);
+        Assert.Equal(GolfState.fly, g.golfState);
+        // Ten frames a second: the ball comes down in fewer frames than the ground takes to join at its pace.
+        for (int i = 0; i < 200 && (i < 10 || g.ball.Velocity.Length() > 0.05f); i++) e.Step(0.1f);
+        var rest = g.ball.Transform.Position;
+        Assert.True(Vector3.Distance(tee, rest) > yards * 0.5f, $"it flew: {tee} -> {rest}");
+        Assert.All(ground, c => Assert.False(c.Joining));
+        // On the range's ground, not through it onto the land out to the horizon below.
+        Assert.True(g.ball.CurrentWorld!.GroundBelow(rest + new Vector3(0, 30, 0), 60, out var hit));
+        Assert.True(rest.Y >= hit.Point.Y, $"it rests on {hit.Collider.GameObject.Name} at {hit.Point.Y}, not below at {rest.Y}");
+    }
+}
