@@ -7,6 +7,7 @@ using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Engine.Services;
 using Wristcade.Engine.UI;
+using Wristcade.Engine.Languages;
 using Wristcade.Game.Audio;
 using Wristcade.Game.Golf;
 using Wristcade.Game.Screens;
@@ -269,6 +270,18 @@ public sealed class GolfFrontEndTests
         Assert.All(terms, t => Assert.True(t.en.Length > 0 && t.zh.Length > 0 && t.zh != t.en, t.term));
         Assert.Contains(terms, t => t.term == "golf.wait");
         Assert.Equal(terms.Length, terms.Select(t => t.term).Distinct().Count());
+    }
+
+    [Fact]
+    public void EveryLocalisedTextOfTheBuiltFrontEnd_HasBothLanguages()
+    {
+        using var s = new BuiltGolfFrontEnd();
+        s.Run(2);   // the courses and dioramas built after ready are in by then
+        var table = s.Engine.Localization.Table;
+        var terms = s.Engine.Scene.FindAll<Localize>(includeHidden: true).Select(l => l.Term).Where(t => t.Length > 0).Distinct().ToList();
+        Assert.Contains("shots.button", terms);
+        foreach (var t in terms)
+            Assert.True(table.TryGet(t, "en", out _) && table.TryGet(t, "zh", out _), $"term {t}");
     }
 
     [Fact]

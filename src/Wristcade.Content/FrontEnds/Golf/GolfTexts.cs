@@ -43,10 +43,11 @@ public static class GolfTexts
         ("golfwatch.body", "Swing with the watch app open, or play with the mouse.\nA desktop watch connects to\n{0}", "打开手表应用挥杆，或用鼠标来玩。\n电脑上的手表请连接\n{0}"),
     ];
 
+    /// <summary>The golf texts with the home screen's, the guide's and the range's (the driving mode has the range's shot panel).</summary>
     public static LocalizationTable Table()
     {
         var t = new LocalizationTable();
-        foreach (var (term, en, zh) in ActionTexts.ScreenTerms.Concat(ActionTexts.GuideTerms).Concat(Terms)) t.Add(term, "en", en).Add(term, "zh", zh);
+        foreach (var (term, en, zh) in ActionTexts.ScreenTerms.Concat(ActionTexts.GuideTerms).Concat(Range.RangeTexts.Terms).Concat(Terms)) t.Add(term, "en", en).Add(term, "zh", zh);
         return t;
     }
 }
