@@ -23,8 +23,9 @@ for rid in "${rids[@]}"; do
   # One file for the managed program and its runtime; raylib's native library stays a file beside
   # it: the quick-click hook reads its symbol table from the file, and a library unpacked to a
   # temporary folder at each start would be slower and leave copies behind.
+  # Compiled ahead of time (ReadyToRun), so the start does not wait for the JIT compiler.
   dotnet publish src/Wristcade.Desktop -c Release -r "$rid" --self-contained true -nologo -v quiet \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
+    -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
     -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" >/dev/null
   # The console watch is a project reference; its settings file is not this program's.
   rm -f "$dir"/*.pdb "$dir"/*.xml "$dir"/Wristcade.Watch.runtimeconfig.json

@@ -18,7 +18,8 @@ namespace Wristcade.Bench;
 /// number of meshes, and the 1920x1080 frame's p99 under 16.7 ms.</item>
 /// </list>
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- window [--runs 5] [--size WxH] [-- more game options]</c>. The first game run starts
+/// bench/Wristcade.Bench -- window [--runs 5] [--size WxH] [--app PATH] [-- more game options]</c>; <c>--app</c> times
+/// another build of the game, such as the unpacked download of scripts/publish.sh. The first game run starts
 /// with an empty content cache; the others find it filled.
 /// </summary>
 static class WindowRuns
@@ -31,9 +32,11 @@ static class WindowRuns
         int runs = 5;
         string size = "540x960";
         var extra = new List<string>();
+        string? appArg = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--app") appArg = Path.GetFullPath(args[++i]);
             else if (args[i] == "--size") size = args[++i];
             else if (args[i] == "--") { extra.AddRange(args[(i + 1)..]); break; }
             else { Console.Error.WriteLine($"window: unknown argument {args[i]}"); return 2; }
@@ -44,7 +47,7 @@ static class WindowRuns
             return 2;
         }
         string bare = Built("bench/Wristcade.BareWindow", "bare-window");
-        string app = AppPath();
+        string app = appArg ?? AppPath();
         foreach (var exe in new[] { bare, app })
             if (!File.Exists(exe)) { Console.Error.WriteLine($"window: {exe} is not built"); return 2; }
 
