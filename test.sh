@@ -5,7 +5,15 @@ set -uo pipefail
 cd "$(dirname "$0")"
 
 out="$(mktemp)"
-trap 'rm -f "$out"' EXIT
+phone="$(mktemp)"
+trap 'rm -f "$out" "$phone"' EXIT
+
+# The phone page's tests need no build: they run beside the .NET ones.
+node_pid=""
+if command -v node >/dev/null 2>&1; then
+  node --test tests/phone/ >"$phone" 2>&1 &
+  node_pid=$!
+fi
 
 dotnet test Wristcade.slnx "$@" 2>&1 | tee "$out"
 status=${PIPESTATUS[0]}
@@ -18,12 +26,12 @@ read -r passed failed skipped < <(
 )
 
 # The phone page's recogniser and watch state; their results count in the totals.
-if command -v node >/dev/null 2>&1; then
-  node --test tests/phone/ >"$out" 2>&1
+if [ -n "$node_pid" ]; then
+  wait "$node_pid"
   node_status=$?
-  cat "$out" | grep -E '^(not ok|# (tests|pass|fail|skipped))' || true
-  read -r np nf ns < <(awk '/^# pass /{p=$3} /^# fail /{f=$3} /^# skipped /{s=$3} END {print p + 0, f + 0, s + 0}' "$out")
-  if [ "$node_status" != 0 ] && [ "$nf" = 0 ]; then cat "$out"; nf=1; fi
+  grep -E '^(not ok|# (tests|pass|fail|skipped))' "$phone" || true
+  read -r np nf ns < <(awk '/^# pass /{p=$3} /^# fail /{f=$3} /^# skipped /{s=$3} END {print p + 0, f + 0, s + 0}' "$phone")
+  if [ "$node_status" != 0 ] && [ "$nf" = 0 ]; then cat "$phone"; nf=1; fi
   passed=$((passed + np)); failed=$((failed + nf)); skipped=$((skipped + ns))
 else
   echo "test.sh: node is not installed: the phone page's tests (tests/phone) did not run"

@@ -202,6 +202,11 @@ public sealed class GolfFrontEndTests
         Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"the map {a} covers the last swing {b} at {width}x{height}");
     }
 
+}
+
+/// <summary>The golf front end in play: swings from the tee, the guide, the texts, the driving mode, the pin distance and the aim line.</summary>
+public sealed class GolfFrontEndPlayTests
+{
     [Theory]
     [InlineData(2, 540, 960)]
     [InlineData(2, 1280, 720)]
