@@ -12,7 +12,7 @@ namespace Wristcade.Desktop;
 /// <summary>
 /// The desktop's way from one front end to the other: a button asks (<see cref="Show"/>), and after
 /// the frame the host puts the shown scene away (its roots hidden, nothing destroyed) and shows the
-/// other one, built the first time it is asked for (or ahead, <see cref="BuildAhead"/>). Both stay for the run, so each
+/// other one, built the first time it is asked for. Both stay for the run, so each
 /// keeps its selection and whatever the player did there, and a switch costs what hiding and showing
 /// some objects costs. The watch link, the preferences and the window stay; the shown scene hears
 /// the watch's state again.
@@ -46,31 +46,6 @@ sealed class FrontEndHost(GameEngine engine, string first) : IFrontEndHost
 
     /// <summary>Builds the front end first asked for; returns the one shown.</summary>
     public string BuildFirst() => Current = Build(Current);
-
-    /// <summary>The other front end of a run that has not built it yet ("action" or "golf"), else null.</summary>
-    public string? NotYetBuilt
-    {
-        get
-        {
-            string other = Current == "golf" ? "action" : "golf";
-            return _built.ContainsKey(other) || !FrontEnds.Has(other) ? null : other;
-        }
-    }
-
-    /// <summary>
-    /// Builds the other front end now and puts it away at once, so the switch to it later costs no
-    /// build. The caller picks a frame on which the stall shows no motion (a tip is up).
-    /// </summary>
-    public void BuildAhead()
-    {
-        if (NotYetBuilt is not { } other) return;
-        var start = Stopwatch.GetTimestamp();
-        var texts = engine.Localization.Table;
-        Build(other, shown: false);
-        PutAway(other);
-        engine.Localization.Table = texts;
-        engine.Log.Info($"front end {other} built ahead in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms");
-    }
 
     /// <summary>After a frame: changes front end if a button asked; true when it did.</summary>
     public bool SwitchIfAsked() => SwitchIfAsked(out _);
@@ -106,10 +81,10 @@ sealed class FrontEndHost(GameEngine engine, string first) : IFrontEndHost
         return true;
     }
 
-    string Build(string frontEnd, bool shown = true)
+    string Build(string frontEnd)
     {
         var before = new HashSet<GameObject>(engine.Scene.Roots);
-        string built = FrontEnds.Build(engine, frontEnd, shown);
+        string built = FrontEnds.Build(engine, frontEnd);
         var roots = engine.Scene.Roots.Where(r => !before.Contains(r)).ToList();
         _built[built] = new Built(roots, engine.Localization.Table);
         return built;

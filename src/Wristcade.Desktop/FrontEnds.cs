@@ -25,10 +25,9 @@ public static class FrontEnds
     public static bool Has(string frontEnd) => Builders.ContainsKey(frontEnd);
 
     /// <summary>
-    /// Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built. With
-    /// <paramref name="shown"/> false (built ahead, to be shown later) no "front end:" line is written.
+    /// Builds <paramref name="frontEnd"/>, or the demo scene in its place; returns the one built.
     /// </summary>
-    public static string Build(GameEngine engine, string frontEnd, bool shown = true)
+    public static string Build(GameEngine engine, string frontEnd)
     {
         string built = frontEnd;
         if (!Builders.TryGetValue(frontEnd, out var build))
@@ -37,7 +36,7 @@ public static class FrontEnds
             (built, build) = (Demo, DemoScene.Build);
         }
         build(engine);
-        if (shown) engine.Log.Info("front end: " + built);
+        engine.Log.Info("front end: " + built);
         return built;
     }
 }

@@ -39,10 +39,8 @@ public sealed class FrontEndTests
 [Collection(WatchLinkCollection.Name)]
 public sealed class FrontEndSwitchKeepsThePlayerTests
 {
-    [Theory]
-    [InlineData(true)]    // the other built ahead
-    [InlineData(false)]   // the other built on the first switch to it, as the window does
-    public void TipsClosedAndEachSelection_StayForTheRun(bool ahead)
+    [Fact]
+    public void TipsClosedAndEachSelection_StayForTheRun()
     {
         var log = new MemoryLogSink();
         var engine = new GameEngine(new EngineOptions { Seed = 1, LogSinks = [log], ScreenWidth = 540, ScreenHeight = 960 });
@@ -53,17 +51,10 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             engine.Localization.SetLanguage("en");
             var host = new FrontEndHost(engine, "action");
             host.BuildFirst();
-            if (ahead)
-            {
-                host.BuildAhead();
-                Assert.Null(host.NotYetBuilt);
-                // Built ahead is not shown: the log names the front end shown, and only that one.
-                Assert.Equal(["front end: action"], log.Lines.Where(l => l.StartsWith("front end: ", StringComparison.Ordinal)));
-            }
             for (int i = 0; i < 3; i++) engine.Step(1f / 60);
             var action = engine.Scene.FindFirst<InterfaceManager>()!;
             Assert.True(action.startTip!.ActiveSelf && action.openWatchTip!.ActiveSelf);
-            Assert.Null(engine.Scene.FindFirst<AirGolfInterfaceManager>());   // built ahead, it is put away
+            Assert.Null(engine.Scene.FindFirst<AirGolfInterfaceManager>());   // not built before the first switch
             for (int i = 0; i < 150; i++) engine.Step(1f / 60);                // the welcome's 2 s
             Assert.False(action.startTip.ActiveSelf);
             action.openWatchTip.SetActive(false);                              // "Play without a watch"
@@ -102,8 +93,8 @@ public sealed class FrontEndSwitchKeepsThePlayerTests
             GameSettings.Of(engine).ForgetConsentAndScores();
             Assert.Equal("action", Switch("action"));
             Assert.True(action.privacyTip!.ActiveSelf);
-            // Built once, on the first switch to it unless built ahead; kept after.
-            Assert.Equal(ahead ? [] : ["golf"], builtOnSwitch);
+            // Built once, on the first switch to it; kept after.
+            Assert.Equal(["golf"], builtOnSwitch);
         }
         finally { WearEngineOstraPlugin.ResetForTests(); }
     }
