@@ -20,8 +20,8 @@ sealed unsafe class SwitchFade : IDisposable
 
     public bool Active => _started >= 0;
 
-    /// <summary>Makes the picture for the window's size ahead, so the switch's frame only copies.</summary>
-    public void Prepare()
+    /// <summary>A picture of the window's size (kept from the last switch while the size stays).</summary>
+    void Prepare()
     {
         int w = GetRenderWidth(), h = GetRenderHeight();
         if (_picture.Id != 0 && _picture.Texture.Width == w && _picture.Texture.Height == h) return;
