@@ -29,6 +29,7 @@ public class RangeDrawnFrameBench
     UiPainter _painter = null!;
     FontAtlas _font = null!;
     PostShaders _post = null!;
+    WarmUp _warm = null!;
     const float Dt = 1f / 60;
 
     [GlobalSetup]
@@ -44,7 +45,7 @@ public class RangeDrawnFrameBench
         ActionFrontEnd.Build(_engine);
         _gpu = new GpuResources();
         _post = new PostShaders(smooth: false);
-        var warm = new WarmUp(_engine);
+        var warm = _warm = new WarmUp(_engine);
         _renderer = new SceneRenderer(_engine, _gpu, _post, warm);
         _font = new FontAtlas(FontFiles.Find());
         foreach (var text in _engine.Localization.Table.TextsOf(_engine.Localization.Language)) _font.Require(text);
@@ -71,6 +72,7 @@ public class RangeDrawnFrameBench
         _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _engine.Step(Dt);
         BeginDrawing();
+        _warm.BeginFrame();
         _painter.Plan();
         bool drawn = _renderer.DrawCameras(_painter.DirectTexture, _painter.WindowCovered);
         _painter.Paint(drawn);

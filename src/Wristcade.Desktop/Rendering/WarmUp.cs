@@ -59,8 +59,13 @@ sealed class WarmUp
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
         _nextScan = _frame + (_frame < EarlyFrames ? EarlyRescanFrames : RescanFrames);
+        _seen = 0;
         foreach (var o in _engine.Scene.RootList) Scan(o);
+        // Room for everything in the scene: a thing first drawn later in play does not grow the set in its frame.
+        _ready.EnsureCapacity(_seen);
     }
+
+    int _seen;
 
     void Scan(GameObject o)
     {
@@ -68,6 +73,7 @@ sealed class WarmUp
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is MeshRenderer or UIImage) _seen++;
             switch (comps[i])
             {
                 case MeshRenderer { Mesh: not null, Material: not null } r when !_ready.Contains(r): _meshes.Add(r); break;

@@ -28,25 +28,25 @@ public sealed class ShotRecorder : Component
     /// <summary>One sample of a shot's path: seconds since the launch, where the ball was and how it was turned.</summary>
     public readonly record struct PathPoint(float Time, Vector3 Position, Quaternion Rotation);
 
-    /// <summary>A recorded shot with its path, as a replay needs it.</summary>
     /// <summary>A recorded shot with its path, as a replay needs it; <paramref name="LandingTime"/> is when it first came down (seconds, -1 for none).</summary>
     public sealed record RecordedShot(ShotRecord Record, IReadOnlyList<PathPoint> Path, GameObject? Ball, float LandingTime = -1);
 
     sealed class InFlight
     {
-        public required BallFlight Flight;
-        public required float Yards;
-        public required ShotSource From;
-        public required DateTimeOffset Time;
-        public required Vector3 Target;
-        public required int Shot;
-        // About ten seconds of frames at once: the list does not grow frame by frame while the ball flies.
-        public readonly List<PathPoint> Path = new(600);
+        public BallFlight Flight = null!;
+        public float Yards;
+        public ShotSource From;
+        public DateTimeOffset Time;
+        public Vector3 Target;
+        public int Shot;
+        // The longest path long and kept from shot to shot: no path grows while its ball flies.
+        public readonly List<PathPoint> Path = new(MaxPathSamples);
         public float Clock;
         public float LandedAt = -1;
     }
 
     readonly List<InFlight> _flying = new();
+    readonly Stack<InFlight> _spare = new();
     readonly List<ShotRecord> _shots = new();
     int _seen;
     DateTimeOffset _started;
@@ -87,11 +87,9 @@ public sealed class ShotRecorder : Component
                 // The same ball launched again before it rested (a putt from where it lay): its last shot ends here.
                 for (int i = _flying.Count - 1; i >= 0; i--)
                     if (_flying[i].Flight == f && _flying[i].Shot != f.Shots) Finish(i);
-                var shot = new InFlight
-                {
-                    Flight = f, Yards = Source.LastSwingYards, From = Source.LastSwingSource, Time = Now,
-                    Target = Source.TargetPoint, Shot = f.Shots,
-                };
+                var shot = _spare.Count > 0 ? _spare.Pop() : new InFlight();
+                shot.Flight = f; shot.Yards = Source.LastSwingYards; shot.From = Source.LastSwingSource; shot.Time = Now;
+                shot.Target = Source.TargetPoint; shot.Shot = f.Shots; shot.Clock = 0; shot.LandedAt = -1;
                 // The path starts where the ball was launched, a frame before it is first seen in the air.
                 shot.Path.Add(new PathPoint(0, f.LaunchPoint, f.Transform.Rotation));
                 _flying.Add(shot);
@@ -105,7 +103,7 @@ public sealed class ShotRecorder : Component
             if (f.GameObject.IsDestroyed || !f.GameObject.ActiveSelf || f.Shots != s.Shot || !f.InFlight && !f.Landed)
             {
                 // Cleared, pooled, lost or launched anew: what it flew so far is the shot, if it landed.
-                if (f.Landed && f.Shots == s.Shot) Finish(i); else _flying.RemoveAt(i);
+                if (f.Landed && f.Shots == s.Shot) Finish(i); else Drop(i);
                 continue;
             }
             s.Clock += dt;
@@ -122,10 +120,18 @@ public sealed class ShotRecorder : Component
         Last = null;
     }
 
-    void Finish(int i)
+    void Drop(int i)
     {
         var s = _flying[i];
         _flying.RemoveAt(i);
+        s.Path.Clear();
+        s.Flight = null!;
+        _spare.Push(s);
+    }
+
+    void Finish(int i)
+    {
+        var s = _flying[i];
         var f = s.Flight;
         var rest = f.Transform.Position;
         var record = new ShotRecord(s.Time, s.Yards, s.From, f.Carry, f.Total, f.Apex, Offline(f.LaunchPoint, s.Target, rest), rest, Flight);
@@ -133,7 +139,8 @@ public sealed class ShotRecorder : Component
         int at = _shots.Count;
         while (at > 0 && _shots[at - 1].Time > record.Time) at--;
         _shots.Insert(at, record);
-        Last = new RecordedShot(record, s.Path, f.GameObject, s.LandedAt);
+        Last = new RecordedShot(record, s.Path.ToArray(), f.GameObject, s.LandedAt);
+        Drop(i);
         _store?.Append(Range, _started, record);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"shot recorded: {record.Source} {record.Yards:0} yd, carry {record.Carry:0.0}, total {record.Total:0.0}, offline {record.Offline:0.0}"));

@@ -135,6 +135,20 @@ public sealed class ShotPanelTests : IDisposable
     }
 
     [Fact]
+    public void ARecordedPath_StaysItsOwn_WhileTheNextShotsFly()
+    {
+        // Path buffers are reused from shot to shot: a kept path must not be the buffer the next shot fills.
+        Session(1, seed: 4);
+        var first = _recorder.Last!;
+        var copy = first.Path.ToArray();
+        Assert.True(copy.Length > 30);
+        Session(2, seed: 5);
+        Assert.NotSame(first, _recorder.Last);
+        Assert.Equal(copy, first.Path);
+        Assert.Equal(0, _recorder.Last!.Path[0].Time);
+    }
+
+    [Fact]
     public void Replay_FliesTheShotsOwnPath_AtAQuarterOfItsSpeed_AndChangesNothing()
     {
         Session(3, seed: 2);
