@@ -13,6 +13,8 @@ namespace Wristcade.Desktop.Rendering;
 /// compile its shader for that state. Hidden objects count; the nearest come first. The work of a
 /// frame stops once it has taken <see cref="Budget"/> (its own time: a frame whose drawing is slow
 /// still readies something); it starts after the first frames, when the front end already answers input.
+/// A frame whose step built something (at first the front end adds what is out of view a piece a
+/// frame) readies nothing: a piece built and things readied in one frame made it miss its time.
 /// </summary>
 sealed class WarmUp
 {
@@ -42,7 +44,7 @@ sealed class WarmUp
     readonly Comparison<MeshRenderer> _fartherFirst;
     System.Numerics.Vector3 _from;
     long _spent;
-    int _frame, _nextScan;
+    int _frame, _nextScan, _loadsSeen;
 
     public bool Enabled { get; set; } = true;
 
@@ -55,7 +57,9 @@ sealed class WarmUp
     /// <summary>Called once a frame before drawing: finds what is still to ready.</summary>
     public void BeginFrame()
     {
-        _spent = 0;
+        int loads = _engine.Scene.LoadsDone;
+        _spent = loads != _loadsSeen ? BudgetTicks : 0;
+        _loadsSeen = loads;
         _frame++;
         if (!Enabled || _frame < StartFrame || !Done || _frame < _nextScan) return;
         _nextScan = _frame + (_frame < EarlyFrames ? EarlyRescanFrames : RescanFrames);

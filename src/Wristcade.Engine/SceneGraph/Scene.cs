@@ -24,6 +24,9 @@ public sealed class Scene
     /// <summary>True inside <see cref="BeginLoad"/>: Awake waits until the whole scene exists.</summary>
     public bool IsLoading => _loadDepth > 0;
 
+    /// <summary>Loads finished so far (outermost <see cref="BeginLoad"/> scopes closed): a frame that moved it built something.</summary>
+    public int LoadsDone { get; private set; }
+
     /// <summary>
     /// Starts a scene load: objects and components made until the returned scope is disposed wake
     /// together at its end, in scene order, so each Awake sees every reference filled.
@@ -41,7 +44,11 @@ public sealed class Scene
         {
             if (_done) return;
             _done = true;
-            if (--scene._loadDepth == 0) scene.WakeAll();
+            if (--scene._loadDepth == 0)
+            {
+                scene.LoadsDone++;
+                scene.WakeAll();
+            }
         }
     }
 

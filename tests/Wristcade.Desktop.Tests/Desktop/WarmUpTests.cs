@@ -62,4 +62,31 @@ public class WarmUpTests
         }
         Assert.InRange(readyAt, 12, 30);
     }
+
+    [Fact]
+    public void AFrameWhoseStepBuiltSomething_ReadiesNothing_AndTheNextOneGoesOn()
+    {
+        var (warm, renderers) = Scene(40);
+        var e = renderers[0].GameObject.Engine;
+        var readied = new List<MeshRenderer>();
+        // A millisecond each: a frame readies a few, not all.
+        Action<MeshRenderer> ready = r => { readied.Add(r); Thread.Sleep(1); };
+        for (int frame = 0; frame <= WarmUp.StartFrame; frame++)
+        {
+            warm.BeginFrame();
+            warm.ReadyMeshes(Vector3.Zero, ready);
+        }
+        Assert.NotEmpty(readied);
+        int before = readied.Count;
+
+        // The step of this frame builds a piece, as the front end does with what is out of view.
+        using (e.Scene.BeginLoad()) e.Scene.CreateObject("piece");
+        warm.BeginFrame();
+        warm.ReadyMeshes(Vector3.Zero, ready);
+        Assert.Equal(before, readied.Count);
+
+        warm.BeginFrame();
+        warm.ReadyMeshes(Vector3.Zero, ready);
+        Assert.True(readied.Count > before, "warming did not go on after the built frame");
+    }
 }
