@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
@@ -35,6 +36,21 @@ sealed class UiPainter : IDisposable
     int _op, _coverOp = -1;
     RawImage? _coverRaw;
     bool _coverDirect, _skipCoverRaw;
+
+    // A UI that stays the same is painted once into a picture of the window's size and shown from it:
+    // its veils, cards and the vignette then cost one screen a frame instead of each their own.
+    readonly UiLayerPlan _plan = new();
+    readonly UiLayerCache _cache = new();
+    readonly List<(int op, RawImage raw, Rect screen, EColor color)> _live = new();
+    RenderTexture2D _layer;
+    int _layerIdle;
+    bool _composing;
+
+    /// <summary>Frames the layer picture is kept while the UI is painted graphic by graphic.</summary>
+    public const int IdleLayerFrames = 120;
+
+    /// <summary>How the latest frame put the UI on the window.</summary>
+    public UiLayerUse LayerUse { get; private set; }
 
     /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
     public PixelCount? Pixels { get; set; }
@@ -77,6 +93,8 @@ sealed class UiPainter : IDisposable
         _screenH = GetScreenHeight();
         _coverOp = -1; _coverRaw = null; _coverDirect = false;
         _canvases.Clear();
+        _plan.Begin(_screenW, _screenH);
+        _live.Clear();
         foreach (var o in _engine.Scene.RootList) FindCanvases(o);
         if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
@@ -86,6 +104,7 @@ sealed class UiPainter : IDisposable
         _planning = true;
         try { VisitCanvases(); }
         finally { _planning = false; }
+        _plan.Finish(_coverOp);
     }
 
     /// <summary>
@@ -94,9 +113,19 @@ sealed class UiPainter : IDisposable
     /// </summary>
     public void Paint(bool coverDrawn = false)
     {
-        if (_canvases.Count == 0) return;
+        if (_canvases.Count == 0) { LayerUse = UiLayerUse.Direct; IdleLayer(); return; }
         _skipCoverRaw = coverDrawn && _coverDirect;
-        VisitCanvases();
+        var use = _cache.Decide(_plan, (double)_screenW * _screenH);
+        if (use == UiLayerUse.Reuse && (_layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)) use = UiLayerUse.Compose;
+        LayerUse = use;
+        if (use == UiLayerUse.Direct) { VisitCanvases(); IdleLayer(); }
+        else
+        {
+            _layerIdle = 0;
+            if (use == UiLayerUse.Compose) Compose();
+            DrawLive();
+            ShowLayer();
+        }
         if (_layouts.Count > 2048) _layouts.Clear();
         // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
         _warm?.ReadyPictures(_warmPicture);
@@ -192,8 +221,9 @@ sealed class UiPainter : IDisposable
                 if (_tints.TryGetValue(gr, out var tint)) color *= tint;
                 color = color.WithAlpha(color.A * alpha);
                 int op = _op++;
-                if (_planning) { PlanCover(gr, op, screen, color); continue; }
-                if (op < _coverOp || (op == _coverOp && _skipCoverRaw)) continue;
+                if (_planning) { PlanCover(gr, op, screen, color); PlanOp(gr, op, screen, color, scale, textScale, alpha); continue; }
+                if (_plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+                if (_composing && gr is RawImage) { Punch(screen); continue; }
                 switch (gr)
                 {
                     case UIImage img: PaintImage(img, screen, color, scale); break;
@@ -216,6 +246,112 @@ sealed class UiPainter : IDisposable
             case CoverKind.Direct: _coverOp = op; _coverRaw = (RawImage)gr; _coverDirect = true; break;
             case CoverKind.Opaque: _coverOp = op; _coverRaw = gr as RawImage; _coverDirect = false; break;
         }
+    }
+
+    /// <summary>Notes what the graphic would draw, for what hides it and for the layer's digest.</summary>
+    void PlanOp(Graphic gr, int op, Rect screen, EColor color, float scale, float textScale, float alpha)
+    {
+        var d = ToRl(screen);
+        var dst = new Rect(d.X, d.Y, d.Width, d.Height);
+        var look = new Digest(Digest.Start);
+        look.Add(color);
+        bool draws = color.A > 0.002f;
+        switch (gr)
+        {
+            case UIImage img:
+                draws &= screen.Width > 0 && screen.Height > 0;
+                if (!draws) break;
+                look.Add(img.Picture is { } p ? RuntimeHelpers.GetHashCode(p) : 0);
+                look.Add(img.Picture?.Version ?? 0);
+                look.Add(img.PreserveAspect);
+                float radius = img.CornerRadius * scale;
+                look.Add(radius);
+                bool square = !(radius > 0.5f && MathF.Min(d.Width, d.Height) > 1);
+                _plan.Add(new UiOp(dst, UiOpKind.Boxed, look.Value, Area(d, _screenW, _screenH))
+                { Opaque = img.Picture == null && square && color.A >= 0.999f });
+                return;
+            case RawImage raw when draws && raw.Texture is { IsReleased: false }:
+                _plan.Add(new UiOp(dst, UiOpKind.Live, 0, Area(d, _screenW, _screenH)) { Opaque = color.A >= 0.999f });
+                _live.Add((op, raw, screen, color));
+                return;
+            case UIText text:
+                draws &= text.Text.Length > 0;
+                look.Add(text.Text.GetHashCode(StringComparison.Ordinal)); look.Add(text.Text.Length);
+                look.Add(text.FontSize * textScale); look.Add((int)text.Alignment); look.Add(text.Bold); look.Add(text.WordWrap);
+                look.Add(text.LineSpacing); look.Add(_font.Version);
+                // Its lines may run past the box: it never counts as hidden.
+                _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, 0));
+                return;
+            case Slider slider:
+                look.Add(slider.NormalizedValue); look.Add(slider.IsDragged); look.Add(slider.BackColor); look.Add(slider.FillColor); look.Add(alpha);
+                _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, Area(d, _screenW, _screenH) * 0.5));
+                return;
+        }
+        // Draws nothing this frame.
+        _plan.Add(new UiOp(dst, UiOpKind.Boxed, draws ? look.Value : 0, 0));
+    }
+
+    /// <summary>Paints the graphics that are not live into the layer, each live one leaving a clear hole.</summary>
+    void Compose()
+    {
+        if (_layer.Id == 0 || _layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)
+        {
+            if (_layer.Id != 0) UnloadRenderTexture(_layer);
+            _layer = LoadRenderTexture(_screenW, _screenH);
+            SetTextureFilter(_layer.Texture, TextureFilter.Point);
+        }
+        BeginTextureMode(_layer);
+        ClearBackground(Raylib_cs.Color.Blank);
+        Pixels?.Add(PixelPass.UiLayer, (double)_screenW * _screenH);
+        // Colours blend as on the window; coverage adds up, so the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        _composing = true;
+        try { VisitCanvases(); }
+        finally { _composing = false; }
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>A live graphic's place in the layer: cleared, so the render texture under it shows what it draws.</summary>
+    void Punch(Rect screen)
+    {
+        var dst = ToRl(screen);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawRectangleRec(dst, Raylib_cs.Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Pixels?.Add(PixelPass.UiFills, Area(dst, _screenW, _screenH));
+    }
+
+    /// <summary>The live render textures, in paint order, under the layer.</summary>
+    void DrawLive()
+    {
+        foreach (var (op, raw, screen, color) in _live)
+        {
+            if (_plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+            PaintRaw(raw, screen, color);
+        }
+    }
+
+    void ShowLayer()
+    {
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTextureRec(_layer.Texture, new Rectangle(0, 0, _screenW, -_screenH), Vector2.Zero, Raylib_cs.Color.White);
+        EndBlendMode();
+        Pixels?.Add(PixelPass.UiLayer, (double)_screenW * _screenH);
+    }
+
+    /// <summary>Lets the layer picture go once the UI has been painted graphic by graphic for a while.</summary>
+    void IdleLayer()
+    {
+        if (_layer.Id == 0 || ++_layerIdle < IdleLayerFrames) return;
+        UnloadRenderTexture(_layer);
+        _layer = default;
+        _cache.Forget();
     }
 
     static double Area(Rectangle r, int w, int h)
@@ -398,5 +534,11 @@ sealed class UiPainter : IDisposable
         if (last.Length > 0 || into.Count == 0) into.Add((last, Measure(font, last, size)));
     }
 
-    public void Dispose() => _layouts.Clear();
+    public void Dispose()
+    {
+        _layouts.Clear();
+        if (_layer.Id != 0) UnloadRenderTexture(_layer);
+        _layer = default;
+        _cache.Forget();
+    }
 }
