@@ -21,14 +21,17 @@ enum UiOpKind
 
 /// <summary>
 /// A frame's UI as a list of graphics in paint order. Finds those a later opaque one hides whole, and
-/// whether the rest can be shown from one composed picture: the live render textures drawn first, the
-/// picture of everything else over them, with a clear hole where each live one lies, so what is
-/// painted after a live one still shows over it and what is under it does not.
+/// digests the graphics shown, one running digest per place in the list, so the first graphics (the
+/// ones at the bottom) can be shown from one composed picture while those over them change. The live
+/// render textures among the composed ones are drawn first, the picture over them with a clear hole
+/// where each lies, so what is painted after a live one still shows over it and what is under it does not.
 /// </summary>
 sealed class UiLayerPlan
 {
     readonly List<UiOp> _ops = new();
     readonly List<bool> _hidden = new();
+    readonly List<ulong> _running = new();
+    readonly List<double> _area = new();
     int _w, _h, _first;
 
     public int Count => _ops.Count;
@@ -37,14 +40,17 @@ sealed class UiLayerPlan
     /// <summary>True when <see cref="Finish"/> found the graphic hidden under a later opaque one (or under the window's cover).</summary>
     public bool Hidden(int op) => op < _first || (op < _hidden.Count && _hidden[op]);
 
-    /// <summary>A digest of everything shown that is not live, and of where the live ones lie.</summary>
-    public ulong Signature { get; private set; }
+    /// <summary>
+    /// A digest of the graphics before <paramref name="count"/> that are shown: everything of those not
+    /// live, and where the live ones lie. Equal digests, equal pictures.
+    /// </summary>
+    public ulong Signature(int count) => _running[Math.Clamp(count, 0, _ops.Count)];
 
-    /// <summary>Pixels the shown graphics that are not live write when painted one by one.</summary>
-    public double DirectArea { get; private set; }
+    /// <summary>Pixels the shown graphics before <paramref name="count"/> that are not live write when painted one by one.</summary>
+    public double DirectArea(int count) => _area[Math.Clamp(count, 0, _ops.Count)];
 
-    /// <summary>True when every live graphic shown is opaque, so the rest can be composed apart from them.</summary>
-    public bool Composable { get; private set; }
+    /// <summary>How many of the first graphics can be composed: up to the first live one shown that is see-through (it would blend with the picture).</summary>
+    public int Composable { get; private set; }
 
     public void Begin(int screenW, int screenH)
     {
@@ -75,23 +81,31 @@ sealed class UiLayerPlan
                 if (_ops[j].Opaque && Inside(seen, _ops[j].Dst)) { _hidden[i] = true; break; }
         }
 
+        _running.Clear();
+        _area.Clear();
         var s = new Digest(Digest.Start);
-        s.Add(_w); s.Add(_h);
+        s.Add(_w); s.Add(_h); s.Add(_first);
         double area = 0;
-        bool composable = true;
-        for (int i = _first; i < _ops.Count; i++)
+        Composable = _ops.Count;
+        for (int i = 0; i < _ops.Count; i++)
         {
-            if (_hidden[i]) continue;
+            _running.Add(s.Value);
+            _area.Add(area);
+            if (Hidden(i)) continue;
             var op = _ops[i];
+            s.Add(i);
             s.Add((int)op.Kind);
             s.Add(op.Dst.X); s.Add(op.Dst.Y); s.Add(op.Dst.Width); s.Add(op.Dst.Height);
-            if (op.Kind == UiOpKind.Live) { composable &= op.Opaque; continue; }
+            if (op.Kind == UiOpKind.Live)
+            {
+                if (!op.Opaque && Composable == _ops.Count) Composable = i;
+                continue;
+            }
             s.Add(op.Look);
             area += op.Area;
         }
-        Signature = s.Value;
-        DirectArea = area;
-        Composable = composable;
+        _running.Add(s.Value);
+        _area.Add(area);
     }
 
     Rect Clip(Rect r)
@@ -109,45 +123,63 @@ enum UiLayerUse
 {
     /// <summary>Each graphic painted into the window, as it changes.</summary>
     Direct,
-    /// <summary>The graphics painted into the layer picture, which is then shown.</summary>
+    /// <summary>The first graphics painted into the layer picture, which is then shown; the rest painted over it.</summary>
     Compose,
-    /// <summary>The layer picture made before shown again: nothing in it changed.</summary>
+    /// <summary>The layer picture made before shown again (nothing in it changed); the rest painted over it.</summary>
     Reuse,
 }
 
 /// <summary>
-/// Chooses from frame to frame between painting the UI and showing a picture of it. A UI that stayed
-/// the same for <see cref="SteadyFrames"/> frames is composed once and shown from then on, until
-/// something in it changes; one that changes all the time (a fade, a count) is painted as before,
-/// so it never pays for the picture too. Only a UI that writes clearly more than the picture's one
-/// screen is worth a picture.
+/// Chooses from frame to frame how much of the UI is shown from a picture. The first graphics that
+/// stayed the same for <see cref="SteadyFrames"/> frames are composed once and shown from then on,
+/// until something among them changes; what changes all the time (a fade, a count) is painted over
+/// the picture, or, when nothing under it holds still, the whole UI is painted as before, so it never
+/// pays for the picture too. Only graphics that write clearly more than the picture's one screen are
+/// worth a picture.
 /// </summary>
 sealed class UiLayerCache
 {
     public const int SteadyFrames = 3;
-    /// <summary>Screens a UI must write, painted graphic by graphic, for its picture to pay.</summary>
+    /// <summary>Screens the graphics must write, painted one by one, for their picture to pay.</summary>
     public const double WorthScreens = 1.15;
+    /// <summary>Screens more that a longer run of steady graphics must write to be worth composing again.</summary>
+    public const double RecomposeScreens = 0.5;
 
-    ulong _seen, _made;
-    int _steady;
-    bool _hasSeen, _hasMade;
+    readonly List<ulong> _previous = new();
+    int _steadyBefore;
+    ulong _made;
+    bool _hasMade;
 
     /// <summary>True while a picture is made and may be shown again.</summary>
     public bool HasPicture => _hasMade;
 
-    public UiLayerUse Decide(UiLayerPlan plan, double screenPixels) =>
-        Decide(plan.Composable && plan.DirectArea >= WorthScreens * screenPixels, plan.Signature);
+    /// <summary>How many of the first graphics the picture holds (with <see cref="UiLayerUse.Compose"/> or <see cref="UiLayerUse.Reuse"/>).</summary>
+    public int Count { get; private set; }
 
-    public UiLayerUse Decide(bool worth, ulong signature)
+    public UiLayerUse Decide(UiLayerPlan plan, double screenPixels)
     {
-        if (!worth) { _hasSeen = false; _steady = 0; return UiLayerUse.Direct; }
-        if (_hasMade && signature == _made) return UiLayerUse.Reuse;
-        if (_hasSeen && signature == _seen) _steady++;
-        else { _seen = signature; _hasSeen = true; _steady = 1; }
-        if (_steady < SteadyFrames) return UiLayerUse.Direct;
-        _made = signature;
-        _hasMade = true;
-        return UiLayerUse.Compose;
+        // The graphics that held still for the last three frames: each frame's common start with the one
+        // before, and the one before that.
+        int n = plan.Count, same = 0;
+        if (_previous.Count > 0)
+            while (same < n && same + 1 < _previous.Count && _previous[same + 1] == plan.Signature(same + 1)) same++;
+        int steady = Math.Min(Math.Min(same, _steadyBefore), plan.Composable);
+        _steadyBefore = same;
+        _previous.Clear();
+        for (int k = 0; k <= n; k++) _previous.Add(plan.Signature(k));
+
+        bool valid = _hasMade && Count <= n && plan.Signature(Count) == _made;
+        double worth = WorthScreens * screenPixels;
+        if (valid && !(steady > Count && plan.DirectArea(steady) - plan.DirectArea(Count) >= RecomposeScreens * screenPixels && plan.DirectArea(steady) >= worth))
+            return UiLayerUse.Reuse;
+        if (steady > 0 && plan.DirectArea(steady) >= worth)
+        {
+            Count = steady;
+            _made = plan.Signature(steady);
+            _hasMade = true;
+            return UiLayerUse.Compose;
+        }
+        return UiLayerUse.Direct;
     }
 
     /// <summary>The picture is gone (the window changed size, or it was let go): made again when next wanted.</summary>

@@ -45,6 +45,8 @@ sealed class UiPainter : IDisposable
     RenderTexture2D _layer;
     int _layerIdle;
     bool _composing;
+    // The graphics painted in this visit: the layer holds the first ones, the rest are painted over it.
+    int _paintFrom, _paintTo = int.MaxValue;
 
     /// <summary>Frames the layer picture is kept while the UI is painted graphic by graphic.</summary>
     public const int IdleLayerFrames = 120;
@@ -122,9 +124,13 @@ sealed class UiPainter : IDisposable
         else
         {
             _layerIdle = 0;
-            if (use == UiLayerUse.Compose) Compose();
-            DrawLive();
+            int count = _cache.Count;
+            if (use == UiLayerUse.Compose) Compose(count);
+            DrawLive(count);
             ShowLayer();
+            _paintFrom = count;
+            try { VisitCanvases(); }
+            finally { _paintFrom = 0; }
         }
         if (_layouts.Count > 2048) _layouts.Clear();
         // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
@@ -222,7 +228,7 @@ sealed class UiPainter : IDisposable
                 color = color.WithAlpha(color.A * alpha);
                 int op = _op++;
                 if (_planning) { PlanCover(gr, op, screen, color); PlanOp(gr, op, screen, color, scale, textScale, alpha); continue; }
-                if (_plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+                if (op < _paintFrom || op >= _paintTo || _plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
                 if (_composing && gr is RawImage) { Punch(screen); continue; }
                 switch (gr)
                 {
@@ -292,7 +298,7 @@ sealed class UiPainter : IDisposable
     }
 
     /// <summary>Paints the graphics that are not live into the layer, each live one leaving a clear hole.</summary>
-    void Compose()
+    void Compose(int count)
     {
         if (_layer.Id == 0 || _layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)
         {
@@ -307,8 +313,9 @@ sealed class UiPainter : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         _composing = true;
+        _paintTo = count;
         try { VisitCanvases(); }
-        finally { _composing = false; }
+        finally { _composing = false; _paintTo = int.MaxValue; }
         EndBlendMode();
         EndTextureMode();
     }
@@ -327,12 +334,12 @@ sealed class UiPainter : IDisposable
         Pixels?.Add(PixelPass.UiFills, Area(dst, _screenW, _screenH));
     }
 
-    /// <summary>The live render textures, in paint order, under the layer.</summary>
-    void DrawLive()
+    /// <summary>The live render textures among the layer's graphics, in paint order, under it.</summary>
+    void DrawLive(int count)
     {
         foreach (var (op, raw, screen, color) in _live)
         {
-            if (_plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+            if (op >= count || _plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
             PaintRaw(raw, screen, color);
         }
     }

@@ -55,7 +55,7 @@ public class UiLayerTests
     [Fact]
     public void TheDigest_FollowsWhatIsShown_NotWhatIsHiddenOrWhatALiveViewDraws()
     {
-        ulong Sig(params UiOp[] ops) => Plan(0, ops).Signature;
+        ulong Sig(params UiOp[] ops) => Plan(0, ops).Signature(ops.Length);
         ulong baseSig = Sig(Boxed(Whole), Live(Card), Text(InCard));
         Assert.Equal(baseSig, Sig(Boxed(Whole), Live(Card), Text(InCard)));
         Assert.NotEqual(baseSig, Sig(Boxed(Whole, look: 2), Live(Card), Text(InCard)));
@@ -64,44 +64,58 @@ public class UiLayerTests
         Assert.NotEqual(baseSig, Sig(Text(InCard), Live(Card), Boxed(Whole)));
         // A picture nobody sees may change freely.
         Assert.Equal(Sig(Boxed(InCard, look: 3), Live(Card)), Sig(Boxed(InCard, look: 4), Live(Card)));
+        // The digest of the first graphics does not see the ones after them.
+        Assert.Equal(Plan(0, Boxed(Whole), Text(InCard)).Signature(1), Plan(0, Boxed(Whole), Text(InCard, look: 9)).Signature(1));
     }
 
     [Fact]
-    public void OnlyAUiOfOpaqueLiveViews_WritingMoreThanItsPicture_IsComposed()
+    public void OnlyGraphicsUnderTheFirstSeeThroughLiveView_WritingMoreThanAPicture_AreComposed()
     {
-        var busy = Plan(0, Boxed(Whole), Boxed(Whole), Live(Card));
-        Assert.True(busy.Composable);
-        Assert.Equal(2.0 * W * H, busy.DirectArea);
-        Assert.False(Plan(0, Boxed(Whole), Boxed(Whole), Live(Card, opaque: false)).Composable);
+        var busy = Plan(0, Boxed(Whole), Boxed(Whole), Live(Card), Boxed(Whole));
+        Assert.Equal(4, busy.Composable);
+        Assert.Equal(3.0 * W * H, busy.DirectArea(4));
+        Assert.Equal(2.0 * W * H, busy.DirectArea(3));
+        Assert.Equal(2, Plan(0, Boxed(Whole), Boxed(Whole), Live(Card, opaque: false), Boxed(Whole)).Composable);
 
+        UiLayerUse[] Frames(UiLayerCache c, Func<UiLayerPlan> plan, int n) => [.. Enumerable.Range(0, n).Select(_ => c.Decide(plan(), (double)W * H))];
+        const UiLayerUse D = UiLayerUse.Direct, C = UiLayerUse.Compose, R = UiLayerUse.Reuse;
         var cache = new UiLayerCache();
-        for (int i = 0; i < 5; i++) Assert.Equal(UiLayerUse.Direct, cache.Decide(Plan(0, Boxed(Whole), Live(Card)), (double)W * H));
-        for (int i = 0; i < 5; i++) Assert.Equal(UiLayerUse.Direct, cache.Decide(Plan(0, Boxed(Whole), Boxed(Whole), Live(Card, opaque: false)), (double)W * H));
-        var uses = Enumerable.Range(0, 5).Select(_ => cache.Decide(busy, (double)W * H)).ToArray();
-        Assert.Equal([UiLayerUse.Direct, UiLayerUse.Direct, UiLayerUse.Compose, UiLayerUse.Reuse, UiLayerUse.Reuse], uses);
+        Assert.Equal([D, D, D, D], Frames(cache, () => Plan(0, Boxed(Whole), Live(Card)), 4));
+        Assert.Equal([D, D, D, D], Frames(cache, () => Plan(0, Boxed(Whole), Live(Card, opaque: false), Boxed(Whole)), 4));
+        Assert.Equal([D, D, C, R, R], Frames(cache, () => busy, 5));
+        Assert.Equal(4, cache.Count);
     }
 
     [Fact]
     public void ThePicture_IsMadeAgainWhenItsContentChanges_AndNotOtherwise()
     {
         var cache = new UiLayerCache();
-        UiLayerUse[] Run(params ulong[] sigs) => [.. sigs.Select(s => cache.Decide(true, s))];
         const UiLayerUse D = UiLayerUse.Direct, C = UiLayerUse.Compose, R = UiLayerUse.Reuse;
+        // Two veils, a card and a text over them: each frame's looks.
+        UiLayerUse Frame(ulong veil, ulong card, ulong text) =>
+            cache.Decide(Plan(0, Boxed(Whole, veil), Boxed(Whole, 5), Boxed(Card, card), Text(InCard, text)), (double)W * H);
+        UiLayerUse[] Run(params (ulong veil, ulong card, ulong text)[] frames) => [.. frames.Select(f => Frame(f.veil, f.card, f.text))];
 
-        Assert.Equal([D, D, C, R, R], Run(1, 1, 1, 1, 1));
-        // A change is painted as it happens, composed once it holds still.
-        Assert.Equal([D, D, C, R], Run(2, 2, 2, 2));
+        Assert.Equal([D, D, C, R, R], Run((1, 1, 1), (1, 1, 1), (1, 1, 1), (1, 1, 1), (1, 1, 1)));
+        Assert.Equal(4, cache.Count);
+        // A count that changes every frame over steady veils: the veils stay in the picture, the count
+        // is painted over it; the picture is made again once for them alone.
+        Assert.Equal([C, R, R], Run((1, 1, 2), (1, 1, 3), (1, 1, 4)));
+        Assert.Equal(3, cache.Count);
+        // Once the count holds still too, a picture of it all is not worth making again for a text.
+        Assert.Equal([R, R, R], Run((1, 1, 4), (1, 1, 4), (1, 1, 4)));
+        // The bottom veil changes: painted as it happens, composed once it holds still.
+        Assert.Equal([D, D, C, R], Run((2, 1, 4), (2, 1, 4), (2, 1, 4), (2, 1, 4)));
         // Back to what the picture held before it is not shown: that picture is gone.
-        Assert.Equal([D, D, C], Run(1, 1, 1));
-        // Something that never holds still (a fade, a count) never pays for a picture.
-        Assert.Equal([D, D, D, D, D, D], Run(3, 4, 3, 4, 5, 5));
-        Assert.Equal([C, R], Run(5, 5));
-        // A UI not worth a picture is painted; back to the same picture, it is shown again.
-        Assert.Equal(D, cache.Decide(false, 5));
-        Assert.Equal(R, cache.Decide(true, 5));
+        Assert.Equal([D, D, C], Run((1, 1, 4), (1, 1, 4), (1, 1, 4)));
+        // Something at the bottom that never holds still (a fade) never pays for a picture.
+        Assert.Equal([D, D, D, D, D], Run((3, 1, 4), (4, 1, 4), (3, 1, 4), (4, 1, 4), (5, 1, 4)));
+        // A change over steady veils that are worth a picture: only what is over them is left out of it.
+        Assert.Equal([D, C], Run((5, 1, 4), (5, 2, 4)));
+        Assert.Equal(2, cache.Count);
         // A picture let go is made again, after the UI held still.
         cache.Forget();
         Assert.False(cache.HasPicture);
-        Assert.Equal([D, D, C, R], Run(5, 5, 5, 5));
+        Assert.Equal([D, D, C, R], Run((6, 2, 4), (6, 2, 4), (6, 2, 4), (6, 2, 4)));
     }
 }
