@@ -32,6 +32,8 @@ sealed class UiLayerPlan
     readonly List<bool> _hidden = new();
     readonly List<ulong> _running = new();
     readonly List<double> _area = new();
+    readonly List<(int op, Rect r)> _spans = new();
+    readonly List<float> _edges = new();
     int _w, _h, _first;
 
     public int Count => _ops.Count;
@@ -56,6 +58,7 @@ sealed class UiLayerPlan
     {
         _ops.Clear();
         _hidden.Clear();
+        _spans.Clear();
         _w = screenW; _h = screenH; _first = 0;
     }
 
@@ -63,6 +66,59 @@ sealed class UiLayerPlan
     {
         _ops.Add(op);
         return _ops.Count - 1;
+    }
+
+    /// <summary>
+    /// Where the graphic just added writes, when less than its rectangle or more (a picture's rows that
+    /// hold something, a text's lines); a graphic without any writes its rectangle.
+    /// </summary>
+    public void AddSpan(Rect r) => _spans.Add((_ops.Count - 1, r));
+
+    /// <summary>
+    /// Rectangles of whole pixels that hold all the first <paramref name="count"/> graphics write (not the
+    /// live ones): strips across the window, each as wide as what lies in it, with a pixel to spare
+    /// around each graphic for its filtered edges. The picture is shown through these alone.
+    /// </summary>
+    public void Strips(int count, List<Rect> into)
+    {
+        into.Clear();
+        _edges.Clear();
+        int spanAt = 0;
+        // Each graphic's spans, or its rectangle, grown to whole pixels; kept in the list's tail.
+        int tail = _spans.Count;
+        for (int i = _first; i < Math.Min(count, _ops.Count); i++)
+        {
+            while (spanAt < tail && _spans[spanAt].op < i) spanAt++;
+            if (Hidden(i) || _ops[i].Kind == UiOpKind.Live) continue;
+            bool any = false;
+            for (int k = spanAt; k < tail && _spans[k].op == i; k++) { AddPixels(_spans[k].r); any = true; }
+            if (!any) AddPixels(_ops[i].Dst);
+        }
+        for (int k = tail; k < _spans.Count; k++) { _edges.Add(_spans[k].r.Y); _edges.Add(_spans[k].r.Y + _spans[k].r.Height); }
+        _edges.Sort();
+        for (int e = 0; e + 1 < _edges.Count; e++)
+        {
+            float y0 = _edges[e], y1 = _edges[e + 1];
+            if (y1 <= y0) continue;
+            float x0 = float.MaxValue, x1 = float.MinValue;
+            for (int k = tail; k < _spans.Count; k++)
+            {
+                var r = _spans[k].r;
+                if (r.Y < y1 && r.Y + r.Height > y0) { x0 = Math.Min(x0, r.X); x1 = Math.Max(x1, r.X + r.Width); }
+            }
+            if (x1 <= x0) continue;
+            if (into.Count > 0 && into[^1] is var last && last.X == x0 && last.Width == x1 - x0 && last.Y + last.Height == y0)
+                into[^1] = last with { Height = y1 - last.Y };
+            else into.Add(new Rect(x0, y0, x1 - x0, y1 - y0));
+        }
+        _spans.RemoveRange(tail, _spans.Count - tail);
+    }
+
+    void AddPixels(Rect r)
+    {
+        float x0 = Math.Max(0, MathF.Floor(r.X) - 1), y0 = Math.Max(0, MathF.Floor(r.Y) - 1);
+        float x1 = Math.Min(_w, MathF.Ceiling(r.X + r.Width) + 1), y1 = Math.Min(_h, MathF.Ceiling(r.Y + r.Height) + 1);
+        if (x1 > x0 && y1 > y0) _spans.Add((int.MaxValue, new Rect(x0, y0, x1 - x0, y1 - y0)));
     }
 
     /// <summary>Works the figures out; graphics before <paramref name="first"/> lie under what covers the window.</summary>

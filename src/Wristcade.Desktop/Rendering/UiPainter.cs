@@ -42,6 +42,8 @@ sealed class UiPainter : IDisposable
     readonly UiLayerPlan _plan = new();
     readonly UiLayerCache _cache = new();
     readonly List<(int op, RawImage raw, Rect screen, EColor color)> _live = new();
+    // Where the layer holds something, worked out when it is composed.
+    readonly List<Rect> _strips = new();
     RenderTexture2D _layer;
     int _layerIdle;
     bool _composing;
@@ -275,6 +277,7 @@ sealed class UiPainter : IDisposable
                 bool square = !(radius > 0.5f && MathF.Min(d.Width, d.Height) > 1);
                 _plan.Add(new UiOp(dst, UiOpKind.Boxed, look.Value, Area(d, _screenW, _screenH))
                 { Opaque = img.Picture == null && square && color.A >= 0.999f });
+                if (img.Picture is { } pic) PictureSpans(img, pic, d);
                 return;
             case RawImage raw when draws && raw.Texture is { IsReleased: false }:
                 _plan.Add(new UiOp(dst, UiOpKind.Live, 0, Area(d, _screenW, _screenH)) { Opaque = color.A >= 0.999f });
@@ -287,6 +290,7 @@ sealed class UiPainter : IDisposable
                 look.Add(text.LineSpacing); look.Add(_font.Version);
                 // Its lines may run past the box: it never counts as hidden.
                 _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, 0));
+                if (draws) TextSpan(text, screen, textScale);
                 return;
             case Slider slider:
                 look.Add(slider.NormalizedValue); look.Add(slider.IsDragged); look.Add(slider.BackColor); look.Add(slider.FillColor); look.Add(alpha);
@@ -295,6 +299,40 @@ sealed class UiPainter : IDisposable
         }
         // Draws nothing this frame.
         _plan.Add(new UiOp(dst, UiOpKind.Boxed, draws ? look.Value : 0, 0));
+    }
+
+    /// <summary>The rows of a picture that hold something, as <see cref="PaintImage"/> draws them.</summary>
+    void PictureSpans(UIImage img, Picture pic, Rectangle dst)
+    {
+        if (img.PreserveAspect)
+        {
+            float k = MathF.Min(dst.Width / pic.Width, dst.Height / pic.Height);
+            float w = pic.Width * k, h = pic.Height * k;
+            dst = new Rectangle(dst.X + (dst.Width - w) / 2, dst.Y + (dst.Height - h) / 2, w, h);
+        }
+        if (_gpu.Bands(pic) is not { } bands) { _plan.AddSpan(new Rect(dst.X, dst.Y, dst.Width, dst.Height)); return; }
+        float ky = dst.Height / pic.Height;
+        for (int b = 0; b + 1 < bands.Length; b += 2)
+        {
+            int y0 = Math.Max(0, bands[b] - 1), y1 = Math.Min(pic.Height, bands[b + 1] + 2);
+            _plan.AddSpan(new Rect(dst.X, dst.Y + y0 * ky, dst.Width, (y1 - y0) * ky));
+        }
+    }
+
+    /// <summary>A text's box and its lines, which may run past it, as <see cref="PaintText"/> lays them out.</summary>
+    void TextSpan(UIText t, Rect screen, float scale)
+    {
+        float size = MathF.Max(1, t.FontSize * scale);
+        var layout = Layout(t, _font.Font, size, screen.Width);
+        float total = size + size * t.LineSpacing * (layout.Lines.Count - 1);
+        float wide = 0;
+        foreach (var (_, width) in layout.Lines) wide = MathF.Max(wide, width);
+        var d = ToRl(screen);
+        // Lines centred or to the right may start left of the box; glyphs reach a little past their boxes.
+        float spare = size * 0.25f + 2;
+        float x0 = MathF.Min(d.X, d.X + d.Width - wide) - spare, x1 = MathF.Max(d.X + d.Width, d.X + wide) + spare;
+        float y0 = MathF.Min(d.Y, d.Y + d.Height - total) - spare, y1 = MathF.Max(d.Y + d.Height, d.Y + total) + spare;
+        _plan.AddSpan(new Rect(x0, y0, x1 - x0, y1 - y0));
     }
 
     /// <summary>Paints the graphics that are not live into the layer, each live one leaving a clear hole.</summary>
@@ -306,6 +344,7 @@ sealed class UiPainter : IDisposable
             _layer = LoadRenderTexture(_screenW, _screenH);
             SetTextureFilter(_layer.Texture, TextureFilter.Point);
         }
+        _plan.Strips(count, _strips);
         BeginTextureMode(_layer);
         ClearBackground(Raylib_cs.Color.Blank);
         Pixels?.Add(PixelPass.UiLayer, (double)_screenW * _screenH);
@@ -346,10 +385,14 @@ sealed class UiPainter : IDisposable
 
     void ShowLayer()
     {
+        // Only where it holds something; render textures are stored upside down.
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawTextureRec(_layer.Texture, new Rectangle(0, 0, _screenW, -_screenH), Vector2.Zero, Raylib_cs.Color.White);
+        foreach (var r in _strips)
+        {
+            DrawTextureRec(_layer.Texture, new Rectangle(r.X, _screenH - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Raylib_cs.Color.White);
+            Pixels?.Add(PixelPass.UiLayer, (double)r.Width * r.Height);
+        }
         EndBlendMode();
-        Pixels?.Add(PixelPass.UiLayer, (double)_screenW * _screenH);
     }
 
     /// <summary>Lets the layer picture go once the UI has been painted graphic by graphic for a while.</summary>

@@ -119,3 +119,42 @@ public class UiLayerTests
         Assert.Equal([D, D, C, R], Run((6, 2, 4), (6, 2, 4), (6, 2, 4), (6, 2, 4)));
     }
 }
+
+public class UiLayerStripTests
+{
+    const int W = 1000, H = 800;
+
+    [Fact]
+    public void ThePicture_IsShownOnlyWhereItsGraphicsWrite()
+    {
+        var p = new UiLayerPlan();
+        p.Begin(W, H);
+        // A vignette that holds something only at the top and the bottom, a button in the middle, a
+        // render texture (drawn apart), a text whose line runs left of its box, and one hidden graphic.
+        p.Add(new UiOp(new Rect(0, 0, W, H), UiOpKind.Boxed, 1, 0));
+        p.AddSpan(new Rect(0, 0, W, 100));
+        p.AddSpan(new Rect(0, 700, W, 100));
+        p.Add(new UiOp(new Rect(400.5f, 380, 200, 40), UiOpKind.Boxed, 2, 0));
+        p.Add(new UiOp(new Rect(0, 150, W, 100), UiOpKind.Live, 0, 0) { Opaque = true });
+        p.Add(new UiOp(new Rect(800, 500, 100, 20), UiOpKind.Spilling, 3, 0));
+        p.AddSpan(new Rect(700, 500, 200, 20));
+        p.Add(new UiOp(new Rect(10, 600, 10, 10), UiOpKind.Boxed, 4, 0));
+        p.Add(new UiOp(new Rect(0, 590, W, 50), UiOpKind.Boxed, 5, 0) { Opaque = true });
+        p.Finish(0);
+        Assert.True(p.Hidden(4));
+
+        var strips = new List<Rect>();
+        p.Strips(p.Count, strips);
+        Assert.Equal(
+        [
+            new Rect(0, 0, W, 101),
+            new Rect(399, 379, 203, 42),
+            new Rect(699, 499, 202, 22),
+            new Rect(0, 589, W, 52),
+            new Rect(0, 699, W, 101),
+        ], strips);
+        // Only the first graphics: the vignette alone.
+        p.Strips(1, strips);
+        Assert.Equal([new Rect(0, 0, W, 101), new Rect(0, 699, W, 101)], strips);
+    }
+}
