@@ -341,8 +341,7 @@ sealed class UiPainter : IDisposable
         if (_layer.Id == 0 || _layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)
         {
             if (_layer.Id != 0) UnloadRenderTexture(_layer);
-            _layer = LoadRenderTexture(_screenW, _screenH);
-            SetTextureFilter(_layer.Texture, TextureFilter.Point);
+            _layer = ColourTarget(_screenW, _screenH);
         }
         _plan.Strips(count, _strips);
         BeginTextureMode(_layer);
@@ -357,6 +356,24 @@ sealed class UiPainter : IDisposable
         finally { _composing = false; _paintTo = int.MaxValue; }
         EndBlendMode();
         EndTextureMode();
+    }
+
+    /// <summary>A render texture with no depth buffer: the UI needs none, and at 1080p it would hold 8 MB more.</summary>
+    static unsafe RenderTexture2D ColourTarget(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) { UnloadRenderTexture(t); return LoadRenderTexture(w, h); }
+        SetTextureFilter(t.Texture, TextureFilter.Point);
+        return t;
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
