@@ -17,6 +17,8 @@ enum UiOpKind
     Spilling,
     /// <summary>A render texture: its picture may change from frame to frame, so it is drawn each frame, outside the composed layer.</summary>
     Live,
+    /// <summary>Draws nothing this frame (see-through, empty, or a render texture let go).</summary>
+    Empty,
 }
 
 /// <summary>
@@ -130,6 +132,7 @@ sealed class UiLayerPlan
         for (int i = _first; i < _ops.Count; i++)
         {
             var op = _ops[i];
+            if (op.Kind == UiOpKind.Empty) { _hidden[i] = true; continue; }
             if (op.Kind == UiOpKind.Spilling) continue;
             var seen = Clip(op.Dst);
             if (seen.Width <= 0 || seen.Height <= 0) { _hidden[i] = true; continue; }

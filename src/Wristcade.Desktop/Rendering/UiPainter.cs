@@ -285,20 +285,20 @@ sealed class UiPainter : IDisposable
                 return;
             case UIText text:
                 draws &= text.Text.Length > 0;
+                if (!draws) break;
                 look.Add(text.Text.GetHashCode(StringComparison.Ordinal)); look.Add(text.Text.Length);
                 look.Add(text.FontSize * textScale); look.Add((int)text.Alignment); look.Add(text.Bold); look.Add(text.WordWrap);
                 look.Add(text.LineSpacing); look.Add(_font.Version);
                 // Its lines may run past the box: it never counts as hidden.
                 _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, 0));
-                if (draws) TextSpan(text, screen, textScale);
+                TextSpan(text, screen, textScale);
                 return;
             case Slider slider:
                 look.Add(slider.NormalizedValue); look.Add(slider.IsDragged); look.Add(slider.BackColor); look.Add(slider.FillColor); look.Add(alpha);
                 _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, Area(d, _screenW, _screenH) * 0.5));
                 return;
         }
-        // Draws nothing this frame.
-        _plan.Add(new UiOp(dst, UiOpKind.Boxed, draws ? look.Value : 0, 0));
+        _plan.Add(new UiOp(dst, UiOpKind.Empty, 0, 0));
     }
 
     /// <summary>The rows of a picture that hold something, as <see cref="PaintImage"/> draws them.</summary>

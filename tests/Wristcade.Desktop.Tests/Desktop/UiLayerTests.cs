@@ -130,7 +130,8 @@ public class UiLayerStripTests
         var p = new UiLayerPlan();
         p.Begin(W, H);
         // A vignette that holds something only at the top and the bottom, a button in the middle, a
-        // render texture (drawn apart), a text whose line runs left of its box, and one hidden graphic.
+        // render texture (drawn apart), a text whose line runs left of its box, one hidden graphic and one
+        // that draws nothing.
         p.Add(new UiOp(new Rect(0, 0, W, H), UiOpKind.Boxed, 1, 0));
         p.AddSpan(new Rect(0, 0, W, 100));
         p.AddSpan(new Rect(0, 700, W, 100));
@@ -140,8 +141,9 @@ public class UiLayerStripTests
         p.AddSpan(new Rect(700, 500, 200, 20));
         p.Add(new UiOp(new Rect(10, 600, 10, 10), UiOpKind.Boxed, 4, 0));
         p.Add(new UiOp(new Rect(0, 590, W, 50), UiOpKind.Boxed, 5, 0) { Opaque = true });
+        p.Add(new UiOp(new Rect(0, 0, W, H), UiOpKind.Empty, 0, 0));
         p.Finish(0);
-        Assert.True(p.Hidden(4));
+        Assert.True(p.Hidden(4) && p.Hidden(6));
 
         var strips = new List<Rect>();
         p.Strips(p.Count, strips);
