@@ -53,9 +53,6 @@ sealed class UiPainter : IDisposable
     /// <summary>Frames the layer picture is kept while the UI is painted graphic by graphic.</summary>
     public const int IdleLayerFrames = 120;
 
-    /// <summary>How the latest frame put the UI on the window.</summary>
-    public UiLayerUse LayerUse { get; private set; }
-
     /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
     public PixelCount? Pixels { get; set; }
 
@@ -117,11 +114,10 @@ sealed class UiPainter : IDisposable
     /// </summary>
     public void Paint(bool coverDrawn = false)
     {
-        if (_canvases.Count == 0) { LayerUse = UiLayerUse.Direct; IdleLayer(); return; }
+        if (_canvases.Count == 0) { IdleLayer(); return; }
         _skipCoverRaw = coverDrawn && _coverDirect;
         var use = _cache.Decide(_plan, (double)_screenW * _screenH);
         if (use == UiLayerUse.Reuse && (_layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)) use = UiLayerUse.Compose;
-        LayerUse = use;
         if (use == UiLayerUse.Direct) { VisitCanvases(); IdleLayer(); }
         else
         {
