@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Wristcade.Engine.UI;
 using Rect = Wristcade.Engine.UI.Rect;
 
 namespace Wristcade.Desktop.Rendering;
@@ -243,6 +245,39 @@ sealed class UiLayerCache
 
     /// <summary>The picture is gone (the window changed size, or it was let go): made again when next wanted.</summary>
     public void Forget() => _hasMade = false;
+}
+
+/// <summary>What a graphic draws, as a digest: two graphics in the same place with the same digest draw the same pixels.</summary>
+static class UiLook
+{
+    /// <summary>
+    /// <paramref name="color"/> is the graphic's colour with tints and panel opacities applied,
+    /// <paramref name="scale"/> the canvas's pixels per reference pixel, <paramref name="textScale"/> a text's,
+    /// <paramref name="alpha"/> the panels' opacity, <paramref name="fontVersion"/> the font atlas's.
+    /// </summary>
+    public static ulong Of(Graphic g, Wristcade.Engine.Core.Color color, float scale, float textScale, float alpha, int fontVersion)
+    {
+        var s = new Digest(Digest.Start);
+        s.Add(color);
+        switch (g)
+        {
+            case UIImage img:
+                s.Add(img.Picture is { } p ? RuntimeHelpers.GetHashCode(p) : 0);
+                s.Add(img.Picture?.Version ?? 0);
+                s.Add(img.PreserveAspect);
+                s.Add(img.CornerRadius * scale);
+                break;
+            case UIText t:
+                s.Add(t.Text.GetHashCode(StringComparison.Ordinal)); s.Add(t.Text.Length);
+                s.Add(t.FontSize * textScale); s.Add((int)t.Alignment); s.Add(t.Bold); s.Add(t.WordWrap);
+                s.Add(t.LineSpacing); s.Add(fontVersion);
+                break;
+            case Slider sl:
+                s.Add(sl.NormalizedValue); s.Add(sl.IsDragged); s.Add(sl.BackColor); s.Add(sl.FillColor); s.Add(alpha);
+                break;
+        }
+        return s.Value;
+    }
 }
 
 /// <summary>A 64-bit running digest (FNV-1a over the values' bits).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wristcade.Engine.Core;
 using Wristcade.Engine.Rendering;
@@ -257,42 +256,31 @@ sealed class UiPainter : IDisposable
     {
         var d = ToRl(screen);
         var dst = new Rect(d.X, d.Y, d.Width, d.Height);
-        var look = new Digest(Digest.Start);
-        look.Add(color);
-        bool draws = color.A > 0.002f;
-        switch (gr)
+        if (color.A > 0.002f)
+            switch (gr)
+            {
+                case UIImage img when screen.Width > 0 && screen.Height > 0:
+                    float radius = img.CornerRadius * scale;
+                    bool square = !(radius > 0.5f && MathF.Min(d.Width, d.Height) > 1);
+                    _plan.Add(new UiOp(dst, UiOpKind.Boxed, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), Area(d, _screenW, _screenH))
+                    { Opaque = img.Picture == null && square && color.A >= 0.999f });
+                    if (img.Picture is { } pic) PictureSpans(img, pic, d);
+                    return;
+                case RawImage { Texture: { IsReleased: false } } raw:
+                    _plan.Add(new UiOp(dst, UiOpKind.Live, 0, Area(d, _screenW, _screenH)) { Opaque = color.A >= 0.999f });
+                    _live.Add((op, raw, screen, color));
+                    return;
+                case UIText { Text.Length: > 0 } text:
+                    // Its lines may run past the box: it never counts as hidden.
+                    _plan.Add(new UiOp(dst, UiOpKind.Spilling, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), 0));
+                    TextSpan(text, screen, textScale);
+                    return;
+            }
+        // A slider's bar keeps its own colours whatever its handle's.
+        if (gr is Slider)
         {
-            case UIImage img:
-                draws &= screen.Width > 0 && screen.Height > 0;
-                if (!draws) break;
-                look.Add(img.Picture is { } p ? RuntimeHelpers.GetHashCode(p) : 0);
-                look.Add(img.Picture?.Version ?? 0);
-                look.Add(img.PreserveAspect);
-                float radius = img.CornerRadius * scale;
-                look.Add(radius);
-                bool square = !(radius > 0.5f && MathF.Min(d.Width, d.Height) > 1);
-                _plan.Add(new UiOp(dst, UiOpKind.Boxed, look.Value, Area(d, _screenW, _screenH))
-                { Opaque = img.Picture == null && square && color.A >= 0.999f });
-                if (img.Picture is { } pic) PictureSpans(img, pic, d);
-                return;
-            case RawImage raw when draws && raw.Texture is { IsReleased: false }:
-                _plan.Add(new UiOp(dst, UiOpKind.Live, 0, Area(d, _screenW, _screenH)) { Opaque = color.A >= 0.999f });
-                _live.Add((op, raw, screen, color));
-                return;
-            case UIText text:
-                draws &= text.Text.Length > 0;
-                if (!draws) break;
-                look.Add(text.Text.GetHashCode(StringComparison.Ordinal)); look.Add(text.Text.Length);
-                look.Add(text.FontSize * textScale); look.Add((int)text.Alignment); look.Add(text.Bold); look.Add(text.WordWrap);
-                look.Add(text.LineSpacing); look.Add(_font.Version);
-                // Its lines may run past the box: it never counts as hidden.
-                _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, 0));
-                TextSpan(text, screen, textScale);
-                return;
-            case Slider slider:
-                look.Add(slider.NormalizedValue); look.Add(slider.IsDragged); look.Add(slider.BackColor); look.Add(slider.FillColor); look.Add(alpha);
-                _plan.Add(new UiOp(dst, UiOpKind.Spilling, look.Value, Area(d, _screenW, _screenH) * 0.5));
-                return;
+            _plan.Add(new UiOp(dst, UiOpKind.Spilling, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), Area(d, _screenW, _screenH) * 0.5));
+            return;
         }
         _plan.Add(new UiOp(dst, UiOpKind.Empty, 0, 0));
     }

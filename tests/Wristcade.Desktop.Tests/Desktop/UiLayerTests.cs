@@ -1,4 +1,6 @@
 using Wristcade.Desktop.Rendering;
+using Wristcade.Engine.Core;
+using Wristcade.Engine.Rendering;
 using Wristcade.Engine.UI;
 
 namespace Wristcade.Desktop.Tests.Desktop;
@@ -158,5 +160,52 @@ public class UiLayerStripTests
         // Only the first graphics: the vignette alone.
         p.Strips(1, strips);
         Assert.Equal([new Rect(0, 0, W, 101), new Rect(0, 699, W, 101)], strips);
+    }
+}
+
+public class UiLookTests
+{
+    [Fact]
+    public void ALook_ChangesWithWhatTheGraphicDraws_AndOnlyThen()
+    {
+        var e = new GameEngine(new EngineOptions { Seed = 1 });
+        var pic = new Picture(4, 4);
+        var image = e.Scene.CreateObject("image").AddComponent<UIImage>();
+        image.Picture = pic;
+        var text = e.Scene.CreateObject("text").AddComponent<UIText>();
+        text.Text = "12 YDS";
+        var slider = e.Scene.CreateObject("slider").AddComponent<Slider>();
+        ulong Look(Graphic g, float alpha = 1, int font = 1) => UiLook.Of(g, Color.White.WithAlpha(alpha), 1, 1, alpha, font);
+
+        var changes = new (string what, Graphic g, Action change)[]
+        {
+            ("another picture", image, () => image.Picture = new Picture(4, 4)),
+            ("the picture painted again", image, () => image.Picture!.MarkChanged()),
+            ("its aspect kept", image, () => image.PreserveAspect = true),
+            ("rounded corners", image, () => image.CornerRadius = 12),
+            ("another text", text, () => text.Text = "13 YDS"),
+            ("one letter changed", text, () => text.Text = "13 YDT"),
+            ("a larger size", text, () => text.FontSize = 48),
+            ("bold", text, () => text.Bold = true),
+            ("aligned left", text, () => text.Alignment = TextAlign.MiddleLeft),
+            ("not wrapped", text, () => text.WordWrap = false),
+            ("lines apart", text, () => text.LineSpacing = 1.5f),
+            ("a value", slider, () => slider.Value = 0.7f),
+            ("a bar colour", slider, () => slider.BackColor = Color.Black),
+        };
+        foreach (var (what, g, change) in changes)
+        {
+            ulong before = Look(g);
+            Assert.Equal(before, Look(g));
+            change();
+            Assert.True(before != Look(g), what);
+        }
+        // The same text in a new string is the same look; so is nothing changed at all.
+        ulong same = Look(text);
+        text.Text = new string(text.Text.AsSpan());
+        Assert.Equal(same, Look(text));
+        Assert.NotEqual(same, Look(text, alpha: 0.5f));
+        Assert.NotEqual(same, Look(text, font: 2));
+        Assert.Equal(Look(image, font: 1), Look(image, font: 2));
     }
 }
