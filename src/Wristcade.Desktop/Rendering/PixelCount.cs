@@ -15,6 +15,8 @@ enum PixelPass
     UiFills,
     /// <summary>Glyphs of the UI texts (their lines' boxes).</summary>
     UiTexts,
+    /// <summary>The UI's composed picture: made (cleared) when it changed, and shown.</summary>
+    UiLayer,
     /// <summary>The window cleared before anything is drawn.</summary>
     Clear,
 }
@@ -77,6 +79,7 @@ sealed class PixelCount
         PixelPass.UiPictures => "UI pictures",
         PixelPass.UiFills => "UI fills",
         PixelPass.UiTexts => "texts",
+        PixelPass.UiLayer => "UI layer",
         _ => "clear",
     };
 }

@@ -36,6 +36,22 @@ sealed class UiPainter : IDisposable
     RawImage? _coverRaw;
     bool _coverDirect, _skipCoverRaw;
 
+    // A UI that stays the same is painted once into a picture of the window's size and shown from it:
+    // its veils, cards and the vignette then cost one screen a frame instead of each their own.
+    readonly UiLayerPlan _plan = new();
+    readonly UiLayerCache _cache = new();
+    readonly List<(int op, RawImage raw, Rect screen, EColor color)> _live = new();
+    // Where the layer holds something, worked out when it is composed.
+    readonly List<Rect> _strips = new();
+    RenderTexture2D _layer;
+    int _layerIdle;
+    bool _composing;
+    // The graphics painted in this visit: the layer holds the first ones, the rest are painted over it.
+    int _paintFrom, _paintTo = int.MaxValue;
+
+    /// <summary>Frames the layer picture is kept while the UI is painted graphic by graphic.</summary>
+    public const int IdleLayerFrames = 120;
+
     /// <summary>Pixels each pass writes, when counted (--frame-stats).</summary>
     public PixelCount? Pixels { get; set; }
 
@@ -77,6 +93,8 @@ sealed class UiPainter : IDisposable
         _screenH = GetScreenHeight();
         _coverOp = -1; _coverRaw = null; _coverDirect = false;
         _canvases.Clear();
+        _plan.Begin(_screenW, _screenH);
+        _live.Clear();
         foreach (var o in _engine.Scene.RootList) FindCanvases(o);
         if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
@@ -86,6 +104,7 @@ sealed class UiPainter : IDisposable
         _planning = true;
         try { VisitCanvases(); }
         finally { _planning = false; }
+        _plan.Finish(_coverOp);
     }
 
     /// <summary>
@@ -94,9 +113,22 @@ sealed class UiPainter : IDisposable
     /// </summary>
     public void Paint(bool coverDrawn = false)
     {
-        if (_canvases.Count == 0) return;
+        if (_canvases.Count == 0) { IdleLayer(); return; }
         _skipCoverRaw = coverDrawn && _coverDirect;
-        VisitCanvases();
+        var use = _cache.Decide(_plan, (double)_screenW * _screenH);
+        if (use == UiLayerUse.Reuse && (_layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)) use = UiLayerUse.Compose;
+        if (use == UiLayerUse.Direct) { VisitCanvases(); IdleLayer(); }
+        else
+        {
+            _layerIdle = 0;
+            int count = _cache.Count;
+            if (use == UiLayerUse.Compose) Compose(count);
+            DrawLive(count);
+            ShowLayer();
+            _paintFrom = count;
+            try { VisitCanvases(); }
+            finally { _paintFrom = 0; }
+        }
         if (_layouts.Count > 2048) _layouts.Clear();
         // Pictures of panels not shown yet (tips, the guide) are uploaded before they fade in.
         _warm?.ReadyPictures(_warmPicture);
@@ -192,8 +224,9 @@ sealed class UiPainter : IDisposable
                 if (_tints.TryGetValue(gr, out var tint)) color *= tint;
                 color = color.WithAlpha(color.A * alpha);
                 int op = _op++;
-                if (_planning) { PlanCover(gr, op, screen, color); continue; }
-                if (op < _coverOp || (op == _coverOp && _skipCoverRaw)) continue;
+                if (_planning) { PlanCover(gr, op, screen, color); PlanOp(gr, op, screen, color, scale, textScale, alpha); continue; }
+                if (op < _paintFrom || op >= _paintTo || _plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+                if (_composing && gr is RawImage) { Punch(screen); continue; }
                 switch (gr)
                 {
                     case UIImage img: PaintImage(img, screen, color, scale); break;
@@ -216,6 +249,160 @@ sealed class UiPainter : IDisposable
             case CoverKind.Direct: _coverOp = op; _coverRaw = (RawImage)gr; _coverDirect = true; break;
             case CoverKind.Opaque: _coverOp = op; _coverRaw = gr as RawImage; _coverDirect = false; break;
         }
+    }
+
+    /// <summary>Notes what the graphic would draw, for what hides it and for the layer's digest.</summary>
+    void PlanOp(Graphic gr, int op, Rect screen, EColor color, float scale, float textScale, float alpha)
+    {
+        var d = ToRl(screen);
+        var dst = new Rect(d.X, d.Y, d.Width, d.Height);
+        if (color.A > 0.002f)
+            switch (gr)
+            {
+                case UIImage img when screen.Width > 0 && screen.Height > 0:
+                    float radius = img.CornerRadius * scale;
+                    bool square = !(radius > 0.5f && MathF.Min(d.Width, d.Height) > 1);
+                    _plan.Add(new UiOp(dst, UiOpKind.Boxed, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), Area(d, _screenW, _screenH))
+                    { Opaque = img.Picture == null && square && color.A >= 0.999f });
+                    if (img.Picture is { } pic) PictureSpans(img, pic, d);
+                    return;
+                case RawImage { Texture: { IsReleased: false } } raw:
+                    _plan.Add(new UiOp(dst, UiOpKind.Live, 0, Area(d, _screenW, _screenH)) { Opaque = color.A >= 0.999f });
+                    _live.Add((op, raw, screen, color));
+                    return;
+                case UIText { Text.Length: > 0 } text:
+                    // Its lines may run past the box: it never counts as hidden.
+                    _plan.Add(new UiOp(dst, UiOpKind.Spilling, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), 0));
+                    TextSpan(text, screen, textScale);
+                    return;
+            }
+        // A slider's bar keeps its own colours whatever its handle's.
+        if (gr is Slider)
+        {
+            _plan.Add(new UiOp(dst, UiOpKind.Spilling, UiLook.Of(gr, color, scale, textScale, alpha, _font.Version), Area(d, _screenW, _screenH) * 0.5));
+            return;
+        }
+        _plan.Add(new UiOp(dst, UiOpKind.Empty, 0, 0));
+    }
+
+    /// <summary>The rows of a picture that hold something, as <see cref="PaintImage"/> draws them.</summary>
+    void PictureSpans(UIImage img, Picture pic, Rectangle dst)
+    {
+        if (img.PreserveAspect)
+        {
+            float k = MathF.Min(dst.Width / pic.Width, dst.Height / pic.Height);
+            float w = pic.Width * k, h = pic.Height * k;
+            dst = new Rectangle(dst.X + (dst.Width - w) / 2, dst.Y + (dst.Height - h) / 2, w, h);
+        }
+        if (_gpu.Bands(pic) is not { } bands) { _plan.AddSpan(new Rect(dst.X, dst.Y, dst.Width, dst.Height)); return; }
+        float ky = dst.Height / pic.Height;
+        for (int b = 0; b + 1 < bands.Length; b += 2)
+        {
+            int y0 = Math.Max(0, bands[b] - 1), y1 = Math.Min(pic.Height, bands[b + 1] + 2);
+            _plan.AddSpan(new Rect(dst.X, dst.Y + y0 * ky, dst.Width, (y1 - y0) * ky));
+        }
+    }
+
+    /// <summary>A text's box and its lines, which may run past it, as <see cref="PaintText"/> lays them out.</summary>
+    void TextSpan(UIText t, Rect screen, float scale)
+    {
+        float size = MathF.Max(1, t.FontSize * scale);
+        var layout = Layout(t, _font.Font, size, screen.Width);
+        float total = size + size * t.LineSpacing * (layout.Lines.Count - 1);
+        float wide = 0;
+        foreach (var (_, width) in layout.Lines) wide = MathF.Max(wide, width);
+        var d = ToRl(screen);
+        // Lines centred or to the right may start left of the box; glyphs reach a little past their boxes.
+        float spare = size * 0.25f + 2;
+        float x0 = MathF.Min(d.X, d.X + d.Width - wide) - spare, x1 = MathF.Max(d.X + d.Width, d.X + wide) + spare;
+        float y0 = MathF.Min(d.Y, d.Y + d.Height - total) - spare, y1 = MathF.Max(d.Y + d.Height, d.Y + total) + spare;
+        _plan.AddSpan(new Rect(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    /// <summary>Paints the graphics that are not live into the layer, each live one leaving a clear hole.</summary>
+    void Compose(int count)
+    {
+        if (_layer.Id == 0 || _layer.Texture.Width != _screenW || _layer.Texture.Height != _screenH)
+        {
+            if (_layer.Id != 0) UnloadRenderTexture(_layer);
+            _layer = ColourTarget(_screenW, _screenH);
+        }
+        _plan.Strips(count, _strips);
+        BeginTextureMode(_layer);
+        ClearBackground(Raylib_cs.Color.Blank);
+        Pixels?.Add(PixelPass.UiLayer, (double)_screenW * _screenH);
+        // Colours blend as on the window; coverage adds up, so the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        _composing = true;
+        _paintTo = count;
+        try { VisitCanvases(); }
+        finally { _composing = false; _paintTo = int.MaxValue; }
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    /// <summary>A render texture with no depth buffer: the UI needs none, and at 1080p it would hold 8 MB more.</summary>
+    static unsafe RenderTexture2D ColourTarget(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) { UnloadRenderTexture(t); return LoadRenderTexture(w, h); }
+        SetTextureFilter(t.Texture, TextureFilter.Point);
+        return t;
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>A live graphic's place in the layer: cleared, so the render texture under it shows what it draws.</summary>
+    void Punch(Rect screen)
+    {
+        var dst = ToRl(screen);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawRectangleRec(dst, Raylib_cs.Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Pixels?.Add(PixelPass.UiFills, Area(dst, _screenW, _screenH));
+    }
+
+    /// <summary>The live render textures among the layer's graphics, in paint order, under it.</summary>
+    void DrawLive(int count)
+    {
+        foreach (var (op, raw, screen, color) in _live)
+        {
+            if (op >= count || _plan.Hidden(op) || (op == _coverOp && _skipCoverRaw)) continue;
+            PaintRaw(raw, screen, color);
+        }
+    }
+
+    void ShowLayer()
+    {
+        // Only where it holds something; render textures are stored upside down.
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var r in _strips)
+        {
+            DrawTextureRec(_layer.Texture, new Rectangle(r.X, _screenH - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Raylib_cs.Color.White);
+            Pixels?.Add(PixelPass.UiLayer, (double)r.Width * r.Height);
+        }
+        EndBlendMode();
+    }
+
+    /// <summary>Lets the layer picture go once the UI has been painted graphic by graphic for a while.</summary>
+    void IdleLayer()
+    {
+        if (_layer.Id == 0 || ++_layerIdle < IdleLayerFrames) return;
+        UnloadRenderTexture(_layer);
+        _layer = default;
+        _cache.Forget();
     }
 
     static double Area(Rectangle r, int w, int h)
@@ -398,5 +585,11 @@ sealed class UiPainter : IDisposable
         if (last.Length > 0 || into.Count == 0) into.Add((last, Measure(font, last, size)));
     }
 
-    public void Dispose() => _layouts.Clear();
+    public void Dispose()
+    {
+        _layouts.Clear();
+        if (_layer.Id != 0) UnloadRenderTexture(_layer);
+        _layer = default;
+        _cache.Forget();
+    }
 }
