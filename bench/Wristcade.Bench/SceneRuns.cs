@@ -13,8 +13,9 @@ namespace Wristcade.Bench;
 /// after the last swing arrives are counted. Goal: every frame fits at 60 fps (drawn p99 under
 /// 16.7 ms, none over 20 ms).
 /// <para>Run under a display: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project
-/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade] [--details]</c>;
-/// --details prints each 60 fps run's pixels per pass and 3D view scale under its row;
+/// bench/Wristcade.Bench -- scenes [--runs N] [--size WxH] [--versus OTHER-BUILD/wristcade] [--details] [--shots DIR]</c>;
+/// --details prints each 60 fps run's pixels per pass and 3D view scale under its row; --shots DIR
+/// keeps each 60 fps run's last frame there (driving-1920x1080.png, and -versus.png of the other build);
 /// with --versus each scene is run by the other build right after this one, so both meet the same load.</para>
 /// </summary>
 static class SceneRuns
@@ -53,10 +54,12 @@ static class SceneRuns
         int runs = 1;
         string? versus = null;
         bool details = false;
+        string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--details") details = true;
+            else if (args[i] == "--shots") shots = Path.GetFullPath(args[++i]);
             else if (args[i] == "--versus") versus = Path.GetFullPath(args[++i]);
             else if (args[i] == "--size")
             {
@@ -96,15 +99,19 @@ static class SceneRuns
                 {
                     string replay = Path.Combine(work.FullName, "replay.jsonl");
                     File.WriteAllLines(replay, s.Replay);
-                    string[] Args(bool uncapped) =>
+                    string[] Args(bool uncapped, string? shot) =>
                     [
                         "--frontend", s.FrontEnd, "--replay", replay, "--frames-after", s.Mark, "--frames", "120", "--frame-stats",
                         .. uncapped ? new[] { "--uncapped" } : [],
+                        .. shot != null ? new[] { "--screenshot", shot } : [],
                     ];
                     foreach (var (exe, e, who) in versus == null ? [(app, env, "")] : new[] { (app, env, " (this build)"), (versus, versusEnv, " (versus)") })
                     {
-                        var cost = Run(exe, Args(true), e, prefs, s.Swipes);
-                        var fit = Run(exe, Args(false), e, prefs, s.Swipes);
+                        // The 60 fps run's last frame, 2 s after the swing, for a picture of each build.
+                        string? shot = shots == null ? null
+                            : Path.Combine(shots, $"{s.Name.Split(':', ',')[s.FrontEnd == "golf" ? 1 : 0].Trim().Replace(' ', '-')}-{s_width}x{s_height}{(who.Contains("versus") ? "-versus" : "")}{(r > 0 ? $"-{r + 1}" : "")}.png");
+                        var cost = Run(exe, Args(true, null), e, prefs, s.Swipes);
+                        var fit = Run(exe, Args(false, shot), e, prefs, s.Swipes);
                         Console.WriteLine(FormattableString.Invariant(
                             $"| {s.Name}{who} | {cost.DrawnP50:0.00} ms | {cost.DrawnP99:0.00} ms | {fit.FrameP99:0.00} ms | {fit.Over20} | {fit.Alloc} | {fit.Pixels} |"));
                         if (details) foreach (var l in fit.Details) Console.WriteLine("//   " + l);
