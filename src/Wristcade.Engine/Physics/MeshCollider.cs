@@ -28,6 +28,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangles of a gradual collider that join as soon as it is enabled (0 when nothing rests on it).</summary>
     public int JoinFirst { get; set; } = PhysicsWorld.JoinAtOnce;
 
+    /// <summary>
+    /// While true, a gradual collider's triangles past <see cref="JoinFirst"/> wait out of the world
+    /// (ground of a course not in play: the world's tree holds only what a ball can meet, and its size
+    /// stays that of the ground in play). Set false to let them join a little each step from then on;
+    /// <see cref="JoinNow"/> takes them all at once whatever it says.
+    /// </summary>
+    public bool Waits { get; set; }
+
     /// <summary>True while some of its triangles have still to join the world.</summary>
     public bool Joining { get; internal set; }
 

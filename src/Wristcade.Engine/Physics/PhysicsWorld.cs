@@ -128,7 +128,14 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // In slices of 64 (some 0.4 ms), so the budget is kept to within one slice.
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, 64);
+        for (int at = NextToJoin(); at >= 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget; at = NextToJoin()) Join(at, 64);
+    }
+
+    int NextToJoin()
+    {
+        for (int i = 0; i < _joining.Count; i++)
+            if (!_joining[i].collider.Waits) return i;
+        return -1;
     }
 
     /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
