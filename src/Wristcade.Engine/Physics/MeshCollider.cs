@@ -49,11 +49,13 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public MeshTriangles? Prepared { get; set; }
 
-    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale)
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale, out Vector3? nearestFirst)
     {
         var p = Prepared;
         Prepared = null;
-        return p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale ? p.Shapes : null;
+        bool fits = p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale;
+        nearestFirst = fits && p!.NearestFirst is { } from ? from * scale : null;
+        return fits ? p!.Shapes : null;
     }
 
     public override Vector3 ClosestPoint(Vector3 point)

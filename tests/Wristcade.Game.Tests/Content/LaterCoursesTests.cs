@@ -214,7 +214,9 @@ public sealed class LaterCoursesTests
         Assert.True(Vector3.Distance(joined.tee, joined.rest) > yards * 0.1f, $"{mode}: the shot went ({joined})");
         var waited = RestAfterPicking(mode, yards, GroundBefore.Waited);
         var partly = RestAfterPicking(mode, yards, GroundBefore.PartlyJoined);
-        Assert.Equal(joined, partly);
-        Assert.Equal(joined, waited);
+        // The same place to a hair: the order the triangles joined the world's tree in moves it by a float's last bits.
+        Assert.Equal(joined.tee, waited.tee);
+        Assert.True(Vector3.Distance(joined.rest, waited.rest) < 0.001f, $"{mode}: {waited.rest} after waiting, {joined.rest} joined before");
+        Assert.True(Vector3.Distance(joined.rest, partly.rest) < 0.001f, $"{mode}: {partly.rest} partly joined, {joined.rest} joined before");
     }
 }
