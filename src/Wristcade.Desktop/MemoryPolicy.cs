@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 
 namespace Wristcade.Desktop;
 
@@ -37,21 +36,5 @@ sealed class MemoryPolicy(Func<bool> uploadsDone, Func<bool> stillMoment, Action
         report?.Collecting(frame, stillMoment());
         dropUploadedPixels();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        TrimNativeHeap();
     }
-
-    /// <summary>
-    /// The C heap keeps what the build and the uploads freed (image copies, mipmap chains, the driver's
-    /// staging) as its own free space; glibc hands the whole free pages back on request.
-    /// </summary>
-    public static void TrimNativeHeap()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try { malloc_trim(0); }
-        catch (EntryPointNotFoundException) { }
-        catch (DllNotFoundException) { }
-    }
-
-    [DllImport("libc", EntryPoint = "malloc_trim")]
-    static extern int malloc_trim(nuint pad);
 }

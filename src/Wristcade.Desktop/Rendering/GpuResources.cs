@@ -324,15 +324,6 @@ sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("MEMDIAG") != null)
-        {
-            long tex = 0; var big = new List<(long, string)>();
-            foreach (var (p, e) in _pictures) { long b = (long)e.Texture.Width * e.Texture.Height * 4 * (e.Mipmapped ? 4 : 3) / 3; tex += b; big.Add((b, $"{p.Name} {e.Texture.Width}x{e.Texture.Height} mip={e.Mipmapped}")); }
-            long mesh = 0; foreach (var e in _meshes.Values) if (e.Valid) mesh += (long)e.Mesh.VertexCount * 36 + e.Mesh.TriangleCount * 6;
-            long rt = 0; foreach (var (r, e) in _targets) { rt += (long)r.Width * r.Height * 8; big.Add(((long)r.Width * r.Height * 8, $"RT {r.Width}x{r.Height}")); }
-            Console.WriteLine($"MEMDIAG textures {_pictures.Count} {tex / 1048576.0:0.0} MB, meshes {_meshes.Count} {mesh / 1048576.0:0.0} MB, targets {_targets.Count} {rt / 1048576.0:0.0} MB");
-            foreach (var (b, n) in big.OrderByDescending(x => x.Item1).Take(25)) Console.WriteLine($"MEMDIAG   {b / 1048576.0:0.00} MB {n}");
-        }
         foreach (var t in _mipmapsMaking.Values) UnloadImage(t.GetAwaiter().GetResult());
         _mipmapsMaking.Clear();
         foreach (var e in _meshes.Values) if (e.Valid) UnloadMesh(e.Mesh);
