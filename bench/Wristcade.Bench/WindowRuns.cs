@@ -13,7 +13,7 @@ namespace Wristcade.Bench;
 /// <item>first frame on screen at most 1.5x the bare window's, the front end ready for input at most
 /// 3x (both from the launch of the process, as the harness sees its lines arrive);</item>
 /// <item>no frame over 20 ms in the first 10 s at 540x960 (the first frame apart);</item>
-/// <item>resident memory after 600 frames at most 2x the bare window's;</item>
+/// <item>resident memory after 600 frames at most 1.5x the bare window's;</item>
 /// <item>uncapped, the 540x960 frame (until the GPU finished) at most 2x a bare scene drawing the same
 /// number of meshes, and the 1920x1080 frame's p99 under 16.7 ms.</item>
 /// </list>
@@ -83,7 +83,7 @@ static class WindowRuns
             Row("ready for input from launch", bFirst, Median(warm, r => r.ReadyMs), "ms", 3);
             Row("ready for input, empty cache", bFirst, appRuns[0].ReadyMs, "ms", 3);
             Row("CPU until ready", Median(bareRuns, r => r.ReadyCpuMs), Median(warm, r => r.ReadyCpuMs), "ms", null);
-            Row("resident memory after 600 frames", bRss, Median(warm, r => r.RssMb), "MB", 2);
+            Row("resident memory after 600 frames", bRss, Median(warm, r => r.RssMb), "MB", 1.5);
             Console.WriteLine(FormattableString.Invariant(
                 $"| longest frame after the first (worst turn) | {bareRuns.Max(r => r.FrameMax):0.00} ms | {appRuns.Max(r => r.FrameMax):0.00} ms | | 20 ms |"));
             Console.WriteLine(FormattableString.Invariant(

@@ -19,10 +19,11 @@ namespace Wristcade.Content;
 /// Writes go to a temp file renamed over the old one, so a crash never leaves half a file.
 /// <para>
 /// The file opens with a table of what it holds, each entry with its place and its own checksum.
-/// Clips and meshes are read at once; a picture's bytes are read when first needed (most are only
+/// Meshes are read at once; a picture's bytes are read when first needed (most are only
 /// wanted by the GPU, some not for a while) and may be let go again once uploaded
-/// (<see cref="Picture.Release"/>). A picture found damaged then is shown blank and the file is
-/// removed, so the next start makes it anew.
+/// (<see cref="Picture.Release"/>); a clip's samples are checked at once and read again when first
+/// played (<see cref="AudioClip.Release"/> once the sound device holds them). A picture or clip found
+/// damaged then is shown blank or played silent and the file is removed, so the next start makes it anew.
 /// </para>
 /// <para>A host offers it through the engine's services; without one nothing is kept (tests).</para>
 /// </summary>
@@ -117,9 +118,9 @@ public sealed class ContentCache(string directory)
                         break;
                     case ClipKind:
                         if (a is < 1 or > 384000 || b < 0 || size != b * 2L) return Fail();
-                        var samples = new short[b];
-                        if (!file.Read(at, MemoryMarshal.AsBytes(samples.AsSpan()), sum)) return Fail();
-                        c.Clips[key] = new AudioClip(itemName, samples, a);
+                        // Checked now (a damaged one makes the file anew), then read again when first played.
+                        if (!file.Read(at, MemoryMarshal.AsBytes(new short[b].AsSpan()), sum)) return Fail();
+                        c.Clips[key] = AudioClip.Reloadable(itemName, b, () => file.Clip(at, b, sum), a);
                         break;
                     case MeshKind:
                         if (file.Mesh(at, size, a, b, sum, itemName) is not { } mesh) return Fail();
@@ -130,8 +131,8 @@ public sealed class ContentCache(string directory)
                 }
             }
             if (expected != length || t.BaseStream.Position != table.Length) return Fail();
-            // The handle now belongs to the pictures that read through it.
-            if (c.Pictures.Count > 0) handle = null;
+            // The handle now belongs to the pictures and clips that read through it.
+            if (c.Pictures.Count > 0 || c.Clips.Count > 0) handle = null;
             return c;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException or FormatException or OverflowException)
@@ -178,9 +179,24 @@ public sealed class ContentCache(string directory)
             var px = new byte[size];
             if (Read(at, px, sum)) return px;
             Array.Clear(px);
+            Damaged();
+            return px;
+        }
+
+        /// <summary>A clip's samples; silence (and the file removed for the next start) when they do not read back whole.</summary>
+        public short[] Clip(long at, int count, ulong sum)
+        {
+            var samples = new short[count];
+            if (Read(at, MemoryMarshal.AsBytes(samples.AsSpan()), sum)) return samples;
+            Array.Clear(samples);
+            Damaged();
+            return samples;
+        }
+
+        void Damaged()
+        {
             if (Interlocked.Exchange(ref _damaged, 1) == 0)
                 try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return px;
         }
 
         public Mesh? Mesh(long at, long size, int vertices, int indices, ulong sum, string name)
@@ -280,7 +296,13 @@ public sealed class ContentCache(string directory)
             }
             foreach (var (key, p) in contents.Pictures) Entry(PictureKind, key, p.Name, p.Width, p.Height, () => p.Rgba8, p);
             foreach (var (key, clip) in contents.Clips)
-                Entry(ClipKind, key, clip.Name, clip.SampleRate, clip.Samples.Length, () => MemoryMarshal.AsBytes(clip.Samples.AsSpan()).ToArray());
+                Entry(ClipKind, key, clip.Name, clip.SampleRate, clip.SampleCount, () =>
+                {
+                    var bytes = MemoryMarshal.AsBytes(clip.Samples.AsSpan()).ToArray();
+                    // One read from the old file for this goes again: it is only kept while played.
+                    clip.Release();
+                    return bytes;
+                });
             foreach (var (key, m) in contents.Meshes) Entry(MeshKind, key, m.Name, m.Vertices.Length, m.Indices.Length, () => MeshBlob(m));
             t.Flush();
             var tableBytes = table.ToArray();

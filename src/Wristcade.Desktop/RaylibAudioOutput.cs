@@ -51,9 +51,11 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_clips.TryGetValue(clip, out var s)) return s;
         fixed (short* p = clip.Samples)
         {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
             s = LoadSoundFromWave(wave);
         }
+        // The device holds its own copy now: one read from the content file lets its samples go.
+        clip.Release();
         _clips[clip] = s;
         return s;
     }
@@ -74,7 +76,7 @@ sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (source.Clip == null || source.Clip.Samples.Length == 0) return;
+        if (source.Clip == null || source.Clip.SampleCount == 0) return;
         var voice = Voice(source);
         SetSoundVolume(voice, Math.Clamp(source.Volume, 0, 1));
         SetSoundPitch(voice, Math.Clamp(source.Pitch, 0.05f, 8f));

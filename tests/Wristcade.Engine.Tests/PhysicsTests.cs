@@ -430,6 +430,42 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void WaitingGround_KeepsAllButItsFirstTrianglesOutOfTheWorld_UntilLetGo_WhileOtherGroundJoins()
+    {
+        var (e, world) = NewWorld();
+        var waiting = e.Scene.CreateObject("waiting").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -5, 690, 2.5f), Gradual = true, Waits = true });
+        // Behind it on the list, ground that does not wait still joins.
+        var other = e.Scene.CreateObject("other").AddComponent(new MeshCollider { Mesh = Cells(1000, 1040, -5, 300, 2.5f), Gradual = true });
+        var resting = Ball(e, new Vector3(0, 0.2f, 0), "resting");
+        for (int i = 0; i < 2000 && other.Joining; i++) e.Steps(1, Dt);
+        Assert.False(other.Joining);
+        Assert.True(waiting.Joining);
+        Assert.True(world.GroundBelow(new Vector3(0, 5, 0), 10, out _));        // its first triangles hold the ball
+        Assert.False(world.GroundBelow(new Vector3(5, 5, 680), 10, out _));     // the rest waits
+        Assert.InRange(resting.Transform.Position.Y, 0.15f, 0.25f);
+
+        waiting.Waits = false;
+        e.Steps(1, Dt);
+        Assert.True(waiting.Joining);                                          // a share a step, as any gradual ground
+        for (int i = 0; i < 2000 && waiting.Joining; i++) e.Steps(1, Dt);
+        Assert.False(waiting.Joining);
+        var far = Ball(e, new Vector3(5, 3, 680), "far");
+        e.Steps(150, Dt);
+        Assert.InRange(far.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void WaitingGround_JoinsWholeAtOnce_WhenItComesIntoPlay()
+    {
+        var (e, world) = NewWorld();
+        var waiting = e.Scene.CreateObject("waiting").AddComponent(new MeshCollider { Mesh = Cells(-20, 20, -5, 690, 2.5f), Gradual = true, Waits = true });
+        e.Steps(5, Dt);
+        waiting.JoinNow();
+        Assert.False(waiting.Joining);
+        Assert.True(world.GroundBelow(new Vector3(5, 5, 680), 10, out _));
+    }
+
+    [Fact]
     public void TrianglesMadeFromAnotherMesh_AreNotTaken_TheColliderMakesItsOwn()
     {
         var (e, world) = NewWorld();

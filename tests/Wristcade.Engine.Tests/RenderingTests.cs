@@ -106,16 +106,24 @@ public class RenderingTests
         Assert.False(m.HasProperty("_WindStrength"));
     }
 
-    [Fact]
-    public void FrameStats_Percentiles_OfTheLatestFrames()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(3000)]   // grown twice on the way to its capacity
+    public void FrameStats_Percentiles_OfTheLatestFrames(int capacity)
     {
-        var s = new FrameStats(100);
-        for (int i = 1; i <= 300; i++) s.Add(i <= 200 ? 1000 : i - 200);   // the ring keeps the last 100
-        Assert.Equal(100, s.Count);
-        Assert.Equal(50, s.Percentile(50));
-        Assert.Equal(95, s.Percentile(95));
-        Assert.Equal(99, s.Percentile(99));
-        Assert.Equal(100, s.Max);
+        var s = new FrameStats(capacity);
+        for (int i = 1; i <= 3 * capacity; i++) s.Add(i <= 2 * capacity ? 1e6 : (i - 2 * capacity) * 100.0 / capacity);   // the ring keeps the last ones
+        Assert.Equal(capacity, s.Count);
+        Assert.Equal(50, s.Percentile(50), 6);
+        Assert.Equal(95, s.Percentile(95), 6);
+        Assert.Equal(99, s.Percentile(99), 6);
+        Assert.Equal(100, s.Max, 6);
+        // Short of its capacity, every time is kept.
+        var few = new FrameStats(capacity);
+        for (int i = 1; i <= capacity - 1; i++) few.Add(i);
+        Assert.Equal(capacity - 1, few.Count);
+        Assert.Equal(capacity - 1, few.Max);
+        Assert.Equal(capacity / 2.0, few.Mean, 6);
     }
 
     [Theory]

@@ -1,15 +1,25 @@
 namespace Wristcade.Engine.Core;
 
-/// <summary>The latest frame times in a ring, for percentiles.</summary>
+/// <summary>
+/// The latest frame times in a ring, for percentiles. The ring grows as times come, up to its
+/// capacity: a short run does not hold room for an hour of frames.
+/// </summary>
 public sealed class FrameStats(int capacity = 4096)
 {
-    readonly double[] _ring = new double[Math.Max(1, capacity)];
+    readonly int _capacity = Math.Max(1, capacity);
+    double[] _ring = new double[Math.Min(Math.Max(1, capacity), 1024)];
     int _next, _count;
 
     public int Count => _count;
 
     public void Add(double seconds)
     {
+        // Full before it ever wrapped: the times lie in order from 0, the next goes after them.
+        if (_count == _ring.Length && _ring.Length < _capacity)
+        {
+            Array.Resize(ref _ring, (int)Math.Min(_capacity, 2L * _ring.Length));
+            _next = _count;
+        }
         _ring[_next] = seconds;
         _next = (_next + 1) % _ring.Length;
         if (_count < _ring.Length) _count++;

@@ -28,6 +28,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangles of a gradual collider that join as soon as it is enabled (0 when nothing rests on it).</summary>
     public int JoinFirst { get; set; } = PhysicsWorld.JoinAtOnce;
 
+    /// <summary>
+    /// While true, a gradual collider's triangles past <see cref="JoinFirst"/> wait out of the world
+    /// (ground of a course not in play: the world's tree holds only what a ball can meet, and its size
+    /// stays that of the ground in play). Set false to let them join a little each step from then on;
+    /// <see cref="JoinNow"/> takes them all at once whatever it says.
+    /// </summary>
+    public bool Waits { get; set; }
+
     /// <summary>True while some of its triangles have still to join the world.</summary>
     public bool Joining { get; internal set; }
 
@@ -41,11 +49,13 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public MeshTriangles? Prepared { get; set; }
 
-    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale)
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape>? TakePrepared(Mesh mesh, Vector3 scale, out Vector3? nearestFirst)
     {
         var p = Prepared;
         Prepared = null;
-        return p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale ? p.Shapes : null;
+        bool fits = p != null && ReferenceEquals(p.Mesh, mesh) && p.Scale == scale;
+        nearestFirst = fits && p!.NearestFirst is { } from ? from * scale : null;
+        return fits ? p!.Shapes : null;
     }
 
     public override Vector3 ClosestPoint(Vector3 point)

@@ -115,26 +115,78 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
     /// <summary>Triangles of a gradual mesh collider that join as soon as it is enabled, unless it says otherwise.</summary>
     public const int JoinAtOnce = 256;
 
-    readonly List<(MeshCollider collider, RigidBody body, List<RigidBodyShape> shapes)> _joining = new();
+    /// <summary>
+    /// Ground still joining: the rest of its shapes, kept in reverse; for ground that waits, none until it
+    /// stops waiting (they are made again then, on a worker, alike), so ground out of play holds only its first ones.
+    /// </summary>
+    sealed class Joiner(MeshCollider collider, RigidBody body)
+    {
+        public readonly MeshCollider Collider = collider;
+        public readonly RigidBody Body = body;
+        public List<RigidBodyShape>? Rest;
+        public Task<List<RigidBodyShape>>? Making;
+        /// <summary>The triangles its first shapes came from: the rest are made of them too, so every edge between them is known.</summary>
+        public TriangleMesh? Triangles;
+        public Vector3? NearestFirst;
+        public int First;
+
+        List<RigidBodyShape> Remake()
+        {
+            var all = MeshTriangles.Ordered(Triangles!, NearestFirst);
+            var rest = all.GetRange(First, all.Count - First);
+            rest.Reverse();
+            return rest;
+        }
+
+        /// <summary>Whether its shapes are there to join, starting to make them when they are not.</summary>
+        public bool Ready()
+        {
+            if (Rest != null) return true;
+            Making ??= Task.Run(Remake);
+            if (!Making.IsCompleted) return false;
+            Take();
+            return true;
+        }
+
+        public List<RigidBodyShape> Take()
+        {
+            if (Rest == null)
+            {
+                Rest = Making?.GetAwaiter().GetResult() ?? Remake();
+                (Making, Triangles) = (null, null);
+            }
+            return Rest;
+        }
+    }
+
+    readonly List<Joiner> _joining = new();
     int _joinedInFrame = -1;
 
     internal void JoinNow(MeshCollider c)
     {
         for (int i = _joining.Count - 1; i >= 0; i--)
-            if (_joining[i].collider == c) Join(i, int.MaxValue);
+            if (_joining[i].Collider == c) Join(i, int.MaxValue);
     }
 
     void JoinSome()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // In slices of 64 (some 0.4 ms), so the budget is kept to within one slice.
-        while (_joining.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget) Join(0, 64);
+        for (int at = NextToJoin(); at >= 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < JoinBudget; at = NextToJoin()) Join(at, 64);
+    }
+
+    int NextToJoin()
+    {
+        for (int i = 0; i < _joining.Count; i++)
+            if (!_joining[i].Collider.Waits && _joining[i].Ready()) return i;
+        return -1;
     }
 
     /// <summary>Joins up to <paramref name="most"/> more triangles of the <paramref name="at"/>th gradual collider, taking it off the list once all are in.</summary>
     void Join(int at, int most)
     {
-        var (c, body, shapes) = _joining[at];
+        var j = _joining[at];
+        var (c, body, shapes) = (j.Collider, j.Body, j.Take());
         int n = Math.Min(most, shapes.Count);
         var some = n == shapes.Count ? shapes : shapes.GetRange(shapes.Count - n, n);
         body.AddShapes(some, MassInertiaUpdateMode.Preserve);
@@ -406,15 +458,21 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
             var mesh = mc.ResolvedMesh;
             if (mesh == null || mesh.Indices.Length < 3) { _world.Remove(body); return; }
             // Made once: the shapes come from an iterator that makes new ones each time it is read.
-            var shapes = mc.TakePrepared(mesh, t.LossyScale) ?? MakeShapes(mesh, t.LossyScale);
+            var shapes = mc.TakePrepared(mesh, t.LossyScale, out var nearestFirst) ?? MakeShapes(mesh, t.LossyScale);
             int first = Math.Max(0, mc.JoinFirst);
             if (mc.Gradual && shapes.Count > first)
             {
-                // The rest join a few at a time, from the end of a list kept in reverse.
-                var rest = shapes.GetRange(first, shapes.Count - first);
-                rest.Reverse();
                 if (first > 0) body.AddShapes(shapes.GetRange(0, first), MassInertiaUpdateMode.Preserve);
-                _joining.Add((mc, body, rest));
+                var j = new Joiner(mc, body);
+                if (mc.Waits && shapes[0] is TriangleShape { Mesh: var triangles })
+                    (j.Triangles, j.NearestFirst, j.First) = (triangles, nearestFirst, first);
+                else
+                {
+                    // The rest join a few at a time, from the end of a list kept in reverse.
+                    j.Rest = shapes.GetRange(first, shapes.Count - first);
+                    j.Rest.Reverse();
+                }
+                _joining.Add(j);
                 mc.Joining = true;
             }
             else body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -434,7 +492,7 @@ public sealed partial class PhysicsWorld : IFixedStepWorld
         {
             if (c is MeshCollider { Joining: true } joining)
             {
-                _joining.RemoveAll(j => j.collider == joining);
+                _joining.RemoveAll(j => j.Collider == joining);
                 joining.Joining = false;
             }
             _world.Remove(body);

@@ -126,6 +126,30 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Null(cache.Load("action", "gen 1"));
     }
 
+    [Fact]
+    public void AClip_IsCheckedAtOnce_ReadAgainWhenWanted_AndPlaysSilentWhenItsFileWasDamagedSince()
+    {
+        var cache = new ContentCache(_dir);
+        var saved = Sample().Clips["sound/x/0"].Samples;
+        Assert.True(cache.Save("action", "gen 1", Sample()));
+        var clip = cache.Load("action", "gen 1")!.Clips["sound/x/0"];
+
+        Assert.True(clip.CanReload);
+        Assert.Equal(5, clip.SampleCount);
+        Assert.Equal(5 / 22050f, clip.Length);
+        Assert.Equal(saved, clip.Samples);
+        clip.Release();
+        Assert.Equal(saved, clip.Samples);
+
+        clip.Release();
+        var path = cache.PathOf("action");
+        var bytes = File.ReadAllBytes(path);
+        bytes[Places(path).clip + 3] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(new short[5], clip.Samples);
+        Assert.False(File.Exists(path));
+    }
+
     public static TheoryData<string> Damage() =>
         ["cut short", "a flipped byte in the table", "a flipped byte in a clip", "a flipped byte in a mesh", "a byte more", "empty", "another generator", "missing"];
 

@@ -152,4 +152,71 @@ public sealed class LaterCoursesTests
         Assert.True(g.ball.CurrentWorld!.GroundBelow(rest + new Vector3(0, 30, 0), 60, out var hit));
         Assert.True(rest.Y >= hit.Point.Y, $"it rests on {hit.Collider.GameObject.Name} at {hit.Point.Y}, not below at {rest.Y}");
     }
+
+    static List<MeshCollider> Ground(AirGolfManager g) => g.GameObject.GetComponentsInChildren<MeshCollider>().Where(c => c.Gradual).ToList();
+
+    [Fact]
+    public void GroundOfCoursesOutOfPlay_WaitsOutOfThePhysicsWorld_UntilItsEntryIsInTheCard()
+    {
+        var (e, screen) = Built(later: true);
+        StepUntil(e, () => !Pending(e));
+        Steps(e, 300);
+        var g = screen.airGolfManagers;
+        Assert.All(Ground(g[0]), c => Assert.False(c.Joining));
+        Assert.All(g.Skip(1), m => Assert.Contains(Ground(m), c => c.Joining && c.Waits));
+
+        // The training entry brought into the card: its ground joins a little each step, the others still wait.
+        e.Scene.Find("Modes")!.Transform.LocalPosition = new Vector3(-2 * CarouselDrag.EntrySpacing, 0, 0);
+        StepUntil(e, () => Ground(g[2]).All(c => !c.Joining));
+        Assert.All(Ground(g[2]), c => Assert.False(c.Joining));
+        // The carousel springs back to the selected entry past the putting one; the map's is never in the card.
+        Assert.Contains(Ground(g[3]), c => c.Waits);
+    }
+
+    public enum GroundBefore { Waited, PartlyJoined, Joined }
+
+    /// <summary>Where a shot made at once after picking the mode comes to rest, with the course's ground out of the world until then, partly in, or all in since its build.</summary>
+    static (Vector3 tee, Vector3 rest) RestAfterPicking(string mode, float yards, GroundBefore before)
+    {
+        var (e, screen) = Built(later: true);
+        StepUntil(e, () => !Pending(e));
+        int entry = GolfModeNames.All.ToList().IndexOf(mode);
+        var g = screen.airGolfManagers[entry];
+        Assert.Contains(Ground(g), c => c.Waits);
+        // As every course's ground was before it waited: all of it in the world from the start.
+        if (before == GroundBefore.Joined) foreach (var c in Ground(g)) c.JoinNow();
+        // The ball settles on its lie alike in each.
+        Steps(e, 120);
+        if (before == GroundBefore.PartlyJoined)
+        {
+            // Its entry a moment in the card: some of its ground joins, a slice at a time.
+            e.Scene.Find("Modes")!.Transform.LocalPosition = new Vector3(-entry * CarouselDrag.EntrySpacing, 0, 0);
+            Steps(e, 2);
+            Assert.Contains(Ground(g), c => c.Joining);
+        }
+        screen.ReactModeUI(mode, fromWatch: true);
+        Steps(e, 2);
+        Assert.True(g.active);
+        Assert.All(Ground(g), c => Assert.False(c.Joining));
+        var tee = g.ball!.Transform.Position;
+        g.WatchHit(yards);
+        for (int f = 0; f < 1200 && (f < 10 || g.ball.Velocity.Length() > 0.01f); f++) e.Step(1f / 60);
+        return (tee, g.ball.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(GolfModeNames.Putter, 12f)]
+    [InlineData(GolfModeNames.Training, 150f)]
+    [InlineData(GolfModeNames.Map, 230f)]
+    public void AShotStraightAfterPickingAMode_WhoseGroundWaited_LandsWhereItDidWithTheGroundJoinedBefore(string mode, float yards)
+    {
+        var joined = RestAfterPicking(mode, yards, GroundBefore.Joined);
+        Assert.True(Vector3.Distance(joined.tee, joined.rest) > yards * 0.1f, $"{mode}: the shot went ({joined})");
+        var waited = RestAfterPicking(mode, yards, GroundBefore.Waited);
+        var partly = RestAfterPicking(mode, yards, GroundBefore.PartlyJoined);
+        // The same place to a hair: the order the triangles joined the world's tree in moves it by a float's last bits.
+        Assert.Equal(joined.tee, waited.tee);
+        Assert.True(Vector3.Distance(joined.rest, waited.rest) < 0.001f, $"{mode}: {waited.rest} after waiting, {joined.rest} joined before");
+        Assert.True(Vector3.Distance(joined.rest, partly.rest) < 0.001f, $"{mode}: {partly.rest} partly joined, {joined.rest} joined before");
+    }
 }

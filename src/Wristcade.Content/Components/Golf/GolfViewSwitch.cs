@@ -2,13 +2,14 @@ using Wristcade.Engine.Physics;
 using Wristcade.Engine.Rendering;
 using Wristcade.Engine.SceneGraph;
 using Wristcade.Game.Golf;
+using Wristcade.Game.Screens;
 
 namespace Wristcade.Content.Golf;
 
 /// <summary>
 /// Shows one golf controller's view (its picture and its texts) and lets its cameras draw only while
-/// that controller is the active one, so one course is drawn at a time. Ground still joining the
-/// physics world a little at a time (a course out of view at start) joins at once when it comes into play.
+/// that controller is the active one, so one course is drawn at a time. Ground still out of the
+/// physics world (a course out of play waits there) joins at once when it comes into play.
 /// </summary>
 public sealed class GolfViewSwitch : Component
 {
@@ -28,13 +29,27 @@ public sealed class GolfViewSwitch : Component
     public Camera[] Slow = [];
     public int SlowEvery = 3;
 
+    /// <summary>
+    /// The golf-mode carousel and this course's entry on it: while the entry is in the card, ground that
+    /// waits out of the world starts joining a little each step, so starting the mode leaves little to join.
+    /// </summary>
+    public GameObject? Carousel;
+    public int Entry;
+
     bool? _shown;
+    bool _waitChecked;
     bool _slowDrawn;
     int _frames;
 
     protected override void LateUpdate()
     {
         bool on = Controller is { active: true };
+        if (!on && !_waitChecked && Carousel != null
+            && MathF.Abs(-Carousel.Transform.LocalPosition.X / CarouselDrag.EntrySpacing - Entry) < 0.5f)
+        {
+            _waitChecked = true;
+            foreach (var g in Ground) g.Waits = false;
+        }
         if (_shown != on) { _slowDrawn = false; _frames = 0; }
         // Not before its picture is there (the view's first frame makes it): it would draw on the window.
         bool due = on && (!_slowDrawn || ++_frames % Math.Max(1, SlowEvery) == 0);

@@ -28,6 +28,8 @@ internal sealed class CourseShapes
     public required MeshTriangles CupTriangles;
     public required float LowestLand, SkyRadius;
     public required bool Gradual;
+    /// <summary>The gradual land waits out of the physics world until its course comes into play.</summary>
+    public bool Waits;
 }
 
 /// <summary>
@@ -53,8 +55,11 @@ internal static class CourseBuilder
     public static Course Build(Kit k, GameObject root, HoleLayout hole, Picture turf, bool switchableGreen, bool gradualLand = false, float skyRadius = 1300) =>
         Build(k, root, hole, Shapes(hole, switchableGreen, gradualLand, skyRadius), turf);
 
-    /// <summary>The hole's meshes; touches no scene, so it may run on a worker.</summary>
-    public static CourseShapes Shapes(HoleLayout hole, bool switchableGreen, bool gradualLand, float skyRadius = 1300)
+    /// <summary>
+    /// The hole's meshes; touches no scene, so it may run on a worker. With <paramref name="waits"/> (a
+    /// course not in play at start) its gradual land stays out of the physics world until it comes into play.
+    /// </summary>
+    public static CourseShapes Shapes(HoleLayout hole, bool switchableGreen, bool gradualLand, float skyRadius = 1300, bool waits = false)
     {
         var (ground, land) = LandShapes(hole, gradualLand);
         var (green, parts, cup) = GreenShapes(hole, switchableGreen, gradualLand);
@@ -65,7 +70,7 @@ internal static class CourseBuilder
             Land = land.Select(l => (l.Item1, l.Item2, MeshTriangles.Make(l.Item2))).ToArray(),
             // The green's join nearest the tee first too (the putting green's tee is on it).
             GreenParts = parts.Select(p => (p.Item1, p.Item2, p.Item3, MeshTriangles.Make(p.Item3, nearestFirst: gradualLand ? hole.TeePoint : null))).ToArray(),
-            Sky = SkyDome(), Hills = HillRing(hole, Centre(hole), skyRadius), LowestLand = LowestLand(hole), Gradual = gradualLand, SkyRadius = skyRadius,
+            Sky = SkyDome(), Hills = HillRing(hole, Centre(hole), skyRadius), LowestLand = LowestLand(hole), Gradual = gradualLand, Waits = gradualLand && waits, SkyRadius = skyRadius,
         };
     }
 
@@ -122,7 +127,7 @@ internal static class CourseBuilder
         {
             var o = k.Obj(NameOf(surface), root);
             o.Tag = surface == Sand ? Wristcade.Game.GroundTags.Ground : Wristcade.Game.GroundTags.Grass;
-            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst }));
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, Waits = shapes.Waits, JoinFirst = GradualFirst }));
         }
         return colliders.ToArray();
     }
@@ -206,14 +211,14 @@ internal static class CourseBuilder
         {
             var o = k.Obj(name, root);
             o.Tag = Wristcade.Game.GroundTags.Grass;
-            var c = o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, JoinFirst = GradualFirst });
+            var c = o.AddComponent(new MeshCollider { Mesh = mesh, Prepared = triangles, Surface = surface, Gradual = shapes.Gradual, Waits = shapes.Waits, JoinFirst = GradualFirst });
             ground.Add(c);
             // Switchable, the landing surface covers the cup and the controller turns it off near the hole.
             if (name == "GreenLand" && shapes.GreenParts.Any(p => p.Name == "CupRing")) land = c;
         }
         var cupObj = k.Part("Cup", root, shapes.Cup, k.VertexLit);
         // No ball lies in the cup at start.
-        ground.Add(cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard, Prepared = shapes.CupTriangles, Gradual = shapes.Gradual, JoinFirst = 0 }));
+        ground.Add(cupObj.AddComponent(new MeshCollider { Surface = PhysicsSurface.Hard, Prepared = shapes.CupTriangles, Gradual = shapes.Gradual, Waits = shapes.Waits, JoinFirst = 0 }));
         return (land, Flag(k, root, h));
     }
 

@@ -112,8 +112,9 @@ public static partial class GolfFrontEnd
         // step too, nearest the tee first, faster than any ball gets there.
         bool later = engine.Services.Get<FrontEndBuildOptions>()?.OutOfViewLater == true;
         const int inView = 0;
-        // The courses' meshes are made on workers meanwhile: they need no scene.
-        var shapes = setups.Select((s, i) => Task.Run(() => CourseBuilder.Shapes(s.Hole, s.SwitchableGreen, gradualLand: later || i != inView))).ToArray();
+        // The courses' meshes are made on workers meanwhile: they need no scene. The ground of a course
+        // out of play waits out of the physics world until its mode starts (its view switch joins it then).
+        var shapes = setups.Select((s, i) => Task.Run(() => CourseBuilder.Shapes(s.Hole, s.SwitchableGreen, gradualLand: later || i != inView, waits: i != inView))).ToArray();
 
         var cache = engine.Services.Get<ContentCache>();
         string generator = ContentCache.Generator($"golf front end, guides of {ActionFrontEnd.GuidePictureSize} px");
@@ -197,6 +198,8 @@ public static partial class GolfFrontEnd
             {
                 var g = Course(k, setups[i], i, turf, markerPicture, sounds, view.Views[i], made);
                 g.GetComponent<GolfRigTargets>()!.Covering = view.CardRect;
+                var sw = g.GetComponent<GolfViewSwitch>()!;
+                (sw.Carousel, sw.Entry) = (modes, i);
                 var cameras = g.GameObject.GetComponentsInChildren<Camera>(includeHidden: true);
                 hand.Add(cameras);
                 // Built while the frames run, its view switch first runs next frame: until then its
