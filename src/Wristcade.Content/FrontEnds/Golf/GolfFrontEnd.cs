@@ -43,6 +43,9 @@ public static partial class GolfFrontEnd
     /// <summary>World units (yards) between the courses: far enough that none sees another.</summary>
     const float CourseSpacing = 3000;
     const int CarouselLayer = 1, MapOverlayLayer = 6;
+
+    /// <summary>The layer of what moves on the course of <paramref name="layer"/> (2 to 5 give 8 to 11), which the map draws over its still picture of the hole.</summary>
+    static int MovingLayer(int layer) => layer + 6;
     /// <summary>Pieces of the aim line laid on the ground.</summary>
     const int AimLinePieces = 64;
 
