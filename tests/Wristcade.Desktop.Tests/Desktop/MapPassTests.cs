@@ -12,7 +12,10 @@ using Camera = Wristcade.Engine.Rendering.Camera;
 
 namespace Wristcade.Desktop.Tests.Desktop;
 
-/// <summary>The course map's two passes on the real golf scene: the hole drawn once, what moves drawn over it.</summary>
+/// <summary>
+/// The golf front end's pictures drawn in two passes, on the real scene: the course map's hole and the
+/// carousel's dioramas drawn once, what moves drawn over them.
+/// </summary>
 public sealed class MapPassTests
 {
     readonly GameEngine _e = new(new EngineOptions { Seed = 8, LogSinks = [new MemoryLogSink()], ScreenWidth = 540, ScreenHeight = 960 });
@@ -43,20 +46,55 @@ public sealed class MapPassTests
         return PassSignature.Of(PassSignature.Start, cam, rt.Width, rt.Height, null, _opaque, _lines, _ => false, _e.Time.Time, false, _e.Time.FrameCount);
     }
 
-    [Fact]
-    public void WhileTheBallFlies_TheHoleIsTheSame_AndOnlyWhatIsDrawnOverItChanges_UntilTheWindowsSizeDoes()
+    void Run(int frames) { for (int i = 0; i < frames; i++) _e.Step(1f / 60); }
+
+    AirGolfInterfaceManager Build()
     {
         _e.Localization.SetLanguage("en");
         SharedContent.OfferGolf(_e);
         GolfFrontEnd.Build(_e);
         var screen = _e.Scene.Find(SceneNames.Manager)!.GetComponent<AirGolfInterfaceManager>()!;
-        void Run(int frames) { for (int i = 0; i < frames; i++) _e.Step(1f / 60); }
         Run(1);
         foreach (var tip in new[] { screen.startTip, screen.openWatchTip, screen.privacyTip }) tip!.SetActive(false);
+        return screen;
+    }
+
+    Camera Named(string name) => _e.Scene.Find(name, includeHidden: true)!.GetComponent<Camera>()!;
+
+    [Fact]
+    public void TheDioramas_AreTheSameWhileTheirLoopsRun_AndOnlyWhatTheLoopsMoveIsDrawnOverThem_UntilTheCarouselTurns()
+    {
+        var screen = Build();
+        var still = Named("Carousel Camera");
+        var over = Named("Carousel Moving Camera");
+        foreach (int mode in new[] { 0, 3 })
+        {
+            screen.SetMode(mode);
+            Run(90);
+            Assert.Same(still.TargetTexture, over.TargetTexture);
+            ulong picture = Of(still);
+            var moved = new HashSet<ulong>();
+            for (int f = 0; f < 120; f++)
+            {
+                Run(1);
+                Assert.True(picture == Of(still), $"mode {mode}, frame {f}: the still picture changed");
+                moved.Add(Of(over));
+            }
+            Assert.True(moved.Count > 30, $"mode {mode}: what moves changed in {moved.Count} of 120 frames");
+        }
+        ulong before = Of(still);
+        still.Transform.Position += new System.Numerics.Vector3(0.5f, 0, 0);
+        Assert.NotEqual(before, Of(still));
+    }
+
+    [Fact]
+    public void WhileTheBallFlies_TheHoleIsTheSame_AndOnlyWhatIsDrawnOverItChanges_UntilTheWindowsSizeDoes()
+    {
+        var screen = Build();
         screen.SetMode(3);
         Run(60);
-        var hole = _e.Scene.Find("Map Camera", includeHidden: true)!.GetComponent<Camera>()!;
-        var over = _e.Scene.Find("Map Overlay Camera", includeHidden: true)!.GetComponent<Camera>()!;
+        var hole = Named("Map Camera");
+        var over = Named("Map Overlay Camera");
         Assert.Same(hole.TargetTexture, over.TargetTexture);
         Assert.True(hole.ClearsTarget && !over.ClearsTarget, "the cameras over the hole keep its picture");
 
