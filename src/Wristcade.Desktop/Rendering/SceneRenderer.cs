@@ -86,6 +86,7 @@ sealed unsafe class SceneRenderer : IDisposable
         UnchangedPasses = 0;
         RestoredPasses = 0;
         DrewScreen = false;
+        _counted.Clear();
         _gpu.FreeReleased();
         Collect();
         _cameras.Sort(static (a, b) => a.cam.Depth != b.cam.Depth ? a.cam.Depth.CompareTo(b.cam.Depth) : a.order.CompareTo(b.order));
@@ -126,7 +127,7 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 // Only what is drawn over this camera's picture changed: its kept copy stands in for it.
                 _bases[rt].CopyTo(_gpu.Target(rt));
-                Pixels?.Add(PixelPass.Texture3D, (double)rt.Width * rt.Height);
+                CountTexture(rt);
                 RestoredPasses++;
                 continue;
             }
@@ -135,7 +136,7 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 BeginTextureMode(_gpu.Target(rt));
                 w = rt.Width; h = rt.Height;
-                Pixels?.Add(PixelPass.Texture3D, (double)w * h);
+                CountTexture(rt);
             }
             else
             {
@@ -174,6 +175,14 @@ sealed unsafe class SceneRenderer : IDisposable
             _screenW = _screenH = 0;
         }
         return directDrawn;
+    }
+
+    readonly HashSet<RenderTexture> _counted = new(ReferenceEqualityComparer.Instance);
+
+    // A texture's pixels once a frame, however many cameras draw into it: those over the first draw a few of them.
+    void CountTexture(RenderTexture rt)
+    {
+        if (Pixels != null && _counted.Add(rt)) Pixels.Add(PixelPass.Texture3D, (double)rt.Width * rt.Height);
     }
 
     static bool IntoWindow(Camera cam, RenderTexture? direct, bool windowCovered)
