@@ -48,6 +48,25 @@ static unsafe class GlInfo
     }
 
     /// <summary>
+    /// Copies width x height of colour and depth from one framebuffer to another of the same size, on
+    /// the GPU (glBlitFramebuffer, GL 3.0); null where the library does not export it (Windows' opengl32).
+    /// </summary>
+    public static Action<uint, uint, int, int>? CopyFramebuffer()
+    {
+        var fn = Export("glBlitFramebuffer");
+        if (fn == IntPtr.Zero) return null;
+        var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)fn;
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourAndDepth = 0x4000 | 0x100, Nearest = 0x2600;
+        return (from, to, w, h) =>
+        {
+            Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, from);
+            Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, to);
+            blit(0, 0, w, h, 0, 0, w, h, ColourAndDepth, Nearest);
+            Raylib_cs.Rlgl.BindFramebuffer(Framebuffer, 0);
+        };
+    }
+
+    /// <summary>
     /// Copies the lower-left width x height of the window into the
     /// texture given (bottom row first), on the GPU; null where the library lacks it.
     /// </summary>

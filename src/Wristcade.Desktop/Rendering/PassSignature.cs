@@ -9,7 +9,7 @@ namespace Wristcade.Desktop.Rendering;
 
 /// <summary>
 /// A 64-bit digest of what a camera pass would draw: the camera, the light, and every object in its
-/// view with its mesh, place and material, the line renderers, and the clock when a shader in view
+/// view with its mesh, place and material, the line renderers in view, and the clock when a shader in view
 /// reads it. Two passes with the same digest draw the same picture, so a render texture whose digest
 /// did not change since it was drawn keeps its picture.
 /// </summary>
@@ -23,6 +23,7 @@ static class PassSignature
     {
         var s = new Signature(sig);
         s.Add(RuntimeHelpers.GetHashCode(cam));
+        s.Add(w); s.Add(h);
         s.Add(cam.Transform.LocalToWorld);
         s.Add(cam.FieldOfView); s.Add(cam.NearClip); s.Add(cam.FarClip); s.Add(cam.Orthographic ? 1 : 0); s.Add(cam.OrthographicSize);
         s.Add(cam.ClearColor); s.Add(cam.FogDensity); s.Add(cam.ClearsTarget ? 1 : 0); s.Add(cam.CullingMask);
@@ -49,6 +50,7 @@ static class PassSignature
         foreach (var line in lines)
         {
             if ((cam.CullingMask & (1 << (line.GameObject.Layer & 31))) == 0) continue;
+            if (!SceneRenderer.InView(line, frustum)) continue;
             var (a, b) = line.WorldPoints;
             s.Add(a.X); s.Add(a.Y); s.Add(a.Z); s.Add(b.X); s.Add(b.Y); s.Add(b.Z);
             s.Add(line.Color); s.Add(line.Width); s.Add((int)line.Alignment);
@@ -56,6 +58,14 @@ static class PassSignature
         // Debug lines and a shader that moves with the clock make every frame new.
         if (clock) s.Add(time);
         if (debugLines) s.Add(frame);
+        return s.Value;
+    }
+
+    /// <summary>The digest of two passes drawn one after the other into one target.</summary>
+    public static ulong Combine(ulong first, ulong then)
+    {
+        var s = new Signature(first);
+        s.Add((int)then); s.Add((int)(then >> 32));
         return s.Value;
     }
 

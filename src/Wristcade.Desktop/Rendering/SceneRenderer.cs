@@ -33,6 +33,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Camera cam, int order)> _cameras = new();
     readonly List<MeshRenderer> _opaque = new();
     readonly List<(MeshRenderer r, float dist)> _transparent = new();
+    readonly List<MeshRenderer> _backdrops = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<Light> _lights = new();
     readonly PostShaders _post;
@@ -83,7 +84,9 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         UnchangedPasses = 0;
+        RestoredPasses = 0;
         DrewScreen = false;
+        _counted.Clear();
         _gpu.FreeReleased();
         Collect();
         _cameras.Sort(static (a, b) => a.cam.Depth != b.cam.Depth ? a.cam.Depth.CompareTo(b.cam.Depth) : a.order.CompareTo(b.order));
@@ -120,12 +123,20 @@ sealed unsafe class SceneRenderer : IDisposable
             if (rt != null && rt == direct) rt = null;
             else if (rt == null && windowCovered) continue;
             if (rt != null && _unchanged.Contains(rt)) continue;
+            if (rt != null && _baseKept.Contains(cam))
+            {
+                // Only what is drawn over this camera's picture changed: its kept copy stands in for it.
+                _bases[rt].CopyTo(_gpu.Target(rt));
+                CountTexture(rt);
+                RestoredPasses++;
+                continue;
+            }
             int w, h;
             if (rt != null)
             {
                 BeginTextureMode(_gpu.Target(rt));
                 w = rt.Width; h = rt.Height;
-                Pixels?.Add(PixelPass.Texture3D, (double)w * h);
+                CountTexture(rt);
             }
             else
             {
@@ -144,6 +155,7 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawPass(cam, w, h, light);
             EndBlendMode();
             if (rt != null || viaPicture) EndTextureMode();
+            if (rt != null && _baseSignature.TryGetValue(cam, out ulong baseSig)) KeepBase(rt, baseSig);
         }
         if (DrewScreen && viaPicture)
         {
@@ -165,6 +177,14 @@ sealed unsafe class SceneRenderer : IDisposable
         return directDrawn;
     }
 
+    readonly HashSet<RenderTexture> _counted = new(ReferenceEqualityComparer.Instance);
+
+    // A texture's pixels once a frame, however many cameras draw into it: those over the first draw a few of them.
+    void CountTexture(RenderTexture rt)
+    {
+        if (Pixels != null && _counted.Add(rt)) Pixels.Add(PixelPass.Texture3D, (double)rt.Width * rt.Height);
+    }
+
     static bool IntoWindow(Camera cam, RenderTexture? direct, bool windowCovered)
     {
         var rt = cam.TargetTexture is { IsReleased: false } t ? t : null;
@@ -173,29 +193,85 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly HashSet<RenderTexture> _unchanged = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, ulong> _frameSignature = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, (Camera Cam, ulong Own)> _firstCamera = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, bool> _overDrawn = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Camera, ulong> _baseSignature = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Camera> _baseKept = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, KeptPicture> _bases = new(ReferenceEqualityComparer.Instance);
+    readonly List<RenderTexture> _gone = new();
+    readonly Action<uint, uint, int, int>? _copyFramebuffer = GlInfo.CopyFramebuffer();
+
+    /// <summary>Camera passes into render textures replaced by a kept copy of their picture in the latest frame.</summary>
+    public int RestoredPasses { get; private set; }
 
     /// <summary>
     /// Finds the render textures whose cameras would draw what they drew last time: the same cameras,
     /// views, objects, places, materials and light (and no clock, for a shader that reads it).
+    /// <para>
+    /// A render texture whose first camera is drawn over by others that keep its picture (they do not
+    /// clear: the map's dot and aim line over the hole) keeps a copy of that first picture: while
+    /// only the cameras over it change, the copy is put back and only they draw.
+    /// </para>
     /// </summary>
     void MarkUnchanged(Light? light, RenderTexture? direct)
     {
         _unchanged.Clear();
         _frameSignature.Clear();
+        _firstCamera.Clear();
+        _overDrawn.Clear();
+        _baseSignature.Clear();
+        _baseKept.Clear();
+        RestoredPasses = 0;
         foreach (var (cam, _) in _cameras)
         {
             if (cam.TargetTexture is not { IsReleased: false } rt || rt == direct) continue;
-            ulong sig = _frameSignature.TryGetValue(rt, out var before) ? before : PassSignature.Start;
-            _frameSignature[rt] = PassSignature.Of(sig, cam, rt.Width, rt.Height, light, _opaque, _lines, _readsTime, _engine.Time.Time, _engine.DebugLines.Visible, _engine.Time.FrameCount);
+            ulong own = PassSignature.Of(PassSignature.Start, cam, rt.Width, rt.Height, light, _opaque, _lines, _readsTime, _engine.Time.Time, _engine.DebugLines.Visible, _engine.Time.FrameCount);
+            if (_frameSignature.TryGetValue(rt, out var before))
+            {
+                _frameSignature[rt] = PassSignature.Combine(before, own);
+                // A camera that clears wipes what is under it: nothing under it is worth keeping.
+                _overDrawn[rt] = _overDrawn.TryGetValue(rt, out bool keeps) ? keeps && !cam.ClearsTarget : !cam.ClearsTarget;
+            }
+            else
+            {
+                _frameSignature[rt] = own;
+                _firstCamera[rt] = (cam, own);
+            }
         }
         foreach (var (rt, sig) in _frameSignature)
         {
             if (_gpu.TargetSignature(rt) == sig) _unchanged.Add(rt);
             else _gpu.SetTargetSignature(rt, sig);
         }
+        foreach (var (rt, keeps) in _overDrawn)
+        {
+            if (!keeps) continue;
+            var (first, own) = _firstCamera[rt];
+            _baseSignature[first] = own;
+            if (!_unchanged.Contains(rt) && _bases.TryGetValue(rt, out var kept) && kept.Matches(rt, own)) _baseKept.Add(first);
+        }
         UnchangedPasses = 0;
         foreach (var (cam, _) in _cameras)
             if (cam.TargetTexture is { } t && _unchanged.Contains(t)) UnchangedPasses++;
+        FreeBases();
+    }
+
+    /// <summary>Keeps a copy of what the first camera drew into <paramref name="rt"/> (colour and depth).</summary>
+    void KeepBase(RenderTexture rt, ulong signature)
+    {
+        if (_copyFramebuffer == null) return;
+        if (!_bases.TryGetValue(rt, out var kept)) _bases[rt] = kept = new KeptPicture(_copyFramebuffer);
+        kept.Keep(_gpu.Target(rt), rt, signature);
+    }
+
+    // The copies of render textures released, or drawn this frame with no camera over the first one
+    // (a frame in which none of its cameras draws, as the map's skip some, keeps the copy).
+    void FreeBases()
+    {
+        _gone.Clear();
+        foreach (var (rt, _) in _bases)
+            if (rt.IsReleased || _frameSignature.ContainsKey(rt) && !(_overDrawn.TryGetValue(rt, out bool keeps) && keeps)) _gone.Add(rt);
+        foreach (var rt in _gone) { _bases[rt].Dispose(); _bases.Remove(rt); }
     }
 
     RenderTexture2D ScreenTarget(int w, int h)
@@ -259,6 +335,7 @@ sealed unsafe class SceneRenderer : IDisposable
         // Skip what lies wholly outside the view: the carousel keeps every game's stage in the scene.
         var frustum = Frustum.FromMatrix(view * proj);
         _transparent.Clear();
+        _backdrops.Clear();
         foreach (var r in _opaque)
         {
             if ((cam.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
@@ -268,8 +345,11 @@ sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, camPos)));
                 continue;
             }
+            if (r.Backdrop) { _backdrops.Add(r); continue; }
             DrawMesh(r, uniforms);
         }
+        // The sky last: the depth test leaves out what the ground and the trees already cover.
+        foreach (var r in _backdrops) DrawMesh(r, uniforms);
         // Out of sight, what this camera has not drawn yet: its uploads and shaders are readied now.
         _passUniforms = uniforms;
         _warm?.ReadyMeshes(camPos, _warmMesh, _warmNotYet);
@@ -278,6 +358,7 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var line in _lines)
         {
             if ((cam.CullingMask & (1 << (line.GameObject.Layer & 31))) == 0) continue;
+            if (!InView(line, frustum)) continue;
             DrawLine(line, camPos);
         }
         if (_engine.DebugLines.Visible)
@@ -311,6 +392,13 @@ sealed unsafe class SceneRenderer : IDisposable
         float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
         return frustum.Intersects(Vector3.Transform(center, m), radius * scale);
+    }
+
+    /// <summary>Whether a line's strip can reach into the view (a trail far off in another course's world cannot).</summary>
+    internal static bool InView(LineRenderer line, in Frustum frustum)
+    {
+        var (a, b) = line.WorldPoints;
+        return frustum.Intersects((a + b) / 2, Vector3.Distance(a, b) / 2 + MathF.Max(0.0005f, line.Width) / 2);
     }
 
     // A matrix of zeros puts every vertex on one point: nothing is drawn, but the driver readies the draw.
@@ -355,5 +443,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _shaders.Dispose();
         if (_screenTarget.Id != 0) UnloadRenderTexture(_screenTarget);
         _screenTarget = default;
+        foreach (var kept in _bases.Values) kept.Dispose();
+        _bases.Clear();
     }
 }

@@ -7,4 +7,10 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
+
+    /// <summary>
+    /// Lies behind everything else in view (a sky dome): drawn after the other opaque meshes, so the
+    /// pixels they cover are not filled twice.
+    /// </summary>
+    public bool Backdrop { get; set; }
 }

@@ -117,6 +117,15 @@ public class DrawOnceTests
         ulong sig = p.Of();
         p.Opaque[2].Transform.Position = new Vector3(5, 0, -40);
         Assert.Equal(sig, p.Of());
+        // A trail in a world far behind the camera: its moves change nothing in view.
+        var far = p.E.Scene.CreateObject("far trail").AddComponent<LineRenderer>();
+        (far.UseWorldSpace, far.StartPoint, far.EndPoint) = (true, new Vector3(0, 0, -3000), new Vector3(0, 5, -3010));
+        p.Lines.Add(far);
+        Assert.Equal(sig, p.Of());
+        far.EndPoint = new Vector3(0, 5, -3020);
+        Assert.Equal(sig, p.Of());
+        far.EndPoint = new Vector3(0, 0, 0);
+        Assert.NotEqual(sig, p.Of());
         Assert.NotEqual(p.Of(time: 1, grassMoves: true), p.Of(time: 2, grassMoves: true));
         Assert.NotEqual(p.Of(debug: true, frame: 1), p.Of(debug: true, frame: 2));
         p.Grass.GameObject.Layer = 3;

@@ -63,6 +63,22 @@ public class RenderScalerTests
     }
 
     [Theory]
+    [InlineData(0.0160)]   // fits at the starting scale
+    [InlineData(0.0260)]   // needs a step or two down
+    [InlineData(0.0400)]   // misses even at the lowest
+    public void NoisyFrames_WithTheStretchsFixedCost_SettleOnOneScale_WithoutFlapping(double pixelsAtFull)
+    {
+        // Below 1 the view is stretched onto the window: a fixed cost that no smaller scale takes away.
+        var rnd = new Random(7);
+        var s = new RenderScaler(null, softwareRenderer: true);
+        double Cost(float scale) => (0.003 + (scale < 1 ? 0.007 : 0) + pixelsAtFull * scale * scale) * (0.8 + 0.4 * rnd.NextDouble());
+        int f = Run(s, 0, 1200, Cost, Large);
+        int settledAfter = s.Changes.Count;
+        Run(s, f, 6000, Cost, Large);
+        Assert.True(s.Changes.Count == settledAfter, $"still moving: {s.Describe()}");
+    }
+
+    [Theory]
     [InlineData(0.75f, true)]
     [InlineData(null, false)]
     public void AScaleAskedFor_OrAGpu_KeepsTheScale(float? asked, bool software)

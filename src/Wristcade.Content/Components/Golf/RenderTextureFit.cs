@@ -9,6 +9,9 @@ public sealed class RenderTextureFit : Component
 {
     public Camera? Camera;
 
+    /// <summary>A camera that draws over <see cref="Camera"/>'s picture, into the same texture.</summary>
+    public Camera? Over;
+
     RawImage? _image;
     int _w, _h;
 
@@ -24,6 +27,7 @@ public sealed class RenderTextureFit : Component
         var old = Camera.TargetTexture;
         var t = new RenderTexture(w, h);
         Camera.TargetTexture = t;
+        if (Over != null) Over.TargetTexture = t;
         _image.Texture = t;
         old?.Release();
     }

@@ -489,7 +489,9 @@ internal static class CourseBuilder
     {
         float radius = shapes.SkyRadius;
         var centre = Centre(h);
-        k.Part("Sky", root, shapes.Sky, new Material { Unlit = true, DoubleSided = true, Name = "sky" }, centre, null, V(radius, radius * 0.6f, radius));
+        var sky = k.Part("Sky", root, shapes.Sky, new Material { Unlit = true, DoubleSided = true, Name = "sky" }, centre, null, V(radius, radius * 0.6f, radius));
+        // Drawn after the ground and the trees, which hide most of it.
+        sky.GetComponent<MeshRenderer>()!.Backdrop = true;
 
         // Land beyond the course, out to the horizon, a little below it so the course's edge never shows.
         // It holds a ball hit off the course's own ground, which is played from there as from the rough.

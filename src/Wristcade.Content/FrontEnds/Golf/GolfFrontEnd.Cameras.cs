@@ -61,23 +61,34 @@ public static partial class GolfFrontEnd
         var camObj = k.Obj("Golf Camera", root, course.Tee + V(0, 3, -9));
         var camera = camObj.AddComponent<Camera>();
         (camera.NearClip, camera.FarClip, camera.FogDensity, camera.ClearColor) = (0.1f, 2600, 0.0011f, C("#D6E6F0"));
-        camera.CullingMask = 1 << layer;
+        camera.CullingMask = (1 << layer) | (1 << MovingLayer(layer));
         var brain = camObj.AddComponent<CameraBrain>();
         brain.Rigs = rigs;
         return (targets, rigTransforms.ToArray(), camera);
     }
 
-    /// <summary>The map mode's view from straight above: the whole hole, a large dot for the ball and a wide aim line.</summary>
-    static Camera MapCamera(Kit k, GameObject root, HoleLayout hole, GameObject marker, LineRenderer aim, RawImage image)
+    /// <summary>
+    /// The map mode's view from straight above: the whole hole, then, drawn over it by a second camera,
+    /// what moves (the ball, its trail and marker, the aim line, a large dot for the ball and a wide aim
+    /// line), so the hole is drawn once and only what moves is drawn again.
+    /// </summary>
+    static Camera[] MapCameras(Kit k, GameObject root, HoleLayout hole, int layer, GameObject marker, LineRenderer aim, RawImage image)
     {
         var centre = new Vector3((hole.Min.X + hole.Max.X) / 2, 400, (hole.Min.Y + hole.Max.Y) / 2);
-        var camObj = k.Obj("Map Camera", root, centre, V(90, 0, 0));
-        var cam = camObj.AddComponent<Camera>();
-        (cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip) = (true, (hole.Max.Y - hole.Min.Y) / 2 * 0.98f, 1, 800);
-        cam.ClearColor = C("#4E8F3A");
-        cam.CullingMask = (1 << (2 + 3)) | (1 << MapOverlayLayer);
-        cam.Depth = -0.5f;
-        image.GetComponent<RenderTextureFit>()!.Camera = cam;
+        Camera Above(string name, int mask, float depth)
+        {
+            var camObj = k.Obj(name, root, centre, V(90, 0, 0));
+            var cam = camObj.AddComponent<Camera>();
+            (cam.Orthographic, cam.OrthographicSize, cam.NearClip, cam.FarClip) = (true, (hole.Max.Y - hole.Min.Y) / 2 * 0.98f, 1, 800);
+            cam.ClearColor = C("#4E8F3A");
+            (cam.CullingMask, cam.Depth) = (mask, depth);
+            return cam;
+        }
+        var hole3D = Above("Map Camera", 1 << layer, -0.5f);
+        var moving = Above("Map Overlay Camera", (1 << MovingLayer(layer)) | (1 << MapOverlayLayer), -0.45f);
+        moving.ClearsTarget = false;
+        var fit = image.GetComponent<RenderTextureFit>()!;
+        (fit.Camera, fit.Over) = (hole3D, moving);
 
         var dot = k.Part("MapDot", marker, ModelShapes.Disc(0.5f, 24, "map-dot"), Glow(C("#FF3B30")), V(0, 3, 0), null, V(9, 1, 9));
         dot.Layer = MapOverlayLayer;
@@ -86,6 +97,6 @@ public static partial class GolfFrontEnd
         (copy.Width, copy.Alignment, copy.Color) = (3.2f, LineAlignment.Ground, Color.White.WithAlpha(0.8f));
         mapLine.AddComponent<MirrorLine>().Source = aim;
         mapLine.Layer = MapOverlayLayer;
-        return cam;
+        return [hole3D, moving];
     }
 }

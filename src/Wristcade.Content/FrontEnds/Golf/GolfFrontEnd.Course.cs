@@ -33,8 +33,11 @@ public static partial class GolfFrontEnd
 
         var sw = root.AddComponent<GolfViewSwitch>();
         (sw.Controller, sw.View, sw.Cameras, sw.Ground) = (g, view.Root, [camera], course.Land);
-        if (view.Map is { } mapImage) sw.Slow = [MapCamera(k, root, hole, light, line, mapImage)];
+        if (view.Map is { } mapImage) sw.Slow = MapCameras(k, root, hole, layer, light, line, mapImage);
         SetLayer(root, layer, except: MapOverlayLayer);
+        // What moves by itself (the ball and what follows it, the fluttering flag) is drawn over the map's still hole.
+        foreach (var moves in new[] { body.GameObject, light, line.GameObject, fx, course.Flag.FindChild("Cloth")! })
+            SetLayer(moves, MovingLayer(layer), except: MapOverlayLayer);
         return g;
     }
 

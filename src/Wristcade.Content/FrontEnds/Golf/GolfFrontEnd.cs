@@ -42,7 +42,22 @@ public static partial class GolfFrontEnd
 {
     /// <summary>World units (yards) between the courses: far enough that none sees another.</summary>
     const float CourseSpacing = 3000;
-    const int CarouselLayer = 1, MapOverlayLayer = 6;
+    const int CarouselLayer = 1, MapOverlayLayer = 6, CarouselMovingLayer = 12;
+
+    /// <summary>Puts dioramas on the carousel's layer, and what their loops move on the layer drawn over them.</summary>
+    static void SetCarouselLayers(GameObject o)
+    {
+        SetLayer(o, CarouselLayer);
+        MarkMoving(o);
+        static void MarkMoving(GameObject o)
+        {
+            if (Array.IndexOf(GolfModels.Moving, o.Name) >= 0) { SetLayer(o, CarouselMovingLayer); return; }
+            foreach (var c in o.Children) MarkMoving(c);
+        }
+    }
+
+    /// <summary>The layer of what moves on the course of <paramref name="layer"/> (2 to 5 give 8 to 11), which the map draws over its still picture of the hole.</summary>
+    static int MovingLayer(int layer) => layer + 6;
     /// <summary>Pieces of the aim line laid on the ground.</summary>
     const int AimLinePieces = 64;
 
@@ -143,6 +158,11 @@ public static partial class GolfFrontEnd
             carousel.ClearColor = C("#243056");
             carousel.CullingMask = 1 << CarouselLayer;
             carousel.Depth = -1;
+            // What the dioramas' loops move is drawn over their still picture by a second camera.
+            var movingCam = k.Obj("Carousel Moving Camera", carouselCam);
+            var moving = movingCam.AddComponent<Camera>();
+            (moving.FieldOfView, moving.NearClip, moving.FarClip, moving.ClearColor) = (carousel.FieldOfView, carousel.NearClip, carousel.FarClip, carousel.ClearColor);
+            (moving.CullingMask, moving.Depth, moving.ClearsTarget) = (1 << CarouselMovingLayer, -0.95f, false);
             var modes = k.Obj("Modes", null);
             var laterDioramas = new List<(int, GameObject)>();
             for (int i = 0; i < 4; i++)
@@ -152,7 +172,7 @@ public static partial class GolfFrontEnd
                 if (later && i != inView) { entry.AddComponent<Animator>(); laterDioramas.Add((i, entry)); }
                 else GolfModels.Build(k, entry, i, mapPicture);
             }
-            SetLayer(modes, CarouselLayer);
+            SetCarouselLayers(modes);
             steps.Step("carousel");
 
             // ---- The Manager: the golf-mode screen, the action-game controller, the sound pool -------
@@ -169,7 +189,8 @@ public static partial class GolfFrontEnd
             pool.phoneAudio = true;
 
             var view = GolfUi.Build(ui, screen, art.Guides[(int)AirType.airGolf]);
-            view.CarouselImage.GetComponent<RenderTextureFit>()!.Camera = carousel;
+            var fit = view.CarouselImage.GetComponent<RenderTextureFit>()!;
+            (fit.Camera, fit.Over) = (carousel, moving);
             steps.Step("ui");
 
             screen.startTip = view.Tips.StartTip;
@@ -228,7 +249,7 @@ public static partial class GolfFrontEnd
                 rest.BuildDiorama = (i, entry) =>
                 {
                     GolfModels.Build(k, entry, i, mapPicture);
-                    SetLayer(entry, CarouselLayer);
+                    SetCarouselLayers(entry);
                 };
                 rest.Build = (i, made) =>
                 {

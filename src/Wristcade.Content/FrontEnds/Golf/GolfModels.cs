@@ -28,6 +28,9 @@ internal static class GolfModels
         _ => MapModel(k, entry, map),
     };
 
+    /// <summary>The parts the idle loops move (the clubs, the balls, the flag's cloth, the map's pin).</summary>
+    public static readonly string[] Moving = ["Club", "Ball", "Cloth", "Pin"];
+
     /// <summary>The round of turf every diorama stands on: grass on top, soil at the side.</summary>
     static void Base(Kit k, GameObject entry, Color top)
     {

@@ -51,7 +51,9 @@ internal static class CourseGolf
             flag.Add(k.SmallSphere, i % 3 == 0 ? C("#2F5A27") : C("#3A6B2C"), V(side * (30 + i % 3 * 4), 8, z), null, V(9, 8, 9));
         }
         k.Part("Course", root, flag.Build(), k.VertexLit);
-        k.Part("Sky", root, DrivingRange.SkyDome(1500, C("#B4D6F0"), C("#5B97DA")), new Material { Unlit = true, Name = "course-sky" }, V(0, -20, 150));
+        var sky = k.Part("Sky", root, DrivingRange.SkyDome(1500, C("#B4D6F0"), C("#5B97DA")), new Material { Unlit = true, Name = "course-sky" }, V(0, -20, 150));
+        // Drawn after the ground and the trees, which hide most of it.
+        sky.GetComponent<MeshRenderer>()!.Backdrop = true;
 
         // The ball: heavier than a real one, so the view's fixed stroke force sends it a sensible way.
         var ballObj = k.Obj("CourseBall", root, V(0, DrivingRange.BallRadius, 0));

@@ -208,7 +208,9 @@ internal static class DrivingRange
 
     static void Sky(Kit k, GameObject root)
     {
-        k.Part("Sky", root, SkyDome(2000, C("#B4D6F0"), C("#4F8FD6")), new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
+        var sky = k.Part("Sky", root, SkyDome(2000, C("#B4D6F0"), C("#4F8FD6")), new Material { Unlit = true, Name = "sky" }, V(0, -30, 150));
+        // Drawn after the ground and the trees, which hide most of it.
+        sky.GetComponent<MeshRenderer>()!.Backdrop = true;
 
         // Far hills, hazy blue-green, all round.
         var hills = new MeshBuilder("hills");
