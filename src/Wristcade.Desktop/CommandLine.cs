@@ -20,6 +20,8 @@ public static class CommandLine
 
     sealed class Table
     {
+        public static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
         public readonly RootCommand Root = new("Wristcade: a watch (or a simulated watch, a console watch, a phone) as the motion " +
             "controller of short arm-motion games and a golf front end.");
         public readonly List<Option> Flags = [];
@@ -36,7 +38,7 @@ public static class CommandLine
         public Table()
         {
             FrontEnd = Valued<string>("--frontend", "action|golf", "Which front end to build: the action games with the driving range, or the golf modes. [default: action]",
-                v => v is "action" or "golf" ? v : throw new UsageException($"--frontend must be action or golf, not '{v}'"));
+                FrontEndValue);
             Size = Valued<(int, int)?>("--size", "WxH", "Window size in pixels, each side 64 to 16384. [default: 540x960 (portrait), or the size the window had when last closed]",
                 v => ParseSize(v));
             Headless = Flag("--headless", "No window and no sound: the same frames in real time at the frame-rate target.");
@@ -45,14 +47,14 @@ public static class CommandLine
             FramesAfter = Valued<string?>("--frames-after", "TEXT", "--frames counts from the frame in which a log line holding TEXT is written (a screenshot of a moment in play).",
                 v => NonEmpty("--frames-after", v));
             Screenshot = Valued<string?>("--screenshot", "FILE.png", "With a window: save the last frame as PNG at exactly that path (directories are made).",
-                v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new UsageException($"--screenshot must name a .png file, not '{v}'"));
+                ScreenshotValue);
             Prefs = Valued<string?>("--prefs", "FILE", "Preferences file. [default: $XDG_CONFIG_HOME/wristcade/prefs.json, else ~/.config/wristcade/prefs.json]",
                 v => NonEmpty("--prefs", v));
             Log = Valued<string?>("--log", "FILE|-", "Log to a file (appended, every line with its level, rotated at 10 MB keeping three), or - for the console, which shows warnings and errors. [default: -]",
                 v => NonEmpty("--log", v));
             Verbose = Flag("--verbose", "The console log shows every line, info lines too.");
             Lang = Valued<string?>("--lang", "en|zh", "Language of the texts, English or Chinese. [default: the language chosen in the settings, else the system's]",
-                v => v is "en" or "zh" ? v : throw new UsageException($"--lang must be en or zh, not '{v}'"));
+                LangValue);
             WatchListen = Valued<(string, int)?>("--watch-listen", "HOST:PORT", $"Where the desktop watch link listens (IPv6 as [::1]:47800). [default: {new WatchLinkSettings().Host}:{new WatchLinkSettings().Port}]",
                 v => ParseEndpoint(v, "--watch-listen"));
             WatchTokenFile = Valued<string?>("--watch-token-file", "FILE", $"Token a watch must present (needed off loopback): the file's first line. ${TokenVariable} does the same; both keep the token out of the process list.",
@@ -76,22 +78,9 @@ public static class CommandLine
             FrameStats = Flag("--frame-stats", "Print the start-up moments as they happen and, at exit, the frame's figures.");
             Uncapped = Flag("--uncapped", "No frame-rate target: frames run as fast as they can, to measure what they cost.");
             SmoothingOption = Valued<Smoothing?>("--smoothing", "auto|fxaa|off", "Edge smoothing of the 3D view: auto is FXAA on a GPU and none on a software renderer. [default: auto]",
-                v => v switch
-                {
-                    "auto" => Smoothing.Auto,
-                    "fxaa" => Smoothing.Fxaa,
-                    "off" => Smoothing.Off,
-                    _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{v}'"),
-                });
-            // auto reads as 0, as the option left out does.
+                v => SmoothingValue(v));
             RenderScale = Valued<float>("--render-scale", "auto|0.5-1", $"Scale the 3D view is drawn at before it is stretched to the window; auto steps down on a software renderer at a large window while frames miss the target. [default: auto]",
-                v =>
-                {
-                    if (v == "auto") return 0;
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= RenderScaler.Lowest && scale <= 1))
-                        throw new UsageException($"--render-scale must be auto or a number from {RenderScaler.Lowest:0.0#} to 1, not '{v}'");
-                    return scale;
-                });
+                RenderScaleValue);
             // Directives ("[diagram]" and the like) are not this program's; an argument in brackets is a value.
             Root.Directives.Clear();
         }
@@ -124,7 +113,6 @@ public static class CommandLine
         }
     }
 
-    static readonly ParserConfiguration s_parsing = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>The version <c>--version</c> prints.</summary>
     public static string Version
@@ -143,7 +131,7 @@ public static class CommandLine
     {
         var t = new Table();
         var output = new StringWriter();
-        var r = t.Root.Parse(["--help"], s_parsing);
+        var r = t.Root.Parse(["--help"], Table.Parsing);
         if (r.Action is System.CommandLine.Help.HelpAction help) help.MaxWidth = 110;
         r.Invoke(new InvocationConfiguration { Output = output });
         return output.ToString().Replace(AppName() + " [options]", "wristcade [options]", StringComparison.Ordinal)
@@ -157,6 +145,130 @@ public static class CommandLine
     /// <summary>Reads the arguments; <paramref name="ask"/> says whether help or the version was asked for instead of a run.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out CommandLineAsk ask, Func<string, string?>? environment = null)
     {
+        // Plain arguments are read here; anything else (help, an unknown name, a bad value) goes to the
+        // full parser, which says it in its words. Loading and building that parser costs a start tens of ms.
+        var given = QuickRead(args);
+        if (given == null)
+        {
+            given = FullRead(args, out ask);
+            if (ask != CommandLineAsk.Run) return new DesktopOptions { Help = ask == CommandLineAsk.Help };
+        }
+        else ask = CommandLineAsk.Run;
+        return Finish(given, environment);
+    }
+
+    /// <summary>The arguments read by the full parser alone, as a run without the quick read would.</summary>
+    internal static DesktopOptions ParseFull(IReadOnlyList<string> args, out CommandLineAsk ask, Func<string, string?>? environment = null)
+    {
+        var given = FullRead(args, out ask);
+        return ask != CommandLineAsk.Run ? new DesktopOptions { Help = ask == CommandLineAsk.Help } : Finish(given, environment);
+    }
+
+    /// <summary>The values the command line gave, each as its option's parser read it.</summary>
+    internal sealed class Given
+    {
+        public string? FrontEnd, FramesAfter, Screenshot, Prefs, Log, Lang, WatchTokenFile, WatchToken, Record, Replay, ExportSessions;
+        public (int, int)? Size;
+        public bool Headless, NoWatch, SimWatch, Phone, PhoneNewToken, FrameStats, Uncapped, Verbose;
+        public int? Frames, Seed;
+        public (string, int)? WatchListen, PhoneListen;
+        public Smoothing? Smoothing;
+        public float RenderScale;
+    }
+
+    /// <summary>The names the quick read takes: flags, then options with a value.</summary>
+    internal static readonly string[] QuickFlags =
+        ["--headless", "--verbose", "--phone", "--phone-new-token", "--no-watch", "--sim-watch", "--frame-stats", "--uncapped"];
+    internal static readonly string[] QuickValued =
+        ["--frontend", "--size", "--frames", "--frames-after", "--screenshot", "--prefs", "--log", "--lang", "--watch-listen",
+         "--watch-token-file", "--watch-token", "--phone-listen", "--record", "--replay", "--export-sessions", "--seed", "--smoothing", "--render-scale"];
+
+    /// <summary>Every option name of the full parser's table.</summary>
+    internal static IEnumerable<string> TableNames() => new Table().Root.Options.Select(o => o.Name).ToList();
+
+    /// <summary>
+    /// The arguments read without the full parser when each is a known option, a flag without a value, a
+    /// value after '=' or in the next argument, and every value good; null for anything else.
+    /// </summary>
+    internal static Given? QuickRead(IReadOnlyList<string> args)
+    {
+        var g = new Given();
+        int flagsSeen = 0;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal)) return null;
+            int eq = a.IndexOf('=');
+            string name = eq < 0 ? a : a[..eq];
+            int flag = Array.IndexOf(QuickFlags, name);
+            if (flag >= 0)
+            {
+                // A flag given twice is left to the full parser.
+                if (eq >= 0 || (flagsSeen & (1 << flag)) != 0) return null;
+                flagsSeen |= 1 << flag;
+                SetFlag(g, name);
+                continue;
+            }
+            if (Array.IndexOf(QuickValued, name) < 0) return null;
+            string value;
+            if (eq >= 0) value = a[(eq + 1)..];
+            else if (i + 1 < args.Count) value = args[++i];
+            else return null;
+            if (!PlainValue(value)) return null;
+            try { SetValue(g, name, value); }
+            catch (UsageException) { return null; }
+        }
+        return g;
+    }
+
+    // What the full parser could read as something else (an option, a bundle of short ones) is its to read.
+    static bool PlainValue(string v) =>
+        v.Length > 0 && (v[0] != '-' || v == "-" || int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _));
+
+    static void SetFlag(Given g, string name)
+    {
+        switch (name)
+        {
+            case "--headless": g.Headless = true; break;
+            case "--verbose": g.Verbose = true; break;
+            case "--phone": g.Phone = true; break;
+            case "--phone-new-token": g.PhoneNewToken = true; break;
+            case "--no-watch": g.NoWatch = true; break;
+            case "--sim-watch": g.SimWatch = true; break;
+            case "--frame-stats": g.FrameStats = true; break;
+            case "--uncapped": g.Uncapped = true; break;
+        }
+    }
+
+    static void SetValue(Given g, string name, string v)
+    {
+        switch (name)
+        {
+            case "--frontend": g.FrontEnd = FrontEndValue(v); break;
+            case "--size": g.Size = ParseSize(v); break;
+            case "--frames": g.Frames = ParseInt("--frames", v, 1, int.MaxValue); break;
+            case "--frames-after": g.FramesAfter = NonEmpty(name, v); break;
+            case "--screenshot": g.Screenshot = ScreenshotValue(v); break;
+            case "--prefs": g.Prefs = NonEmpty(name, v); break;
+            case "--log": g.Log = NonEmpty(name, v); break;
+            case "--lang": g.Lang = LangValue(v); break;
+            case "--watch-listen": g.WatchListen = ParseEndpoint(v, name); break;
+            case "--watch-token-file": g.WatchTokenFile = NonEmpty(name, v); break;
+            case "--watch-token": g.WatchToken = NonEmpty(name, v); break;
+            case "--phone-listen": g.PhoneListen = ParseEndpoint(v, name); break;
+            case "--record": g.Record = NonEmpty(name, v); break;
+            case "--replay": g.Replay = NonEmpty(name, v); break;
+            case "--export-sessions": g.ExportSessions = NonEmpty(name, v); break;
+            case "--seed": g.Seed = ParseInt("--seed", v, int.MinValue, int.MaxValue); break;
+            case "--smoothing": g.Smoothing = SmoothingValue(v); break;
+            case "--render-scale": g.RenderScale = RenderScaleValue(v); break;
+        }
+    }
+
+    // Kept out of Parse so that a plain command line never loads the parser's assembly.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Given FullRead(IReadOnlyList<string> args, out CommandLineAsk ask)
+    {
         var t = new Table();
         // A flag written with a value is said so plainly (the parser would call the value an unknown argument).
         foreach (var a in args)
@@ -166,30 +278,28 @@ public static class CommandLine
             var name = a[..eq];
             if (t.Flags.Any(f => f.Name == name)) throw new UsageException($"{name} takes no value");
         }
-        var r = t.Root.Parse(args, s_parsing);
+        var r = t.Root.Parse(args, Table.Parsing);
         ask = r.Action switch
         {
             System.CommandLine.Help.HelpAction => CommandLineAsk.Help,
             System.CommandLine.Invocation.CommandLineAction when r.Errors.Count == 0 && args.Contains("--version") => CommandLineAsk.Version,
             _ => CommandLineAsk.Run,
         };
-        if (ask != CommandLineAsk.Run) return new DesktopOptions { Help = ask == CommandLineAsk.Help };
+        if (ask != CommandLineAsk.Run) return new Given();
         if (r.Errors.Count > 0) throw new UsageException(Plain(r.Errors[0].Message, args));
-
-        var o = new DesktopOptions();
-        if (r.GetValue(t.FrontEnd) is { } fe) o = o with { FrontEnd = fe };
-        if (r.GetValue(t.Size) is var (w, h)) o = o with { Width = w, Height = h, SizeGiven = true };
-        o = o with
+        return new Given
         {
+            FrontEnd = r.GetValue(t.FrontEnd),
+            Size = r.GetValue(t.Size),
             Headless = r.GetValue(t.Headless),
             Frames = r.GetValue(t.Frames),
             FramesAfter = r.GetValue(t.FramesAfter),
             Screenshot = r.GetValue(t.Screenshot),
-            PrefsPath = r.GetValue(t.Prefs),
-            LogPath = r.GetValue(t.Log),
+            Prefs = r.GetValue(t.Prefs),
+            Log = r.GetValue(t.Log),
             Verbose = r.GetValue(t.Verbose),
             ExportSessions = r.GetValue(t.ExportSessions),
-            Language = r.GetValue(t.Lang),
+            Lang = r.GetValue(t.Lang),
             NoWatch = r.GetValue(t.NoWatch),
             SimWatch = r.GetValue(t.SimWatch),
             Record = r.GetValue(t.Record),
@@ -197,17 +307,51 @@ public static class CommandLine
             Seed = r.GetValue(t.Seed),
             FrameStats = r.GetValue(t.FrameStats),
             Uncapped = r.GetValue(t.Uncapped),
-            Smoothing = r.GetValue(t.SmoothingOption) ?? Smoothing.Auto,
-            RenderScale = r.GetValue(t.RenderScale) is > 0 and var scale ? scale : null,
+            Smoothing = r.GetValue(t.SmoothingOption),
+            RenderScale = r.GetValue(t.RenderScale),
+            WatchListen = r.GetValue(t.WatchListen),
+            PhoneListen = r.GetValue(t.PhoneListen),
+            Phone = r.GetValue(t.Phone),
+            PhoneNewToken = r.GetValue(t.PhoneNewToken),
+            WatchToken = r.GetValue(t.WatchToken),
+            WatchTokenFile = r.GetValue(t.WatchTokenFile),
+        };
+    }
+
+    // What depends on two options, the token file and the environment's token: the same for both readers.
+    static DesktopOptions Finish(Given g, Func<string, string?>? environment)
+    {
+        var o = new DesktopOptions();
+        if (g.FrontEnd is { } fe) o = o with { FrontEnd = fe };
+        if (g.Size is var (w, h)) o = o with { Width = w, Height = h, SizeGiven = true };
+        o = o with
+        {
+            Headless = g.Headless,
+            Frames = g.Frames,
+            FramesAfter = g.FramesAfter,
+            Screenshot = g.Screenshot,
+            PrefsPath = g.Prefs,
+            LogPath = g.Log,
+            Verbose = g.Verbose,
+            ExportSessions = g.ExportSessions,
+            Language = g.Lang,
+            NoWatch = g.NoWatch,
+            SimWatch = g.SimWatch,
+            Record = g.Record,
+            Replay = g.Replay,
+            Seed = g.Seed,
+            FrameStats = g.FrameStats,
+            Uncapped = g.Uncapped,
+            Smoothing = g.Smoothing ?? Smoothing.Auto,
+            RenderScale = g.RenderScale is > 0 and var scale ? scale : null,
         };
         string? host = null; int? port = null;
-        if (r.GetValue(t.WatchListen) is var (wh, wp)) (host, port) = (wh, wp);
-        PhoneLinkSettings? phone = r.GetValue(t.Phone) ? new PhoneLinkSettings() : null;
-        if (r.GetValue(t.PhoneListen) is var (ph, pp)) phone = new PhoneLinkSettings(ph, pp);
+        if (g.WatchListen is var (wh, wp)) (host, port) = (wh, wp);
+        PhoneLinkSettings? phone = g.Phone ? new PhoneLinkSettings() : null;
+        if (g.PhoneListen is var (ph, pp)) phone = new PhoneLinkSettings(ph, pp);
         // A new phone key is asked for with the phone link, which it turns on.
-        if (r.GetValue(t.PhoneNewToken)) phone = (phone ?? new PhoneLinkSettings()) with { NewToken = true };
-        string? token = r.GetValue(t.WatchToken), tokenFile = r.GetValue(t.WatchTokenFile);
-
+        if (g.PhoneNewToken) phone = (phone ?? new PhoneLinkSettings()) with { NewToken = true };
+        string? token = g.WatchToken, tokenFile = g.WatchTokenFile;
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if (o.NoWatch && o.SimWatch) throw new UsageException("--sim-watch needs the watch link: it cannot be used with --no-watch");
         if (o.Replay != null && (o.NoWatch || o.SimWatch)) throw new UsageException("--replay stands in for the watch: it cannot be used with --no-watch or --sim-watch");
@@ -290,6 +434,32 @@ public static class CommandLine
         }
         var token = text.Split('\n', 2)[0].Trim();
         return token.Length > 0 ? token : throw new UsageException($"--watch-token-file '{path}' holds no token");
+    }
+
+    static string FrontEndValue(string v) =>
+        v is "action" or "golf" ? v : throw new UsageException($"--frontend must be action or golf, not '{v}'");
+
+    static string ScreenshotValue(string v) =>
+        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? v : throw new UsageException($"--screenshot must name a .png file, not '{v}'");
+
+    static string LangValue(string v) =>
+        v is "en" or "zh" ? v : throw new UsageException($"--lang must be en or zh, not '{v}'");
+
+    static Smoothing SmoothingValue(string v) => v switch
+    {
+        "auto" => Smoothing.Auto,
+        "fxaa" => Smoothing.Fxaa,
+        "off" => Smoothing.Off,
+        _ => throw new UsageException($"--smoothing must be auto, fxaa or off, not '{v}'"),
+    };
+
+    // auto reads as 0, as the option left out does.
+    static float RenderScaleValue(string v)
+    {
+        if (v == "auto") return 0;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= RenderScaler.Lowest && scale <= 1))
+            throw new UsageException($"--render-scale must be auto or a number from {RenderScaler.Lowest:0.0#} to 1, not '{v}'");
+        return scale;
     }
 
     static string NonEmpty(string name, string v) =>

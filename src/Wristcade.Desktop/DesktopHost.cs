@@ -78,7 +78,9 @@ sealed class DesktopHost(DesktopSession session)
         SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: scenes are drawn into pictures and smoothed when shown (see PostShaders).
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        // The font is looked for (a few files read) while the window opens.
+        // The font is looked for (a few files read) while the window opens, and the quick-click hook's
+        // symbols are read from raylib's file.
+        GlfwButtonEvents.LookUpAhead();
         _fontSearch = Task.Run(() => FontFiles.Find(line => { lock (_fontLines) _fontLines.Add(line); }));
         // The window opens where it was last closed, at the size it had, unless --size says otherwise.
         _place = WindowPlace.Read(_options.PrefsPath ?? Prefs.DefaultPath());

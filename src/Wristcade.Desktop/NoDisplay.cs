@@ -60,6 +60,8 @@ static class NoDisplay
 
     static bool ConnectUnix(string path)
     {
+        // The sockets library costs a start 15-20 ms to load; on Linux the system's own calls do the same.
+        if (OperatingSystem.IsLinux()) return ConnectUnixLinux(path);
         try
         {
             using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
@@ -68,6 +70,32 @@ static class NoDisplay
         }
         catch (System.Net.Sockets.SocketException) { return false; }
     }
+
+    const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
+
+    static unsafe bool ConnectUnixLinux(string path)
+    {
+        // struct sockaddr_un: the family, then the path (an abstract name starts with a zero byte).
+        var name = System.Text.Encoding.UTF8.GetBytes(path);
+        if (name.Length > 107) return false;
+        byte* address = stackalloc byte[110];
+        new Span<byte>(address, 110).Clear();
+        *(ushort*)address = AfUnix;
+        name.CopyTo(new Span<byte>(address + 2, 108));
+        int fd = socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        try { return connect(fd, address, (uint)(2 + name.Length)) == 0; }
+        finally { close(fd); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int socket(int domain, int type, int protocol);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern unsafe int connect(int fd, byte* address, uint length);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int close(int fd);
 
     /// <summary>Handles the run; returns the exit code.</summary>
     public static int Handle(string[] args, DesktopOptions options)

@@ -29,7 +29,8 @@ internal static class ElfSymbols
     {
         // "\x7fELF", 64-bit, little-endian.
         if (b.Length < 64 || b[0] != 0x7F || b[1] != (byte)'E' || b[2] != (byte)'L' || b[3] != (byte)'F' || b[4] != 2 || b[5] != 1) return;
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        // Names are matched as bytes: a library has thousands of symbols, few of them wanted.
+        var wanted = names.Select(n => (n, bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         long shoff = (long)U64(b, 0x28);
         int shentsize = U16(b, 0x3A), shnum = U16(b, 0x3C);
         for (int i = 0; i < shnum; i++)
@@ -49,8 +50,8 @@ internal static class ElfSymbols
                 var name = b[checked((int)(strOffset + U32(sym, 0)))..];
                 int end = name.IndexOf((byte)0);
                 if (end <= 0) continue;
-                string s = Encoding.ASCII.GetString(name[..end]);
-                if (wanted.Contains(s)) found[s] = value;
+                foreach (var (n, bytes) in wanted)
+                    if (name[..end].SequenceEqual(bytes)) found[n] = value;
             }
         }
     }

@@ -11,7 +11,7 @@ namespace Wristcade.Desktop.Input;
 /// trace there. raylib carries GLFW inside and does not export it; on Linux its library keeps its
 /// symbol table, so the button callback that raylib installed is found there and chained: each event
 /// is noted here, then handed on to raylib unchanged. Where that is not possible (another system, a
-/// stripped library) <see cref="TryInstall"/> returns null and the caller reads raylib's states.
+/// stripped library) <see cref="TryInstall"/> returns false and the caller reads raylib's states.
 /// Main thread only: GLFW calls back from inside raylib's event poll.
 /// </summary>
 internal static unsafe class GlfwButtonEvents
@@ -23,6 +23,37 @@ internal static unsafe class GlfwButtonEvents
 
     const int GlfwPress = 1, GlfwRelease = 0;
 
+    /// <summary>What the symbol table gave: where the library is loaded against the file, and the two GLFW functions.</summary>
+    internal readonly record struct Lookup(string? Why, long Bias = 0, ulong CurrentContext = 0, ulong SetCallback = 0);
+
+    static Task<Lookup>? s_lookup;
+
+    /// <summary>
+    /// Starts reading raylib's symbol table on a worker (the file is read whole, 10-15 ms), so that the
+    /// install after the window opens only waits for what is left of it. Call once raylib is loaded.
+    /// </summary>
+    public static void LookUpAhead() => s_lookup ??= Task.Run(LookUp);
+
+    /// <summary>The GLFW functions of the raylib library this process loaded, from the library's file.</summary>
+    internal static Lookup LookUp()
+    {
+        if (!OperatingSystem.IsLinux()) return new("raylib's GLFW is reachable on Linux only");
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return new("raylib's library was not found");
+        if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) return new("raylib exports no InitWindow");
+        string? path = LoadedFileOf(initWindow);
+        if (path == null) return new("the file of raylib's library is not known");
+
+        string[] names = ["InitWindow", "GetMousePosition", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
+        var symbols = ElfSymbols.Find(path, names);
+        if (names.Any(n => !symbols.ContainsKey(n))) return new("raylib's library keeps no GLFW symbols");
+
+        long bias = (long)initWindow - (long)symbols["InitWindow"];
+        // A second exported function must sit where the table says, or the table is not this library's.
+        if (!NativeLibrary.TryGetExport(lib, "GetMousePosition", out var check) || (long)check != bias + (long)symbols["GetMousePosition"])
+            return new("raylib's symbol table does not match the loaded library");
+        return new(null, bias, symbols["glfwGetCurrentContext"], symbols["glfwSetMouseButtonCallback"]);
+    }
+
     /// <summary>
     /// Chains the button callback of raylib's window; true when every event from now on is noted. Call
     /// once, after the window is open.
@@ -32,26 +63,12 @@ internal static unsafe class GlfwButtonEvents
     {
         why = "";
         if (s_installed) return true;
-        if (!OperatingSystem.IsLinux()) { why = "raylib's GLFW is reachable on Linux only"; return false; }
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) { why = "raylib's library was not found"; return false; }
-        if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var initWindow)) { why = "raylib exports no InitWindow"; return false; }
-        string? path = LoadedFileOf(initWindow);
-        if (path == null) { why = "the file of raylib's library is not known"; return false; }
+        var found = s_lookup != null ? s_lookup.GetAwaiter().GetResult() : LookUp();
+        s_lookup = null;
+        if (found.Why != null) { why = found.Why; return false; }
 
-        string[] names = ["InitWindow", "GetMousePosition", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
-        var symbols = ElfSymbols.Find(path, names);
-        if (names.Any(n => !symbols.ContainsKey(n))) { why = "raylib's library keeps no GLFW symbols"; return false; }
-
-        long bias = (long)initWindow - (long)symbols["InitWindow"];
-        // A second exported function must sit where the table says, or the table is not this library's.
-        if (!NativeLibrary.TryGetExport(lib, "GetMousePosition", out var check) || (long)check != bias + (long)symbols["GetMousePosition"])
-        {
-            why = "raylib's symbol table does not match the loaded library";
-            return false;
-        }
-
-        var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)(bias + (long)symbols["glfwGetCurrentContext"]);
-        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(bias + (long)symbols["glfwSetMouseButtonCallback"]);
+        var currentContext = (delegate* unmanaged[Cdecl]<IntPtr>)(found.Bias + (long)found.CurrentContext);
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(found.Bias + (long)found.SetCallback);
         IntPtr window = currentContext();
         if (window == 0) { why = "no window is open"; return false; }
         IntPtr previous = setCallback(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);

@@ -28,6 +28,25 @@ public sealed class NoDisplayTests
         finally { File.Delete(path); }
     }
 
+    // X servers on Linux listen on an abstract socket too; a socket file left by a server gone answers nothing.
+    [Fact]
+    public void AnAbstractSocketAnswers_AStaleSocketFileDoesNot()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"wristcade-xa-{Environment.ProcessId}");
+        File.Delete(path);
+        using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            server.Bind(new UnixDomainSocketEndPoint("\0" + path));
+            server.Listen();
+            Assert.True(NoDisplay.XServerAnswers(path + ":0"));
+        }
+        var gone = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        gone.Bind(new UnixDomainSocketEndPoint(path));
+        gone.Dispose();
+        try { Assert.False(NoDisplay.XServerAnswers(path + ":0")); }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void ATcpDisplayThatListens_Answers()
     {

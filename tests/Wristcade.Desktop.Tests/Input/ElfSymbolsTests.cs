@@ -14,6 +14,18 @@ public sealed class ElfSymbolsTests
         Assert.All(found.Values, v => Assert.NotEqual(0ul, v));
     }
 
+    // The lookup started ahead on a worker is the one the install takes, as it would have read it itself.
+    [Fact]
+    public async Task TheLookupAhead_FindsTheHooksFunctionsInTheLoadedLibrary()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var direct = GlfwButtonEvents.LookUp();
+        Assert.Null(direct.Why);
+        Assert.NotEqual(0ul, direct.CurrentContext);
+        Assert.NotEqual(0ul, direct.SetCallback);
+        Assert.Equal(direct, await Task.Run(GlfwButtonEvents.LookUp));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not an ELF file at all, only some text")]

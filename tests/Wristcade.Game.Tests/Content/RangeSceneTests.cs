@@ -45,6 +45,23 @@ public sealed class RangeSceneTests
         }
     }
 
+    // The ground's triangles are made on a worker at scale 1: a collider at another scale would drop
+    // them and make its own on the main thread when it wakes.
+    [Fact]
+    public void RangeGround_TakesTheTrianglesMadeAhead()
+    {
+        var (s, range, _) = Build();
+        using var _s = s;
+        var ground = range.GameObject.Engine.Scene.Find("DrivingRange")!.GetComponentsInChildren<MeshCollider>(includeHidden: true)
+            .Where(c => c.Mesh != null).ToList();
+        Assert.NotEmpty(ground);
+        Assert.All(ground, c =>
+        {
+            Assert.Equal(Vector3.One, c.Transform.LossyScale);
+            Assert.Null(c.Prepared);
+        });
+    }
+
     [Fact]
     public void SwingsOnTheRealRange_LandWhereTheySay_RaiseEffects_AndNoBallIsLost()
     {

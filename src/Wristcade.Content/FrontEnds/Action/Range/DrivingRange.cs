@@ -59,9 +59,17 @@ internal static class DrivingRange
     });
 
     /// <summary>The range's generated meshes: its ground colliders by kind, its tree lines, its grass.</summary>
-    public sealed record Shapes((string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] Ground, (string name, Mesh mesh)[] Trees, Mesh Grass)
+    public sealed record Shapes((string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] Ground, (string name, Mesh mesh)[] Trees, Mesh Grass,
+        Task<MeshTriangles>[] GroundTriangles)
     {
-        public static Shapes Make() => new(GroundMeshes(), TreeMeshes(), GrassMesh());
+        public static Shapes Make()
+        {
+            var ground = GroundMeshes();
+            // The ground's triangles for the physics world (some 13,000, 15-25 ms) are made on other
+            // workers, not when the colliders wake at the end of the build.
+            var triangles = ground.Select(g => Task.Run(() => MeshTriangles.Make(g.mesh))).ToArray();
+            return new(ground, TreeMeshes(), GrassMesh(), triangles);
+        }
     }
 
     /// <summary>The shapes made on a worker (some 80 ms of work), while the rest of the scene is built.</summary>
@@ -75,7 +83,7 @@ internal static class DrivingRange
 
         Sky(k, root);
         PaintedGround(k, root, assets.Art);
-        var ground = Colliders(k, root, shapes.Ground);
+        var ground = Colliders(k, root, shapes.Ground, shapes.GroundTriangles);
         foreach (var (name, mesh) in shapes.Trees) k.Part(name, root, mesh, k.VertexLit);
         var grass = Grass(k, root, shapes.Grass);
         Boards(k, root, assets.Art);
@@ -261,14 +269,15 @@ internal static class DrivingRange
     /// of view at start: all but the tee, where the ball rests, join the physics world over the
     /// first steps (at once when the range comes into play).
     /// </summary>
-    static MeshCollider[] Colliders(Kit k, GameObject root, (string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] meshes)
+    static MeshCollider[] Colliders(Kit k, GameObject root, (string tag, PhysicsSurface surface, bool tee, Mesh mesh)[] meshes, Task<MeshTriangles>[] triangles)
     {
         var colliders = new List<MeshCollider>();
-        foreach (var (tag, surface, tee, mesh) in meshes)
+        for (int i = 0; i < meshes.Length; i++)
         {
+            var (tag, surface, tee, mesh) = meshes[i];
             var o = k.Obj(mesh.Name, root);
             o.Tag = tag;
-            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface, Gradual = !tee }));
+            colliders.Add(o.AddComponent(new MeshCollider { Mesh = mesh, Surface = surface, Gradual = !tee, Prepared = triangles[i].GetAwaiter().GetResult() }));
         }
         return [.. colliders];
     }
