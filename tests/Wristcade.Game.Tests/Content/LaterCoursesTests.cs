@@ -156,20 +156,22 @@ public sealed class LaterCoursesTests
     static List<MeshCollider> Ground(AirGolfManager g) => g.GameObject.GetComponentsInChildren<MeshCollider>().Where(c => c.Gradual).ToList();
 
     [Fact]
-    public void GroundOfCoursesOutOfPlay_WaitsOutOfThePhysicsWorld_UntilItsEntryIsInTheCard()
+    public void GroundOfCoursesOutOfPlay_WaitsOutOfThePhysicsWorld_UntilItsEntryIsNextToTheCard()
     {
         var (e, screen) = Built(later: true);
         StepUntil(e, () => !Pending(e));
         Steps(e, 300);
         var g = screen.airGolfManagers;
         Assert.All(Ground(g[0]), c => Assert.False(c.Joining));
-        Assert.All(g.Skip(1), m => Assert.Contains(Ground(m), c => c.Joining && c.Waits));
+        // The entry next to the card (putting) joined a little each step from the start; those further wait.
+        Assert.All(Ground(g[1]), c => Assert.False(c.Joining));
+        Assert.All(g.Skip(2), m => Assert.Contains(Ground(m), c => c.Joining && c.Waits));
 
-        // The training entry brought into the card: its ground joins a little each step, the others still wait.
-        e.Scene.Find("Modes")!.Transform.LocalPosition = new Vector3(-2 * CarouselDrag.EntrySpacing, 0, 0);
+        // The putting entry brought into the card: the training course next to it joins, the map's still waits.
+        e.Scene.Find("Modes")!.Transform.LocalPosition = new Vector3(-1 * CarouselDrag.EntrySpacing, 0, 0);
         StepUntil(e, () => Ground(g[2]).All(c => !c.Joining));
         Assert.All(Ground(g[2]), c => Assert.False(c.Joining));
-        // The carousel springs back to the selected entry past the putting one; the map's is never in the card.
+        // The carousel springs back to the selected entry: the map's was never next to the card.
         Assert.Contains(Ground(g[3]), c => c.Waits);
     }
 
@@ -182,7 +184,8 @@ public sealed class LaterCoursesTests
         StepUntil(e, () => !Pending(e));
         int entry = GolfModeNames.All.ToList().IndexOf(mode);
         var g = screen.airGolfManagers[entry];
-        Assert.Contains(Ground(g), c => c.Waits);
+        // The entry next to the first card joins from the start; those further wait.
+        if (entry > 1) Assert.Contains(Ground(g), c => c.Waits);
         // As every course's ground was before it waited: all of it in the world from the start.
         if (before == GroundBefore.Joined) foreach (var c in Ground(g)) c.JoinNow();
         // The ball settles on its lie alike in each.
@@ -192,7 +195,7 @@ public sealed class LaterCoursesTests
             // Its entry a moment in the card: some of its ground joins, a slice at a time.
             e.Scene.Find("Modes")!.Transform.LocalPosition = new Vector3(-entry * CarouselDrag.EntrySpacing, 0, 0);
             Steps(e, 2);
-            Assert.Contains(Ground(g), c => c.Joining);
+            if (entry > 1) Assert.Contains(Ground(g), c => c.Joining);
         }
         screen.ReactModeUI(mode, fromWatch: true);
         Steps(e, 2);

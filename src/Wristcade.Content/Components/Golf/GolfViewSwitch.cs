@@ -30,8 +30,9 @@ public sealed class GolfViewSwitch : Component
     public int SlowEvery = 3;
 
     /// <summary>
-    /// The golf-mode carousel and this course's entry on it: while the entry is in the card, ground that
-    /// waits out of the world starts joining a little each step, so starting the mode leaves little to join.
+    /// The golf-mode carousel and this course's entry on it: once the entry is in the card or next to it,
+    /// ground that waits out of the world starts joining a little each step, so starting the mode leaves
+    /// little to join (all of the biggest course's at once cost a frame of 100 ms and more).
     /// </summary>
     public GameObject? Carousel;
     public int Entry;
@@ -45,7 +46,7 @@ public sealed class GolfViewSwitch : Component
     {
         bool on = Controller is { active: true };
         if (!on && !_waitChecked && Carousel != null
-            && MathF.Abs(-Carousel.Transform.LocalPosition.X / CarouselDrag.EntrySpacing - Entry) < 0.5f)
+            && MathF.Abs(-Carousel.Transform.LocalPosition.X / CarouselDrag.EntrySpacing - Entry) < 1.5f)
         {
             _waitChecked = true;
             foreach (var g in Ground) g.Waits = false;
