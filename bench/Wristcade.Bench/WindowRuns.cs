@@ -11,7 +11,8 @@ namespace Wristcade.Bench;
 /// same run, on the same display, turn by turn, so the machine's load falls on both alike. Goals:
 /// <list type="bullet">
 /// <item>first frame on screen at most 1.5x the bare window's, the front end ready for input at most
-/// 3x (both from the launch of the process, as the harness sees its lines arrive);</item>
+/// 2x for the action games and 2.5x for golf (both from the launch of the process, as the harness sees
+/// its lines arrive);</item>
 /// <item>no frame over 20 ms in the first 10 s at 540x960 (the first frame apart);</item>
 /// <item>resident memory after 600 frames at most 1.5x the bare window's;</item>
 /// <item>uncapped, the 540x960 frame (until the GPU finished) at most 2x a bare scene drawing the same
@@ -80,8 +81,10 @@ static class WindowRuns
             Console.WriteLine("|---|---|---|---|---|");
             Row("first frame from launch", bFirst, Median(warm, r => r.FirstFrameMs), "ms", 1.5);
             Row("first frame, empty cache", bFirst, appRuns[0].FirstFrameMs, "ms", 1.5);
-            Row("ready for input from launch", bFirst, Median(warm, r => r.ReadyMs), "ms", 3);
-            Row("ready for input, empty cache", bFirst, appRuns[0].ReadyMs, "ms", 3);
+            // Golf has more to build before its first screen than the action games.
+            double readyGoal = extra.Contains("golf") ? 2.5 : 2;
+            Row("ready for input from launch", bFirst, Median(warm, r => r.ReadyMs), "ms", readyGoal);
+            Row("ready for input, empty cache", bFirst, appRuns[0].ReadyMs, "ms", readyGoal);
             Row("CPU until ready", Median(bareRuns, r => r.ReadyCpuMs), Median(warm, r => r.ReadyCpuMs), "ms", null);
             Row("resident memory after 600 frames", bRss, Median(warm, r => r.RssMb), "MB", 1.5);
             Console.WriteLine(FormattableString.Invariant(
