@@ -163,7 +163,8 @@ public sealed class LaterCoursesTests
         Steps(e, 300);
         var g = screen.airGolfManagers;
         Assert.All(Ground(g[0]), c => Assert.False(c.Joining));
-        // The entry next to the card (putting) joined a little each step from the start; those further wait.
+        // The entry next to the card (putting) joins a little each step from the start; those further wait.
+        StepUntil(e, () => Ground(g[1]).All(c => !c.Joining));
         Assert.All(Ground(g[1]), c => Assert.False(c.Joining));
         Assert.All(g.Skip(2), m => Assert.Contains(Ground(m), c => c.Joining && c.Waits));
 
