@@ -113,7 +113,6 @@ public static class CommandLine
         }
     }
 
-
     /// <summary>The version <c>--version</c> prints.</summary>
     public static string Version
     {

@@ -221,7 +221,6 @@ sealed unsafe class SceneRenderer : IDisposable
         _overDrawn.Clear();
         _baseSignature.Clear();
         _baseKept.Clear();
-        RestoredPasses = 0;
         foreach (var (cam, _) in _cameras)
         {
             if (cam.TargetTexture is not { IsReleased: false } rt || rt == direct) continue;
